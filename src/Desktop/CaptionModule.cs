@@ -1,0 +1,27 @@
+using CityBus.Game.Scenes;
+using CityBus.Platform;
+using Raylib_cs;
+
+namespace CityBus.Desktop;
+
+/// <summary>Shows the active scene's caption (title and help line) over whatever is drawn.</summary>
+public sealed class CaptionModule : IDesktopModule
+{
+    private readonly List<SceneCaption> _captions = new();
+
+    public void DrawOverlay()
+    {
+        _captions.Clear();
+        foreach (GameObject root in SceneManager.ActiveScene.Roots)
+            root.GetComponentsInChildren(_captions);
+        int y = Raylib.GetScreenHeight() / 2 - 40 * _captions.Count;
+        foreach (SceneCaption caption in _captions)
+        {
+            int titleWidth = Raylib.MeasureText(caption.Title, 48);
+            Raylib.DrawText(caption.Title, (Raylib.GetScreenWidth() - titleWidth) / 2, y, 48, new Color(250, 204, 21, 255));
+            int helpWidth = Raylib.MeasureText(caption.Help, 24);
+            Raylib.DrawText(caption.Help, (Raylib.GetScreenWidth() - helpWidth) / 2, y + 60, 24, Color.RayWhite);
+            y += 100;
+        }
+    }
+}

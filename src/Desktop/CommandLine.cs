@@ -1,0 +1,157 @@
+using System.Globalization;
+
+namespace CityBus.Desktop;
+
+/// <summary>The executable's options, checked whole before anything starts.</summary>
+public sealed record CommandLineOptions
+{
+    public string? DataDirectory { get; init; }
+    public string? Scene { get; init; }
+    public int? Frames { get; init; }
+    public bool Headless { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool FullScreen { get; init; }
+    public bool Mute { get; init; }
+    public int Seed { get; init; } = Environment.TickCount;
+    public bool SeedGiven { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>A bad command line: the message names the option and what was wrong.</summary>
+public sealed class CommandLineException(string message) : Exception(message);
+
+public static class CommandLine
+{
+    public const string Usage =
+        """
+        usage: citybus [options]
+          --data-dir DIR        keep preferences, the log and analytics in DIR
+          --scene NAME|INDEX    open this scene first (default "Splash")
+          --frames N            quit after N frames
+          --headless            run without a window
+          --screenshot FILE     write the last frame to FILE (.png) when the game quits
+          --size WxH            window size in pixels (default 1280x720)
+          --fullscreen          start full screen
+          --mute                no sound
+          --seed N              seed for the game's randomness
+          --help                show this help
+        """;
+
+    public static CommandLineOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLineOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"option '{arg}' needs a value");
+                return args[++i];
+            }
+
+            void NoValue()
+            {
+                if (inline != null) throw new CommandLineException($"option '{arg}' takes no value");
+            }
+
+            switch (arg)
+            {
+                case "--data-dir":
+                    string dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) throw new CommandLineException("option '--data-dir' needs a folder");
+                    options = options with { DataDirectory = dir };
+                    break;
+                case "--scene":
+                    string scene = Value();
+                    if (string.IsNullOrWhiteSpace(scene)) throw new CommandLineException("option '--scene' needs a scene name or index");
+                    options = options with { Scene = scene };
+                    break;
+                case "--frames":
+                    options = options with { Frames = PositiveInt(arg, Value()) };
+                    break;
+                case "--headless":
+                    NoValue();
+                    options = options with { Headless = true };
+                    break;
+                case "--screenshot":
+                    string file = Value();
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new CommandLineException($"option '--screenshot' needs a .png file name, not '{file}'");
+                    options = options with { ScreenshotPath = file };
+                    break;
+                case "--size":
+                    (int w, int h) = Size(Value());
+                    options = options with { Width = w, Height = h };
+                    break;
+                case "--fullscreen":
+                    NoValue();
+                    options = options with { FullScreen = true };
+                    break;
+                case "--mute":
+                    NoValue();
+                    options = options with { Mute = true };
+                    break;
+                case "--seed":
+                    string seedText = Value();
+                    if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        throw new CommandLineException($"option '--seed' needs a whole number, not '{seedText}'");
+                    options = options with { Seed = seed, SeedGiven = true };
+                    break;
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                default:
+                    throw new CommandLineException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+        if (options.Headless && options.ScreenshotPath != null)
+            throw new CommandLineException("option '--screenshot' needs a window; it cannot be used with '--headless'");
+        if (options.Headless && options.FullScreen)
+            throw new CommandLineException("option '--fullscreen' needs a window; it cannot be used with '--headless'");
+        return options;
+    }
+
+    /// <summary>Resolves --scene against the build list: a name, or an index in range.</summary>
+    public static int ResolveScene(string? scene, IReadOnlyList<string> buildList)
+    {
+        if (scene == null) return 0;
+        if (int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out int index))
+        {
+            if (index < buildList.Count) return index;
+            throw new CommandLineException($"option '--scene' index {index} is not in the build list (0..{buildList.Count - 1})");
+        }
+        for (int i = 0; i < buildList.Count; i++)
+            if (buildList[i] == scene) return i;
+        throw new CommandLineException($"option '--scene' names no scene '{scene}' (scenes: {string.Join(", ", buildList)})");
+    }
+
+    private static int PositiveInt(string option, string text)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < 1)
+            throw new CommandLineException($"option '{option}' needs a whole number of at least 1, not '{text}'");
+        return value;
+    }
+
+    private static (int, int) Size(string text)
+    {
+        string[] parts = text.ToLowerInvariant().Split('x');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) &&
+            w is >= 320 and <= 7680 && h is >= 240 and <= 4320)
+            return (w, h);
+        throw new CommandLineException($"option '--size' needs WIDTHxHEIGHT between 320x240 and 7680x4320, not '{text}'");
+    }
+}

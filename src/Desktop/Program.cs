@@ -1,0 +1,68 @@
+using CityBus.Game.Scenes;
+using CityBus.Platform;
+
+namespace CityBus.Desktop;
+
+public static class Program
+{
+    public const int BadCommandLine = 2;
+
+    public static int Main(string[] args)
+    {
+        CommandLineOptions options;
+        int firstScene;
+        try
+        {
+            options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(CommandLine.Usage);
+                return 0;
+            }
+            GameScenes.Register();
+            firstScene = CommandLine.ResolveScene(options.Scene, SceneManager.SceneNames);
+        }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"citybus: {e.Message}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return BadCommandLine;
+        }
+
+        var hostOptions = new HostOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Seed = options.Seed,
+            Mute = options.Mute,
+        };
+        try
+        {
+            return options.Headless ? RunHeadless(hostOptions, options, firstScene) : RunWindowed(hostOptions, options, firstScene);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"citybus: cannot use the data folder: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int RunHeadless(HostOptions hostOptions, CommandLineOptions options, int firstScene)
+    {
+        using var host = new HeadlessHost(hostOptions);
+        Log.Info($"Headless run from scene \"{SceneManager.NameOf(firstScene)}\" (seed {options.Seed}).");
+        host.Start(firstScene);
+        int frames = options.Frames ?? int.MaxValue;
+        for (int i = 0; i < frames && !Application.QuitRequested; i++) host.RunFrame(host.FrameTime);
+        Log.Info($"Stopped after {Time.FrameCount} frames in scene \"{SceneManager.ActiveScene.Name}\".");
+        return 0;
+    }
+
+    private static int RunWindowed(HostOptions hostOptions, CommandLineOptions options, int firstScene)
+    {
+        using var host = new DesktopHost(hostOptions, options);
+        host.Add(new KeyboardMouseModule())
+            .Add(new CaptionModule());
+        host.Run(firstScene);
+        return 0;
+    }
+}

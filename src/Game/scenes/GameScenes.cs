@@ -1,0 +1,15 @@
+using CityBus.Platform;
+
+namespace CityBus.Game.Scenes;
+
+/// <summary>Registers every scene of the game in build order.</summary>
+public static class GameScenes
+{
+    public static void Register()
+    {
+        SceneManager.ClearBuildList();
+        SceneManager.Register(SceneNames.Splash, SplashScene.Build);
+        SceneManager.Register(SceneNames.MainMenu, MainMenuScene.Build);
+        SceneManager.Register(SceneNames.GamePlay, GamePlayScene.Build);
+    }
+}

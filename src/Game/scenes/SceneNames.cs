@@ -1,0 +1,13 @@
+namespace CityBus.Game.Scenes;
+
+/// <summary>The fixed build list of the game's scenes.</summary>
+public static class SceneNames
+{
+    public const string Splash = "Splash";
+    public const string MainMenu = "_MainMenu";
+    public const string GamePlay = "GamePlay";
+
+    public const int SplashIndex = 0;
+    public const int MainMenuIndex = 1;
+    public const int GamePlayIndex = 2;
+}
