@@ -1,6 +1,7 @@
 using CityBus.Game.Scenes;
 using CityBus.Platform;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace CityBus.Desktop;
 

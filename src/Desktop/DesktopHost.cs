@@ -1,5 +1,6 @@
 using CityBus.Platform;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace CityBus.Desktop;
 

@@ -40,6 +40,12 @@ public static class Input
     /// <summary>The tilt reading; x in −1..1 is the sideways tilt the steering uses.</summary>
     public static Vector3 Acceleration { get; set; }
 
+    /// <summary>
+    /// While true (a full-screen advert covers the game) the game sees no keys, buttons, touches or
+    /// text, as if nothing were pressed; the devices are still read so nothing sticks afterwards.
+    /// </summary>
+    public static bool Suppressed { get; set; }
+
     /// <summary>Characters typed this frame (for text fields).</summary>
     public static string InputString { get; private set; } = "";
 
@@ -103,7 +109,15 @@ public static class Input
         _deviceScroll = 0f;
         InputString = DeviceText.Length == 0 ? "" : DeviceText.ToString();
         DeviceText.Clear();
+        if (Suppressed)
+        {
+            Array.Clear(Held);
+            Array.Clear(MouseHeld);
+            MouseScroll = 0f;
+            InputString = "";
+        }
         BuildTouches();
+        if (Suppressed) TouchCount = 0;
     }
 
     private static void BuildTouches()
@@ -153,6 +167,7 @@ public static class Input
         InputString = "";
         TouchCount = 0;
         TouchSupported = false;
+        Suppressed = false;
         Acceleration = Vector3.Zero;
     }
 }

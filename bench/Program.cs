@@ -1,0 +1,20 @@
+namespace CityBus.Bench;
+
+public static class Program
+{
+    private static readonly Dictionary<string, (string Help, Func<string[], int> Run)> Benches = new()
+    {
+        ["frame"] = ("cost of a frame with 10,000 objects each updated every frame, and bytes allocated per frame", FrameBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Benches.TryGetValue(args[0], out var bench))
+        {
+            Console.Error.WriteLine("usage: dotnet run -c Release --project bench -- NAME");
+            foreach ((string name, (string help, _)) in Benches) Console.Error.WriteLine($"  {name,-10} {help}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        return bench.Run(args[1..]);
+    }
+}
