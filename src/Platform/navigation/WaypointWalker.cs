@@ -40,6 +40,9 @@ public sealed class WaypointWalker : Behaviour
     /// <summary>One entry per waypoint of the path; entry i is called on arrival at waypoint i.</summary>
     public List<Action?> events = new();
 
+    // Frame steps summed in floats fall a hair short of a waypoint; this counts that as arrived.
+    private const float ArrivalTolerance = 1e-4f;
+
     private int _direction = 1;
     private int _version;
 
@@ -133,13 +136,13 @@ public sealed class WaypointWalker : Behaviour
             Vector3 to = path.GetPosition(NextWaypoint) - position;
             float distance = to.Length();
             if (distance > 1e-6f) heading = to / distance;
-            if (distance > remaining)
+            if (distance > remaining + ArrivalTolerance)
             {
                 position += heading * remaining;
                 break;
             }
             position += to;
-            remaining -= distance;
+            remaining = MathF.Max(0f, remaining - distance);
             Transform.Position = position;
             Face(heading, instant: false);
             Arrive(path, NextWaypoint);
