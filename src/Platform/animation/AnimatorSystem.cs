@@ -9,13 +9,15 @@ public sealed class AnimatorSystem : IRuntimeSystem
     public static AnimatorSystem Get() =>
         Runtime.Current.GetSystem<AnimatorSystem>() ?? Runtime.Current.AddSystem(new AnimatorSystem());
 
-    public int Count => _animators.Count - (_holes ? CountHoles() : 0);
+    /// <summary>Animators switched on.</summary>
+    public int Count { get; private set; }
 
     internal void Add(Animator animator)
     {
         if (animator.SystemSlot >= 0) return;
         animator.SystemSlot = _animators.Count;
         _animators.Add(animator);
+        Count++;
     }
 
     internal void Remove(Animator animator)
@@ -25,6 +27,7 @@ public sealed class AnimatorSystem : IRuntimeSystem
         _animators[slot] = null;
         animator.SystemSlot = -1;
         _holes = true;
+        Count--;
     }
 
     public void AfterUpdate()
@@ -51,12 +54,5 @@ public sealed class AnimatorSystem : IRuntimeSystem
         }
         _animators.RemoveRange(write, _animators.Count - write);
         _holes = false;
-    }
-
-    private int CountHoles()
-    {
-        int holes = 0;
-        foreach (Animator? a in _animators) if (a == null) holes++;
-        return holes;
     }
 }

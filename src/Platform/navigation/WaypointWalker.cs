@@ -84,7 +84,8 @@ public sealed class WaypointWalker : Behaviour
 
         Transform.Position = path.GetPosition(first);
         int next = first + _direction;
-        if (next >= 0 && next < path.WaypointCount) Face(path.GetPosition(next) - Transform.Position, instant: true);
+        float turnAtOnce = float.PositiveInfinity;
+        if (next >= 0 && next < path.WaypointCount) Face(path.GetPosition(next) - Transform.Position, ref turnAtOnce);
         Arrive(path, first);
     }
 
@@ -131,6 +132,7 @@ public sealed class WaypointWalker : Behaviour
         int arrivalsLeft = Math.Max(2, path.WaypointCount) * 2;
         Vector3 position = Transform.Position;
         Vector3 heading = default;
+        float turnLeft = turnSpeed * Time.DeltaTime;
         while (true)
         {
             Vector3 to = path.GetPosition(NextWaypoint) - position;
@@ -144,12 +146,12 @@ public sealed class WaypointWalker : Behaviour
             position += to;
             remaining = MathF.Max(0f, remaining - distance);
             Transform.Position = position;
-            Face(heading, instant: false);
+            Face(heading, ref turnLeft);
             Arrive(path, NextWaypoint);
             if (version != _version || !IsMoving || --arrivalsLeft == 0) return;
         }
         Transform.Position = position;
-        Face(heading, instant: false);
+        Face(heading, ref turnLeft);
     }
 
     private void Arrive(WaypointPath path, int index)
@@ -171,14 +173,21 @@ public sealed class WaypointWalker : Behaviour
         if (index < events.Count) events[index]?.Invoke();
     }
 
-    private void Face(Vector3 direction, bool instant)
+    // Turns towards the direction, at once or by what is left of this frame's turning allowance.
+    private void Face(Vector3 direction, ref float turnLeft)
     {
         if (!faceDirection) return;
         if (yawOnly) direction.Y = 0f;
         if (direction.LengthSquared() < 1e-10f) return;
         Quaternion wanted = Rotation.LookRotation(direction);
-        Transform.Rotation = instant || turnSpeed <= 0f
-            ? wanted
-            : Rotation.RotateTowards(Transform.Rotation, wanted, turnSpeed * Time.DeltaTime);
+        if (turnSpeed <= 0f || float.IsPositiveInfinity(turnLeft))
+        {
+            Transform.Rotation = wanted;
+            return;
+        }
+        Quaternion current = Transform.Rotation;
+        float step = MathF.Min(Rotation.Angle(current, wanted), turnLeft);
+        Transform.Rotation = Rotation.RotateTowards(current, wanted, step);
+        turnLeft -= step;
     }
 }

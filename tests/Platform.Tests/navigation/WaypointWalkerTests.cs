@@ -105,6 +105,22 @@ public class WaypointWalkerTests
         Assert.Equal(fz, forward.Z, 3);
     }
 
+    [Fact]
+    public void With_a_turn_speed_the_walker_turns_round_a_corner_gradually()
+    {
+        using var host = new HeadlessHost();
+        WaypointWalker walker = NewWalker(NewPath(Vector3.Zero, new Vector3(0f, 0f, 1f), new Vector3(10f, 0f, 1f)), speed: 1f);
+        walker.turnSpeed = 90f;
+        walker.StartMove();
+        host.Step(59);   // just short of the corner, facing along the first leg
+        Assert.Equal(0f, Mathx.DeltaAngle(0f, walker.Transform.EulerAngles.Y), 3);
+
+        host.Step(31);   // half a second of turning at 90°/s
+        Assert.InRange(walker.Transform.EulerAngles.Y, 45f, 47f);
+        host.Step(60);
+        Assert.Equal(90f, walker.Transform.EulerAngles.Y, 2);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
