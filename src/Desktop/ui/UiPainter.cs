@@ -88,23 +88,24 @@ public sealed class UiPainter
         float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
         Color color = ToRaylib(item.Color);
 
-        Rlgl.CheckRenderBatchLimit(segments * 3);
-        Rlgl.DisableBackfaceCulling();
+        Rlgl.CheckRenderBatchLimit(segments * 4);
         Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Triangles);
+        // Quads with a repeated corner, as Raylib's own fans: starting a triangle batch would drop the texture.
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Vector2 previous = Edge(item.StartAngle);
         for (int s = 1; s <= segments; s++)
         {
             Vector2 next = Edge(item.StartAngle + sweep * s / segments);
+            // Raylib culls triangles that turn clockwise on the window; order each one anticlockwise.
             Vertex(centre);
-            Vertex(previous);
-            Vertex(next);
+            Vertex(item.Clockwise ? next : previous);
+            Vertex(item.Clockwise ? previous : next);
+            Vertex(item.Clockwise ? previous : next);
             previous = next;
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
 
         // The point where a ray from the centre, clockwise from the top, leaves the rectangle.
         Vector2 Edge(float degrees)
