@@ -99,7 +99,12 @@ public static class WidgetShowcaseScene
         UiRect shade = UiKit.Fill(dialogCanvas.Transform, "Blocker");
         shade.GameObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
         shade.GameObject.AddComponent<InputBlocker>();
-        Transform dialog = UiKit.Panel(dialogCanvas.Transform, "Dialog", UiKit.Centre, Vector2.Zero, new Vector2(760f, 380f)).Transform;
+        Image shadow = UiKit.Panel(dialogCanvas.Transform, "Shadow", UiKit.Centre, new Vector2(0f, -14f), new Vector2(780f, 400f),
+            new Color(0f, 0f, 0f, 0.45f));
+        shadow.OutlineWidth = 0f;
+        shadow.RaycastTarget = false;
+        Transform dialog = UiKit.Panel(dialogCanvas.Transform, "Dialog", UiKit.Centre, Vector2.Zero, new Vector2(760f, 380f),
+            UiKit.Card.WithAlpha(1f)).Transform;
         UiKit.Label(dialog, "Title", "A panel", 44f, UiKit.Top, new Vector2(0f, -40f), new Vector2(680f, 60f), TextAlign.MiddleCenter,
             UiKit.Accent, bold: true);
         UiKit.Label(dialog, "Body", "Its input blocker swallows every pointer\nthat would reach the widgets behind it.", 30f,
