@@ -7,6 +7,7 @@ public readonly record struct TextRun(string Text, Color Color, bool Bold, bool 
 /// Splits text with colour and bold tags into runs: &lt;color=#RRGGBB&gt; or #RRGGBBAA … &lt;/color&gt;,
 /// &lt;b&gt; … &lt;/b&gt;, nested. A tag left open runs to the end of the text; anything that is not a
 /// well-formed tag (a bad colour, a closing tag with nothing open, a lone "&lt;") is shown as typed.
+/// Neighbouring runs of the same colour and weight are joined.
 /// </summary>
 public static class RichText
 {
@@ -21,7 +22,13 @@ public static class RichText
         void Flush()
         {
             if (current.Length == 0) return;
-            runs.Add(new TextRun(current.ToString(), colors.Count > 0 ? colors.Peek() : baseColor, baseBold || boldDepth > 0, newLine));
+            Color color = colors.Count > 0 ? colors.Peek() : baseColor;
+            bool bold = baseBold || boldDepth > 0;
+            // Neighbours in the same style join up (typed-out text wraps every letter in its own tag).
+            if (!newLine && runs.Count > 0 && runs[^1].Color == color && runs[^1].Bold == bold)
+                runs[^1] = runs[^1] with { Text = runs[^1].Text + current };
+            else
+                runs.Add(new TextRun(current.ToString(), color, bold, newLine));
             current.Clear();
             newLine = false;
         }

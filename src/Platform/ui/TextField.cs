@@ -144,6 +144,7 @@ public sealed class TextField : UiSelectable
         }
         TextComponent.Value = placeholder ? Placeholder : _text;
         TextComponent.RichText = false;
+        TextComponent.WordWrap = false;
         if (Caret == null) return;
         _blink += Time.UnscaledDeltaTime;
         bool visible = IsFocused && (_blink % (2f * BlinkSeconds)) < BlinkSeconds;

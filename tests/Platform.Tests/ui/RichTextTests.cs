@@ -20,6 +20,7 @@ public class RichTextTests
     [InlineData("<b>bold</b> thin", "/bold@FFFFFF* |  thin@FFFFFF")]
     [InlineData("one\ntwo <color=#FF0000>red\nstill</color>", "/one@FFFFFF | /two @FFFFFF | red@FF0000 | /still@FF0000")]
     [InlineData("a\n\nb", "/a@FFFFFF | /@FFFFFF | /b@FFFFFF")]
+    [InlineData("x<color=#F9AE24>a</color><color=#F9AE24>b</color>y", "/x@FFFFFF | ab@F9AE24 | y@FFFFFF")]   // typed-out letters join
     public void Tags_split_text_into_coloured_runs(string text, string expected)
     {
         Assert.Equal(expected, Describe(text));
@@ -42,6 +43,45 @@ public class RichTextTests
         var runs = new List<TextRun>();
         RichText.Parse("<color=#FF000080>half</color>", Color.White, false, runs);
         Assert.Equal(128, runs[0].Color.A8);
+    }
+
+    [Theory]
+    // 10-pixel estimated glyphs are 5.6 pixels wide, so "aaaa bbbb" is 50.4 and "aaaa bbbb cccc" 78.4
+    [InlineData("aaaa bbbb cccc", true, 100f, 1)]
+    [InlineData("aaaa bbbb cccc", true, 60f, 2)]
+    [InlineData("aaaa bbbb cccc", true, 30f, 3)]
+    [InlineData("aaaa bbbb cccc", true, 10f, 3)]      // words longer than the line overflow it, one a line
+    [InlineData("aaaa bbbb cccc", false, 10f, 1)]
+    [InlineData("aaaa <color=#FF0000>bbbb cccc</color>", true, 60f, 2)]
+    [InlineData("aaaa bbbb<color=#FF0000>cccc</color>", true, 60f, 2)]
+    [InlineData("aa\nbb cc", true, 30f, 2)]
+    public void Word_wrap_breaks_between_words_at_the_box_width(string value, bool wrap, float width, int lines)
+    {
+        using HeadlessHost host = UiFixture.FullHdHost();
+        Text text = new GameObject("Label").AddComponent<Text>();
+        text.FontSize = 10f;
+        text.WordWrap = wrap;
+        text.Value = value;
+        Assert.Equal(lines, text.LineCount(width));
+    }
+
+    [Fact]
+    public void Wrapped_lines_keep_their_colours()
+    {
+        using HeadlessHost host = UiFixture.FullHdHost();
+        UiRect rect = UiFixture.Rect(UiFixture.Canvas(), "Label", 0f, 0f, 0f, 0f, 60f, 100f);
+        Text text = rect.GameObject.AddComponent<Text>();
+        text.FontSize = 10f;
+        text.Value = "aaaa <color=#FF0000>bbbb cccc</color>";
+        host.Step();
+
+        UiDrawList list = UiSystem.Current!.DrawList;
+        Assert.Equal(3, list.Count);
+        Assert.Equal(("aaaa ", Color.White), (list[0].Text, list[0].Color));
+        Assert.Equal(("bbbb", Color.Red), (list[1].Text, list[1].Color));
+        Assert.Equal(("cccc", Color.Red), (list[2].Text, list[2].Color));
+        Assert.Equal(list[0].Rect.Y, list[1].Rect.Y);
+        Assert.True(list[2].Rect.Y < list[1].Rect.Y);
     }
 
     [Fact]
