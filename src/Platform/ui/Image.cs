@@ -42,7 +42,7 @@ public sealed class Image : UiGraphic
             OutlineColor = OutlineColor * new Color(1f, 1f, 1f, Tint.A),
             OutlineWidth = OutlineWidth * scale,
             Rotation = owner.Rotation,
-            Pivot = new Vector2(rect.X + rect.Width * owner.Pivot.X, rect.Y + rect.Height * owner.Pivot.Y),
+            Pivot = rect.Center,
             Kind = Sprite == null ? UiDrawKind.Rect : UiDrawKind.Sprite,
         };
         switch (FillMethod)

@@ -17,7 +17,7 @@ public sealed class UiRect : Component
     public Vector2 AnchoredPosition;
     public Vector2 Size = new(100f, 100f);
 
-    /// <summary>Turn of the element's own picture about its pivot, degrees clockwise; children and hits ignore it.</summary>
+    /// <summary>Turn of the element's own picture about its centre, degrees clockwise; children and hits ignore it.</summary>
     public float Rotation;
 
     /// <summary>The rectangle in screen pixels as of the interface's last layout pass.</summary>
