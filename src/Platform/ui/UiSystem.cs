@@ -210,11 +210,13 @@ public sealed class UiSystem : IRuntimeSystem
             {
                 case TouchPhase.Began:
                     if (slot >= 0) Release(slot, touch, false);
-                    Press(touch);
+                    Press(touch, landed: true);
                     break;
                 case TouchPhase.Moved:
                 case TouchPhase.Stationary:
-                    if (slot < 0) { Press(touch); break; }
+                    // A finger already down when the interface first sees it (a scene load, input let
+                    // through again) presses nothing: widgets only take fingers that land on them.
+                    if (slot < 0) { Press(touch, landed: false); break; }
                     ref PointerState state = ref _pointers[slot];
                     if (state.Target != null && !Alive(state.Target)) { Release(slot, touch, false); break; }
                     if (touch.Phase == TouchPhase.Moved)
@@ -245,15 +247,15 @@ public sealed class UiSystem : IRuntimeSystem
         return -1;
     }
 
-    private void Press(Touch touch)
+    private void Press(Touch touch, bool landed)
     {
         int slot = -1;
         for (int i = 0; i < MaxPointers && slot < 0; i++) if (!_pointers[i].Down) slot = i;
         if (slot < 0) return;
         UiRect? hit = Raycast(touch.Position);
-        IPointerHandler? handler = hit == null ? null : HandlerFor(hit);
+        IPointerHandler? handler = hit == null || !landed ? null : HandlerFor(hit);
         if (handler != null && !handler.AcceptsPointers) handler = null;
-        if (Focused != null && !ReferenceEquals(handler, Focused)) Unfocus();
+        if (landed && Focused != null && !ReferenceEquals(handler, Focused)) Unfocus();
         _pointers[slot] = new PointerState
         {
             Down = true,

@@ -125,6 +125,28 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_finger_held_through_a_scene_load_presses_nothing_in_the_new_scene()
+    {
+        var clicks = new Clicks();
+        SceneManager.ClearBuildList();
+        SceneManager.Register("Before", _ => UiFixture.Canvas());
+        SceneManager.Register("After", _ => clicks.Watch(UiFixture.Button(UiFixture.Canvas(), "Late", 500f, 500f)));
+        using HeadlessHost host = UiFixture.FullHdHost();
+        host.Start("Before");
+        host.Step();
+
+        UiFixture.Press(host, 500f, 500f);
+        SceneManager.LoadScene("After");
+        host.Step();
+        UiFixture.MoveTo(host, 505f, 500f);
+        UiFixture.Release(host, 505f, 500f);
+        Assert.Empty(clicks.Log);
+
+        UiFixture.Click(host, 500f, 500f);
+        Assert.Equal(new[] { "Late press", "Late release", "Late click" }, clicks.Log);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_blocks_but_says_nothing()
     {
         using HeadlessHost host = UiFixture.FullHdHost();
