@@ -5,6 +5,7 @@ public static class Program
     private static readonly Dictionary<string, (string Help, Func<string[], int> Run)> Benches = new()
     {
         ["frame"] = ("cost of a frame with 10,000 objects each updated every frame, and bytes allocated per frame", FrameBench.Run),
+        ["ui"] = ("cost of a frame of the widget showcase (layout, pointers, draw list), and bytes allocated per frame", UiBench.Run),
     };
 
     public static int Main(string[] args)
