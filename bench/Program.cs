@@ -5,6 +5,7 @@ public static class Program
     private static readonly Dictionary<string, (string Help, Func<string[], int> Run)> Benches = new()
     {
         ["frame"] = ("cost of a frame with 10,000 objects each updated every frame, and bytes allocated per frame", FrameBench.Run),
+        ["sounds"] = ("time to make each game sound, cost of mixing; --wav DIR writes them and a motor sweep", SoundBench.Run),
     };
 
     public static int Main(string[] args)
