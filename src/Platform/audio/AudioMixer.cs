@@ -38,7 +38,10 @@ public sealed class AudioMixer : IRuntimeSystem
     /// <summary>Frames mixed since the mixer was made.</summary>
     public long FramesMixed { get; private set; }
 
-    /// <summary>Loudest sample of the last mix, before clamping (above 1 means it clipped).</summary>
+    /// <summary>Where the limiter starts to round off peaks; quieter sound passes unchanged.</summary>
+    public const float LimiterKnee = 0.9f;
+
+    /// <summary>Loudest sample of the last mix before limiting (above <see cref="LimiterKnee"/> means it was rounded off).</summary>
     public float LastPeak { get; private set; }
 
     internal void Add(AudioSource source)
@@ -78,13 +81,16 @@ public sealed class AudioMixer : IRuntimeSystem
             float s = output[i];
             float a = Math.Abs(s);
             if (a > peak) peak = a;
-            if (a > 1f) output[i] = s > 0 ? 1f : -1f;
+            if (a > LimiterKnee) output[i] = MathF.CopySign(Limit(a), s);
         }
         LastPeak = peak;
         FramesMixed += frames;
         Recorder?.Write(output);
         return frames;
     }
+
+    // Above the knee, peaks bend smoothly towards full scale instead of clipping hard.
+    private static float Limit(float a) => LimiterKnee + (1f - LimiterKnee) * MathF.Tanh((a - LimiterKnee) / (1f - LimiterKnee));
 
     /// <summary>Mixes this many seconds in short pieces, for the recorder or for nobody.</summary>
     public void Advance(double seconds)

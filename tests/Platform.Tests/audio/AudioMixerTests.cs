@@ -153,4 +153,20 @@ public class AudioMixerTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0.9f, 0.9f)]
+    [InlineData(1.2f, 0.9995f)]
+    [InlineData(3f, 1f)]
+    public void Loud_sums_are_rounded_off_below_full_scale_and_quiet_ones_pass(float sum, float heard)
+    {
+        using var host = new HeadlessHost();
+        for (int i = 0; i < 4; i++) TestClips.Source(TestClips.Constant(sum / 4, 1000)).Play();
+
+        float[] mix = TestClips.Mix(100);
+
+        Assert.Equal(heard, mix[0], 4);
+        Assert.Equal(sum, AudioMixer.Get().LastPeak, 4);
+    }
 }

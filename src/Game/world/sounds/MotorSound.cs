@@ -46,6 +46,7 @@ internal static class MotorSound
         ReadOnlySpan<float> cylinder = [1f, 0.86f, 0.95f, 0.8f, 1.05f, 0.9f];
 
         var exhaust = new float[length];
+        var clatter = new float[length];
         for (int e = 0; e < events; e++)
         {
             float strength = cylinder[e % cylinder.Length] * noise.Range(0.85f, 1.1f);
@@ -53,12 +54,15 @@ internal static class MotorSound
             Synth.DecayingSine(buf, true, at, 62 * noise.Range(0.97f, 1.03f), 0.5f * strength, 0.012, Math.PI * 0.15);
             Synth.DecayingSine(buf, true, at, 124, 0.22f * strength, 0.008);
             Synth.DecayingSine(buf, true, at + 30, 410 * noise.Range(0.95f, 1.05f), 0.08f * strength, 0.004);
-            Synth.NoiseBurst(buf, true, at + 20, 0.16f * knock * strength, 0.0004, 0.0028, ref noise);
+            Synth.NoiseBurst(clatter, true, at + 20, knock * strength, 0.0004, 0.003, ref noise);
             Synth.NoiseBurst(exhaust, true, at, 0.5f * strength, 0.002, 0.02, ref noise);
         }
         // The exhaust pulses come out of the pipe as a low, rough rumble.
         Filter.LowPass(260, 1.2).Apply(exhaust, true);
         Synth.Mix(buf, true, 0, exhaust, 0.9f);
+        // The diesel's clatter: each combustion knocks the block, ringing around 2 kHz.
+        Filter.BandPass(2000, 1.1).Apply(clatter, true);
+        Synth.Mix(buf, true, 0, clatter, 0.6f);
         // The whole block hums at the firing rate and its first overtones.
         int cycles = (int)(FiringFrequency * LoopSeconds);
         for (int h = 1; h <= 3; h++) Synth.LoopSine(buf, cycles * h, 0.06f / h);
