@@ -13,8 +13,14 @@ public sealed class AudioSource : Behaviour
 
     public const float MaxPitch = 8f;
 
+    // A stopped or paused clip fades out over 5 ms rather than breaking off with a click.
+    private const int FadeFrames = AudioMixer.SampleRate / 200;
+
     private readonly AudioVoice[] _oneShots = new AudioVoice[MaxOneShots];
-    private AudioVoice _main;
+    private AudioVoice _main, _fade;
+    private int _fadeLeft;
+    private float _fadeGain;
+    private float _gain = -1f; // the gain last mixed at; below 0: take the next one at once
     private AudioClip? _clip;
     private float _volume = 1f, _pitch = 1f;
     private bool _paused, _started;
@@ -99,10 +105,18 @@ public sealed class AudioSource : Behaviour
         if (_clip == null) return;
         if (_paused && _main.Active)
         {
-            _paused = false;
+            UnPause();
             return;
         }
-        if (_main.Active) _main.Position = 0;
+        if (_main.Active)
+        {
+            FadeOutMain();
+            _main.Position = 0;
+        }
+        else if (!_paused && _fadeLeft == 0)
+        {
+            _gain = -1f; // clips start on silence: full level at once
+        }
         _main.Clip = _clip;
         _main.Scale = 1f;
         _main.Active = true;
@@ -112,14 +126,23 @@ public sealed class AudioSource : Behaviour
     /// <summary>Holds the clip and the one-shots where they are.</summary>
     public void Pause()
     {
-        if (_main.Active || OneShotCount > 0) _paused = true;
+        if (_paused || (!_main.Active && OneShotCount == 0)) return;
+        FadeOutMain();
+        _paused = true;
     }
 
-    public void UnPause() => _paused = false;
+    /// <summary>Carries on from where <see cref="Pause"/> held it, rising from silence over one mix.</summary>
+    public void UnPause()
+    {
+        if (!_paused) return;
+        _paused = false;
+        _gain = 0f;
+    }
 
     /// <summary>Stops the clip and every one-shot; the clip's position returns to the start.</summary>
     public void Stop()
     {
+        if (!_paused) FadeOutMain();
         _main.Active = false;
         _main.Position = 0;
         for (int i = 0; i < _oneShots.Length; i++) _oneShots[i] = default;
@@ -165,20 +188,45 @@ public sealed class AudioSource : Behaviour
     public override void OnDisable()
     {
         Stop();
+        _fadeLeft = 0;
         AudioMixer.Get().Remove(this);
+    }
+
+    private void FadeOutMain()
+    {
+        if (!_main.Active || _gain <= 0f) return;
+        _fade = _main;
+        _fadeGain = _gain;
+        _fadeLeft = FadeFrames;
     }
 
     /// <summary>Adds this source's sound for the next frames into the buffer (the mixer calls it).</summary>
     internal void Render(Span<float> stereo, float masterGain, int outputRate)
     {
-        if (_paused) return;
-        float gain = Mute ? 0f : _volume * masterGain;
+        int frames = stereo.Length / 2;
+        if (_fadeLeft > 0) RenderFade(stereo, outputRate);
+        if (_paused || frames == 0) return;
+
+        float target = Mute ? 0f : _volume * masterGain;
+        float from = _gain < 0f ? target : _gain;
+        float glide = (target - from) / frames;
+        _gain = target;
         if (_main.Active)
-            _main.Render(stereo, gain, _pitch * (double)_main.Clip!.Frequency / outputRate, Loop);
+            _main.Render(stereo, from, glide, _pitch * (double)_main.Clip!.Frequency / outputRate, Loop);
         for (int i = 0; i < _oneShots.Length; i++)
         {
             ref AudioVoice shot = ref _oneShots[i];
-            if (shot.Active) shot.Render(stereo, gain * shot.Scale, _pitch * (double)shot.Clip!.Frequency / outputRate, false);
+            if (shot.Active)
+                shot.Render(stereo, from * shot.Scale, glide * shot.Scale, _pitch * (double)shot.Clip!.Frequency / outputRate, false);
         }
+    }
+
+    private void RenderFade(Span<float> stereo, int outputRate)
+    {
+        int n = Math.Min(stereo.Length / 2, _fadeLeft);
+        float fall = _fadeGain / FadeFrames;
+        float start = _fadeGain * _fadeLeft / FadeFrames;
+        bool sounding = _fade.Render(stereo[..(2 * n)], start, -fall, _pitch * (double)_fade.Clip!.Frequency / outputRate, Loop);
+        _fadeLeft = sounding ? _fadeLeft - n : 0;
     }
 }

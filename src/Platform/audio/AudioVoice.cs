@@ -9,15 +9,17 @@ internal struct AudioVoice
     public bool Active;
 
     /// <summary>
-    /// Adds the clip's next frames into the stereo buffer at this gain, reading at <paramref name="step"/>
-    /// clip frames per output frame (linear interpolation). False when a clip that does not loop has ended.
+    /// Adds the clip's next frames into the stereo buffer, reading at <paramref name="step"/> clip frames
+    /// per output frame (linear interpolation). The gain starts at <paramref name="gain"/> and moves by
+    /// <paramref name="gainStep"/> each frame, so volume changes glide instead of clicking.
+    /// False when a clip that does not loop has ended.
     /// </summary>
-    public bool Render(Span<float> stereo, float gain, double step, bool loop)
+    public bool Render(Span<float> stereo, float gain, float gainStep, double step, bool loop)
     {
         AudioClip clip = Clip!;
         int length = clip.Samples;
         int frames = stereo.Length / 2;
-        if (gain == 0f) return Skip(frames * step, length, loop);
+        if (gain == 0f && gainStep == 0f) return Skip(frames * step, length, loop);
 
         float[] data = clip.Data;
         double pos = Position;
@@ -32,6 +34,7 @@ internal struct AudioVoice
                 float s = (a + (next - a) * (float)(pos - i)) * gain;
                 stereo[2 * f] += s;
                 stereo[2 * f + 1] += s;
+                gain += gainStep;
                 pos += step;
                 if (pos >= length)
                 {
@@ -52,6 +55,7 @@ internal struct AudioVoice
                 float nl = j < 0 ? 0f : data[2 * j], nr = j < 0 ? 0f : data[2 * j + 1];
                 stereo[2 * f] += (l + (nl - l) * t) * gain;
                 stereo[2 * f + 1] += (r + (nr - r) * t) * gain;
+                gain += gainStep;
                 pos += step;
                 if (pos >= length)
                 {

@@ -29,11 +29,48 @@ public class AudioSourceTests
             case Action.StopThenPlay: source.Stop(); source.Play(); break;
             case Action.PlayAgain: source.Play(); break;
         }
-        float peak = TestClips.Peak(TestClips.Mix(1000));
+        // What was playing fades out over the first 5 ms; judge by what follows.
+        float peak = TestClips.Peak(TestClips.Mix(1000)[600..]);
 
         Assert.Equal(position, source.TimeSamples);
         Assert.Equal(playing, source.IsPlaying);
         Assert.Equal(playing, peak > 0.5f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Stopping_or_pausing_fades_out_in_5_ms_instead_of_breaking_off(bool stop)
+    {
+        using var host = new HeadlessHost();
+        AudioSource source = TestClips.Source(TestClips.Constant(0.8f, 48_000));
+        source.Play();
+        TestClips.Mix(100);
+        if (stop) source.Stop();
+        else source.Pause();
+
+        float[] mix = TestClips.Mix(480);
+
+        Assert.Equal(0.8f, mix[0], 2);
+        Assert.Equal(0.4f, mix[2 * 120], 2);
+        Assert.Equal(0f, mix[2 * 240]);
+        for (int f = 1; f < 240; f++) Assert.True(mix[2 * f] < mix[2 * (f - 1)]);
+    }
+
+    [Fact]
+    public void Volume_changes_glide_across_one_mix()
+    {
+        using var host = new HeadlessHost();
+        AudioSource source = TestClips.Source(TestClips.Constant(0.5f, 48_000));
+        source.Play();
+        TestClips.Mix(100);
+        source.Volume = 0.2f;
+
+        float[] mix = TestClips.Mix(100);
+
+        Assert.Equal(0.5f, mix[0], 2);
+        Assert.Equal(0.3f, mix[2 * 50], 2);
+        Assert.Equal(0.1f, TestClips.Mix(1)[0], 4);
     }
 
     [Fact]
