@@ -43,6 +43,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             if (ReferenceEquals(_clip, value)) return;
+            if (!_paused) FadeOutMain();
             _clip = value;
             _main = default;
         }
@@ -115,7 +116,8 @@ public sealed class AudioSource : Behaviour
         }
         else if (!_paused && _fadeLeft == 0)
         {
-            _gain = -1f; // clips start on silence: full level at once
+            // Clips start on silence, so they start at full level; from inside a clip, rise from silence.
+            _gain = _main.Position > 0 ? 0f : -1f;
         }
         _main.Clip = _clip;
         _main.Scale = 1f;
