@@ -71,8 +71,9 @@ public static class SoundBench
         AudioMixer mixer = AudioMixer.Get();
         for (int i = 0; i < 200; i++) mixer.Mix(buffer);
         const int rounds = 3000;
+        var watch = new Stopwatch();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        watch.Start();
         for (int i = 0; i < rounds; i++) mixer.Mix(buffer);
         double us = watch.Elapsed.TotalMicroseconds / rounds;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -16,7 +16,7 @@ internal static class HornSound
             int cycles = f / 2;
             for (int k = 1; k <= 12; k++)
             {
-                // A brass-like spectrum: strong low overtones, a bump near 1.2 kHz.
+                // Brass-like colour: strong low overtones, a bump near 1.2 kHz.
                 double hz = f * k;
                 float formant = 1f + 1.5f * (float)Math.Exp(-Math.Pow((hz - 1200) / 500, 2));
                 Synth.LoopSine(buf, cycles * k, 0.3f * formant / k, 0.37 * k);
