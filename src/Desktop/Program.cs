@@ -63,6 +63,7 @@ public static class Program
         host.Add(new KeyboardMouseModule())
             .Add(new InterfaceModule())
             .Add(new CaptionModule());
+        host.Add(new SoundDeviceModule());
         host.Run(firstScene);
         return 0;
     }
