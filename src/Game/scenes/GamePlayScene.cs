@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Game.Audio;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes;
@@ -8,6 +9,7 @@ public static class GamePlayScene
 {
     public static void Build(Scene scene)
     {
+        AudioManagerTemplate.Template.Create();
         var root = new GameObject("GamePlay");
         root.AddComponent(new SceneCaption("Game play", "Escape: back to the menu"));
         root.AddComponent<BackToMenuKey>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Game.Audio;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes;
@@ -8,6 +9,7 @@ public static class MainMenuScene
 {
     public static void Build(Scene scene)
     {
+        AudioManagerTemplate.Template.Create();
         var root = new GameObject("MainMenu");
         root.AddComponent(new SceneCaption("Main menu", "Enter: play"));
         MenuPlayButton play = root.AddComponent<MenuPlayButton>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Game.Audio;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes;
@@ -10,6 +11,7 @@ public static class SplashScene
 
     public static void Build(Scene scene)
     {
+        AudioManagerTemplate.Template.Create();
         var root = new GameObject("Splash");
         root.AddComponent(new SceneCaption("City Bus", "loading..."));
         SplashLoader loader = root.AddComponent<SplashLoader>();
