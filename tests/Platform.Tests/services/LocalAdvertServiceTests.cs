@@ -119,6 +119,7 @@ public sealed class LocalAdvertServiceTests : IDisposable
         Assert.True(closed);
         Assert.Equal(1f, Time.TimeScale);
         Assert.False(Input.Suppressed);
+        _host.Step();
         Assert.True(Input.GetMouseButton(0));
     }
 
