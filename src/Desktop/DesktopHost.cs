@@ -93,6 +93,8 @@ public sealed class DesktopHost : GameHost
     {
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // Raylib batches 2D drawing until the frame ends: flush it so the picture has everything.
+        Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         try
         {

@@ -62,6 +62,7 @@ public static class Program
         using var host = new DesktopHost(hostOptions, options);
         host.Add(new KeyboardMouseModule())
             .Add(new CaptionModule());
+        host.Add(new AdvertCardsModule());
         host.Run(firstScene);
         return 0;
     }
