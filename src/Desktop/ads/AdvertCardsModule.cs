@@ -59,17 +59,17 @@ public sealed class AdvertCardsModule : IDesktopModule
     {
         AdCardStage? stage = AdvertService.Local?.Stage;
         if (stage == null) return;
-        foreach (LocalBannerAd banner in stage.Banners)
-            if (banner.IsDisplayed) DrawBanner(banner);
+        IReadOnlyList<LocalBannerAd> banners = stage.Banners;
+        for (int i = 0; i < banners.Count; i++)
+            if (banners[i] is { IsDisplayed: true, Promotion: { } promotion } banner) DrawBanner(banner, promotion);
         if (stage.Card is { } card) DrawCard(card);
     }
 
     // ---- banners ----
 
-    private void DrawBanner(LocalBannerAd banner)
+    private void DrawBanner(LocalBannerAd banner, AdPromotion promotion)
     {
         Rectangle r = ToWindow(banner.Bounds);
-        AdPromotion promotion = banner.Promotion ?? new AdPromotion("", "");
         bool strip = banner.Size.FullWidthAdaptive;
         if (strip)
         {
