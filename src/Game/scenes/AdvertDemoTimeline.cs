@@ -6,7 +6,8 @@ namespace CityBus.Game.Scenes;
 
 /// <summary>
 /// Plays the advert demo on real time (the game clock stands still under a card): banners once
-/// loaded, an interstitial closed after its countdown, then a rewarded video watched to the end.
+/// loaded, an interstitial closed after its countdown, a rewarded video watched to the end, then an
+/// app-opening advert.
 /// </summary>
 public sealed class AdvertDemoTimeline : Behaviour
 {
@@ -44,6 +45,16 @@ public sealed class AdvertDemoTimeline : Behaviour
         yield return new WaitUntil(() => AdvertService.Local?.Stage.Card is { RewardEarned: true });
         yield return new WaitForSecondsRealtime(ReadingSeconds);
         PressClose();
+
+        // As when the player comes back to the game from another window.
+        yield return new WaitUntil(() => ads.appOpenAd != null);
+        yield return new WaitForSecondsRealtime(1f);
+        Say("Back in the game", "an app-opening advert greets the player");
+        ads.ShowAppOpenAd();
+        yield return new WaitUntil(() => AdvertService.Local?.Stage.Card is { CanClose: true });
+        yield return new WaitForSecondsRealtime(ReadingSeconds);
+        PressClose();
+        Say("Advert demo", $"done: rewards paid {RewardsPaid}");
     }
 
     /// <summary>The demo's reward step, run once per reward the advert service reports.</summary>

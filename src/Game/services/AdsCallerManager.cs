@@ -312,6 +312,8 @@ public sealed class AdsCallerManager : Behaviour
         ad.FailedToPresent += _ => OnMain(() =>
         {
             if (rewardedInterstitialAd == ad) rewardedInterstitialAd = null;
+            // The player asked for a video and none could be shown.
+            PlayerPrefs.SetInt(RewardWacthed, 2);
         });
     }
 

@@ -35,14 +35,14 @@ public abstract class LocalFullScreenAd : IFullScreenAd, IAdCardOwner
         string? refusal = IsDestroyed ? "The advert was destroyed."
             : WasShown ? "The advert has already been shown."
             : null;
-        var card = new AdCard(Kind, UnitId, Service.NextPromotion(), closeDelay, watchSeconds, this);
-        if (refusal == null && !Service.Stage.Open(card)) refusal = "Another advert covers the screen.";
+        if (refusal == null && Service.Stage.Card != null) refusal = "Another advert covers the screen.";
         if (refusal != null)
         {
             var error = new AdError(refusal);
             Service.RaiseOffMain(() => FailedToPresent?.Invoke(error));
             return false;
         }
+        Service.Stage.Open(new AdCard(Kind, UnitId, Service.NextPromotion(), closeDelay, watchSeconds, this));
         WasShown = true;
         Service.RaiseOffMain(() => Presented?.Invoke());
         return true;

@@ -313,6 +313,24 @@ public sealed class AdsCallerManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_video_that_fails_to_present_answers_2_and_the_next_request_loads_one()
+    {
+        AdsCallerManager ads = _bed.StartManager();
+        ads.IntestritialAdCall();              // a card already covers the screen
+        int paid = 0;
+
+        ads.RewardedAdShowMultiple(() => paid++);
+        _bed.Settle();
+        Assert.Equal(2, PlayerPrefs.GetInt("RewardWacthed"));
+        Assert.Null(ads.rewardedInterstitialAd);
+
+        ads.RewardedAdShowMultiple(() => paid++);
+        _bed.Settle();
+        Assert.NotNull(ads.rewardedInterstitialAd);
+        Assert.Equal(0, paid);
+    }
+
+    [Fact]
     public void Service_callbacks_touch_the_game_only_on_the_main_thread()
     {
         int mainThread = Environment.CurrentManagedThreadId;

@@ -11,14 +11,14 @@ public sealed class AdvertDemoSceneTests : IDisposable
     public void Dispose() => _bed.Dispose();
 
     [Fact]
-    public void The_demo_shows_banners_then_an_interstitial_then_a_rewarded_video_that_pays_once()
+    public void The_demo_shows_banners_an_interstitial_a_rewarded_video_that_pays_once_and_an_app_opening_advert()
     {
         GameScenes.Register();
         _bed.Host.Start(AdvertDemoScene.Name);
         var seen = new List<AdCardKind>();
         AdvertDemoTimeline timeline = GameObject.FindObjectOfType<AdvertDemoTimeline>()!;
 
-        for (int frame = 0; frame < 2000 && (timeline.RewardsPaid == 0 || _bed.Stage.Card != null); frame++)
+        for (int frame = 0; frame < 3000 && (seen.Count < 3 || _bed.Stage.Card != null); frame++)
         {
             _bed.Settle();
             _bed.Host.Step();
@@ -27,7 +27,7 @@ public sealed class AdvertDemoSceneTests : IDisposable
         _bed.Host.Step(120);
         _bed.Settle();
 
-        Assert.Equal(new[] { AdCardKind.Interstitial, AdCardKind.Rewarded }, seen);
+        Assert.Equal(new[] { AdCardKind.Interstitial, AdCardKind.Rewarded, AdCardKind.AppOpen }, seen);
         Assert.Equal(1, timeline.RewardsPaid);
         Assert.Equal(1, PlayerPrefs.GetInt("RewardWacthed"));
         AdsCallerManager ads = AdsCallerManager.Instance!;
