@@ -35,6 +35,38 @@ public sealed class AdsCallerManagerTests : IDisposable
         Assert.Equal(0, PlayerPrefs.GetInt("RewardAdCallDB"));
     }
 
+    [Theory]
+    [InlineData(true, "local-test/banner", "local-test/interstitial", "local-test/rewarded-interstitial", "local-test/app-open")]
+    [InlineData(false, "top", "inter", "reward", "open")]
+    public void Unit_identifiers_come_from_the_test_units_or_the_settings(bool testMode, string banner, string inter, string reward, string open)
+    {
+        AdsCallerManager ads = new GameObject("Ads").AddComponent(new AdsCallerManager
+        {
+            _testMode = testMode,
+            Android_TopBannerAdId = "top", Android_SecondBannerAdId = "top", Android_InterstitialAdId = "inter",
+            Android_RewardedAdId = "reward", Android_AppOpenId = "open",
+        });
+        Assert.Equal(new[] { banner, banner, inter, reward, open },
+            new[] { ads.TopBannerAdId, ads.SecondBannerAdId, ads.InterstitialAdId, ads.RewardedAdId, ads.AppOpenId });
+        _bed.Host.Advance(0.25f);
+        _bed.Settle();
+        Assert.Equal(banner, _bed.Banner(ads.bannerView).UnitId);
+    }
+
+    [Fact]
+    public void Initialisation_pauses_the_game_under_adverts_and_names_the_test_devices()
+    {
+        _bed.StartManager();
+        RequestConfiguration configuration = _bed.Service.Configuration!;
+        Assert.Equal(2, configuration.TestDeviceIds.Count);
+        Assert.Equal("SIMULATOR", configuration.TestDeviceIds[0]);
+        Assert.Matches("^[0-9A-F]{32}$", configuration.TestDeviceIds[1]);
+        Assert.Equal(ChildDirectedTreatment.Unspecified, configuration.ChildDirected);
+        Assert.True(_bed.Stage.PausesGame);
+        Assert.True(_bed.Service.IsInitialized);
+        Assert.Equal(new[] { "bus driving game" }, AdsCallerManager.Instance!.CreateAdRequest().Keywords);
+    }
+
     [Fact]
     public void Lower_devices_keep_every_advert_but_rewarded_videos()
     {
