@@ -64,6 +64,7 @@ public static class Program
             .Add(new InterfaceModule())
             .Add(new CaptionModule());
         host.Add(new SoundDeviceModule());
+        host.Add(new AdvertCardsModule());
         host.Run(firstScene);
         return 0;
     }
