@@ -5,6 +5,7 @@ public static class Program
     private static readonly Dictionary<string, (string Help, Func<string[], int> Run)> Benches = new()
     {
         ["frame"] = ("cost of a frame with 10,000 objects each updated every frame, and bytes allocated per frame", FrameBench.Run),
+        ["city"] = ("read the city plan and level sites and build the route graph's objects (median of several runs)", CityBench.Run),
     };
 
     public static int Main(string[] args)
