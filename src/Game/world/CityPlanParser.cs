@@ -92,7 +92,11 @@ public static class CityPlanParser
             {
                 string row = _lines[i].TrimEnd();
                 if (row == "end") { ended = true; break; }
-                if (row.Length == 0) throw Fail(i + 1, 1, "expected a grid row or 'end', found an empty line");
+                if (row.Length == 0)
+                {
+                    if (_lines.Skip(i).All(string.IsNullOrWhiteSpace)) throw Fail(i + 1, 1, "expected 'end' after the grid rows");
+                    throw Fail(i + 1, 1, "expected a grid row or 'end', found an empty line");
+                }
                 if (rows.Count > 0 && row.Length != rows[0].Length)
                     throw Fail(i + 1, Math.Min(row.Length, rows[0].Length) + 1,
                         $"row has {row.Length} cells; expected {rows[0].Length} like the first row");
