@@ -234,7 +234,7 @@ public static class CityPlanParser
             for (int c = 0; c < plan.Columns; c++)
             {
                 PlanCell cell = _cells[c, r];
-                if (cell.Kind == CellKind.Junction) junctions.Add(new JunctionSite(c, r, cell.Arms, cell.Signalled, plan.CellCentre(c, r)));
+                if (cell.Kind == CellKind.Junction) junctions.Add(new JunctionSite(c, r, cell.Arms, cell.Signalled, plan.CellCentre(c, r), plan.CellSize));
             }
             return junctions;
         }

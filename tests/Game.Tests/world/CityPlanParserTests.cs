@@ -70,6 +70,8 @@ public class CityPlanParserTests
         JunctionSite signalled = Assert.Single(plan.Junctions, j => j.Signalled);
         Assert.Equal(Arms.East | Arms.West | Arms.South, signalled.Arms);
         Assert.Equal(new Vector3(90f, 0f, 130f), signalled.Centre);
+        // Traffic from the south arm waits on the northbound lane at the junction's edge.
+        Assert.Equal(new Pose(new Vector3(91.75f, 0f, 120f), 0f), signalled.StopLine(Heading.South));
 
         // A sits south of the top street, so the bus serves it eastbound on the south lane.
         KerbSite a = plan.Station("A")!;

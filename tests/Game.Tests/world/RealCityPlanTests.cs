@@ -1,4 +1,5 @@
 using CityBus.Game.World;
+using CityBus.Platform;
 
 namespace CityBus.Game.Tests.World;
 
@@ -28,5 +29,24 @@ public class RealCityPlanTests
         Assert.True(plan.Lot!.Bays.Count >= 15);
         Assert.True(plan.Stations.Count >= 10);
         Assert.All(plan.Stations, s => Assert.True(plan.IsOnLane(s.Stop)));
+    }
+
+    [Fact]
+    public void Each_tunnel_mouth_gets_a_TunnelIn_trigger_across_the_road()
+    {
+        using var host = new HeadlessHost();
+        CityPlan plan = City.Value;
+        GameObject root = CityVolumesGenerator.Generate(plan);
+
+        VolumeShape[] shapes = root.GetComponentsInChildren<VolumeShape>();
+        Assert.Equal(plan.TunnelMouths.Count, shapes.Length);
+        foreach (VolumeShape shape in shapes)
+        {
+            Assert.Equal("TunnelIn", shape.Tag);
+            Assert.True(shape.IsTrigger);
+            var centre = shape.Transform.Position;
+            Assert.True(shape.Contains(centre) && !shape.Contains(centre + shape.Transform.Forward * 1f));
+            Assert.True(plan.IsDrivable(centre + shape.Transform.Right * 3.3f) && plan.IsDrivable(centre - shape.Transform.Right * 3.3f));
+        }
     }
 }
