@@ -364,8 +364,10 @@ public sealed class PhysicsWorld : IRuntimeSystem
             }
             v *= 1f / (1f + rb.Drag * dt);
             w *= 1f / (1f + rb.AngularDrag * dt);
-            body.Velocity = v;
-            body.AngularVelocity = w;
+            // Written to the raw state: the property setters would wake the body every step.
+            ref RigidBodyData data = ref body.Data;
+            data.Velocity = v;
+            data.AngularVelocity = w;
             if (rb.Wheels.Count > 0) VehicleSolver.Step(rb, dt);
         }
 
@@ -420,8 +422,19 @@ public sealed class PhysicsWorld : IRuntimeSystem
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody rb = _bodies[i];
-            if (rb.Body == null || rb.IsKinematic || !rb.Body.IsActive) continue;
-            SyncOut(rb);
+            JBody? body = rb.Body;
+            if (body == null || rb.IsKinematic) continue;
+            if (body.IsActive)
+            {
+                SyncOut(rb);
+            }
+            else
+            {
+                // Asleep means at rest: drop what the last step's gravity left in the raw state.
+                ref RigidBodyData data = ref body.Data;
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
+            }
         }
     }
 

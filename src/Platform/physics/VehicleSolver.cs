@@ -155,8 +155,9 @@ internal static class VehicleSolver
             WheelCollider wheel = wheels[i];
             wheel.SpinAngle = Rotation.Wrap360(wheel.SpinAngle + wheel.AngularVelocity * dt * Mathx.Rad2Deg);
         }
-        body.Velocity = v;
-        body.AngularVelocity = w;
+        ref Jitter2.Dynamics.RigidBodyData data = ref body.Data;
+        data.Velocity = v;
+        data.AngularVelocity = w;
     }
 
     private static Vector3 GroundVelocity(Collider? ground, Vector3 point)
