@@ -5,6 +5,7 @@ public static class Program
     private static readonly Dictionary<string, (string Help, Func<string[], int> Run)> Benches = new()
     {
         ["frame"] = ("cost of a frame with 10,000 objects each updated every frame, and bytes allocated per frame", FrameBench.Run),
+        ["physics"] = ("cost of one physics step with a bus-like rig and 40 cars driving, speed against real time, bytes allocated per step", PhysicsBench.Run),
     };
 
     public static int Main(string[] args)

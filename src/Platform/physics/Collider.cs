@@ -18,6 +18,9 @@ public abstract class Collider : Behaviour
     internal Rigidbody? Owner;                 // body this collider is part of; null when static
     internal Jitter2.Dynamics.RigidBody? StaticBody;
     internal RigidBodyShape? Shape;
+    internal System.Numerics.Vector3 HalfExtents;        // of the placed box, world units
+    internal System.Numerics.Vector3 ShapeOffset;        // box centre in its engine body's frame
+    internal System.Numerics.Quaternion ShapeRotation = System.Numerics.Quaternion.Identity;
     internal System.Numerics.Vector3 PlacedPosition;
     internal System.Numerics.Quaternion PlacedRotation;
 

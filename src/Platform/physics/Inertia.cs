@@ -15,9 +15,9 @@ internal static class Inertia
     public static Vector3 MultiplyInverseWorld(JBody body, Vector3 v) => Multiply(body.Data.InverseInertiaWorld, v);
 
     /// <summary>Inverse of the effective mass of a body point along a direction: 1/m + (r×d)·I⁻¹(r×d).</summary>
-    public static float InverseEffectiveMass(JBody body, float inverseMass, Vector3 arm, Vector3 direction)
+    public static float InverseEffectiveMass(in JSymmetricMatrix inverseInertia, float inverseMass, Vector3 arm, Vector3 direction)
     {
         Vector3 rd = Vector3.Cross(arm, direction);
-        return inverseMass + Vector3.Dot(rd, Multiply(body.Data.InverseInertiaWorld, rd));
+        return inverseMass + Vector3.Dot(rd, Multiply(inverseInertia, rd));
     }
 }

@@ -211,8 +211,14 @@ public sealed class PhysicsWorld : IRuntimeSystem
         _shapeOwners[shape] = c;
         c.Shape = shape;
         c.StaticBody = body;
+        c.HalfExtents = HalfSize(c);
+        c.ShapeOffset = Vector3.Zero;
+        c.ShapeRotation = Quaternion.Identity;
         PlaceStatic(c);
     }
+
+    private static Vector3 HalfSize(Collider c) =>
+        c is BoxCollider box ? Vector3.Abs(box.Size * c.Transform.LossyScale) * 0.5f : Vector3.Zero;
 
     private static void PlaceStatic(Collider c)
     {
@@ -286,6 +292,9 @@ public sealed class PhysicsWorld : IRuntimeSystem
                 body.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 _shapeOwners[shape] = c;
                 c.Shape = shape;
+                c.HalfExtents = HalfSize(c);
+                c.ShapeOffset = (local - com) * scale;
+                c.ShapeRotation = relative;
                 if (pass == 0 && !anySolid)
                 {
                     anySolid = true;
@@ -340,7 +349,21 @@ public sealed class PhysicsWorld : IRuntimeSystem
 
     // ---- the step ----
 
+    /// <summary>Physics steps taken and the time they took in total (for figures).</summary>
+    public long StepCount { get; private set; }
+    public TimeSpan StepTime => TimeSpan.FromTicks((long)(_stepTicks * (10_000_000.0 / System.Diagnostics.Stopwatch.Frequency)));
+
+    private long _stepTicks;
+
     public void FixedStep(float dt)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Step(dt);
+        _stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        StepCount++;
+    }
+
+    private void Step(float dt)
     {
         EnsureBuilt();
         SyncIn();
@@ -554,21 +577,27 @@ public sealed class PhysicsWorld : IRuntimeSystem
         return false;
     }
 
-    /// <summary>One reusable ray query, with its filters made once so that casting allocates nothing.</summary>
+    /// <summary>
+    /// One reusable ray query. The engine's tree finds the boxes whose bounds the ray crosses; each is then
+    /// tested exactly here (a slab test), which is far cheaper than the engine's general shape cast. The
+    /// filters are made once, so casting allocates nothing.
+    /// </summary>
     private sealed class Ray
     {
         private readonly PhysicsWorld _owner;
         private readonly DynamicTree.RayCastFilterPre _pre;
-        private readonly DynamicTree.RayCastFilterPost _post;
         private int _mask;
         private bool _triggers;
         private Rigidbody? _ignore;
+        private Vector3 _origin, _direction;
+        private float _best;
+        private Vector3 _bestNormal;
+        private Collider? _bestCollider;
 
         public Ray(PhysicsWorld owner)
         {
             _owner = owner;
             _pre = Pre;
-            _post = Post;
         }
 
         public bool Cast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int mask, bool triggers, Rigidbody? ignore)
@@ -580,24 +609,73 @@ public sealed class PhysicsWorld : IRuntimeSystem
             _mask = mask;
             _triggers = triggers;
             _ignore = ignore;
-            bool found = float.IsPositiveInfinity(maxDistance)
-                ? _owner._world.DynamicTree.RayCast(origin, dir, _pre, _post, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
-                : _owner._world.DynamicTree.RayCast(origin, dir, maxDistance, _pre, _post, out proxy, out normal, out lambda);
+            _origin = origin;
+            _direction = dir;
+            _best = maxDistance;
+            _bestCollider = null;
+            if (float.IsPositiveInfinity(maxDistance))
+                _owner._world.DynamicTree.RayCast(origin, dir, _pre, null, out _, out _, out _);
+            else
+                _owner._world.DynamicTree.RayCast(origin, dir, maxDistance, _pre, null, out _, out _, out _);
             _ignore = null;
-            if (!found || proxy == null || !_owner.Collider(proxy, out Collider? collider)) return false;
-            hit = new RaycastHit { Point = origin + dir * lambda, Normal = normal, Distance = lambda, Collider = collider };
+            Collider? found = _bestCollider;
+            _bestCollider = null;
+            if (found == null) return false;
+            hit = new RaycastHit { Point = origin + dir * _best, Normal = _bestNormal, Distance = _best, Collider = found };
             return true;
         }
 
+        // Tests the candidate itself and always declines it, so the engine runs no shape cast of its own.
         private bool Pre(IDynamicTreeProxy proxy)
         {
             if (!_owner.Collider(proxy, out Collider? c) || c == null) return false;
             if ((_mask & (1 << c.GameObject.Layer)) == 0) return false;
             if (c.IsTrigger && !_triggers) return false;
-            return _ignore == null || c.Owner != _ignore;
+            if (_ignore != null && c.Owner == _ignore) return false;
+            JBody? body = c.StaticBody ?? c.Owner?.Body;
+            if (body == null) return false;
+            Quaternion bodyRotation = body.Orientation;
+            Quaternion rotation = bodyRotation * c.ShapeRotation;
+            Vector3 centre = (Vector3)body.Position + Vector3.Transform(c.ShapeOffset, bodyRotation);
+            if (HitBox(centre, rotation, c.HalfExtents, out float distance, out Vector3 normal) && distance < _best)
+            {
+                _best = distance;
+                _bestNormal = normal;
+                _bestCollider = c;
+            }
+            return false;
         }
 
-        // A ray that starts inside a collider does not report it.
-        private static bool Post(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+        /// <summary>Slab test against an oriented box; a ray that starts inside the box does not hit it.</summary>
+        private bool HitBox(Vector3 centre, Quaternion rotation, Vector3 half, out float distance, out Vector3 normal)
+        {
+            distance = 0f;
+            normal = default;
+            Quaternion inverse = Quaternion.Conjugate(rotation);
+            Vector3 o = Vector3.Transform(_origin - centre, inverse);
+            Vector3 d = Vector3.Transform(_direction, inverse);
+            float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
+            int axis = -1;
+            for (int i = 0; i < 3; i++)
+            {
+                float oi = o[i], di = d[i], hi = half[i];
+                if (MathF.Abs(di) < 1e-9f)
+                {
+                    if (oi < -hi || oi > hi) return false;
+                    continue;
+                }
+                float t1 = (-hi - oi) / di, t2 = (hi - oi) / di;
+                if (t1 > t2) (t1, t2) = (t2, t1);
+                if (t1 > enter) { enter = t1; axis = i; }
+                if (t2 < exit) exit = t2;
+                if (enter > exit) return false;
+            }
+            if (axis < 0 || enter <= 0f) return false;
+            Vector3 local = Vector3.Zero;
+            local[axis] = d[axis] > 0f ? -1f : 1f;
+            normal = Vector3.Transform(local, rotation);
+            distance = enter;
+            return true;
+        }
     }
 }

@@ -28,6 +28,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 ComLocal;                    // centre of mass used, in the object's space
     internal readonly List<Collider> Colliders = new();
     internal readonly List<WheelCollider> Wheels = new();
+    internal VehicleSolver.Tyre[] Tyres = [];
     internal int SubstepsBelow = 1, SubstepsAbove = 1;
     internal float SubstepThreshold = 5f;
 

@@ -24,6 +24,7 @@ internal static class VehicleSolver
         float inverseMass = 1f / rb.Mass;
         Vector3 v = body.Velocity, w = body.AngularVelocity;
         Vector3 com = body.Position;
+        Jitter2.LinearMath.JSymmetricMatrix inverseInertia = body.Data.InverseInertiaWorld;
         int mask = Physics.CollisionMaskOf(rb.GameObject.Layer);
         PhysicsWorld world = PhysicsWorld.Get();
 
@@ -59,7 +60,7 @@ internal static class VehicleSolver
             force = MathF.Max(force, 0f);
             Vector3 impulse = -down * (force * dt);
             v += impulse * inverseMass;
-            w += Inertia.MultiplyInverseWorld(body, Vector3.Cross(arm, impulse));
+            w += Inertia.Multiply(inverseInertia, Vector3.Cross(arm, impulse));
             Rigidbody? groundBody = ray.Collider?.Owner;
             if (groundBody != null && groundBody.Body != null && !groundBody.IsKinematic)
                 groundBody.AddForceAtPosition(-impulse / dt, ray.Point);
@@ -73,9 +74,15 @@ internal static class VehicleSolver
             hit.SidewaysDir = Vector3.Cross(n, forward);
             hit.Force = force;
             hit.Collider = ray.Collider;
+            // Constant over the step: the lever arm and the body's effective masses along and across the wheel.
+            wheel.Arm = arm;
+            wheel.InverseMassForward = Inertia.InverseEffectiveMass(inverseInertia, inverseMass, arm, hit.ForwardDir);
+            wheel.InverseMassSideways = Inertia.InverseEffectiveMass(inverseInertia, inverseMass, arm, hit.SidewaysDir);
         }
 
-        // Tyres, in passes.
+        // Tyres, in passes, on a compact copy of what the passes need.
+        if (rb.Tyres.Length < wheels.Count) rb.Tyres = new Tyre[wheels.Count];
+        Span<Tyre> tyres = rb.Tyres.AsSpan(0, wheels.Count);
         float speed = v.Length();
         int passes = 1;
         for (int i = 0; i < wheels.Count; i++)
@@ -84,70 +91,102 @@ internal static class VehicleSolver
             passes = Math.Max(passes, speed < wheel.SpeedThreshold ? wheel.StepsBelow : wheel.StepsAbove);
         }
         float h = dt / passes;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            WheelCollider wheel = wheels[i];
+            ref Tyre tyre = ref tyres[i];
+            tyre.Active = wheel.IsActiveAndEnabled;
+            tyre.Omega = wheel.AngularVelocity;
+            if (!tyre.Active) continue;
+            float inertia = wheel.Inertia, r = wheel.Radius;
+            float load = wheel.Grounded ? MathF.Max(wheel.Hit.Force, 0f) : 0f;
+            tyre.Radius = r;
+            tyre.InverseInertia = 1f / inertia;
+            tyre.MotorStep = h * wheel.MotorTorque / inertia;
+            tyre.BrakeStep = h * (MathF.Max(wheel.BrakeTorque, 0f) + wheel.RollingResistance * load * r) / inertia;
+            tyre.Braked = wheel.BrakeTorque > 0f;
+            tyre.OnGround = load > 0f;
+            tyre.LoadStep = load * h;
+            tyre.Arm = wheel.Arm;
+            tyre.Forward = wheel.Hit.ForwardDir;
+            tyre.Sideways = wheel.Hit.SidewaysDir;
+            tyre.GroundVelocity = wheel.Grounded ? GroundVelocity(wheel.Hit.Collider, wheel.Hit.Point) : Vector3.Zero;
+            tyre.InverseMassForward = wheel.InverseMassForward;
+            tyre.InverseMassSideways = wheel.InverseMassSideways;
+            tyre.ForwardCurve = wheel.ForwardFriction;
+            tyre.SidewaysCurve = wheel.SidewaysFriction;
+            tyre.ForwardPeak = wheel.ForwardFriction.Peak;
+            tyre.SidewaysPeak = wheel.SidewaysFriction.Peak;
+        }
+
         for (int pass = 0; pass < passes; pass++)
         {
-            for (int i = 0; i < wheels.Count; i++)
+            for (int i = 0; i < tyres.Length; i++)
             {
-                WheelCollider wheel = wheels[i];
-                if (!wheel.IsActiveAndEnabled) continue;
-                float inertia = wheel.Inertia, r = wheel.Radius;
-                float omega = wheel.AngularVelocity + h * wheel.MotorTorque / inertia;
-                float load = wheel.Grounded ? wheel.Hit.Force : 0f;
-                float brake = MathF.Max(wheel.BrakeTorque, 0f) + wheel.RollingResistance * load * r;
-                float brakeStep = h * brake / inertia;
+                ref Tyre tyre = ref tyres[i];
+                if (!tyre.Active) continue;
+                float omega = tyre.Omega + tyre.MotorStep;
                 bool held = false;
-                if (MathF.Abs(omega) <= brakeStep)
+                if (MathF.Abs(omega) <= tyre.BrakeStep)
                 {
                     omega = 0f;
-                    held = wheel.BrakeTorque > 0f;
+                    held = tyre.Braked;
                 }
-                else omega -= MathF.Sign(omega) * brakeStep;
+                else omega -= MathF.Sign(omega) * tyre.BrakeStep;
 
-                if (!wheel.Grounded || load <= 0f)
+                if (!tyre.OnGround)
                 {
-                    wheel.AngularVelocity = omega;
+                    tyre.Omega = omega;
                     continue;
                 }
 
-                ref WheelHit hit = ref wheel.Hit;
-                Vector3 arm = hit.Point - com;
-                Vector3 velocity = v + Vector3.Cross(w, arm) - GroundVelocity(hit.Collider, hit.Point);
-                float vf = Vector3.Dot(velocity, hit.ForwardDir);
-                float vs = Vector3.Dot(velocity, hit.SidewaysDir);
-                float staticBlend = Math.Clamp(1f - MathF.Max(MathF.Abs(vf), MathF.Abs(vs)) / StaticSpeed, 0f, 1f);
+                float r = tyre.Radius;
+                Vector3 velocity = v + Vector3.Cross(w, tyre.Arm) - tyre.GroundVelocity;
+                float vf = Vector3.Dot(velocity, tyre.Forward);
+                float vs = Vector3.Dot(velocity, tyre.Sideways);
+                float staticBlend = 1f - MathF.Max(MathF.Abs(vf), MathF.Abs(vs)) / StaticSpeed;
+                if (staticBlend < 0f) staticBlend = 0f;
 
                 // Along the wheel.
                 float slip = omega * r - vf;
                 float slipRatio = slip / MathF.Max(MathF.Max(MathF.Abs(vf), MathF.Abs(omega * r)), MinSlipSpeed);
-                float grip = MathF.Max(wheel.ForwardFriction.Evaluate(slipRatio), staticBlend * wheel.ForwardFriction.Peak);
-                float inverseBodyF = Inertia.InverseEffectiveMass(body, inverseMass, arm, hit.ForwardDir);
-                float inverseK = held ? inverseBodyF : inverseBodyF + r * r / inertia;
-                float pf = Math.Clamp(slip / inverseK, -grip * load * h, grip * load * h);
+                float grip = MathF.Max(tyre.ForwardCurve.Evaluate(slipRatio), staticBlend * tyre.ForwardPeak) * tyre.LoadStep;
+                float inverseK = held ? tyre.InverseMassForward : tyre.InverseMassForward + r * r * tyre.InverseInertia;
+                float pf = Math.Clamp(slip / inverseK, -grip, grip);
 
                 // Across the wheel.
                 float slipAngle = vs / MathF.Max(MathF.Abs(vf), MinSlipSpeed);
-                float sideGrip = MathF.Max(wheel.SidewaysFriction.Evaluate(slipAngle), staticBlend * wheel.SidewaysFriction.Peak);
-                float inverseBodyS = Inertia.InverseEffectiveMass(body, inverseMass, arm, hit.SidewaysDir);
-                float ps = Math.Clamp(-vs / inverseBodyS, -sideGrip * load * h, sideGrip * load * h);
+                float sideGrip = MathF.Max(tyre.SidewaysCurve.Evaluate(slipAngle), staticBlend * tyre.SidewaysPeak) * tyre.LoadStep;
+                float ps = Math.Clamp(-vs / tyre.InverseMassSideways, -sideGrip, sideGrip);
 
                 // Friction circle.
-                float limit = MathF.Max(wheel.ForwardFriction.Peak, wheel.SidewaysFriction.Peak) * load * h;
-                float total = MathF.Sqrt(pf * pf + ps * ps);
-                if (total > limit && total > 0f)
+                float limit = MathF.Max(tyre.ForwardPeak, tyre.SidewaysPeak) * tyre.LoadStep;
+                float total2 = pf * pf + ps * ps;
+                if (total2 > limit * limit && total2 > 0f)
                 {
-                    float k = limit / total;
+                    float k = limit / MathF.Sqrt(total2);
                     pf *= k;
                     ps *= k;
                 }
 
-                Vector3 impulse = hit.ForwardDir * pf + hit.SidewaysDir * ps;
+                Vector3 impulse = tyre.Forward * pf + tyre.Sideways * ps;
                 v += impulse * inverseMass;
-                w += Inertia.MultiplyInverseWorld(body, Vector3.Cross(arm, impulse));
-                if (!held) omega -= pf * r / inertia;
-                wheel.AngularVelocity = omega;
-                hit.ForwardSlip = slipRatio;
-                hit.SidewaysSlip = slipAngle;
+                w += Inertia.Multiply(inverseInertia, Vector3.Cross(tyre.Arm, impulse));
+                if (!held) omega -= pf * r * tyre.InverseInertia;
+                tyre.Omega = omega;
+                tyre.ForwardSlip = slipRatio;
+                tyre.SidewaysSlip = slipAngle;
             }
+        }
+
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            ref Tyre tyre = ref tyres[i];
+            if (!tyre.Active) continue;
+            WheelCollider wheel = wheels[i];
+            wheel.AngularVelocity = tyre.Omega;
+            wheel.Hit.ForwardSlip = tyre.ForwardSlip;
+            wheel.Hit.SidewaysSlip = tyre.SidewaysSlip;
         }
 
         for (int i = 0; i < wheels.Count; i++)
@@ -166,5 +205,15 @@ internal static class VehicleSolver
         if (rb?.Body == null) return Vector3.Zero;
         JBody b = rb.Body;
         return (Vector3)b.Velocity + Vector3.Cross(b.AngularVelocity, point - (Vector3)b.Position);
+    }
+
+    /// <summary>What the tyre passes read and write for one wheel, kept together for speed.</summary>
+    internal struct Tyre
+    {
+        public bool Active, OnGround, Braked;
+        public float Omega, Radius, InverseInertia, MotorStep, BrakeStep, LoadStep;
+        public float InverseMassForward, InverseMassSideways, ForwardPeak, SidewaysPeak, ForwardSlip, SidewaysSlip;
+        public Vector3 Arm, Forward, Sideways, GroundVelocity;
+        public WheelFrictionCurve ForwardCurve, SidewaysCurve;
     }
 }

@@ -33,6 +33,8 @@ public sealed class WheelCollider : Behaviour
     internal float Compression;           // m into the travel
     internal bool Grounded;
     internal WheelHit Hit;
+    internal Vector3 Arm;                 // contact point from the centre of mass
+    internal float InverseMassForward, InverseMassSideways;
     internal float SpeedThreshold = 5f;
     internal int StepsBelow = 10, StepsAbove = 10;
 
