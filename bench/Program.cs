@@ -8,6 +8,7 @@ public static class Program
         ["ui"] = ("cost of a frame of the widget showcase (layout, pointers, draw list), and bytes allocated per frame", UiBench.Run),
         ["sounds"] = ("time to make each game sound, cost of mixing; --wav DIR writes them and a motor sweep", SoundBench.Run),
         ["city"] = ("read the city plan and level sites and build the route graph's objects (median of several runs)", CityBench.Run),
+        ["physics"] = ("cost of one physics step with a bus-like rig and 40 cars driving, speed against real time, bytes allocated per step", PhysicsBench.Run),
     };
 
     public static int Main(string[] args)

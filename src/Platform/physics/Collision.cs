@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace CityBus.Platform;
+
+/// <summary>
+/// A contact between two colliders as one side sees it. The physics world reuses the object for every
+/// delivery: read it inside the message, do not keep it.
+/// </summary>
+public sealed class Collision
+{
+    private readonly ContactPoint[] _contacts = new ContactPoint[1];
+
+    /// <summary>The other side's collider.</summary>
+    public Collider Collider { get; internal set; } = null!;
+    /// <summary>Own collider.</summary>
+    public Collider ThisCollider { get; internal set; } = null!;
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
+    /// <summary>Velocity of the other side relative to this one at the contact, just before it was resolved.</summary>
+    public Vector3 RelativeVelocity { get; internal set; }
+
+    public int ContactCount => 1;
+    public ContactPoint[] Contacts => _contacts;
+    public ContactPoint GetContact(int index) => _contacts[index];
+
+    internal void Set(Collider self, Collider other, in ContactPoint contact, Vector3 relativeVelocity)
+    {
+        ThisCollider = self;
+        Collider = other;
+        _contacts[0] = contact;
+        RelativeVelocity = relativeVelocity;
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace CityBus.Platform;
+
+/// <summary>
+/// Keeps the collider pairs that touched (solid) or overlapped (trigger) and turns each step's pairs into
+/// enter, stay and exit events by comparing with the step before.
+/// Rules: a pair whose bodies are all asleep or static is not re-tested by the engine, so it is kept as still
+/// touching. A collider that is switched off or destroyed leaves its pairs silently: no exit is sent to
+/// either side, and switching it back on where it overlaps gives a fresh enter.
+/// </summary>
+internal sealed class ContactTracker
+{
+    internal enum Kind : byte { Enter, Stay, Exit }
+
+    internal struct Pair
+    {
+        public Collider A, B;
+        public bool Trigger;
+        public bool Entered;
+        public int LastSeen;
+        public ContactPoint Contact;      // normal points from B toward A
+        public Vector3 RelativeVelocity;  // velocity of B relative to A
+    }
+
+    internal struct Event
+    {
+        public Kind Kind;
+        public Pair Pair;
+    }
+
+    private readonly Dictionary<long, Pair> _pairs = new(256);
+    private readonly List<Event> _events = new(256);
+    private int _step;
+
+    public int Count => _pairs.Count;
+
+    public void BeginStep() => _step++;
+
+    public void Record(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal, float separation, Vector3 relativeVelocity)
+    {
+        if (a.Id > b.Id)
+        {
+            (a, b) = (b, a);
+            normal = -normal;
+            relativeVelocity = -relativeVelocity;
+        }
+        long key = ((long)a.Id << 32) | (uint)b.Id;
+        ref Pair pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_pairs, key, out bool exists);
+        if (!exists)
+        {
+            pair.A = a;
+            pair.B = b;
+            pair.Trigger = trigger;
+        }
+        pair.LastSeen = _step;
+        pair.Contact = new ContactPoint { Point = point, Normal = normal, Separation = separation };
+        pair.RelativeVelocity = relativeVelocity;
+    }
+
+    /// <summary>Compares this step's pairs with the last step's and lists the events to deliver.</summary>
+    public List<Event> Collect()
+    {
+        _events.Clear();
+        foreach (KeyValuePair<long, Pair> entry in _pairs)
+        {
+            ref Pair pair = ref CollectionsMarshal.GetValueRefOrNullRef(_pairs, entry.Key);
+            if (pair.LastSeen == _step || BothResting(pair))
+            {
+                if (!pair.Entered)
+                {
+                    pair.Entered = true;
+                    _events.Add(new Event { Kind = Kind.Enter, Pair = pair });
+                    if (pair.Trigger) _events.Add(new Event { Kind = Kind.Stay, Pair = pair });
+                }
+                else
+                {
+                    _events.Add(new Event { Kind = Kind.Stay, Pair = pair });
+                }
+            }
+            else
+            {
+                if (pair.Entered) _events.Add(new Event { Kind = Kind.Exit, Pair = pair });
+                _pairs.Remove(entry.Key);
+            }
+        }
+        return _events;
+    }
+
+    /// <summary>Drops a switched-off collider's pairs without events.</summary>
+    public void Forget(Collider collider)
+    {
+        if (_pairs.Count == 0) return;
+        foreach (KeyValuePair<long, Pair> entry in _pairs)
+            if (entry.Value.A == collider || entry.Value.B == collider) _pairs.Remove(entry.Key);
+    }
+
+    public void Clear() => _pairs.Clear();
+
+    private static bool BothResting(in Pair pair) => !Awake(pair.A) && !Awake(pair.B);
+
+    private static bool Awake(Collider c)
+    {
+        Jitter2.Dynamics.RigidBody? body = c.Owner?.Body;
+        return body != null && body.IsActive && body.MotionType != Jitter2.Dynamics.MotionType.Static;
+    }
+}

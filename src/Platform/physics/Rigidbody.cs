@@ -1,0 +1,233 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace CityBus.Platform;
+
+/// <summary>
+/// A moving body driven by the physics world. Its colliders are the colliders on its object and below
+/// (down to another body). Velocities are world space: metres per second and radians per second.
+/// Drag is per physics step: v ← v / (1 + Drag × dt); AngularDrag the same for the spin.
+/// Setting the object's transform teleports the body (velocity kept).
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    private float _mass = 1f;
+    private Vector3 _centerOfMass;
+    private bool _autoCenterOfMass = true;
+    private bool _isKinematic;
+    private bool _freezeX, _freezeY, _freezeZ;
+    private Vector3 _pendingVelocity, _pendingAngular;
+
+    internal JBody? Body;
+    internal int WorldSlot = -1;
+    internal bool Dirty = true;
+    internal Vector3 Force, Torque;
+    internal Vector3 PlacedPosition;
+    internal Quaternion PlacedRotation;
+    internal Vector3 ComLocal;                    // centre of mass used, in the object's space
+    internal readonly List<Collider> Colliders = new();
+    internal readonly List<WheelCollider> Wheels = new();
+    internal VehicleSolver.Tyre[] Tyres = [];
+    internal int SubstepsBelow = 1, SubstepsAbove = 1;
+    internal float SubstepThreshold = 5f;
+
+    public float Drag = 0f;
+    public float AngularDrag = 0.05f;
+    public bool UseGravity = true;
+
+    /// <summary>True keeps the body awake (bodies that sit in trigger volumes, vehicles).</summary>
+    public bool NeverSleep;
+
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "A mass is above 0.");
+            _mass = value; MarkDirty();
+        }
+    }
+
+    /// <summary>Centre of mass in the object's space; setting it stops the automatic centre.</summary>
+    public Vector3 CenterOfMass
+    {
+        get { PhysicsWorld.Get().EnsureBuilt(); return ComLocal; }
+        set { _centerOfMass = value; _autoCenterOfMass = false; MarkDirty(); }
+    }
+
+    /// <summary>Goes back to the centre of the solid colliders, weighted by volume.</summary>
+    public void ResetCenterOfMass() { _autoCenterOfMass = true; MarkDirty(); }
+
+    internal bool AutoCenterOfMass => _autoCenterOfMass;
+    internal Vector3 ExplicitCenterOfMass => _centerOfMass;
+
+    public Vector3 WorldCenterOfMass => Transform.TransformPoint(CenterOfMass);
+
+    /// <summary>A kinematic body is moved only by its transform; switching it on stops the body.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            _pendingVelocity = _pendingAngular = Vector3.Zero;
+            if (Body != null) PhysicsWorld.Get().ApplyMotionType(this);
+        }
+    }
+
+    public bool FreezeRotationX { get => _freezeX; set { _freezeX = value; ApplyFreeze(); } }
+    public bool FreezeRotationY { get => _freezeY; set { _freezeY = value; ApplyFreeze(); } }
+    public bool FreezeRotationZ { get => _freezeZ; set { _freezeZ = value; ApplyFreeze(); } }
+
+    public Vector3 Velocity
+    {
+        get => LiveBody() is { } b ? (Vector3)b.Velocity : _pendingVelocity;
+        set
+        {
+            if (_isKinematic) return;
+            if (LiveBody() is { } b) { b.Velocity = value; b.SetActivationState(true); }
+            else _pendingVelocity = value;
+        }
+    }
+
+    /// <summary>Radians per second about world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => LiveBody() is { } b ? (Vector3)b.AngularVelocity : _pendingAngular;
+        set
+        {
+            if (_isKinematic) return;
+            if (LiveBody() is { } b) { b.AngularVelocity = value; b.SetActivationState(true); }
+            else _pendingAngular = value;
+        }
+    }
+
+    public bool IsSleeping => LiveBody() is { } b && !b.IsActive;
+    public void Sleep() => LiveBody()?.SetActivationState(false);
+    public void WakeUp() => LiveBody()?.SetActivationState(true);
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (_isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: Force += force; break;
+            case ForceMode.Acceleration: Force += force * _mass; break;
+            case ForceMode.Impulse: Velocity += force / _mass; break;
+            case ForceMode.VelocityChange: Velocity += force; break;
+        }
+        WakeUp();
+    }
+
+    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
+        AddForce(Transform.TransformDirection(force), mode);
+
+    /// <summary>Torque in newton-metres about world axes (or its impulse or velocity change by mode).</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (_isKinematic) return;
+        switch (mode)
+        {
+            case ForceMode.Force: Torque += torque; break;
+            case ForceMode.Acceleration: Torque += ApplyInertia(torque); break;
+            case ForceMode.Impulse: AngularVelocity += ApplyInverseInertia(torque); break;
+            case ForceMode.VelocityChange: AngularVelocity += torque; break;
+        }
+        WakeUp();
+    }
+
+    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
+        AddTorque(Transform.TransformDirection(torque), mode);
+
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (_isKinematic) return;
+        Vector3 arm = position - WorldCenterOfMass;
+        switch (mode)
+        {
+            case ForceMode.Force:
+                Force += force; Torque += Vector3.Cross(arm, force); break;
+            case ForceMode.Acceleration:
+                Force += force * _mass; Torque += Vector3.Cross(arm, force * _mass); break;
+            case ForceMode.Impulse:
+                Velocity += force / _mass; AngularVelocity += ApplyInverseInertia(Vector3.Cross(arm, force)); break;
+            case ForceMode.VelocityChange:
+                Velocity += force; AngularVelocity += ApplyInverseInertia(Vector3.Cross(arm, force * _mass)); break;
+        }
+        WakeUp();
+    }
+
+    /// <summary>Velocity of a world point moving with the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    {
+        JBody? b = LiveBody();
+        if (b == null) return _pendingVelocity + Vector3.Cross(_pendingAngular, worldPoint - WorldCenterOfMass);
+        return (Vector3)b.Velocity + Vector3.Cross(b.AngularVelocity, worldPoint - (Vector3)b.Position);
+    }
+
+    public void MovePosition(Vector3 position) => Transform.Position = position;
+    public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
+
+    internal void MarkDirty()
+    {
+        Dirty = true;
+        if (IsActiveAndEnabled) PhysicsWorld.Get().MarkStructureChanged();
+    }
+
+    internal void TakePending(JBody body)
+    {
+        body.Velocity = _pendingVelocity;
+        body.AngularVelocity = _pendingAngular;
+        _pendingVelocity = _pendingAngular = Vector3.Zero;
+    }
+
+    internal void KeepPending(JBody body)
+    {
+        _pendingVelocity = body.Velocity;
+        _pendingAngular = body.AngularVelocity;
+    }
+
+    internal Jitter2.Dynamics.MotionAxes AllowedAxes
+    {
+        get
+        {
+            var axes = Jitter2.Dynamics.MotionAxes.All;
+            if (_freezeX) axes &= ~Jitter2.Dynamics.MotionAxes.AngularX;
+            if (_freezeY) axes &= ~Jitter2.Dynamics.MotionAxes.AngularY;
+            if (_freezeZ) axes &= ~Jitter2.Dynamics.MotionAxes.AngularZ;
+            return axes;
+        }
+    }
+
+    private void ApplyFreeze()
+    {
+        if (Body != null) Body.AllowedMotion = AllowedAxes;
+    }
+
+    private JBody? LiveBody()
+    {
+        if (!IsActiveAndEnabled) return null;
+        PhysicsWorld.Get().EnsureBuilt();
+        return Body;
+    }
+
+    internal Vector3 ApplyInverseInertia(Vector3 v)
+    {
+        JBody? b = LiveBody();
+        if (b == null) return v / _mass;
+        return Inertia.MultiplyInverseWorld(b, v);
+    }
+
+    private Vector3 ApplyInertia(Vector3 v)
+    {
+        JBody? b = LiveBody();
+        if (b == null) return v * _mass;
+        JSymmetricMatrix.Inverse(b.Data.InverseInertiaWorld, out JSymmetricMatrix inertia);
+        return Inertia.Multiply(inertia, v);
+    }
+
+    public override void OnEnable() => PhysicsWorld.Get().Register(this);
+    public override void OnDisable() => PhysicsWorld.Get().Unregister(this);
+}

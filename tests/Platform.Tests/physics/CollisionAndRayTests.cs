@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace CityBus.Platform.Tests;
+
+public class CollisionAndRayTests
+{
+    private static HeadlessHost Host() => new(new HostOptions { InMemory = true, FrameTime = Time.DefaultFixedDeltaTime });
+
+    [Fact]
+    public void A_falling_box_lands_and_both_sides_get_one_collision_enter()
+    {
+        using HeadlessHost host = Host();
+        GameObject ground = PhysicsGround.Create(tag: "Grounds");
+        MessageLog groundLog = ground.AddComponent<MessageLog>();
+        Rigidbody crate = PhysicsTestKit.Box("Crate", new Vector3(0f, 5.5f, 0f), Vector3.One);
+        MessageLog crateLog = crate.GameObject.AddComponent<MessageLog>();
+        host.Advance(3f);
+
+        Assert.Equal(1, crateLog.Count("collision enter"));
+        Assert.Equal(1, groundLog.Count("collision enter"));
+        Assert.Equal("Ground", crateLog.Entries.Single().Other);
+        Assert.Equal("Crate", groundLog.Entries.Single().Other);
+        // Fell 5 m: about 9.9 m/s at impact.
+        Assert.InRange(crateLog.LastRelativeVelocity.Length(), 9f, 10.5f);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void A_switched_off_layer_pair_lets_bodies_pass_through()
+    {
+        using HeadlessHost host = Host();
+        GameObject ground = PhysicsGround.Create();
+        ground.Layer = 12;
+        Rigidbody ghost = PhysicsTestKit.Box("Ghost", new Vector3(0f, 2f, 0f), Vector3.One, layer: 8);
+        Rigidbody solid = PhysicsTestKit.Box("Solid", new Vector3(3f, 2f, 0f), Vector3.One, layer: 9);
+        MessageLog ghostLog = ghost.GameObject.AddComponent<MessageLog>();
+        Physics.IgnoreLayerCollision(8, 12, true);
+        Assert.True(Physics.GetIgnoreLayerCollision(12, 8));
+        host.Advance(2f);
+        Assert.True(ghost.Transform.Position.Y < -5f);
+        Assert.InRange(solid.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Empty(ghostLog.Entries);
+    }
+
+    [Fact]
+    public void Rays_pass_through_triggers_and_the_casters_own_body_and_respect_layer_masks()
+    {
+        using HeadlessHost host = Host();
+        PhysicsTestKit.Volume("Volume", new Vector3(0f, 1f, 5f), new Vector3(4f, 2f, 1f));
+        var wall = new GameObject("Wall") { Layer = 14, Tag = "TrafficVehicle" };
+        wall.Transform.Position = new Vector3(0f, 1f, 10f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4f, 2f, 1f);
+        Rigidbody car = PhysicsTestKit.Box("Car", new Vector3(0f, 1f, 0f), new Vector3(2f, 1f, 4f));
+        car.UseGravity = false;
+        host.Step();
+        Vector3 sensor = new(0f, 1f, 1.5f);   // inside the car's own box
+
+        Assert.True(Physics.Raycast(sensor, Vector3.UnitZ, out RaycastHit hit, 20f));
+        Assert.Equal("Wall", hit.GameObject!.Name);
+        Assert.Equal("TrafficVehicle", hit.Collider!.Tag);
+        Assert.InRange(hit.Distance, 7.99f, 8.01f);
+        Assert.InRange(hit.Point.Z, 9.49f, 9.51f);
+        Assert.True(Vector3.Distance(hit.Normal, -Vector3.UnitZ) < 1e-3f);
+        Assert.Null(hit.Rigidbody);
+
+        Assert.True(Physics.Raycast(sensor, Vector3.UnitZ, out hit, 20f, Physics.AllLayers, QueryTriggerInteraction.Collide));
+        Assert.Equal("Volume", hit.GameObject!.Name);
+        Assert.False(Physics.Raycast(sensor, Vector3.UnitZ, out _, 20f, ~(1 << 14)));
+        Assert.False(Physics.Raycast(sensor, Vector3.UnitZ, out _, 8f));
+
+        // From behind, the car is hit unless the caster ignores it.
+        Vector3 behind = new(0f, 1f, -5f);
+        Assert.True(Physics.Raycast(behind, Vector3.UnitZ, out hit, 20f));
+        Assert.Same(car, hit.Rigidbody);
+        Assert.True(Physics.Raycast(behind, Vector3.UnitZ, out hit, 20f, Physics.DefaultRaycastLayers, car));
+        Assert.Equal("Wall", hit.GameObject!.Name);
+    }
+}

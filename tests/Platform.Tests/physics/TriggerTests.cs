@@ -1,0 +1,123 @@
+using System.Numerics;
+
+namespace CityBus.Platform.Tests;
+
+public class TriggerTests
+{
+    private static HeadlessHost Host() => new(new HostOptions { InMemory = true, FrameTime = Time.DefaultFixedDeltaTime });
+
+    [Fact]
+    public void A_body_passing_through_a_volume_gets_one_enter_a_stay_every_step_inside_and_one_exit()
+    {
+        using HeadlessHost host = Host();
+        BoxCollider volume = PhysicsTestKit.Volume("Station", new Vector3(0f, 1f, 10f), new Vector3(4f, 2f, 4f));
+        MessageLog volumeLog = volume.GameObject.AddComponent<MessageLog>();
+        Rigidbody car = PhysicsTestKit.Box("Car", new Vector3(0f, 1f, 0f), new Vector3(1f, 1f, 2f));
+        car.UseGravity = false;
+        MessageLog carLog = car.GameObject.AddComponent<MessageLog>();
+        car.Velocity = new Vector3(0f, 0f, 5f);
+        host.Advance(5f);
+
+        foreach (MessageLog log in new[] { volumeLog, carLog })
+        {
+            Assert.Equal(1, log.Count("trigger enter"));
+            Assert.Equal(1, log.Count("trigger exit"));
+            int[] stays = log.Steps("trigger stay");
+            int enter = log.Steps("trigger enter")[0], exit = log.Steps("trigger exit")[0];
+            Assert.Equal(enter, stays[0]);                                   // acts at the first overlapping step
+            Assert.Equal(Enumerable.Range(enter, exit - enter).ToArray(), stays); // then every step until the exit
+            // 4 m volume + 2 m car at 5 m/s: about 1.2 s inside.
+            Assert.InRange(stays.Length, 58, 62);
+        }
+        Assert.Equal("Car", volumeLog.Entries[0].Other);
+        Assert.Equal("Station", carLog.Entries[0].Other);
+        Assert.Equal(0, PhysicsWorld.Get().PairCount);
+    }
+
+    [Fact]
+    public void Messages_also_reach_the_rigid_body_object_of_a_child_collider()
+    {
+        using HeadlessHost host = Host();
+        BoxCollider volume = PhysicsTestKit.Volume("Fuel", new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 4f));
+        Rigidbody bus = PhysicsTestKit.Box("Bus", new Vector3(0f, 1f, 0f), new Vector3(1f, 1f, 1f));
+        bus.UseGravity = false;
+        var nose = new GameObject("Nose", bus.Transform);
+        nose.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        nose.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
+        MessageLog busLog = bus.GameObject.AddComponent<MessageLog>();
+        MessageLog noseLog = nose.AddComponent<MessageLog>();
+        bus.Velocity = new Vector3(0f, 0f, 2f);
+        host.Advance(0.2f);   // the nose is in, the body's own box not yet
+        Assert.Equal(1, noseLog.Count("trigger enter"));
+        Assert.Equal(1, busLog.Count("trigger enter"));
+        Assert.Equal("Fuel", busLog.Entries[0].Other);
+        _ = volume;
+    }
+
+    [Fact]
+    public void A_body_asleep_in_a_volume_stays_inside_and_switching_the_volume_off_ends_it_without_an_exit()
+    {
+        using HeadlessHost host = Host();
+        PhysicsGround.Create();
+        BoxCollider volume = PhysicsTestKit.Volume("Stop", new Vector3(0f, 1f, 0f), new Vector3(6f, 2f, 6f));
+        MessageLog volumeLog = volume.GameObject.AddComponent<MessageLog>();
+        Rigidbody crate = PhysicsTestKit.Box("Crate", new Vector3(0f, 0.51f, 0f), Vector3.One);
+        host.Advance(6f);
+        Assert.True(crate.IsSleeping);
+        Assert.Equal(1, volumeLog.Count("trigger enter"));
+        Assert.Equal(0, volumeLog.Count("trigger exit"));
+        Assert.Equal(300, volumeLog.Count("trigger stay"));
+
+        volume.Enabled = false;
+        host.Advance(1f);
+        Assert.Equal(0, volumeLog.Count("trigger exit"));
+        volume.Enabled = true;
+        crate.WakeUp();
+        host.Advance(0.1f);
+        Assert.Equal(2, volumeLog.Count("trigger enter"));
+        Assert.Equal(0, volumeLog.Count("trigger exit"));
+    }
+
+    [Fact]
+    public void A_volume_switched_off_in_its_own_enter_fires_once()
+    {
+        using HeadlessHost host = Host();
+        BoxCollider volume = PhysicsTestKit.Volume("CheckPoint", new Vector3(0f, 1f, 3f), new Vector3(4f, 2f, 1f));
+        OnceOnly once = volume.GameObject.AddComponent<OnceOnly>();
+        Rigidbody bus = PhysicsTestKit.Box("Bus", new Vector3(0f, 1f, 0f), Vector3.One);
+        bus.UseGravity = false;
+        bus.Velocity = new Vector3(0f, 0f, 4f);
+        host.Advance(3f);
+        Assert.Equal((1, 0, 0), (once.Enters, once.Stays, once.Exits));
+    }
+
+    [Fact]
+    public void Destroying_an_object_in_a_volume_sends_no_exit()
+    {
+        using HeadlessHost host = Host();
+        BoxCollider volume = PhysicsTestKit.Volume("Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f));
+        MessageLog log = volume.GameObject.AddComponent<MessageLog>();
+        Rigidbody car = PhysicsTestKit.Box("Car", new Vector3(0f, 1f, 0f), Vector3.One);
+        car.UseGravity = false;
+        host.Advance(0.2f);
+        GameObject.Destroy(car.GameObject);
+        host.Advance(0.5f);
+        Assert.Equal(1, log.Count("trigger enter"));
+        Assert.Equal(0, log.Count("trigger exit"));
+        Assert.Equal(0, PhysicsWorld.Get().PairCount);
+    }
+
+    private sealed class OnceOnly : Behaviour
+    {
+        public int Enters, Stays, Exits;
+
+        public override void OnTriggerEnter(Collider other)
+        {
+            Enters++;
+            GetComponent<BoxCollider>()!.Enabled = false;
+        }
+
+        public override void OnTriggerStay(Collider other) => Stays++;
+        public override void OnTriggerExit(Collider other) => Exits++;
+    }
+}
