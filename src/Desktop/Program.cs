@@ -61,6 +61,7 @@ public static class Program
     {
         using var host = new DesktopHost(hostOptions, options);
         host.Add(new KeyboardMouseModule())
+            .Add(new WorldRenderModule())
             .Add(new CaptionModule());
         host.Run(firstScene);
         return 0;

@@ -11,5 +11,6 @@ public static class GameScenes
         SceneManager.Register(SceneNames.Splash, SplashScene.Build);
         SceneManager.Register(SceneNames.MainMenu, MainMenuScene.Build);
         SceneManager.Register(SceneNames.GamePlay, GamePlayScene.Build);
+        SceneManager.Register("Showcase", ShowcaseScene.Build);
     }
 }
