@@ -5,6 +5,7 @@ public static class Program
     private static readonly Dictionary<string, (string Help, Func<string[], int> Run)> Benches = new()
     {
         ["frame"] = ("cost of a frame with 10,000 objects each updated every frame, and bytes allocated per frame", FrameBench.Run),
+        ["render"] = ("frames per second and draw calls of the showcase street with about 2,000 objects in a window (run under xvfb-run)", RenderBench.Run),
     };
 
     public static int Main(string[] args)

@@ -4,7 +4,11 @@ using Raylib_cs;
 
 namespace CityBus.Desktop;
 
-/// <summary>Paints the skybox: a cube round the camera, turned with it but never moved, drawn first without depth.</summary>
+/// <summary>
+/// Paints the skybox: a cube round the camera, turned with it but never moved, pinned to the far plane.
+/// Drawn after the solid world with the depth test on (the depth test passes at equal depth), so it
+/// only fills what nothing else covered.
+/// </summary>
 internal sealed class SkyRenderer : IDisposable
 {
     private const string Vertex = """
@@ -15,7 +19,8 @@ internal sealed class SkyRenderer : IDisposable
         void main()
         {
             direction = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Depth 1 everywhere: the sky lies at the far plane, behind whatever was drawn.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 
@@ -80,7 +85,7 @@ internal sealed class SkyRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(sky.Color);
 
         Rlgl.SetMatrixModelView(GlFrame.View(Vector3.Zero, cameraRotation, withTranslation: false));
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         // Sized between the clip planes so that no face of the cube is clipped away.
@@ -88,7 +93,6 @@ internal sealed class SkyRenderer : IDisposable
         Raylib.DrawMesh(_cube, _material, Matrix4x4.CreateScale(size));
         RenderStats.CountDraw(12);
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
     }
 
     private static Vector3 Rgb(CityBus.Platform.Color c) => new(c.R, c.G, c.B);

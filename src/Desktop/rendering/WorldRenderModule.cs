@@ -22,6 +22,7 @@ public sealed class WorldRenderModule : IDesktopModule
     private SkyRenderer? _sky;
     private Raylib_cs.Material _material;
     private DepthItem[] _transparent = new DepthItem[64];
+    private DepthItem[] _opaque = new DepthItem[256];
 
     public void Open(DesktopHost host)
     {
@@ -45,20 +46,23 @@ public sealed class WorldRenderModule : IDesktopModule
         _cameras.Sort(Camera.DepthOrder);
 
         Rlgl.DrawRenderBatchActive();
-        foreach (Camera camera in _cameras) DrawCamera(camera, registry);
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], registry, first: i == 0);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _meshes.Sweep();
         RenderStats.EndFrame();
     }
 
-    private void DrawCamera(Camera camera, RenderRegistry registry)
+    private void DrawCamera(Camera camera, RenderRegistry registry, bool first)
     {
         // The game's rectangles are in window units from the bottom-left; the framebuffer may be denser.
         float density = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
         Vector4 rect = camera.PixelRect;
         int x = (int)(rect.X * density), y = (int)(rect.Y * density), w = Math.Max(1, (int)(rect.Z * density)), h = Math.Max(1, (int)(rect.W * density));
         Rlgl.Viewport(x, y, w, h);
-        Clear(camera, x, y, w, h);
+        // The host has just cleared colour and depth; a sky that covers the whole screen needs no second clear.
+        bool skyCoversAll = first && camera.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox != null &&
+                            x == 0 && y == 0 && w >= Raylib.GetRenderWidth() && h >= Raylib.GetRenderHeight();
+        if (!skyCoversAll) Clear(camera, x, y, w, h);
 
         Transform eye = camera.Transform;
         float near = MathF.Max(0.01f, camera.NearClipPlane), far = MathF.Max(near * 2f, camera.FarClipPlane);
@@ -68,9 +72,6 @@ public sealed class WorldRenderModule : IDesktopModule
         Rlgl.SetMatrixProjection(GlFrame.Projection(camera.FieldOfView, w / (float)h, near, far));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-
-        if (camera.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox != null)
-            _sky!.Draw(RenderSettings.Skybox, eye.Rotation, near, far);
 
         Rlgl.SetMatrixModelView(GlFrame.View(eye.Position, eye.Rotation));
         Rlgl.EnableDepthTest();
@@ -84,7 +85,7 @@ public sealed class WorldRenderModule : IDesktopModule
             eye.Position, RenderSettings.FogColor, fogDensity);
 
         Frustum frustum = camera.GetFrustum();
-        int transparentCount = 0;
+        int transparentCount = 0, opaqueCount = 0;
         List<MeshRenderer> renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -103,7 +104,20 @@ public sealed class WorldRenderModule : IDesktopModule
                 _transparent[transparentCount++] = new DepthItem(-Vector3.DistanceSquared(bounds.Center, eye.Position), i);
                 continue;
             }
-            Draw(r);
+            if (opaqueCount == _opaque.Length) Array.Resize(ref _opaque, opaqueCount * 2);
+            _opaque[opaqueCount++] = new DepthItem(DistanceSquared(bounds, eye.Position), i);
+        }
+
+        // Nearest first: hidden surfaces behind them then fail the depth test before they are shaded.
+        Array.Sort(_opaque, 0, opaqueCount, DepthItem.Order);
+        for (int k = 0; k < opaqueCount; k++) Draw(renderers[_opaque[k].Index]);
+
+        // The sky goes in after the solid world, at the far plane, so only the pixels left uncovered pay for it.
+        if (camera.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox != null)
+        {
+            _sky!.Draw(RenderSettings.Skybox, eye.Rotation, near, far);
+            Rlgl.SetMatrixModelView(GlFrame.View(eye.Position, eye.Rotation));
+            GlFrame.BeginWorldFaces();
         }
 
         if (transparentCount > 0)
@@ -144,6 +158,13 @@ public sealed class WorldRenderModule : IDesktopModule
                 Rlgl.DisableScissorTest();
                 break;
         }
+    }
+
+    /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>
+    private static float DistanceSquared(in Bounds box, Vector3 point)
+    {
+        Vector3 d = Vector3.Max(Vector3.Abs(point - box.Center) - box.Extents, Vector3.Zero);
+        return d.LengthSquared();
     }
 
     private static bool IsTransparent(GameMaterial m) => m.Transparent || m.Color.A < 0.999f;

@@ -24,8 +24,8 @@ public static class ShowcaseScene
 
     public static void Build(Scene scene) => Build(scene, DefaultBlocks);
 
-    /// <summary>Builds the street with this many blocks (the bench makes a long one).</summary>
-    public static void Build(Scene scene, int blocks)
+    /// <summary>Builds the street with this many blocks (the bench makes a long one, and may leave the static geometry unmerged).</summary>
+    public static void Build(Scene scene, int blocks, bool mergeStatic = true)
     {
         var root = new GameObject("Showcase");
         var materials = new StreetMaterials();
@@ -41,7 +41,7 @@ public static class ShowcaseScene
         AddTrees(root.Transform, materials, random, blocks);
         AddVehicles(root.Transform, materials);
         AddMarkers(root.Transform);
-        StaticBatcher.Combine(root);
+        if (mergeStatic) StaticBatcher.Combine(root);
     }
 
     private static void AddLighting(Transform parent)
@@ -67,7 +67,7 @@ public static class ShowcaseScene
         Camera camera = go.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.3f;
-        camera.FarClipPlane = 700f;
+        camera.FarClipPlane = 500f;
     }
 
     private static void AddRoad(Transform parent, StreetMaterials m, float length)
@@ -129,8 +129,8 @@ public static class ShowcaseScene
                 float depth = 10f + (float)random.NextDouble() * 6f;
                 Color wall = WallColours[random.Next(WallColours.Length)];
                 var position = new Vector3(side * (front + depth * 0.5f), 0f, z + width * 0.5f);
-                // Yaw 90 or 270 turns the building's width along the street.
-                BuildingModel.Create($"Building {(side < 0 ? 'L' : 'R')}{n++}", group.Transform, position, 90f,
+                // Turned so that the width runs along the street and the front (+Z) faces it.
+                BuildingModel.Create($"Building {(side < 0 ? 'L' : 'R')}{n++}", group.Transform, position, side < 0 ? 90f : 270f,
                     new Vector3(width, height, depth), wall, m);
                 z += width + 0.6f + (float)random.NextDouble() * 1.5f;
             }

@@ -3,7 +3,7 @@ using CityBus.Platform;
 
 namespace CityBus.Game.World;
 
-/// <summary>A block of flats or offices: a coloured body with a roof ledge, and rows of windows on its four sides.</summary>
+/// <summary>A block of flats or offices: a coloured body with a roof ledge, and rows of windows on its front (+Z) and both ends; the back faces a yard no one sees.</summary>
 public static class BuildingModel
 {
     public const float FloorHeight = 3.2f;
@@ -49,27 +49,34 @@ public static class BuildingModel
         var b = new MeshBuilder();
         int floors = Math.Max(1, (int)((size.Y - 1.5f) / FloorHeight));
         Facade(b, size, floors, size.X, size.Z * 0.5f, 0f);
-        Facade(b, size, floors, size.X, size.Z * 0.5f, 180f);
         Facade(b, size, floors, size.Z, size.X * 0.5f, 90f);
         Facade(b, size, floors, size.Z, size.X * 0.5f, 270f);
         return b.ToMesh(name + " windows");
     }
 
-    /// <summary>Windows on one side: the side of width <paramref name="width"/> at <paramref name="depth"/> from the middle, facing yaw.</summary>
+    /// <summary>
+    /// Windows on one side (of width <paramref name="width"/>, <paramref name="depth"/> from the middle, facing yaw):
+    /// a pane per bay just proud of the wall and one sill along each floor, few triangles for a city of them.
+    /// </summary>
     private static void Facade(MeshBuilder b, Vector3 size, int floors, float width, float depth, float yaw)
     {
         int bays = Math.Max(1, (int)(width / BayWidth));
         float step = width / bays;
         Matrix4x4 turn = Matrix4x4.CreateFromQuaternion(Rotation.Euler(0f, yaw, 0f));
         for (int f = 0; f < floors; f++)
+        {
+            float y = 1.9f + f * FloorHeight + FloorHeight * 0.5f;
+            if (y + 0.9f > size.Y - 0.3f) continue;
+            b.Transform = Matrix4x4.CreateTranslation(0f, y, depth) * turn;
             for (int i = 0; i < bays; i++)
             {
-                float x = -width * 0.5f + step * (i + 0.5f);
-                float y = 1.9f + f * FloorHeight + FloorHeight * 0.5f;
-                if (y + 0.9f > size.Y - 0.3f) continue;
-                b.Transform = Matrix4x4.CreateTranslation(x, y, depth + 0.04f) * turn;
-                b.AddBox(Vector3.Zero, new Vector3(step * 0.55f, 1.7f, 0.1f), Color.White);
+                float x = -width * 0.5f + step * (i + 0.5f), half = step * 0.28f;
+                // Seen from the street the pane's right hand is −X in the facade's own frame.
+                b.AddQuad(new Vector3(x + half, -0.85f, 0.03f), new Vector3(x + half, 0.85f, 0.03f),
+                    new Vector3(x - half, 0.85f, 0.03f), new Vector3(x - half, -0.85f, 0.03f), Color.White, Vector2.One);
             }
+            b.AddBox(new Vector3(0f, -0.95f, 0.06f), new Vector3(width - step * 0.3f, 0.12f, 0.12f), new Color(0.8f, 0.8f, 0.8f));
+        }
         b.Transform = Matrix4x4.Identity;
     }
 }

@@ -23,6 +23,9 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Set on the originals that a merged mesh now draws in their place.</summary>
     public bool Merged { get; internal set; }
 
+    /// <summary>True on the renderers the static batcher made to draw merged geometry.</summary>
+    public bool IsBatch { get; internal set; }
+
     /// <summary>Bounds of the mesh in world space.</summary>
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 

@@ -72,6 +72,7 @@ public static class StaticBatcher
         merged.Mesh = builder.ToMesh(name);
         merged.Material = key.Material;
         merged.LightmapIndex = key.LightmapIndex;
+        merged.IsBatch = true;
         foreach (MeshRenderer r in pending)
         {
             r.Enabled = false;
