@@ -5,13 +5,14 @@ using Color = Raylib_cs.Color;
 
 namespace CityBus.Desktop;
 
-/// <summary>Shows the active scene's caption (title and help line) over whatever is drawn.</summary>
+/// <summary>Shows the active scene's caption (title and help line) while the scene has no interface of its own.</summary>
 public sealed class CaptionModule : IDesktopModule
 {
     private readonly List<SceneCaption> _captions = new();
 
     public void DrawOverlay()
     {
+        if (UiSystem.Current is { Canvases.Count: > 0 }) return;
         _captions.Clear();
         foreach (GameObject root in SceneManager.ActiveScene.Roots)
             root.GetComponentsInChildren(_captions);

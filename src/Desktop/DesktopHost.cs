@@ -85,7 +85,12 @@ public sealed class DesktopHost : GameHost
         Raylib.ClearBackground(new Color(24, 28, 36, 255));
         foreach (IDesktopModule module in _modules) module.DrawWorld();
         foreach (IDesktopModule module in _modules) module.DrawOverlay();
-        if (_captureThisFrame) Capture(_command.ScreenshotPath!);
+        if (_captureThisFrame)
+        {
+            // Raylib batches 2D drawing until the frame ends; flush it so the capture sees it.
+            Rlgl.DrawRenderBatchActive();
+            Capture(_command.ScreenshotPath!);
+        }
         Raylib.EndDrawing();
     }
 
@@ -93,7 +98,7 @@ public sealed class DesktopHost : GameHost
     {
         string full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        Image image = Raylib.LoadImageFromScreen();
+        Raylib_cs.Image image = Raylib.LoadImageFromScreen();
         try
         {
             if (!Raylib.ExportImage(image, full)) Log.Error($"Could not write the screenshot {full}.");

@@ -62,7 +62,10 @@ public static class Program
         using var host = new DesktopHost(hostOptions, options);
         host.Add(new KeyboardMouseModule())
             .Add(new WorldRenderModule())
+            .Add(new InterfaceModule())
             .Add(new CaptionModule());
+        host.Add(new SoundDeviceModule());
+        host.Add(new AdvertCardsModule());
         host.Run(firstScene);
         return 0;
     }

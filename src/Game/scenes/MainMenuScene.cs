@@ -1,3 +1,5 @@
+using System.Numerics;
+using CityBus.Game.Audio;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes;
@@ -7,9 +9,28 @@ public static class MainMenuScene
 {
     public static void Build(Scene scene)
     {
+        AudioManagerTemplate.Template.Create();
         var root = new GameObject("MainMenu");
         root.AddComponent(new SceneCaption("Main menu", "Enter: play"));
-        root.AddComponent<MenuPlayButton>();
+        MenuPlayButton play = root.AddComponent<MenuPlayButton>();
+
+        Canvas canvas = UiKit.Canvas("MainMenuCanvas");
+        Transform ui = canvas.Transform;
+        UiKit.Backdrop(ui, UiKit.Night);
+        Image stripe = UiKit.Element(ui, "Stripe", UiKit.Centre, new Vector2(0f, 150f), new Vector2(0f, 12f))
+            .GameObject.AddComponent<Image>();
+        UiRect stripeRect = stripe.GameObject.GetComponent<UiRect>()!;
+        stripeRect.AnchorMin = new Vector2(0f, 0.5f);
+        stripeRect.AnchorMax = new Vector2(1f, 0.5f);
+        stripe.Color = UiKit.Accent.WithAlpha(0.35f);
+        UiKit.Label(ui, "Title", "City Bus", 120f, UiKit.Centre, new Vector2(0f, 260f), new Vector2(1400f, 160f),
+            TextAlign.MiddleCenter, UiKit.Accent, bold: true);
+        UiKit.Label(ui, "Subtitle", "Main menu", 40f, UiKit.Centre, new Vector2(0f, 80f), new Vector2(1200f, 60f),
+            TextAlign.MiddleCenter, UiKit.Muted);
+        Button button = UiKit.Button(ui, "Play", "Play", UiKit.Centre, new Vector2(0f, -90f), new Vector2(420f, 120f));
+        button.OnClick.Add(play.Play);
+        UiKit.Label(ui, "Help", "Click Play or press Enter", 28f, UiKit.Bottom, new Vector2(0f, 48f), new Vector2(1200f, 44f),
+            TextAlign.MiddleCenter, UiKit.Muted);
     }
 }
 

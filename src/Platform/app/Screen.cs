@@ -9,7 +9,7 @@ public static class Screen
     public static int Width { get; internal set; } = 1280;
     public static int Height { get; internal set; } = 720;
 
-    /// <summary>Whether the display may dim while playing; the desktop host holds the screensaver off at NeverSleep.</summary>
+    /// <summary>Whether the display may dim while playing (NeverSleep or SystemSetting); a request the host honours where the system lets it.</summary>
     public static int SleepTimeout { get; set; } = SystemSetting;
 
     public static bool FullScreen { get; set; }

@@ -276,7 +276,7 @@ public sealed class Runtime
         if (_delayedDestroys.Count == 0) return;
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
-            if (Time.ScaledSeconds < _delayedDestroys[i].Due) continue;
+            if (Time.ScaledSeconds + Scheduler.DueTolerance < _delayedDestroys[i].Due) continue;
             GameObject target = _delayedDestroys[i].Target;
             _delayedDestroys.RemoveAt(i);
             Destroy(target, 0f);

@@ -37,7 +37,7 @@ public static class Input
     /// <summary>Whether the device has a real touch screen; otherwise the left mouse button is touch 0.</summary>
     public static bool TouchSupported { get; set; }
 
-    /// <summary>The tilt reading; x in −1..1 is the sideways tilt the steering uses.</summary>
+    /// <summary>The tilt reading; x in −1..1 is the sideways tilt the steering uses (emulated on the desktop by <see cref="TiltEmulator"/>).</summary>
     public static Vector3 Acceleration { get; set; }
 
     /// <summary>
@@ -118,6 +118,7 @@ public static class Input
         }
         BuildTouches();
         if (Suppressed) TouchCount = 0;
+        TiltEmulator.Step(Time.UnscaledDeltaTime);
     }
 
     private static void BuildTouches()

@@ -67,8 +67,8 @@ internal sealed class CoroutineRunner
     private static bool Ready(Coroutine c) => c.Wait switch
     {
         null => true,
-        WaitForSeconds => Time.ScaledSeconds >= c.WaitUntilSeconds,
-        WaitForSecondsRealtime => Time.UnscaledSeconds >= c.WaitUntilSeconds,
+        WaitForSeconds => Time.ScaledSeconds + Scheduler.DueTolerance >= c.WaitUntilSeconds,
+        WaitForSecondsRealtime => Time.UnscaledSeconds + Scheduler.DueTolerance >= c.WaitUntilSeconds,
         WaitUntil w => w.Condition(),
         WaitWhile w => !w.Condition(),
         Coroutine other => other.IsDone,

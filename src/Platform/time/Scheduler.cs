@@ -18,6 +18,9 @@ internal sealed class Scheduler
         public bool Cancelled;
     }
 
+    /// <summary>Frame times are floats (0.02f is a hair under 0.02), so a due time counts as reached within this margin.</summary>
+    internal const double DueTolerance = 1e-6;
+
     private static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
     private readonly List<Entry> _entries = new();
     private bool _hasCancelled;
@@ -73,7 +76,7 @@ internal sealed class Scheduler
         for (int i = 0; i < count; i++)
         {
             Entry e = _entries[i];
-            if (e.Cancelled || Time.ScaledSeconds < e.Due) continue;
+            if (e.Cancelled || Time.ScaledSeconds + DueTolerance < e.Due) continue;
             if (e.Owner.IsDestroyed) { MarkCancelled(i); continue; }
             if (e.Period < 0f) MarkCancelled(i);
             else

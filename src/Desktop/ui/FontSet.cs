@@ -1,0 +1,79 @@
+using CityBus.Platform;
+using Raylib_cs;
+
+namespace CityBus.Desktop;
+
+/// <summary>
+/// The interface font (DejaVu Sans, regular and bold) rasterised at a few sizes covering Latin-1 and
+/// a handful of signs. Text is drawn from the smallest atlas at least as large as wanted and scaled
+/// down from there, so it stays sharp from small labels at 1280×720 to titles at 1920×1080.
+/// Also measures text for the interface's layout.
+/// </summary>
+public sealed class FontSet : IFontMetrics, IDisposable
+{
+    private static readonly int[] Sizes = { 24, 40, 64, 104 };
+    private readonly Font[] _regular = new Font[Sizes.Length];
+    private readonly Font[] _bold = new Font[Sizes.Length];
+    private bool _loaded;
+
+    public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+
+    public void Load()
+    {
+        int[] codepoints = Codepoints();
+        string regular = Path.Combine(FontFolder, "DejaVuSans.ttf");
+        string bold = Path.Combine(FontFolder, "DejaVuSans-Bold.ttf");
+        if (!File.Exists(regular) || !File.Exists(bold))
+        {
+            Log.Warning($"The interface font is missing from {FontFolder}; using the built-in font.");
+            Font fallback = Raylib.GetFontDefault();
+            Array.Fill(_regular, fallback);
+            Array.Fill(_bold, fallback);
+            return;
+        }
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            _regular[i] = LoadOne(regular, Sizes[i], codepoints);
+            _bold[i] = LoadOne(bold, Sizes[i], codepoints);
+        }
+        _loaded = true;
+    }
+
+    private static Font LoadOne(string path, int size, int[] codepoints)
+    {
+        Font font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
+        Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+        return font;
+    }
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713 });
+        return list.ToArray();
+    }
+
+    public Font For(float size, bool bold)
+    {
+        Font[] fonts = bold ? _bold : _regular;
+        for (int i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= size) return fonts[i];
+        return fonts[^1];
+    }
+
+    public float MeasureWidth(string text, float fontSize, bool bold) =>
+        Raylib.MeasureTextEx(For(fontSize, bold), text, fontSize, 0f).X;
+
+    public void Dispose()
+    {
+        if (!_loaded) return;
+        _loaded = false;
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            Raylib.UnloadFont(_regular[i]);
+            Raylib.UnloadFont(_bold[i]);
+        }
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using CityBus.Platform;
+using Raylib_cs;
+
+namespace CityBus.Desktop;
+
+/// <summary>
+/// The interface on the desktop: loads the font, feeds real multi-touch and the gamepad's left stick
+/// (as the tilt sensor) into the game's input, and draws the interface over the world.
+/// </summary>
+public sealed class InterfaceModule : IDesktopModule
+{
+    private readonly FontSet _fonts = new();
+    private readonly List<(int Id, Vector2 Position)> _touches = new();
+    private UiPainter? _painter;
+    private bool _realTouch;
+
+    public void Open(DesktopHost host)
+    {
+        _fonts.Load();
+        UiFonts.Metrics = _fonts;
+        _painter = new UiPainter(_fonts, TextureCache.Shared);
+    }
+
+    public void Poll()
+    {
+        TiltEmulator.SetStick(Raylib.IsGamepadAvailable(0) ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f);
+        int count = Raylib.GetTouchPointCount();
+        // Raylib reports the held mouse as one touch; only a second finger proves a real touch screen.
+        if (count > 1 && !_realTouch)
+        {
+            _realTouch = true;
+            Input.TouchSupported = true;
+        }
+        if (!_realTouch) return;
+        float height = Raylib.GetScreenHeight();
+        _touches.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            Vector2 p = Raylib.GetTouchPosition(i);
+            _touches.Add((Raylib.GetTouchPointId(i), new Vector2(p.X, height - p.Y)));
+        }
+        Input.SetTouches(_touches);
+    }
+
+    public void DrawOverlay()
+    {
+        UiSystem? ui = UiSystem.Current;
+        if (ui == null || _painter == null) return;
+        _painter.Draw(ui.DrawList);
+    }
+
+    public void Close()
+    {
+        if (ReferenceEquals(UiFonts.Metrics, _fonts)) UiFonts.Metrics = EstimatedFontMetrics.Instance;
+        _fonts.Dispose();
+    }
+}

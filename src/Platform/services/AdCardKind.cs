@@ -1,0 +1,3 @@
+namespace CityBus.Platform;
+
+public enum AdCardKind { Banner, Interstitial, Rewarded, AppOpen }
