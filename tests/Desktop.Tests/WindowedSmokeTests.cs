@@ -3,10 +3,9 @@ namespace CityBus.Desktop.Tests;
 /// <summary>The game in a real window under a virtual screen: it must draw a picture and exit cleanly.</summary>
 public class WindowedSmokeTests
 {
-    [Fact]
+    [WindowedFact]
     public void The_scene_chain_runs_in_a_window_and_leaves_a_drawn_screenshot()
     {
-        if (!GameProcess.VirtualScreenAvailable) return;
         string dir = GameProcess.TempDirectory("citybus-smoke-");
         try
         {

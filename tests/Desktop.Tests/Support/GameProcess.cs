@@ -14,7 +14,7 @@ internal static class GameProcess
     {
         var start = new ProcessStartInfo
         {
-            FileName = virtualScreen ? "xvfb-run" : "dotnet",
+            FileName = virtualScreen ? VirtualScreen.XvfbRun ?? "xvfb-run" : "dotnet",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -36,19 +36,6 @@ internal static class GameProcess
             throw new TimeoutException($"the game ran longer than {timeoutSeconds} s: {string.Join(' ', arguments)}");
         }
         return new Result(process.ExitCode, output.Result, errors.Result);
-    }
-
-    /// <summary>Whether windowed runs are possible here; under CI they must be, so a missing screen fails instead of skipping.</summary>
-    public static bool VirtualScreenAvailable
-    {
-        get
-        {
-            string? path = Environment.GetEnvironmentVariable("PATH");
-            bool found = path != null && path.Split(':').Any(dir => File.Exists(Path.Combine(dir, "xvfb-run")));
-            if (!found && Environment.GetEnvironmentVariable("CI") == "true")
-                throw new InvalidOperationException("CI=true but xvfb-run is missing: the windowed tests cannot run");
-            return found;
-        }
     }
 
     public static string TempDirectory(string prefix) => Directory.CreateTempSubdirectory(prefix).FullName;
