@@ -5,6 +5,7 @@ public static class Program
     private static readonly Dictionary<string, (string Help, Func<string[], int> Run)> Benches = new()
     {
         ["frame"] = ("cost of a frame with 10,000 objects each updated every frame, and bytes allocated per frame", FrameBench.Run),
+        ["render"] = ("frames per second and draw calls of the showcase street with about 2,000 objects in a window (run under xvfb-run)", RenderBench.Run),
         ["ui"] = ("cost of a frame of the widget showcase (layout, pointers, draw list), and bytes allocated per frame", UiBench.Run),
         ["sounds"] = ("time to make each game sound, cost of mixing; --wav DIR writes them and a motor sweep", SoundBench.Run),
         ["city"] = ("read the city plan and level sites and build the route graph's objects (median of several runs)", CityBench.Run),

@@ -61,6 +61,7 @@ public static class Program
     {
         using var host = new DesktopHost(hostOptions, options);
         host.Add(new KeyboardMouseModule())
+            .Add(new WorldRenderModule())
             .Add(new InterfaceModule())
             .Add(new CaptionModule());
         host.Add(new SoundDeviceModule());

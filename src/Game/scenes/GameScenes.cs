@@ -11,6 +11,7 @@ public static class GameScenes
         SceneManager.Register(SceneNames.Splash, SplashScene.Build);
         SceneManager.Register(SceneNames.MainMenu, MainMenuScene.Build);
         SceneManager.Register(SceneNames.GamePlay, GamePlayScene.Build);
+        SceneManager.Register("Showcase", ShowcaseScene.Build);
         SceneManager.Register("Widgets", WidgetShowcaseScene.Build);
         SceneManager.Register(AdvertDemoScene.Name, AdvertDemoScene.Build);
     }

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Raylib_cs;
+using GameColor = CityBus.Platform.Color;
+
+namespace CityBus.Desktop;
+
+/// <summary>
+/// The world's surface shader: one sun, ambient sky light (a little stronger on upward faces),
+/// vertex colours, a tiled texture, a baked light map on the second UV set, glow, opacity and
+/// exponential fog by distance from the camera. Lighting is worked out in world space.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 texScaleOffset;
+        uniform vec4 lightmapScaleOffset;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        out vec2 fragUv;
+        out vec2 fragUv2;
+        out vec4 fragColor;
+        void main()
+        {
+            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            // Textures reach the card top row first, so V is turned over here.
+            fragUv = vertexTexCoord * texScaleOffset.xy + texScaleOffset.zw;
+            fragUv.y = 1.0 - fragUv.y;
+            fragUv2 = vertexTexCoord2 * lightmapScaleOffset.xy + lightmapScaleOffset.zw;
+            fragUv2.y = 1.0 - fragUv2.y;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        in vec2 fragUv;
+        in vec2 fragUv2;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float useLightmap;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPosition;
+        uniform vec4 fogColorDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragUv) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 light;
+            if (useLightmap > 0.5)
+                light = texture(texture1, fragUv2).rgb;
+            else
+                light = ambientColor * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0);
+            vec3 color = albedo.rgb * light + emission;
+            if (fogColorDensity.w > 0.0)
+            {
+                float fog = clamp(exp(-fogColorDensity.w * length(fragWorld - cameraPosition)), 0.0, 1.0);
+                color = mix(fogColorDensity.rgb, color, fog);
+            }
+            finalColor = vec4(color, albedo.a);
+        }
+        """;
+
+    private readonly int _texScaleOffset, _lightmapScaleOffset, _emission, _useLightmap;
+    private readonly int _sunDirection, _sunColor, _ambient, _cameraPosition, _fog;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The world shader did not compile.");
+        _texScaleOffset = Raylib.GetShaderLocation(Shader, "texScaleOffset");
+        _lightmapScaleOffset = Raylib.GetShaderLocation(Shader, "lightmapScaleOffset");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _useLightmap = Raylib.GetShaderLocation(Shader, "useLightmap");
+        _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+        _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+        _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _cameraPosition = Raylib.GetShaderLocation(Shader, "cameraPosition");
+        _fog = Raylib.GetShaderLocation(Shader, "fogColorDensity");
+    }
+
+    public Shader Shader { get; }
+
+    public void SetScene(Vector3 sunDirection, GameColor sun, GameColor ambient, Vector3 cameraPosition, GameColor fog, float fogDensity)
+    {
+        Raylib.SetShaderValue(Shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColor, Rgb(sun), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambient, Rgb(ambient), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _cameraPosition, cameraPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fog, new Vector4(fog.R, fog.G, fog.B, fogDensity), ShaderUniformDataType.Vec4);
+    }
+
+    public void SetSurface(Vector4 textureScaleOffset, GameColor emission, bool lightmapped, Vector4 lightmapScaleOffset)
+    {
+        Raylib.SetShaderValue(Shader, _texScaleOffset, textureScaleOffset, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _emission, Rgb(emission), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _useLightmap, lightmapped ? 1f : 0f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _lightmapScaleOffset, lightmapScaleOffset, ShaderUniformDataType.Vec4);
+    }
+
+    private static Vector3 Rgb(GameColor c) => new(c.R, c.G, c.B);
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using GameMesh = CityBus.Platform.Mesh;
+using GpuMesh = Raylib_cs.Mesh;
+
+namespace CityBus.Desktop;
+
+/// <summary>
+/// Uploads each game mesh to the graphics card once (again when its version changes) and frees the
+/// card's copy once the game has let go of the mesh.
+/// </summary>
+internal sealed class MeshCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public GpuMesh Gpu;
+        public int Version;
+        public required WeakReference<GameMesh> Owner;
+    }
+
+    private readonly ConditionalWeakTable<GameMesh, Entry> _byMesh = new();
+    private readonly List<Entry> _entries = new();
+    private int _framesSinceSweep;
+
+    public int Count => _entries.Count;
+
+    public GpuMesh Get(GameMesh mesh)
+    {
+        if (_byMesh.TryGetValue(mesh, out Entry? entry))
+        {
+            if (entry.Version == mesh.Version) return entry.Gpu;
+            Raylib.UnloadMesh(entry.Gpu);
+            entry.Gpu = Upload(mesh);
+            entry.Version = mesh.Version;
+            return entry.Gpu;
+        }
+        entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version, Owner = new WeakReference<GameMesh>(mesh) };
+        _byMesh.Add(mesh, entry);
+        _entries.Add(entry);
+        return entry.Gpu;
+    }
+
+    /// <summary>Once in a while, frees the card's copies of meshes nothing holds any more (an unloaded scene's).</summary>
+    public void Sweep()
+    {
+        if (++_framesSinceSweep < 300) return;
+        _framesSinceSweep = 0;
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            if (_entries[i].Owner.TryGetTarget(out _)) continue;
+            Raylib.UnloadMesh(_entries[i].Gpu);
+            _entries[i] = _entries[^1];
+            _entries.RemoveAt(_entries.Count - 1);
+        }
+    }
+
+    private static unsafe GpuMesh Upload(GameMesh mesh)
+    {
+        int n = mesh.VertexCount;
+        var gpu = new GpuMesh
+        {
+            VertexCount = n,
+            TriangleCount = mesh.TriangleCount,
+            Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
+            Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float))),
+            TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
+            TexCoords2 = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float))),
+            Colors = (byte*)Raylib.MemAlloc((uint)(n * 4)),
+            Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.Indices.Length * sizeof(ushort))),
+        };
+        // Without light-map UVs the light map is read with the first set.
+        Vector2[] lightUv = mesh.Uv2 ?? mesh.Uv;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 p = mesh.Vertices[i], normal = mesh.Normals[i];
+            gpu.Vertices[i * 3] = p.X; gpu.Vertices[i * 3 + 1] = p.Y; gpu.Vertices[i * 3 + 2] = p.Z;
+            gpu.Normals[i * 3] = normal.X; gpu.Normals[i * 3 + 1] = normal.Y; gpu.Normals[i * 3 + 2] = normal.Z;
+            gpu.TexCoords[i * 2] = mesh.Uv[i].X; gpu.TexCoords[i * 2 + 1] = mesh.Uv[i].Y;
+            gpu.TexCoords2[i * 2] = lightUv[i].X; gpu.TexCoords2[i * 2 + 1] = lightUv[i].Y;
+            CityBus.Platform.Color c = mesh.Colors[i];
+            gpu.Colors[i * 4] = c.R8; gpu.Colors[i * 4 + 1] = c.G8; gpu.Colors[i * 4 + 2] = c.B8; gpu.Colors[i * 4 + 3] = c.A8;
+        }
+        for (int i = 0; i < mesh.Indices.Length; i++) gpu.Indices[i] = (ushort)mesh.Indices[i];
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (Entry entry in _entries) Raylib.UnloadMesh(entry.Gpu);
+        _entries.Clear();
+        _byMesh.Clear();
+    }
+}

@@ -1,0 +1,193 @@
+using System.Numerics;
+using CityBus.Platform;
+using Raylib_cs;
+using GameColor = CityBus.Platform.Color;
+using GameMaterial = CityBus.Platform.Material;
+using Transform = CityBus.Platform.Transform;
+using Texture2D = CityBus.Platform.Texture2D;
+
+namespace CityBus.Desktop;
+
+/// <summary>
+/// Draws the 3D world: for every switched-on camera in depth order, its viewport is cleared (skybox,
+/// colour or depth), the solid renderers in view are drawn lit and fogged, then see-through meshes
+/// and sprites furthest first. Counts draw calls in <see cref="RenderStats"/>.
+/// </summary>
+public sealed class WorldRenderModule : IDesktopModule
+{
+    private readonly List<Camera> _cameras = new();
+    private readonly MeshCache _meshes = new();
+    private readonly SpriteDrawer _sprites = new();
+    private LitShader? _lit;
+    private SkyRenderer? _sky;
+    private Raylib_cs.Material _material;
+    private DepthItem[] _transparent = new DepthItem[64];
+    private DepthItem[] _opaque = new DepthItem[256];
+
+    public void Open(DesktopHost host)
+    {
+        _lit = new LitShader();
+        _sky = new SkyRenderer();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _lit.Shader;
+    }
+
+    public void DrawWorld()
+    {
+        RenderStats.BeginFrame();
+        if (_lit == null || !Runtime.HasCurrent)
+        {
+            RenderStats.EndFrame();
+            return;
+        }
+        RenderRegistry registry = RenderRegistry.Current;
+        _cameras.Clear();
+        _cameras.AddRange(registry.Cameras);
+        _cameras.Sort(Camera.DepthOrder);
+
+        Rlgl.DrawRenderBatchActive();
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], registry, first: i == 0);
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _meshes.Sweep();
+        RenderStats.EndFrame();
+    }
+
+    private void DrawCamera(Camera camera, RenderRegistry registry, bool first)
+    {
+        // The game's rectangles are in window units from the bottom-left; the framebuffer may be denser.
+        float density = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        Vector4 rect = camera.PixelRect;
+        int x = (int)(rect.X * density), y = (int)(rect.Y * density), w = Math.Max(1, (int)(rect.Z * density)), h = Math.Max(1, (int)(rect.W * density));
+        Rlgl.Viewport(x, y, w, h);
+        // The host has just cleared colour and depth; a sky that covers the whole screen needs no second clear.
+        bool skyCoversAll = first && camera.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox != null &&
+                            x == 0 && y == 0 && w >= Raylib.GetRenderWidth() && h >= Raylib.GetRenderHeight();
+        if (!skyCoversAll) Clear(camera, x, y, w, h);
+
+        Transform eye = camera.Transform;
+        float near = MathF.Max(0.01f, camera.NearClipPlane), far = MathF.Max(near * 2f, camera.FarClipPlane);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(GlFrame.Projection(camera.FieldOfView, w / (float)h, near, far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+
+        Rlgl.SetMatrixModelView(GlFrame.View(eye.Position, eye.Rotation));
+        Rlgl.EnableDepthTest();
+        GlFrame.BeginWorldFaces();
+
+        Light? sun = Light.Sun;
+        GameColor sunColor = sun == null ? GameColor.Black : sun.Color * sun.Intensity;
+        Vector3 sunDirection = sun == null ? -Vector3.UnitY : Mathx.NormalizedOrZero(sun.Direction);
+        float fogDensity = RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f;
+        _lit!.SetScene(sunDirection, sunColor, RenderSettings.AmbientSkyColor * RenderSettings.AmbientIntensity,
+            eye.Position, RenderSettings.FogColor, fogDensity);
+
+        Frustum frustum = camera.GetFrustum();
+        int transparentCount = 0, opaqueCount = 0;
+        List<MeshRenderer> renderers = registry.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (r.Mesh == null || r.Material == null || r.Mesh.VertexCount == 0) continue;
+            if ((camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            Bounds bounds = r.WorldBounds;
+            if (!frustum.Intersects(bounds))
+            {
+                RenderStats.CountCulled();
+                continue;
+            }
+            if (IsTransparent(r.Material))
+            {
+                if (transparentCount == _transparent.Length) Array.Resize(ref _transparent, transparentCount * 2);
+                _transparent[transparentCount++] = new DepthItem(-Vector3.DistanceSquared(bounds.Center, eye.Position), i);
+                continue;
+            }
+            if (opaqueCount == _opaque.Length) Array.Resize(ref _opaque, opaqueCount * 2);
+            _opaque[opaqueCount++] = new DepthItem(DistanceSquared(bounds, eye.Position), i);
+        }
+
+        // Nearest first: hidden surfaces behind them then fail the depth test before they are shaded.
+        Array.Sort(_opaque, 0, opaqueCount, DepthItem.Order);
+        for (int k = 0; k < opaqueCount; k++) Draw(renderers[_opaque[k].Index]);
+
+        // The sky goes in after the solid world, at the far plane, so only the pixels left uncovered pay for it.
+        if (camera.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox != null)
+        {
+            _sky!.Draw(RenderSettings.Skybox, eye.Rotation, near, far);
+            Rlgl.SetMatrixModelView(GlFrame.View(eye.Position, eye.Rotation));
+            GlFrame.BeginWorldFaces();
+        }
+
+        if (transparentCount > 0)
+        {
+            Array.Sort(_transparent, 0, transparentCount, DepthItem.Order);
+            Rlgl.DisableDepthMask();
+            for (int k = 0; k < transparentCount; k++) Draw(renderers[_transparent[k].Index]);
+            Rlgl.EnableDepthMask();
+        }
+
+        _sprites.Draw(camera, registry.Sprites, frustum);
+
+        Rlgl.DrawRenderBatchActive();
+        GlFrame.EndWorldFaces();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private static void Clear(Camera camera, int x, int y, int w, int h)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox or CameraClearFlags.SolidColor:
+                GameColor c = camera.BackgroundColor;
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(x, y, w, h);
+                Rlgl.ClearColor(c.R8, c.G8, c.B8, 255);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.DisableScissorTest();
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(x, y, w, h);
+                GlDepth.Clear();
+                Rlgl.DisableScissorTest();
+                break;
+        }
+    }
+
+    /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>
+    private static float DistanceSquared(in Bounds box, Vector3 point)
+    {
+        Vector3 d = Vector3.Max(Vector3.Abs(point - box.Center) - box.Extents, Vector3.Zero);
+        return d.LengthSquared();
+    }
+
+    private static bool IsTransparent(GameMaterial m) => m.Transparent || m.Color.A < 0.999f;
+
+    private unsafe void Draw(MeshRenderer r)
+    {
+        GameMaterial m = r.Material!;
+        Texture2D? lightmap = r.LightmapIndex >= 0 ? LightmapSettings.Get(r.LightmapIndex) : null;
+        MaterialMap* maps = _material.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture != null ? TextureCache.Shared.Get(m.MainTexture) : WhiteTexture.Get();
+        GameColor c = m.Color;
+        maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
+        maps[(int)MaterialMapIndex.Metalness].Texture = lightmap != null ? TextureCache.Shared.Get(lightmap) : WhiteTexture.Get();
+        _lit!.SetSurface(m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset);
+        Raylib.DrawMesh(_meshes.Get(r.Mesh!), _material, GlFrame.Model(r.Transform.LocalToWorld));
+        RenderStats.CountDraw(r.Mesh!.TriangleCount);
+    }
+
+    public unsafe void Close()
+    {
+        _meshes.Dispose();
+        _sky?.Dispose();
+        _lit?.Dispose();
+        _lit = null;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace CityBus.Platform;
+
+/// <summary>How a surface looks: a colour, an optional texture (tiled and shifted), a glow and an opacity.</summary>
+public class Material
+{
+    public Material(string name) => Name = name;
+
+    public Material(string name, Color color) : this(name) => Color = color;
+
+    public string Name { get; set; }
+
+    /// <summary>Multiplies the texture and the vertex colours; its alpha is the opacity.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    public Texture2D? MainTexture { get; set; }
+
+    /// <summary>UV scale (X, Y) and offset (Z, W) of the main texture.</summary>
+    public Vector4 TextureScaleOffset { get; set; } = new(1f, 1f, 0f, 0f);
+
+    /// <summary>Light the surface gives off by itself, unaffected by sun, shade or light maps.</summary>
+    public Color EmissionColor { get; set; } = Color.Black;
+
+    /// <summary>Drawn after the solid world, blended by its opacity and without writing depth.</summary>
+    public bool Transparent { get; set; }
+
+    public float Opacity
+    {
+        get => Color.A;
+        set => Color = Color.WithAlpha(Mathx.Clamp01(value));
+    }
+
+    public Vector2 TextureTiling
+    {
+        get => new(TextureScaleOffset.X, TextureScaleOffset.Y);
+        set => TextureScaleOffset = new Vector4(value.X, value.Y, TextureScaleOffset.Z, TextureScaleOffset.W);
+    }
+
+    public Vector2 TextureOffset
+    {
+        get => new(TextureScaleOffset.Z, TextureScaleOffset.W);
+        set => TextureScaleOffset = new Vector4(TextureScaleOffset.X, TextureScaleOffset.Y, value.X, value.Y);
+    }
+
+    public override string ToString() => Name;
+}

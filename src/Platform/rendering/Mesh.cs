@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace CityBus.Platform;
+
+/// <summary>
+/// Triangles for drawing: positions, normals, UVs (a second set for light maps), vertex colours and
+/// indices. Front faces wind clockwise seen from outside, so cross(b − a, c − a) points outward.
+/// A mesh holds at most <see cref="MaxVertices"/> vertices (the graphics card takes 16-bit indices).
+/// </summary>
+public sealed class Mesh
+{
+    public const int MaxVertices = 65535;
+
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uv, Color[] colors, int[] indices, Vector2[]? uv2 = null)
+    {
+        if (vertices.Length > MaxVertices)
+            throw new ArgumentException($"Mesh '{name}' has {vertices.Length} vertices; at most {MaxVertices} fit one mesh.", nameof(vertices));
+        if (normals.Length != vertices.Length || uv.Length != vertices.Length || colors.Length != vertices.Length ||
+            (uv2 != null && uv2.Length != vertices.Length))
+            throw new ArgumentException($"Mesh '{name}': every vertex needs a normal, a UV and a colour.", nameof(normals));
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException($"Mesh '{name}': the index count {indices.Length} is not a whole number of triangles.", nameof(indices));
+        foreach (int i in indices)
+            if ((uint)i >= (uint)vertices.Length)
+                throw new ArgumentException($"Mesh '{name}': index {i} is outside its {vertices.Length} vertices.", nameof(indices));
+        Name = name;
+        Vertices = vertices;
+        Normals = normals;
+        Uv = uv;
+        Uv2 = uv2;
+        Colors = colors;
+        Indices = indices;
+        RecalculateBounds();
+    }
+
+    public string Name { get; }
+    public Vector3[] Vertices { get; }
+    public Vector3[] Normals { get; }
+    public Vector2[] Uv { get; }
+
+    /// <summary>Light-map UVs; without them the light map is read with <see cref="Uv"/>.</summary>
+    public Vector2[]? Uv2 { get; }
+
+    public Color[] Colors { get; }
+    public int[] Indices { get; }
+    public Bounds Bounds { get; private set; }
+
+    public int VertexCount => Vertices.Length;
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Bumped by <see cref="MarkChanged"/>, so the renderer uploads the arrays again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Call after editing the arrays in place.</summary>
+    public void MarkChanged()
+    {
+        RecalculateBounds();
+        Version++;
+    }
+
+    public void RecalculateBounds()
+    {
+        if (Vertices.Length == 0)
+        {
+            Bounds = default;
+            return;
+        }
+        Vector3 min = Vertices[0], max = Vertices[0];
+        foreach (Vector3 v in Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace CityBus.Platform;
+
+/// <summary>Draws a mesh with a material at its object's transform, optionally lit by a baked light map.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    private static readonly Action<MeshRenderer, int> SetSlot = static (r, slot) => r._slot = slot;
+    private int _slot = -1;
+
+    public Mesh? Mesh;
+    public Material? Material;
+
+    /// <summary>Index into the active light-map set; −1 for none (lit by the sun and ambient light).</summary>
+    public int LightmapIndex = -1;
+
+    /// <summary>Scale (X, Y) and offset (Z, W) that place this renderer's light-map UVs in its light map.</summary>
+    public Vector4 LightmapScaleOffset = new(1f, 1f, 0f, 0f);
+
+    /// <summary>Never moves: the static batcher may merge it with its neighbours of the same material.</summary>
+    public bool IsStatic;
+
+    /// <summary>Set on the originals that a merged mesh now draws in their place.</summary>
+    public bool Merged { get; internal set; }
+
+    /// <summary>True on the renderers the static batcher made to draw merged geometry.</summary>
+    public bool IsBatch { get; internal set; }
+
+    /// <summary>Bounds of the mesh in world space.</summary>
+    public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+
+    public override void OnEnable() => RenderRegistry.Add(RenderRegistry.Current.Renderers, this, ref _slot);
+
+    public override void OnDisable() => RenderRegistry.Remove(RenderRegistry.Current.Renderers, ref _slot, SetSlot);
+}

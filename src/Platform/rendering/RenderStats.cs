@@ -1,0 +1,50 @@
+namespace CityBus.Platform;
+
+/// <summary>What the renderer did in the last drawn frame, for the frame-rate text and the bench.</summary>
+public static class RenderStats
+{
+    static RenderStats() => PlatformStatics.Register(Reset);
+
+    public static int DrawCalls { get; private set; }
+    public static int Triangles { get; private set; }
+    public static int CulledRenderers { get; private set; }
+
+    /// <summary>Frames drawn and draw calls summed since the host started (averages at exit).</summary>
+    public static long FramesDrawn { get; private set; }
+    public static long TotalDrawCalls { get; private set; }
+
+    private static int _drawCalls, _triangles, _culled;
+
+    /// <summary>The renderer starts counting a frame.</summary>
+    public static void BeginFrame()
+    {
+        _drawCalls = 0;
+        _triangles = 0;
+        _culled = 0;
+    }
+
+    public static void CountDraw(int triangles)
+    {
+        _drawCalls++;
+        _triangles += triangles;
+    }
+
+    public static void CountCulled() => _culled++;
+
+    /// <summary>The renderer finished the frame: publish its figures.</summary>
+    public static void EndFrame()
+    {
+        DrawCalls = _drawCalls;
+        Triangles = _triangles;
+        CulledRenderers = _culled;
+        FramesDrawn++;
+        TotalDrawCalls += _drawCalls;
+    }
+
+    internal static void Reset()
+    {
+        DrawCalls = Triangles = CulledRenderers = 0;
+        _drawCalls = _triangles = _culled = 0;
+        FramesDrawn = TotalDrawCalls = 0;
+    }
+}

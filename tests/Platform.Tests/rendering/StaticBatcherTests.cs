@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace CityBus.Platform.Tests.Rendering;
+
+public class StaticBatcherTests
+{
+    private static Mesh UnitBox()
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, Vector3.One, Color.White);
+        return b.ToMesh("box");
+    }
+
+    [Fact]
+    public void Static_renderers_of_one_material_become_one_world_space_mesh()
+    {
+        using var host = new HeadlessHost();
+        var material = new Material("Stone");
+        Mesh box = UnitBox();
+        var root = new GameObject("Street");
+        const int count = 20;
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject($"Box {i}", root.Transform);
+            go.Transform.Position = new Vector3(i * 2f, 0f, 5f);
+            go.Transform.Rotation = Rotation.Euler(0f, 90f, 0f);
+            go.Transform.LocalScale = new Vector3(1f, 3f, 1f);
+            MeshRenderer r = go.AddComponent<MeshRenderer>();
+            r.Mesh = box;
+            r.Material = material;
+            r.IsStatic = true;
+        }
+
+        List<GameObject> merged = StaticBatcher.Combine(root, cellSize: 1000f);
+
+        MeshRenderer batch = Assert.Single(merged).GetComponent<MeshRenderer>()!;
+        Assert.Same(material, batch.Material);
+        Assert.Equal(count * box.VertexCount, batch.Mesh!.VertexCount);
+        Assert.Equal(count * box.Indices.Length, batch.Mesh.Indices.Length);
+        Assert.Equal(new Vector3(0f - 0.5f, -1.5f, 4.5f), batch.Mesh.Bounds.Min, new Vector3Comparer());
+        Assert.Equal(new Vector3((count - 1) * 2f + 0.5f, 1.5f, 5.5f), batch.Mesh.Bounds.Max, new Vector3Comparer());
+        Assert.All(root.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.Merged && !r.Enabled));
+        Assert.Equal(new[] { batch }, RenderRegistry.Current.Renderers);
+    }
+
+    [Fact]
+    public void Moving_renderers_different_materials_and_distant_cells_stay_apart()
+    {
+        using var host = new HeadlessHost();
+        Mesh box = UnitBox();
+        var a = new Material("A");
+        var b = new Material("B");
+        var root = new GameObject("Street");
+        void Add(Vector3 position, Material material, bool isStatic)
+        {
+            var go = new GameObject("Box", root.Transform);
+            go.Transform.Position = position;
+            MeshRenderer r = go.AddComponent<MeshRenderer>();
+            r.Mesh = box;
+            r.Material = material;
+            r.IsStatic = isStatic;
+        }
+        Add(new Vector3(1, 0, 1), a, true);
+        Add(new Vector3(2, 0, 1), a, true);
+        Add(new Vector3(3, 0, 1), b, true);
+        Add(new Vector3(4, 0, 1), b, true);
+        Add(new Vector3(500, 0, 1), b, true);
+        Add(new Vector3(501, 0, 1), b, true);
+        Add(new Vector3(5, 0, 1), a, false);
+
+        List<GameObject> merged = StaticBatcher.Combine(root, cellSize: 100f);
+
+        Assert.Equal(3, merged.Count);
+        Assert.Equal(3 + 1, RenderRegistry.Current.Renderers.Count);
+    }
+
+    private sealed class Vector3Comparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) < 1e-4f;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
