@@ -161,4 +161,24 @@ public class KinematicAndPoolTests
         Assert.True(car.AllGrounded);
         Assert.InRange(car.Wheels[2].Rpm, -1f, 1f);
     }
+
+    [Fact]
+    public void A_kinematic_cars_safety_volume_sees_a_car_standing_where_it_was_placed()
+    {
+        using HeadlessHost host = Host();
+        PhysicsGround.Create();
+        TestVehicle standing = TestVehicle.Car(new Vector3(0f, 0.9f, 0f));
+        standing.Body.Tag = "TrafficVehicle";
+        host.Advance(1f);
+        TestVehicle placed = TestVehicle.Car(new Vector3(0.5f, 0.9f, 1f));
+        placed.Body.IsKinematic = true;
+        placed.Body.GetComponent<BoxCollider>()!.Enabled = false;
+        var safety = new GameObject("Safety", placed.Transform);
+        BoxCollider volume = safety.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(2f, 1.5f, 4.5f);
+        volume.IsTrigger = true;
+        MessageLog log = safety.AddComponent<MessageLog>();
+        host.Step();
+        Assert.Equal(("trigger enter", "Car"), (log.Entries[0].Kind, log.Entries[0].Other));
+    }
 }
