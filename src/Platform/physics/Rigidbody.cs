@@ -88,6 +88,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Stops turning about the world X, Y or Z axis.</summary>
     public bool FreezeRotationX { get => _freezeX; set { _freezeX = value; ApplyFreeze(); } }
     public bool FreezeRotationY { get => _freezeY; set { _freezeY = value; ApplyFreeze(); } }
     public bool FreezeRotationZ { get => _freezeZ; set { _freezeZ = value; ApplyFreeze(); } }
