@@ -28,11 +28,12 @@ public static class PhysicsBench
 
     public static int Run(string[] args)
     {
-        const int cars = 40, warmup = 250, measured = 3000;
+        const int cars = 40, warmup = 2000;
+        int measured = args.Length > 0 && int.TryParse(args[0], out int steps) ? steps : 3000;
         SceneManager.ClearBuildList();
         SceneManager.Register("PhysicsBench", _ =>
         {
-            PhysicsGround.Create(4000f);
+            PhysicsGround.Create(20_000f);
             Vehicle("Bus", new Vector3(0f, 1.8f, 0f), 12_000f, new Vector3(2.5f, 3f, 12f), new Vector3(0f, -0.9f, 0f),
                 1.05f, 3f, -1.2f, 0.5f, 0.3f, new JointSpring(300_000f, 30_000f, 0.5f), 100f, 3500f, 50f * KmH, 0f);
             for (int i = 0; i < cars; i++)
@@ -61,7 +62,7 @@ public static class PhysicsBench
         Console.WriteLine($"bodies: 1 bus-like rig (12,000 kg) + {cars} cars (1,200 kg), 4 ray-cast wheels each, on flat ground");
         Console.WriteLine($"physics step: {usPerStep:F1} µs (whole 0.02 s frame with its one step and 41 driver components: {usPerFrame:F1} µs)");
         Console.WriteLine($"simulation speed: {20_000.0 / usPerStep:F0}× real time by the step, {20_000.0 / usPerFrame:F0}× by the whole frame");
-        Console.WriteLine($"allocated per step: {(double)allocated / measured:F1} bytes ({GC.CollectionCount(0) - collections} gen-0 collections)");
+        Console.WriteLine($"allocated per step: {(double)allocated / measured:F1} bytes, {allocated} in all ({GC.CollectionCount(0) - collections} gen-0 collections)");
         GameObject? bus = GameObject.Find("Bus");
         if (bus != null) Console.WriteLine($"bus speed after {(warmup + measured) * 0.02f:F0} s: {bus.GetComponent<Rigidbody>()!.Velocity.Length() * 3.6f:F1} km/h");
         return 0;

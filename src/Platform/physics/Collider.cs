@@ -30,6 +30,7 @@ public abstract class Collider : Behaviour
         set { if (_isTrigger != value) { _isTrigger = value; Changed(); } }
     }
 
+    /// <summary>Surface values; a body takes friction and bounciness from its first solid collider.</summary>
     public PhysicsMaterial Material
     {
         get => _material;

@@ -7,7 +7,7 @@ namespace CityBus.Platform;
 /// Keeps the collider pairs that touched (solid) or overlapped (trigger) and turns each step's pairs into
 /// enter, stay and exit events by comparing with the step before.
 /// Rules: a pair whose bodies are all asleep or static is not re-tested by the engine, so it is kept as still
-/// touching. A collider that is switched off or destroyed leaves its pairs silently: no exit is sent to
+/// touching (a kinematic body's volume pairs are tested by the world itself every step). A collider that is switched off or destroyed leaves its pairs silently: no exit is sent to
 /// either side, and switching it back on where it overlaps gives a fresh enter.
 /// </summary>
 internal sealed class ContactTracker

@@ -24,6 +24,7 @@ public sealed class PhysicsWorld : IRuntimeSystem
     private readonly List<WheelCollider> _wheels = new();
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly ContactTracker _contacts = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(32);
     private readonly Collision _collisionA = new(), _collisionB = new();
     private readonly Ray _ray;
     private bool _structureChanged;
@@ -319,8 +320,15 @@ public sealed class PhysicsWorld : IRuntimeSystem
             rb.TakePending(body);
         }
         body.AllowedMotion = rb.AllowedAxes;
-        body.DeactivationTime = rb.NeverSleep || rb.Wheels.Count > 0 ? TimeSpan.FromDays(3650) : TimeSpan.FromSeconds(1);
+        ApplySleep(rb);
         ApplyMotionType(rb);
+    }
+
+    /// <summary>Vehicles and bodies marked so never fall asleep; others sleep after a second at rest.</summary>
+    internal static void ApplySleep(Rigidbody rb)
+    {
+        if (rb.Body != null)
+            rb.Body.DeactivationTime = rb.NeverSleep || rb.Wheels.Count > 0 ? TimeSpan.FromDays(3650) : TimeSpan.FromSeconds(1);
     }
 
     internal void ApplyMotionType(Rigidbody rb)
@@ -372,7 +380,14 @@ public sealed class PhysicsWorld : IRuntimeSystem
         {
             Rigidbody rb = _bodies[i];
             JBody? body = rb.Body;
-            if (body == null || rb.IsKinematic) { rb.Force = rb.Torque = Vector3.Zero; continue; }
+            if (body == null) continue;
+            if (rb.IsKinematic)
+            {
+                // Held by its transform: nothing pushes it and its wheels stand still.
+                rb.Force = rb.Torque = Vector3.Zero;
+                for (int k = 0; k < rb.Wheels.Count; k++) rb.Wheels[k].AngularVelocity = 0f;
+                continue;
+            }
             bool pushed = rb.Force != Vector3.Zero || rb.Torque != Vector3.Zero;
             if (!body.IsActive && !pushed && !HasDrive(rb)) continue;
             if (!body.IsActive) body.SetActivationState(true);
@@ -397,7 +412,51 @@ public sealed class PhysicsWorld : IRuntimeSystem
         _contacts.BeginStep();
         _world.Step(dt, false);
         SyncOut();
+        FindKinematicOverlaps();
         Deliver(_contacts.Collect());
+    }
+
+    /// <summary>
+    /// The engine does not test a kinematic body against static or kinematic shapes (nor against sleeping
+    /// ones), so its volume overlaps with those are found here: a bounds query, then an exact box test.
+    /// </summary>
+    private void FindKinematicOverlaps()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            if (!rb.IsKinematic || rb.Body == null) continue;
+            for (int k = 0; k < rb.Colliders.Count; k++)
+            {
+                Collider c = rb.Colliders[k];
+                if (c.Shape == null) continue;
+                Pose(c, out Vector3 centre, out Quaternion rotation);
+                BoxOverlap.Bounds(centre, rotation, c.HalfExtents, out Vector3 min, out Vector3 max);
+                _candidates.Clear();
+                var bounds = new JBoundingBox(min, max);
+                _world.DynamicTree.Query(_candidates, bounds);
+                for (int n = 0; n < _candidates.Count; n++)
+                {
+                    if (!Collider(_candidates[n], out Collider? o) || o == null || o == c || o.Owner == rb) continue;
+                    if (!c.IsTrigger && !o.IsTrigger) continue;
+                    JBody? other = o.StaticBody ?? o.Owner?.Body;
+                    if (other == null || (other.MotionType == MotionType.Dynamic && other.IsActive)) continue;
+                    if (Physics.Ignored(c.GameObject.Layer, o.GameObject.Layer)) continue;
+                    Pose(o, out Vector3 otherCentre, out Quaternion otherRotation);
+                    if (!BoxOverlap.Test(centre, rotation, c.HalfExtents, otherCentre, otherRotation, o.HalfExtents)) continue;
+                    _contacts.Record(c, o, true, (centre + otherCentre) * 0.5f, Vector3.Zero, 0f, Vector3.Zero);
+                }
+            }
+        }
+    }
+
+    /// <summary>World centre and rotation of a collider's box as the engine holds it.</summary>
+    private static void Pose(Collider c, out Vector3 centre, out Quaternion rotation)
+    {
+        JBody body = (c.StaticBody ?? c.Owner!.Body)!;
+        Quaternion bodyRotation = body.Orientation;
+        rotation = bodyRotation * c.ShapeRotation;
+        centre = (Vector3)body.Position + Vector3.Transform(c.ShapeOffset, bodyRotation);
     }
 
     private static bool HasDrive(Rigidbody rb)
@@ -546,6 +605,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
             if (!owner._shapeOwners.TryGetValue(shapeA, out Collider? a) || !owner._shapeOwners.TryGetValue(shapeB, out Collider? b)) return true;
             if (Physics.Ignored(a.GameObject.Layer, b.GameObject.Layer)) return false;
             bool trigger = a.IsTrigger || b.IsTrigger;
+            // Kinematic against static or kinematic: nothing to resolve and nothing to report, except volumes.
+            if (!trigger && !Dynamic(shapeA.RigidBody) && !Dynamic(shapeB.RigidBody)) return false;
             Vector3 point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
             Vector3 relative = Vector3.Zero;
             if (!trigger)
@@ -556,6 +617,8 @@ public sealed class PhysicsWorld : IRuntimeSystem
             owner._contacts.Record(a, b, trigger, point, -(Vector3)normal, -penetration, relative);
             return !trigger;
         }
+
+        private static bool Dynamic(JBody body) => body.MotionType == MotionType.Dynamic;
 
         private static Vector3 PointVelocity(JBody body, Vector3 point) =>
             (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, point - (Vector3)body.Position);

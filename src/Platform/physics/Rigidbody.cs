@@ -36,8 +36,19 @@ public sealed class Rigidbody : Behaviour
     public float AngularDrag = 0.05f;
     public bool UseGravity = true;
 
-    /// <summary>True keeps the body awake (bodies that sit in trigger volumes, vehicles).</summary>
-    public bool NeverSleep;
+    private bool _neverSleep;
+
+    /// <summary>True keeps the body awake (bodies that sit in trigger volumes). Bodies with wheels never sleep.</summary>
+    public bool NeverSleep
+    {
+        get => _neverSleep;
+        set
+        {
+            _neverSleep = value;
+            PhysicsWorld.ApplySleep(this);
+            if (value) Body?.SetActivationState(true);
+        }
+    }
 
     public float Mass
     {
@@ -77,6 +88,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Stops turning about the world X, Y or Z axis.</summary>
     public bool FreezeRotationX { get => _freezeX; set { _freezeX = value; ApplyFreeze(); } }
     public bool FreezeRotationY { get => _freezeY; set { _freezeY = value; ApplyFreeze(); } }
     public bool FreezeRotationZ { get => _freezeZ; set { _freezeZ = value; ApplyFreeze(); } }

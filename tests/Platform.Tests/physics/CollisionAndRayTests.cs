@@ -18,11 +18,16 @@ public class CollisionAndRayTests
 
         Assert.Equal(1, crateLog.Count("collision enter"));
         Assert.Equal(1, groundLog.Count("collision enter"));
-        Assert.Equal("Ground", crateLog.Entries.Single().Other);
-        Assert.Equal("Crate", groundLog.Entries.Single().Other);
+        Assert.Equal("Ground", crateLog.Entries[0].Other);
+        Assert.Equal("Crate", groundLog.Entries[0].Other);
         // Fell 5 m: about 9.9 m/s at impact.
         Assert.InRange(crateLog.LastRelativeVelocity.Length(), 9f, 10.5f);
         Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+
+        crate.Transform.Position = new Vector3(0f, 20f, 0f);
+        host.Step(2);
+        Assert.Equal(1, crateLog.Count("collision exit"));
+        Assert.Equal(1, groundLog.Count("collision exit"));
     }
 
     [Fact]

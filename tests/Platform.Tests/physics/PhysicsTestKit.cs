@@ -22,6 +22,8 @@ internal sealed class MessageLog : Behaviour
         LastCollision = collision;
     }
 
+    public override void OnCollisionExit(Collision collision) => Entries.Add(("collision exit", collision.GameObject.Name, Step));
+
     public int Count(string kind) => Entries.Count(e => e.Kind == kind);
     public int[] Steps(string kind) => Entries.Where(e => e.Kind == kind).Select(e => e.Step).ToArray();
 }

@@ -121,3 +121,64 @@ public class TriggerTests
         public override void OnTriggerExit(Collider other) => Exits++;
     }
 }
+
+public class KinematicAndPoolTests
+{
+    private static HeadlessHost Host() => new(new HostOptions { InMemory = true, FrameTime = Time.DefaultFixedDeltaTime });
+
+    [Fact]
+    public void A_kinematic_body_standing_in_a_static_volume_gets_a_stay_every_step()
+    {
+        using HeadlessHost host = Host();
+        BoxCollider volume = PhysicsTestKit.Volume("BusStation", new Vector3(0f, 1f, 0f), new Vector3(6f, 2f, 6f));
+        Rigidbody bus = PhysicsTestKit.Box("Bus", new Vector3(0f, 1f, 0f), Vector3.One);
+        bus.IsKinematic = true;
+        MessageLog log = bus.GameObject.AddComponent<MessageLog>();
+        host.Advance(4f);
+        Assert.Equal(1, log.Count("trigger enter"));
+        Assert.Equal(200, log.Count("trigger stay"));
+        Assert.Equal(0, log.Count("trigger exit"));
+        _ = volume;
+    }
+
+    [Fact]
+    public void A_pooled_car_switched_off_moved_and_switched_on_starts_at_rest_where_it_was_put()
+    {
+        using HeadlessHost host = Host();
+        PhysicsGround.Create();
+        TestVehicle car = TestVehicle.Car(new Vector3(0f, 0.9f, 0f));
+        car.Drive(600f);
+        host.Advance(3f);
+        Assert.True(car.ForwardSpeed > 3f);
+        car.Body.GameObject.SetActive(false);
+        car.Transform.SetPositionAndRotation(new Vector3(40f, 0.9f, 40f), Rotation.Euler(0f, 180f, 0f));
+        car.Drive(0f);
+        host.Step();
+        car.Body.GameObject.SetActive(true);
+        host.Advance(2f);
+        Assert.True(Vector3.Distance(car.Transform.Position, new Vector3(40f, car.Transform.Position.Y, 40f)) < 0.05f);
+        Assert.True(car.Body.Velocity.Length() < 0.05f);
+        Assert.True(car.AllGrounded);
+        Assert.InRange(car.Wheels[2].Rpm, -1f, 1f);
+    }
+
+    [Fact]
+    public void A_kinematic_cars_safety_volume_sees_a_car_standing_where_it_was_placed()
+    {
+        using HeadlessHost host = Host();
+        PhysicsGround.Create();
+        TestVehicle standing = TestVehicle.Car(new Vector3(0f, 0.9f, 0f));
+        standing.Body.Tag = "TrafficVehicle";
+        host.Advance(1f);
+        TestVehicle placed = TestVehicle.Car(new Vector3(0.5f, 0.9f, 1f));
+        placed.Body.IsKinematic = true;
+        placed.Body.GetComponent<BoxCollider>()!.Enabled = false;
+        var safety = new GameObject("Safety", placed.Transform);
+        BoxCollider volume = safety.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(2f, 1.5f, 4.5f);
+        volume.IsTrigger = true;
+        MessageLog log = safety.AddComponent<MessageLog>();
+        host.Step();
+        Assert.Equal(("trigger enter", "Car"), (log.Entries[0].Kind, log.Entries[0].Other));
+    }
+}
