@@ -67,6 +67,10 @@ public static class Mathx
         return output;
     }
 
+    /// <summary>SmoothDamp for angles in degrees, taking the short way round.</summary>
+    public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime) =>
+        SmoothDamp(current, current + DeltaAngle(current, target), ref velocity, smoothTime, deltaTime);
+
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {
         Vector3 delta = target - current;

@@ -33,6 +33,13 @@ public sealed class SteeringWheel : Behaviour, IPointerHandler
     /// <summary>Whether a finger is on the wheel.</summary>
     public static bool IsHeld { get; private set; }
 
+    /// <summary>Publishes a wheel turn from another source than the on-screen wheel (a gamepad's wheel, a test).</summary>
+    public static void SetShared(float angle, bool held)
+    {
+        Angle = Math.Clamp(angle, -DefaultMaxAngle, DefaultMaxAngle);
+        IsHeld = held;
+    }
+
     public float CurrentAngle { get; private set; }
     public bool Holding => _finger >= 0;
 
