@@ -30,7 +30,7 @@ internal sealed class SpriteDrawer
         if (count == 0) return;
         Array.Sort(_order, 0, count, DepthItem.Order);
 
-        Vector3 camRight = camera.Transform.Right, camUp = camera.Transform.Up;
+        Vector3 camRight = camera.Transform.Right, camUp = camera.Transform.Up, forward = camera.Transform.Forward;
         bool fog = RenderSettings.Fog && RenderSettings.FogDensity > 0f;
         Platform.Color fogColor = RenderSettings.FogColor;
         uint texture = uint.MaxValue;
@@ -63,7 +63,8 @@ internal sealed class SpriteDrawer
             Platform.Color c = s.Color;
             if (fog && s.Fogged)
             {
-                float f = Mathx.Clamp01(MathF.Exp(-RenderSettings.FogDensity * Vector3.Distance(p, camera.Transform.Position)));
+                // By depth along the view, as the world's surfaces are fogged.
+                float f = Mathx.Clamp01(MathF.Exp(-RenderSettings.FogDensity * Vector3.Dot(p - eye, forward)));
                 c = additive ? c * f : Platform.Color.Lerp(fogColor.WithAlpha(c.A), c, f);
             }
             Rlgl.Begin(Quads);

@@ -82,7 +82,7 @@ public sealed class WorldRenderModule : IDesktopModule
         Vector3 sunDirection = sun == null ? -Vector3.UnitY : Mathx.NormalizedOrZero(sun.Direction);
         float fogDensity = RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f;
         _lit!.SetScene(sunDirection, sunColor, RenderSettings.AmbientSkyColor * RenderSettings.AmbientIntensity,
-            eye.Position, RenderSettings.FogColor, fogDensity);
+            eye.Position, eye.Forward, RenderSettings.FogColor, fogDensity);
 
         Frustum frustum = camera.GetFrustum();
         int transparentCount = 0, opaqueCount = 0;
@@ -178,7 +178,7 @@ public sealed class WorldRenderModule : IDesktopModule
         GameColor c = m.Color;
         maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
         maps[(int)MaterialMapIndex.Metalness].Texture = lightmap != null ? TextureCache.Shared.Get(lightmap) : WhiteTexture.Get();
-        _lit!.SetSurface(m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset);
+        _lit!.SetSurface(m.MainTexture != null, m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset);
         Raylib.DrawMesh(_meshes.Get(r.Mesh!), _material, GlFrame.Model(r.Transform.LocalToWorld));
         RenderStats.CountDraw(r.Mesh!.TriangleCount);
     }

@@ -56,7 +56,7 @@ public static class ShowcaseScene
         RenderSettings.Skybox = new SkyboxMaterial("Day sky", new Color(0.2f, 0.42f, 0.78f), new Color(0.74f, 0.82f, 0.9f), new Color(0.45f, 0.46f, 0.48f));
         RenderSettings.Fog = true;
         RenderSettings.FogColor = new Color(0.72f, 0.79f, 0.87f);
-        RenderSettings.FogDensity = 0.0085f;
+        RenderSettings.FogDensity = 0.0095f;
     }
 
     private static void AddCamera(Transform parent)
@@ -67,7 +67,7 @@ public static class ShowcaseScene
         Camera camera = go.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.3f;
-        camera.FarClipPlane = 500f;
+        camera.FarClipPlane = 350f;
     }
 
     private static void AddRoad(Transform parent, StreetMaterials m, float length)
@@ -108,7 +108,8 @@ public static class ShowcaseScene
 
             var kerb = new GameObject("Kerb", pavement.Transform);
             var k = new MeshBuilder();
-            k.AddBox(new Vector3(side * (RoadHalfWidth + 0.1f), 0.09f, length * 0.5f - 20f), new Vector3(0.2f, 0.18f, length + 40f), Color.White);
+            // Just proud of the pavement's road-side face, so the two never fight over the same pixels.
+            k.AddBox(new Vector3(side * (RoadHalfWidth + 0.09f), 0.09f, length * 0.5f - 20f), new Vector3(0.2f, 0.18f, length + 40f), Color.White);
             Static(kerb, k.ToMesh("Kerb"), m.Kerb);
         }
     }
