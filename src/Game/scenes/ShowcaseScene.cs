@@ -67,7 +67,7 @@ public static class ShowcaseScene
         Camera camera = go.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.3f;
-        camera.FarClipPlane = 350f;
+        camera.FarClipPlane = 320f;
     }
 
     private static void AddRoad(Transform parent, StreetMaterials m, float length)

@@ -14,7 +14,7 @@ public static class TreeModel
         tree.Transform.Rotation = Rotation.Euler(0f, shade * 360f, 0f);
 
         var trunk = new MeshBuilder();
-        trunk.AddCylinder(Vector3.Zero, 0.18f, 0.11f, height * 0.6f, 8, Color.White);
+        trunk.AddCylinder(Vector3.Zero, 0.18f, 0.11f, height * 0.6f, 6, Color.White, caps: false);
         Add(tree, trunk.ToMesh("Trunk"), materials.Bark);
 
         var crown = new GameObject("Crown", tree.Transform);
