@@ -72,7 +72,8 @@ internal sealed class LitShader : IDisposable
         {
             vec4 albedo = colDiffuse * fragColor;
             if (useTexture > 0.5) albedo *= texture(texture0, fragUv);
-            vec3 light = useLightmap > 0.5 ? texture(texture1, fragUv2).rgb : fragLight;
+            // Light maps store half the light, so baked light can reach twice full white.
+            vec3 light = useLightmap > 0.5 ? texture(texture1, fragUv2).rgb * 2.0 : fragLight;
             vec3 color = albedo.rgb * light + emission;
             if (fogColorDensity.w > 0.0)
                 color = mix(fogColorDensity.rgb, color, clamp(exp(-fogColorDensity.w * fragDepth), 0.0, 1.0));

@@ -39,6 +39,7 @@ public static class ShowcaseScene
         AddBuildings(root.Transform, materials, random, blocks);
         AddLamps(root.Transform, materials, blocks);
         AddTrees(root.Transform, materials, random, blocks);
+        AddBusStop(root.Transform, materials);
         AddVehicles(root.Transform, materials);
         AddMarkers(root.Transform);
         if (mergeStatic) StaticBatcher.Combine(root);
@@ -161,6 +162,15 @@ public static class ShowcaseScene
             var position = new Vector3(side * (RoadHalfWidth + PavementWidth - 1.3f), 0.15f, z);
             TreeModel.Create(group.Transform, position, 5.5f + (float)random.NextDouble() * 3f, (float)random.NextDouble(), m);
         }
+    }
+
+    private static void AddBusStop(Transform parent, StreetMaterials m)
+    {
+        var group = new GameObject("Bus stop", parent);
+        var glass = new Material("Shelter glass", new Color(0.65f, 0.8f, 0.85f, 0.35f)) { Transparent = true };
+        // The stop's patch of pavement is lit by a baked light map: index 0 of the scene's set.
+        LightmapSettings.Lightmaps = new[] { new LightmapData(BusShelterModel.BakeShade(new Color(1f, 0.93f, 0.8f) * 0.95f, RenderSettings.AmbientSkyColor)) };
+        BusShelterModel.Create(group.Transform, new Vector3(RoadHalfWidth + PavementWidth * 0.5f + 0.3f, 0.15f, 13f), 270f, m, glass, lightmapIndex: 0);
     }
 
     private static void AddVehicles(Transform parent, StreetMaterials m)
