@@ -29,3 +29,4 @@ public class ShowcaseSceneTests
         Assert.True(RenderRegistry.Current.Sprites.Count > 10);
     }
 
+}
