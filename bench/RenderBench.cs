@@ -21,13 +21,16 @@ public static class RenderBench
         public int Warmup = 60;
         public int Measured;
         public double Seconds;
+        public long AllocatedAtWarmup, AllocatedLast;
         private long _last;
 
         public override void Update()
         {
             long now = Stopwatch.GetTimestamp();
+            if (Time.FrameCount == Warmup) AllocatedAtWarmup = GC.GetAllocatedBytesForCurrentThread();
             if (Time.FrameCount > Warmup)
             {
+                AllocatedLast = GC.GetAllocatedBytesForCurrentThread();
                 Seconds += Stopwatch.GetElapsedTime(_last, now).TotalSeconds;
                 Measured++;
             }
@@ -74,6 +77,7 @@ public static class RenderBench
         Console.WriteLine($"showcase street: {blocks} blocks, {objects} drawn objects, static geometry {(merge ? "merged" : "not merged")}");
         Console.WriteLine($"window {Screen.Width}x{Screen.Height}, {meter.Measured} frames timed after {meter.Warmup} warm-up frames");
         Console.WriteLine($"frames per second: {fps:F1} ({1000.0 / fps:F2} ms a frame)");
+        Console.WriteLine($"allocated per steady-state frame: {(double)(meter.AllocatedLast - meter.AllocatedAtWarmup) / Math.Max(1, meter.Measured - 1):F1} bytes");
         Console.WriteLine($"draw calls per frame: {(double)RenderStats.TotalDrawCalls / Math.Max(1, RenderStats.FramesDrawn):F1} (last frame {RenderStats.DrawCalls}, {RenderStats.Triangles} triangles, {RenderStats.CulledRenderers} renderers culled)");
         return 0;
     }

@@ -7,7 +7,9 @@ namespace CityBus.Desktop;
 /// <summary>
 /// The world's surface shader: one sun, ambient sky light (a little stronger on upward faces),
 /// vertex colours, a tiled texture, a baked light map on the second UV set, glow, opacity and
-/// exponential fog by distance from the camera. Lighting is worked out in world space.
+/// exponential fog by depth in front of the camera. Lighting is worked out in world space, per
+/// vertex; the per-pixel work is kept small because software rendering with multisampling pays
+/// for every pixel several times.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -23,15 +25,24 @@ internal sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform vec4 texScaleOffset;
         uniform vec4 lightmapScaleOffset;
-        out vec3 fragWorld;
-        out vec3 fragNormal;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientColor;
+        uniform vec3 cameraPosition;
+        uniform vec3 cameraForward;
+        out vec3 fragLight;
+        out float fragDepth;
         out vec2 fragUv;
         out vec2 fragUv2;
         out vec4 fragColor;
         void main()
         {
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            // Sun and sky light per vertex: exact on flat faces, smooth on round ones, and cheap per pixel.
+            fragLight = ambientColor * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0);
+            // Depth along the view, which interpolates exactly across long faces such as the road.
+            fragDepth = dot(world - cameraPosition, cameraForward);
             // Textures reach the card top row first, so V is turned over here.
             fragUv = vertexTexCoord * texScaleOffset.xy + texScaleOffset.zw;
             fragUv.y = 1.0 - fragUv.y;
@@ -44,8 +55,8 @@ internal sealed class LitShader : IDisposable
 
     private const string Fragment = """
         #version 330
-        in vec3 fragWorld;
-        in vec3 fragNormal;
+        in vec3 fragLight;
+        in float fragDepth;
         in vec2 fragUv;
         in vec2 fragUv2;
         in vec4 fragColor;
@@ -53,34 +64,25 @@ internal sealed class LitShader : IDisposable
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
+        uniform float useTexture;
         uniform float useLightmap;
-        uniform vec3 sunDirection;
-        uniform vec3 sunColor;
-        uniform vec3 ambientColor;
-        uniform vec3 cameraPosition;
         uniform vec4 fogColorDensity;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragUv) * colDiffuse * fragColor;
-            vec3 n = normalize(fragNormal);
-            vec3 light;
-            if (useLightmap > 0.5)
-                light = texture(texture1, fragUv2).rgb;
-            else
-                light = ambientColor * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0);
+            vec4 albedo = colDiffuse * fragColor;
+            if (useTexture > 0.5) albedo *= texture(texture0, fragUv);
+            // Light maps store half the light, so baked light can reach twice full white.
+            vec3 light = useLightmap > 0.5 ? texture(texture1, fragUv2).rgb * 2.0 : fragLight;
             vec3 color = albedo.rgb * light + emission;
             if (fogColorDensity.w > 0.0)
-            {
-                float fog = clamp(exp(-fogColorDensity.w * length(fragWorld - cameraPosition)), 0.0, 1.0);
-                color = mix(fogColorDensity.rgb, color, fog);
-            }
+                color = mix(fogColorDensity.rgb, color, clamp(exp(-fogColorDensity.w * fragDepth), 0.0, 1.0));
             finalColor = vec4(color, albedo.a);
         }
         """;
 
-    private readonly int _texScaleOffset, _lightmapScaleOffset, _emission, _useLightmap;
-    private readonly int _sunDirection, _sunColor, _ambient, _cameraPosition, _fog;
+    private readonly int _texScaleOffset, _lightmapScaleOffset, _emission, _useTexture, _useLightmap;
+    private readonly int _sunDirection, _sunColor, _ambient, _cameraPosition, _cameraForward, _fog;
 
     public LitShader()
     {
@@ -89,29 +91,33 @@ internal sealed class LitShader : IDisposable
         _texScaleOffset = Raylib.GetShaderLocation(Shader, "texScaleOffset");
         _lightmapScaleOffset = Raylib.GetShaderLocation(Shader, "lightmapScaleOffset");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _useTexture = Raylib.GetShaderLocation(Shader, "useTexture");
         _useLightmap = Raylib.GetShaderLocation(Shader, "useLightmap");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
         _cameraPosition = Raylib.GetShaderLocation(Shader, "cameraPosition");
+        _cameraForward = Raylib.GetShaderLocation(Shader, "cameraForward");
         _fog = Raylib.GetShaderLocation(Shader, "fogColorDensity");
     }
 
     public Shader Shader { get; }
 
-    public void SetScene(Vector3 sunDirection, GameColor sun, GameColor ambient, Vector3 cameraPosition, GameColor fog, float fogDensity)
+    public void SetScene(Vector3 sunDirection, GameColor sun, GameColor ambient, Vector3 cameraPosition, Vector3 cameraForward, GameColor fog, float fogDensity)
     {
         Raylib.SetShaderValue(Shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _sunColor, Rgb(sun), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambient, Rgb(ambient), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _cameraPosition, cameraPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _cameraForward, cameraForward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fog, new Vector4(fog.R, fog.G, fog.B, fogDensity), ShaderUniformDataType.Vec4);
     }
 
-    public void SetSurface(Vector4 textureScaleOffset, GameColor emission, bool lightmapped, Vector4 lightmapScaleOffset)
+    public void SetSurface(bool textured, Vector4 textureScaleOffset, GameColor emission, bool lightmapped, Vector4 lightmapScaleOffset)
     {
         Raylib.SetShaderValue(Shader, _texScaleOffset, textureScaleOffset, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _emission, Rgb(emission), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _useTexture, textured ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _useLightmap, lightmapped ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _lightmapScaleOffset, lightmapScaleOffset, ShaderUniformDataType.Vec4);
     }

@@ -10,12 +10,12 @@ internal sealed class SpriteDrawer
 {
     private const int Quads = 0x0007;
 
-    private DepthItem[] _order = new DepthItem[64];
+    private readonly DrawOrder _order = new();
 
     public void Draw(Camera camera, List<SpriteRenderer> sprites, in Frustum frustum)
     {
         Vector3 eye = camera.Transform.Position;
-        int count = 0;
+        _order.Clear();
         for (int i = 0; i < sprites.Count; i++)
         {
             SpriteRenderer s = sprites[i];
@@ -24,13 +24,12 @@ internal sealed class SpriteDrawer
             Vector3 scale = s.Transform.LossyScale;
             float radius = 0.5f * MathF.Max(MathF.Abs(s.Size.X * scale.X), MathF.Abs(s.Size.Y * scale.Y));
             if (!frustum.Intersects(new Bounds(p, new Vector3(radius * 2f)))) continue;
-            if (count == _order.Length) Array.Resize(ref _order, count * 2);
-            _order[count++] = new DepthItem(-Vector3.DistanceSquared(p, eye), i);
+            _order.Add(-Vector3.DistanceSquared(p, eye), i);
         }
-        if (count == 0) return;
-        Array.Sort(_order, 0, count, DepthItem.Order);
+        if (_order.Count == 0) return;
+        _order.Sort();
 
-        Vector3 camRight = camera.Transform.Right, camUp = camera.Transform.Up;
+        Vector3 camRight = camera.Transform.Right, camUp = camera.Transform.Up, forward = camera.Transform.Forward;
         bool fog = RenderSettings.Fog && RenderSettings.FogDensity > 0f;
         Platform.Color fogColor = RenderSettings.FogColor;
         uint texture = uint.MaxValue;
@@ -38,9 +37,9 @@ internal sealed class SpriteDrawer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        for (int k = 0; k < count; k++)
+        for (int k = 0; k < _order.Count; k++)
         {
-            SpriteRenderer s = sprites[_order[k].Index];
+            SpriteRenderer s = sprites[_order[k]];
             Transform t = s.Transform;
             uint id = s.Texture != null ? TextureCache.Shared.Get(s.Texture).Id : Rlgl.GetTextureIdDefault();
             if (s.Additive != additive)
@@ -63,7 +62,8 @@ internal sealed class SpriteDrawer
             Platform.Color c = s.Color;
             if (fog && s.Fogged)
             {
-                float f = Mathx.Clamp01(MathF.Exp(-RenderSettings.FogDensity * Vector3.Distance(p, camera.Transform.Position)));
+                // By depth along the view, as the world's surfaces are fogged.
+                float f = Mathx.Clamp01(MathF.Exp(-RenderSettings.FogDensity * Vector3.Dot(p - eye, forward)));
                 c = additive ? c * f : Platform.Color.Lerp(fogColor.WithAlpha(c.A), c, f);
             }
             Rlgl.Begin(Quads);
@@ -86,10 +86,4 @@ internal sealed class SpriteDrawer
         Rlgl.TexCoord2f(u, 1f - v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
-}
-
-/// <summary>A sort key and an index, ordered by key; sorted without allocating.</summary>
-internal readonly record struct DepthItem(float Key, int Index)
-{
-    public static IComparer<DepthItem> Order { get; } = Comparer<DepthItem>.Create(static (a, b) => a.Key.CompareTo(b.Key));
 }

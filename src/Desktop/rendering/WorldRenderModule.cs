@@ -21,8 +21,7 @@ public sealed class WorldRenderModule : IDesktopModule
     private LitShader? _lit;
     private SkyRenderer? _sky;
     private Raylib_cs.Material _material;
-    private DepthItem[] _transparent = new DepthItem[64];
-    private DepthItem[] _opaque = new DepthItem[256];
+    private readonly DrawOrder _transparent = new(), _opaque = new();
 
     public void Open(DesktopHost host)
     {
@@ -43,7 +42,7 @@ public sealed class WorldRenderModule : IDesktopModule
         RenderRegistry registry = RenderRegistry.Current;
         _cameras.Clear();
         _cameras.AddRange(registry.Cameras);
-        _cameras.Sort(Camera.DepthOrder);
+        SortByDepth(_cameras);
 
         Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], registry, first: i == 0);
@@ -82,10 +81,11 @@ public sealed class WorldRenderModule : IDesktopModule
         Vector3 sunDirection = sun == null ? -Vector3.UnitY : Mathx.NormalizedOrZero(sun.Direction);
         float fogDensity = RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f;
         _lit!.SetScene(sunDirection, sunColor, RenderSettings.AmbientSkyColor * RenderSettings.AmbientIntensity,
-            eye.Position, RenderSettings.FogColor, fogDensity);
+            eye.Position, eye.Forward, RenderSettings.FogColor, fogDensity);
 
         Frustum frustum = camera.GetFrustum();
-        int transparentCount = 0, opaqueCount = 0;
+        _opaque.Clear();
+        _transparent.Clear();
         List<MeshRenderer> renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -100,17 +100,15 @@ public sealed class WorldRenderModule : IDesktopModule
             }
             if (IsTransparent(r.Material))
             {
-                if (transparentCount == _transparent.Length) Array.Resize(ref _transparent, transparentCount * 2);
-                _transparent[transparentCount++] = new DepthItem(-Vector3.DistanceSquared(bounds.Center, eye.Position), i);
+                _transparent.Add(-Vector3.DistanceSquared(bounds.Center, eye.Position), i);
                 continue;
             }
-            if (opaqueCount == _opaque.Length) Array.Resize(ref _opaque, opaqueCount * 2);
-            _opaque[opaqueCount++] = new DepthItem(DistanceSquared(bounds, eye.Position), i);
+            _opaque.Add(DistanceSquared(bounds, eye.Position), i);
         }
 
         // Nearest first: hidden surfaces behind them then fail the depth test before they are shaded.
-        Array.Sort(_opaque, 0, opaqueCount, DepthItem.Order);
-        for (int k = 0; k < opaqueCount; k++) Draw(renderers[_opaque[k].Index]);
+        _opaque.Sort();
+        for (int k = 0; k < _opaque.Count; k++) Draw(renderers[_opaque[k]]);
 
         // The sky goes in after the solid world, at the far plane, so only the pixels left uncovered pay for it.
         if (camera.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox != null)
@@ -120,11 +118,12 @@ public sealed class WorldRenderModule : IDesktopModule
             GlFrame.BeginWorldFaces();
         }
 
-        if (transparentCount > 0)
+        if (_transparent.Count > 0)
         {
-            Array.Sort(_transparent, 0, transparentCount, DepthItem.Order);
+            // Furthest first, so nearer glass blends over what lies behind it.
+            _transparent.Sort();
             Rlgl.DisableDepthMask();
-            for (int k = 0; k < transparentCount; k++) Draw(renderers[_transparent[k].Index]);
+            for (int k = 0; k < _transparent.Count; k++) Draw(renderers[_transparent[k]]);
             Rlgl.EnableDepthMask();
         }
 
@@ -160,6 +159,18 @@ public sealed class WorldRenderModule : IDesktopModule
         }
     }
 
+    /// <summary>Insertion sort by depth, stable for equal depths: there are only ever a few cameras.</summary>
+    private static void SortByDepth(List<Camera> cameras)
+    {
+        for (int i = 1; i < cameras.Count; i++)
+        {
+            Camera c = cameras[i];
+            int j = i - 1;
+            for (; j >= 0 && cameras[j].Depth > c.Depth; j--) cameras[j + 1] = cameras[j];
+            cameras[j + 1] = c;
+        }
+    }
+
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>
     private static float DistanceSquared(in Bounds box, Vector3 point)
     {
@@ -178,7 +189,7 @@ public sealed class WorldRenderModule : IDesktopModule
         GameColor c = m.Color;
         maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
         maps[(int)MaterialMapIndex.Metalness].Texture = lightmap != null ? TextureCache.Shared.Get(lightmap) : WhiteTexture.Get();
-        _lit!.SetSurface(m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset);
+        _lit!.SetSurface(m.MainTexture != null, m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset);
         Raylib.DrawMesh(_meshes.Get(r.Mesh!), _material, GlFrame.Model(r.Transform.LocalToWorld));
         RenderStats.CountDraw(r.Mesh!.TriangleCount);
     }

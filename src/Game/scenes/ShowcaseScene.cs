@@ -39,6 +39,7 @@ public static class ShowcaseScene
         AddBuildings(root.Transform, materials, random, blocks);
         AddLamps(root.Transform, materials, blocks);
         AddTrees(root.Transform, materials, random, blocks);
+        AddBusStop(root.Transform, materials);
         AddVehicles(root.Transform, materials);
         AddMarkers(root.Transform);
         if (mergeStatic) StaticBatcher.Combine(root);
@@ -56,7 +57,7 @@ public static class ShowcaseScene
         RenderSettings.Skybox = new SkyboxMaterial("Day sky", new Color(0.2f, 0.42f, 0.78f), new Color(0.74f, 0.82f, 0.9f), new Color(0.45f, 0.46f, 0.48f));
         RenderSettings.Fog = true;
         RenderSettings.FogColor = new Color(0.72f, 0.79f, 0.87f);
-        RenderSettings.FogDensity = 0.0085f;
+        RenderSettings.FogDensity = 0.0095f;
     }
 
     private static void AddCamera(Transform parent)
@@ -67,7 +68,7 @@ public static class ShowcaseScene
         Camera camera = go.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.3f;
-        camera.FarClipPlane = 500f;
+        camera.FarClipPlane = 320f;
     }
 
     private static void AddRoad(Transform parent, StreetMaterials m, float length)
@@ -108,7 +109,8 @@ public static class ShowcaseScene
 
             var kerb = new GameObject("Kerb", pavement.Transform);
             var k = new MeshBuilder();
-            k.AddBox(new Vector3(side * (RoadHalfWidth + 0.1f), 0.09f, length * 0.5f - 20f), new Vector3(0.2f, 0.18f, length + 40f), Color.White);
+            // Just proud of the pavement's road-side face, so the two never fight over the same pixels.
+            k.AddBox(new Vector3(side * (RoadHalfWidth + 0.09f), 0.09f, length * 0.5f - 20f), new Vector3(0.2f, 0.18f, length + 40f), Color.White);
             Static(kerb, k.ToMesh("Kerb"), m.Kerb);
         }
     }
@@ -160,6 +162,15 @@ public static class ShowcaseScene
             var position = new Vector3(side * (RoadHalfWidth + PavementWidth - 1.3f), 0.15f, z);
             TreeModel.Create(group.Transform, position, 5.5f + (float)random.NextDouble() * 3f, (float)random.NextDouble(), m);
         }
+    }
+
+    private static void AddBusStop(Transform parent, StreetMaterials m)
+    {
+        var group = new GameObject("Bus stop", parent);
+        var glass = new Material("Shelter glass", new Color(0.65f, 0.8f, 0.85f, 0.35f)) { Transparent = true };
+        // The stop's patch of pavement is lit by a baked light map: index 0 of the scene's set.
+        LightmapSettings.Lightmaps = new[] { new LightmapData(BusShelterModel.BakeShade(new Color(1f, 0.93f, 0.8f) * 0.95f, RenderSettings.AmbientSkyColor)) };
+        BusShelterModel.Create(group.Transform, new Vector3(RoadHalfWidth + PavementWidth * 0.5f + 0.3f, 0.15f, 13f), 270f, m, glass, lightmapIndex: 0);
     }
 
     private static void AddVehicles(Transform parent, StreetMaterials m)

@@ -48,17 +48,18 @@ public static class BuildingModel
     {
         var b = new MeshBuilder();
         int floors = Math.Max(1, (int)((size.Y - 1.5f) / FloorHeight));
-        Facade(b, size, floors, size.X, size.Z * 0.5f, 0f);
-        Facade(b, size, floors, size.Z, size.X * 0.5f, 90f);
-        Facade(b, size, floors, size.Z, size.X * 0.5f, 270f);
+        Facade(b, size, floors, size.X, size.Z * 0.5f, 0f, panes: true);
+        // The ends are mostly hidden by the neighbours: one band of glass a floor is enough there.
+        Facade(b, size, floors, size.Z, size.X * 0.5f, 90f, panes: false);
+        Facade(b, size, floors, size.Z, size.X * 0.5f, 270f, panes: false);
         return b.ToMesh(name + " windows");
     }
 
     /// <summary>
     /// Windows on one side (of width <paramref name="width"/>, <paramref name="depth"/> from the middle, facing yaw):
-    /// a pane per bay just proud of the wall and one sill along each floor, few triangles for a city of them.
+    /// a pane per bay (or one band of glass) just proud of the wall and one sill along each floor, few triangles for a city of them.
     /// </summary>
-    private static void Facade(MeshBuilder b, Vector3 size, int floors, float width, float depth, float yaw)
+    private static void Facade(MeshBuilder b, Vector3 size, int floors, float width, float depth, float yaw, bool panes)
     {
         int bays = Math.Max(1, (int)(width / BayWidth));
         float step = width / bays;
@@ -68,14 +69,20 @@ public static class BuildingModel
             float y = 1.9f + f * FloorHeight + FloorHeight * 0.5f;
             if (y + 0.9f > size.Y - 0.3f) continue;
             b.Transform = Matrix4x4.CreateTranslation(0f, y, depth) * turn;
-            for (int i = 0; i < bays; i++)
+            for (int i = 0; i < (panes ? bays : 0); i++)
             {
                 float x = -width * 0.5f + step * (i + 0.5f), half = step * 0.28f;
                 // Seen from the street the pane's right hand is −X in the facade's own frame.
                 b.AddQuad(new Vector3(x + half, -0.85f, 0.03f), new Vector3(x + half, 0.85f, 0.03f),
                     new Vector3(x - half, 0.85f, 0.03f), new Vector3(x - half, -0.85f, 0.03f), Color.White, Vector2.One);
             }
-            b.AddBox(new Vector3(0f, -0.95f, 0.06f), new Vector3(width - step * 0.3f, 0.12f, 0.12f), new Color(0.8f, 0.8f, 0.8f));
+            if (!panes)
+            {
+                float half = width * 0.5f - step * 0.25f;
+                b.AddQuad(new Vector3(half, -0.7f, 0.03f), new Vector3(half, 0.7f, 0.03f),
+                    new Vector3(-half, 0.7f, 0.03f), new Vector3(-half, -0.7f, 0.03f), Color.White, Vector2.One);
+            }
+            if (panes) b.AddBox(new Vector3(0f, -0.95f, 0.06f), new Vector3(width - step * 0.3f, 0.12f, 0.12f), new Color(0.8f, 0.8f, 0.8f));
         }
         b.Transform = Matrix4x4.Identity;
     }

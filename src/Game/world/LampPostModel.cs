@@ -47,8 +47,8 @@ public static class LampPostModel
     {
         if (_post != null) return _post;
         var b = new MeshBuilder();
-        b.AddCylinder(Vector3.Zero, 0.16f, 0.16f, 0.5f, 10, Color.White);
-        b.AddCylinder(new Vector3(0f, 0.5f, 0f), 0.09f, 0.07f, Height - 0.5f, 10, Color.White);
+        b.AddCylinder(Vector3.Zero, 0.16f, 0.16f, 0.5f, 8, Color.White);
+        b.AddCylinder(new Vector3(0f, 0.5f, 0f), 0.09f, 0.07f, Height - 0.5f, 8, Color.White, caps: false);
         b.AddBox(new Vector3(0f, Height - 0.05f, Reach * 0.5f), new Vector3(0.08f, 0.08f, Reach), Color.White);
         return _post = b.ToMesh("Lamp post");
     }

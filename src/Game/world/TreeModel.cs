@@ -14,16 +14,16 @@ public static class TreeModel
         tree.Transform.Rotation = Rotation.Euler(0f, shade * 360f, 0f);
 
         var trunk = new MeshBuilder();
-        trunk.AddCylinder(Vector3.Zero, 0.18f, 0.11f, height * 0.6f, 8, Color.White);
+        trunk.AddCylinder(Vector3.Zero, 0.18f, 0.11f, height * 0.6f, 6, Color.White, caps: false);
         Add(tree, trunk.ToMesh("Trunk"), materials.Bark);
 
         var crown = new GameObject("Crown", tree.Transform);
         var leaves = new MeshBuilder();
         Color green = Color.Lerp(new Color(0.22f, 0.42f, 0.16f), new Color(0.36f, 0.55f, 0.2f), shade);
         float r = height * 0.24f;
-        leaves.AddSphere(new Vector3(0f, height * 0.68f, 0f), r, 6, 9, green);
-        leaves.AddSphere(new Vector3(r * 0.55f, height * 0.6f, r * 0.2f), r * 0.75f, 5, 8, (green * 0.9f) with { A = 1f });
-        leaves.AddSphere(new Vector3(-r * 0.4f, height * 0.8f, -r * 0.3f), r * 0.7f, 5, 8, Color.Lerp(green, Color.White, 0.08f));
+        leaves.AddSphere(new Vector3(0f, height * 0.68f, 0f), r, 5, 8, green);
+        leaves.AddSphere(new Vector3(r * 0.55f, height * 0.6f, r * 0.2f), r * 0.75f, 4, 7, (green * 0.9f) with { A = 1f });
+        leaves.AddSphere(new Vector3(-r * 0.4f, height * 0.8f, -r * 0.3f), r * 0.7f, 4, 7, Color.Lerp(green, Color.White, 0.08f));
         Add(crown, leaves.ToMesh("Crown"), materials.Leaves);
         return tree;
     }

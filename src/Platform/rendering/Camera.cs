@@ -28,9 +28,6 @@ public sealed class Camera : Behaviour
     /// <summary>Layers this camera draws, one bit per layer.</summary>
     public int CullingMask = -1;
 
-    /// <summary>Orders cameras by depth for drawing.</summary>
-    public static IComparer<Camera> DepthOrder { get; } = Comparer<Camera>.Create(static (a, b) => a.Depth.CompareTo(b.Depth));
-
     /// <summary>The first switched-on camera tagged "MainCamera", else the switched-on one of lowest depth; null when none is on.</summary>
     public static Camera? Main
     {

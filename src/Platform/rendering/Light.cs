@@ -11,9 +11,6 @@ public sealed class Light : Behaviour
     public Color Color = Color.White;
     public float Intensity = 1f;
 
-    /// <summary>Whether the sun casts shadows where the quality level allows them.</summary>
-    public bool Shadows;
-
     /// <summary>The direction the light travels, in world space.</summary>
     public Vector3 Direction => Transform.Forward;
 

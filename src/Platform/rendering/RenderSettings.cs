@@ -17,7 +17,7 @@ public static class RenderSettings
     public static bool Fog { get; set; }
     public static Color FogColor { get; set; }
 
-    /// <summary>Fog thickness per metre: the view fades by exp(−density × distance).</summary>
+    /// <summary>Fog thickness per metre: a surface keeps exp(−density × depth) of its colour, depth measured along the view.</summary>
     public static float FogDensity { get; set; }
 
     /// <summary>Drawn behind the world by cameras that clear to the skybox; none gives the camera's background colour.</summary>
