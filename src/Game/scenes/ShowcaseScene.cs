@@ -22,7 +22,11 @@ public static class ShowcaseScene
         new(0.8f, 0.66f, 0.45f), new(0.62f, 0.68f, 0.58f), new(0.93f, 0.83f, 0.7f), new(0.6f, 0.5f, 0.45f),
     };
 
-    public static void Build(Scene scene) => Build(scene, DefaultBlocks);
+    public static void Build(Scene scene)
+    {
+        Build(scene, DefaultBlocks);
+        ShowcaseLife.Add(GameObject.Find("Showcase")!.Transform, new StreetMaterials());
+    }
 
     /// <summary>Builds the street with this many blocks (the bench makes a long one, and may leave the static geometry unmerged).</summary>
     public static void Build(Scene scene, int blocks, bool mergeStatic = true)
