@@ -22,8 +22,10 @@ public class ShowcaseSceneTests
         Assert.Single(LightmapSettings.Lightmaps);
 
         MeshRenderer[] all = GameObject.FindObjectsOfType<MeshRenderer>(includeInactive: true);
-        int originals = all.Count(r => !r.IsBatch);
-        int drawn = RenderRegistry.Current.Renderers.Count;
+        // Moving things (buses, the door, the pedestrian) are never merged; the rest of the street is.
+        int moving = all.Count(r => !r.IsStatic && !r.IsBatch);
+        int originals = all.Count(r => !r.IsBatch) - moving;
+        int drawn = RenderRegistry.Current.Renderers.Count - moving;
         Assert.True(originals >= 200, $"only {originals} objects in the street");
         Assert.True(drawn * 3 < originals, $"{drawn} renderers still drawn for {originals} objects");
         Assert.True(RenderRegistry.Current.Sprites.Count > 10);
