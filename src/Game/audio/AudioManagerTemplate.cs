@@ -13,6 +13,7 @@ public static class AudioManagerTemplate
 
     public static GameObject Build(Transform? parent)
     {
+        GameSounds.PrepareAll();
         var root = new GameObject("AudioManager", parent);
         AudioSource Source(string name, AudioClip clip, float volume = 1f)
         {

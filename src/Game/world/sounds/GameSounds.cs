@@ -91,6 +91,20 @@ public static class GameSounds
         }
     }
 
+    /// <summary>
+    /// Makes every clip not made yet, several at once (each clip is made from its own numbers alone),
+    /// so the first scene does not wait for them one by one.
+    /// </summary>
+    public static void PrepareAll()
+    {
+        string[] missing;
+        lock (Gate) missing = Makers.Keys.Where(name => !Made.ContainsKey(name)).ToArray();
+        var made = new AudioClip[missing.Length];
+        Parallel.For(0, missing.Length, i => made[i] = Makers[missing[i]]());
+        lock (Gate)
+            for (int i = 0; i < missing.Length; i++) Made.TryAdd(missing[i], made[i]);
+    }
+
     /// <summary>The music of game mode 0..3.</summary>
     public static AudioClip LevelMusic(int mode)
     {
