@@ -7,6 +7,7 @@ namespace CityBus.Game.Scenes;
 /// <summary>
 /// A model yard: the six buses side by side, or only bus k with CITYBUS_BUS=k, on a lot under a day
 /// sun, with passenger figures walking, idling and sitting, and one bus opening and closing its doors.
+/// CITYBUS_COLOUR=c paints the shown buses in colour c.
 /// </summary>
 public static class ModelsScene
 {
@@ -31,7 +32,10 @@ public static class ModelsScene
             }
 
         AddGround(root.Transform, only != null ? buses[0] : null);
-        BusModel cycled = buses[0];
+        if (int.TryParse(Environment.GetEnvironmentVariable("CITYBUS_COLOUR"), out int colour) && colour is >= 0 and < BusCatalogue.ColourCount)
+            foreach (BusModel bus in buses) BusCatalogue.ApplyColour(bus, colour);
+        // The kerb-side bus at the +X end of the row shows its doors.
+        BusModel cycled = buses[^1];
         DoorCycler cycler = root.AddComponent<DoorCycler>();
         cycler.Bus = cycled;
 
@@ -160,8 +164,8 @@ public static class ModelsScene
         }
         else
         {
-            from = new Vector3(15f, 7f, 21f);
-            at = new Vector3(0f, 1.2f, 1f);
+            from = new Vector3(19f, 5.5f, 19f);
+            at = new Vector3(1.5f, 1.4f, 0f);
         }
         go.Transform.Position = from;
         go.Transform.Rotation = Rotation.LookRotation(at - from);

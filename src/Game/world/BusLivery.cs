@@ -57,7 +57,7 @@ public static class BusLivery
             }
             case LiveryPattern.Fade:
             {
-                float t = Mathx.Clamp01((1f - u) * 1.3f - 0.2f) * Mathx.Clamp01((sill + 0.05f - v) * 6f);
+                float t = Mathx.Clamp01((1f - u) * 1.7f - 0.15f + (sill - v) * 2f) * Mathx.Clamp01((sill + 0.1f - v) * 8f);
                 if (v < skirt) return st.Line;
                 return Color.Lerp(st.Main, st.Accent, t * t);
             }

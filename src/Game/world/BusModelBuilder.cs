@@ -205,9 +205,10 @@ public static class BusModelBuilder
                 b.AddBox(new Vector3(side * (hw - 0.1f), 0.78f, fz + 0.01f) - new Vector3(side * 0.02f, 0, 0), new Vector3(0.09f, 0.15f, 0.012f), AmberOff);
                 // Mirror on an arm reaching forward from the roof corner.
                 float armY = s.WindowTop + 0.1f;
-                b.AddBox(new Vector3(side * (hw + 0.12f), armY, fz - 0.05f), new Vector3(0.26f, 0.04f, 0.04f), Black);
-                b.AddBox(new Vector3(side * (hw + 0.24f), armY - 0.1f, fz + 0.1f), new Vector3(0.04f, 0.2f, 0.3f), Black);
-                b.AddRoundedBox(new Vector3(side * (hw + 0.25f), armY - 0.45f, fz + 0.24f), new Vector3(0.22f, 0.42f, 0.08f), 0.04f, 2, Black);
+                b.AddBox(new Vector3(side * (hw + 0.05f), armY, fz - 0.1f), new Vector3(0.42f, 0.045f, 0.045f), Black);
+                b.AddBox(new Vector3(side * (hw + 0.25f), armY, fz + 0.07f), new Vector3(0.045f, 0.045f, 0.38f), Black);
+                b.AddBox(new Vector3(side * (hw + 0.25f), armY - 0.1f, fz + 0.24f), new Vector3(0.04f, 0.2f, 0.04f), Black);
+                b.AddRoundedBox(new Vector3(side * (hw + 0.25f), armY - 0.38f, fz + 0.24f), new Vector3(0.22f, 0.38f, 0.08f), 0.04f, 2, Black);
             }
             // Wipers resting at the foot of the screen.
             foreach (float side in new[] { -0.45f, 0.45f })
