@@ -7,7 +7,8 @@ namespace CityBus.Game.Scenes;
 /// <summary>
 /// A model yard: the six buses side by side, or only bus k with CITYBUS_BUS=k, on a lot under a day
 /// sun, with passenger figures walking, idling and sitting, and one bus opening and closing its doors.
-/// CITYBUS_COLOUR=c paints the shown buses in colour c.
+/// CITYBUS_COLOUR=c paints the shown buses in colour c; CITYBUS_VIEW=rear looks at the back of a single bus
+/// with its brake and reverse lamps lit.
 /// </summary>
 public static class ModelsScene
 {
@@ -32,6 +33,7 @@ public static class ModelsScene
             }
 
         AddGround(root.Transform, only != null ? buses[0] : null);
+        foreach (BusModel bus in buses) bus.HeadLights.SetActive(true);
         if (int.TryParse(Environment.GetEnvironmentVariable("CITYBUS_COLOUR"), out int colour) && colour is >= 0 and < BusCatalogue.ColourCount)
             foreach (BusModel bus in buses) BusCatalogue.ApplyColour(bus, colour);
         // The kerb-side bus at the +X end of the row shows its doors.
@@ -156,7 +158,16 @@ public static class ModelsScene
     {
         var go = new GameObject("Main Camera", parent) { Tag = Camera.MainCameraTag };
         Vector3 from, at;
-        if (bus != null)
+        bool rear = Environment.GetEnvironmentVariable("CITYBUS_VIEW") == "rear";
+        if (bus != null && rear)
+        {
+            bus.BrakeLights.SetActive(true);
+            bus.ReverseLights.SetActive(true);
+            float back = bus.Shape.RearZ;
+            from = new Vector3(-7.5f, 2.6f, back - 7f);
+            at = new Vector3(-0.3f, 1.4f, back + 3.5f);
+        }
+        else if (bus != null)
         {
             float front = bus.Shape.FrontZ;
             from = new Vector3(8.5f, 2.8f, front + 4.5f);

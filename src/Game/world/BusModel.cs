@@ -28,7 +28,10 @@ public sealed class BusModel
     public required Transform WheelFR { get; init; }
     public required Transform WheelBL { get; init; }
     public required Transform WheelBR { get; init; }
-    public IReadOnlyList<Transform> Wheels => [WheelFL, WheelFR, WheelBL, WheelBR];
+    private Transform[]? _wheels;
+
+    /// <summary>Front left, front right, back left, back right (one array, safe to read every step).</summary>
+    public IReadOnlyList<Transform> Wheels => _wheels ??= [WheelFL, WheelFR, WheelBL, WheelBR];
     public float WheelRadius => Shape.WheelRadius;
 
     public required GameObject HeadLights { get; init; }

@@ -41,11 +41,11 @@ public static class BusModelBuilder
         Transform bl = Wheel(root, "Wheel_BL", s, -1f, s.RearAxleZ, materials);
         Transform br = Wheel(root, "Wheel_BR", s, 1f, s.RearAxleZ, materials);
 
-        GameObject head = Lamp(root, "HeadLights", HeadLampMesh(s), materials.HeadLamp, true);
-        GameObject left = Lamp(root, "LeftLights", IndicatorMesh(s, -1f), materials.Indicator, false);
-        GameObject right = Lamp(root, "RightLights", IndicatorMesh(s, 1f), materials.Indicator, false);
-        GameObject brake = Lamp(root, "BrakeLights", RearLampMesh(s, 1.0f, 0.14f, 0.2f), materials.BrakeLamp, false);
-        GameObject reverse = Lamp(root, "ReverseLights", RearLampMesh(s, 0.52f, 0.14f, 0.1f), materials.ReverseLamp, false);
+        GameObject head = Lamp(root, "HeadLights", HeadLampMesh(s), materials.HeadLamp);
+        GameObject left = Lamp(root, "LeftLights", IndicatorMesh(s, -1f), materials.Indicator);
+        GameObject right = Lamp(root, "RightLights", IndicatorMesh(s, 1f), materials.Indicator);
+        GameObject brake = Lamp(root, "BrakeLights", RearLampMesh(s, 1.0f, 0.14f, 0.2f), materials.BrakeLamp);
+        GameObject reverse = Lamp(root, "ReverseLights", RearLampMesh(s, 0.52f, 0.14f, 0.1f), materials.ReverseLamp);
 
         var doorsObject = new GameObject("Doors", root.Transform);
         List<BusDoor> doors = Doors(s, doorsObject.Transform, materials);
@@ -342,11 +342,12 @@ public static class BusModelBuilder
 
     // ---- lamps ----
 
-    private static GameObject Lamp(GameObject root, string name, Mesh mesh, Material material, bool on)
+    /// <summary>A lamp group, switched off until the bus's controls light it.</summary>
+    private static GameObject Lamp(GameObject root, string name, Mesh mesh, Material material)
     {
         var lamp = new GameObject(name, root.Transform);
         Render(lamp, mesh, material);
-        lamp.SetActive(on);
+        lamp.SetActive(false);
         return lamp;
     }
 

@@ -38,7 +38,10 @@ public class BusModelTests
         Assert.Equal(0f, bus.WheelFL.Position.Z + bus.WheelBL.Position.Z, 0.001f);
 
         foreach (GameObject lamp in new[] { bus.HeadLights, bus.LeftLights, bus.RightLights, bus.BrakeLights, bus.ReverseLights, bus.DestinationDisplay })
+        {
             Assert.NotNull(lamp.GetComponent<MeshRenderer>());
+            Assert.Equal(lamp == bus.DestinationDisplay, lamp.ActiveSelf);
+        }
         Assert.True(bus.LeftLights.GetComponent<MeshRenderer>()!.WorldBounds.Center.X < 0);
         Assert.True(bus.RightLights.GetComponent<MeshRenderer>()!.WorldBounds.Center.X > 0);
         Assert.True(bus.GlassMaterial.Transparent && bus.GlassMaterial.Color.A is > 0.3f and < 1f);
