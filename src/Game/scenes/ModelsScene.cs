@@ -8,7 +8,7 @@ namespace CityBus.Game.Scenes;
 /// A model yard: the six buses side by side, or only bus k with CITYBUS_BUS=k, on a lot under a day
 /// sun, with passenger figures walking, idling and sitting, and one bus opening and closing its doors.
 /// CITYBUS_COLOUR=c paints the shown buses in colour c; CITYBUS_VIEW=rear looks at the back of a single bus
-/// with its brake and reverse lamps lit.
+/// with its brake and reverse lamps lit; CITYBUS_VIEW=figures looks closely at the passengers of the row.
 /// </summary>
 public static class ModelsScene
 {
@@ -112,7 +112,7 @@ public static class ModelsScene
             Walker(group.Transform, next++, path, i * 0.15f);
         }
         for (int i = 0; i < 6; i++)
-            Idle(group.Transform, next++, new Vector3(-2f + i * 1.1f, 0.15f, 10.6f), 200f + i * 12f);
+            Idle(group.Transform, next++, new Vector3(-2f + i * 1.1f, 0.15f, 10.6f), i % 2 == 0 ? 15f + i * 8f : 200f + i * 12f);
         Sitting(group.Transform, ref next, new Vector3(8f, 0.15f, 11.3f), 180f, 4, benchMaterial);
     }
 
@@ -172,6 +172,11 @@ public static class ModelsScene
             float front = bus.Shape.FrontZ;
             from = new Vector3(8.5f, 2.8f, front + 4.5f);
             at = new Vector3(0.6f, 1.5f, front - 4.8f);
+        }
+        else if (Environment.GetEnvironmentVariable("CITYBUS_VIEW") == "figures")
+        {
+            from = new Vector3(3.5f, 1.9f, 16.5f);
+            at = new Vector3(3.5f, 0.9f, 9.5f);
         }
         else
         {

@@ -24,7 +24,7 @@ public static class PassengerModel
         float legLength = 0.47f * h, thigh = 0.245f * h, shin = legLength - thigh;
         float torso = 0.3f * h, headR = 0.062f * h + 0.012f, neck = 0.03f * h;
         float torsoW = 0.2f * h * bw, torsoD = 0.12f * h * MathF.Sqrt(bw);
-        float armLength = 0.36f * h, armW = 0.045f * h * MathF.Sqrt(bw), legW = 0.065f * h * MathF.Sqrt(bw);
+        float armLength = 0.36f * h, armW = 0.045f * h * MathF.Sqrt(bw), legW = 0.078f * h * MathF.Sqrt(bw);
 
         var root = new GameObject(name, parent);
         var hips = Part("Hips", root.Transform, new Vector3(0f, legLength, 0f), HipsMesh(look, torsoW, legW));
