@@ -32,7 +32,8 @@ public static class TestGroundScene
         AddGround(root.Transform, materials);
         AddObstacles(root.Transform, materials);
 
-        GameObject bus = PlayerBusTemplate.Create(null, new Color(0.95f, 0.7f, 0.1f));
+        int chosen = Math.Clamp(PlayerPrefs.GetInt("SelectedVehicle", 0), 0, BusCatalogue.Count - 1);
+        GameObject bus = PlayerBusTemplate.Create(null, chosen, PlayerPrefs.GetInt("Bus_" + chosen + "_Color_", 0) is var c and >= 0 and < BusCatalogue.ColourCount ? c : 0);
         TestCarController driver = bus.GetComponent<TestCarController>()!;
         AddCameras(driver);
         AddControls(driver);
