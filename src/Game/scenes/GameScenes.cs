@@ -14,5 +14,6 @@ public static class GameScenes
         SceneManager.Register("Showcase", ShowcaseScene.Build);
         SceneManager.Register("Widgets", WidgetShowcaseScene.Build);
         SceneManager.Register(AdvertDemoScene.Name, AdvertDemoScene.Build);
+        SceneManager.Register(CityViewScene.Name, CityViewScene.Build);
     }
 }
