@@ -9,6 +9,7 @@ public static class Program
         ["ui"] = ("cost of a frame of the widget showcase (layout, pointers, draw list), and bytes allocated per frame", UiBench.Run),
         ["sounds"] = ("time to make each game sound, cost of mixing; --wav DIR writes them and a motor sweep", SoundBench.Run),
         ["city"] = ("read the city plan and level sites and build the route graph's objects (median of several runs)", CityBench.Run),
+        ["citymesh"] = ("build time, triangles and draw batches of the city geometry; --window: frames per second of the CityView shots (under xvfb-run)", CityMeshBench.Run),
     };
 
     public static int Main(string[] args)

@@ -7,7 +7,7 @@ namespace CityBus.Game.Scenes;
 /// <summary>
 /// The whole city built from its plan (geometry, route graph, city volumes and every level's content) under
 /// a day sky, with the camera placed by <see cref="Shot"/> (the CITYBUS_VIEW environment variable: above,
-/// street, station, parking or junction) so that pictures of the city can be taken.
+/// street, station, parking, junction, tunnel or fuel) so that pictures of the city can be taken.
 /// </summary>
 public static class CityViewScene
 {
@@ -58,11 +58,11 @@ public static class CityViewScene
             }
             case CityViewShot.Station when plan.Stations.Count > 0:
             {
-                KerbSite station = plan.Stations[0];
+                KerbSite station = plan.Station("A") ?? plan.Stations[0];
                 Vector3 street = plan.CellCentre(station.StreetColumn, station.StreetRow);
                 Vector3 side = station.Side.Vector(), ahead = station.LaneHeading.Vector();
                 Vector3 shelter = street + side * 7.4f + Vector3.UnitY * 1.4f;
-                return (street - side * 4.5f - ahead * 9f + Vector3.UnitY * 2.4f, shelter - ahead * 2f);
+                return (street - side * 1.5f - ahead * 10f + Vector3.UnitY * 2.2f, shelter - ahead * 3f);
             }
             case CityViewShot.Parking when plan.Lot != null:
             {
@@ -77,6 +77,19 @@ public static class CityViewScene
                     if (j.Signalled && (junction == null || j.ArmCount > junction.ArmCount)) junction = j;
                 if (junction == null) goto default;
                 return (junction.Centre + new Vector3(-16f, 11f, -19f), junction.Centre + new Vector3(0f, 0f, 2f));
+            }
+            case CityViewShot.Tunnel when plan.TunnelMouths.Count > 0:
+            {
+                TunnelMouth mouth = plan.TunnelMouths[0];
+                Vector3 inward = mouth.Inward.Vector(), right = mouth.Inward.RightOf().Vector();
+                return (mouth.Centre - inward * 26f + right * 6f + Vector3.UnitY * 5f, mouth.Centre + Vector3.UnitY * 3f);
+            }
+            case CityViewShot.Fuel when plan.Fuel != null:
+            {
+                KerbSite fuel = plan.Fuel;
+                Vector3 street = plan.CellCentre(fuel.StreetColumn, fuel.StreetRow);
+                Vector3 side = fuel.Side.Vector(), ahead = fuel.LaneHeading.Vector();
+                return (street - side * 5f - ahead * 16f + Vector3.UnitY * 3f, street + side * 14f + Vector3.UnitY * 2f);
             }
             default:
                 return (centre + new Vector3(-250f, 260f, -330f), centre + new Vector3(0f, 0f, 30f));

@@ -17,4 +17,10 @@ public enum CityViewShot
 
     /// <summary>A junction with traffic lights: its stop lines and zebra crossings.</summary>
     Junction,
+
+    /// <summary>A tunnel mouth with its portal and the hill above it.</summary>
+    Tunnel,
+
+    /// <summary>The fuel station from the street.</summary>
+    Fuel,
 }

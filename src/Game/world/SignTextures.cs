@@ -9,8 +9,8 @@ namespace CityBus.Game.World;
 /// </summary>
 public static class SignTextures
 {
-    public const int Cell = 32, Columns = 8, Rows = 4;
-    private const int Scale = 3;
+    public const int Cell = 64, Columns = 8, Rows = 4;
+    private const int Scale = 6;
 
     public static readonly Color Background = new(0.08f, 0.3f, 0.68f);
 
@@ -38,8 +38,8 @@ public static class SignTextures
             int left = i % Columns * Cell, top = (i / Columns) * Cell;
             for (int k = 0; k < Cell; k++)
             {
-                // The rim, two pixels wide and three in.
-                for (int w = 3; w < 5; w++)
+                // The rim, four pixels wide and five in.
+                for (int w = 5; w < 9; w++)
                 {
                     Put(texture, left + k, top + w);
                     Put(texture, left + k, top + Cell - 1 - w);

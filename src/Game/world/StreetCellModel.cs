@@ -41,6 +41,8 @@ public static class StreetCellModel
                 CityShapes.Up(road0, x - DashLength * 0.5f, -LineWidth * 0.5f, x + DashLength * 0.5f, LineWidth * 0.5f, MarkingLift, paint);
 
         bool lampSide = (column + row) % 2 == 0;
+        bool kerbSite = HasKerbSite(plan, column, row);
+        Random random = CityPalette.ForCell(column, row, 3);
         for (int side = -1; side <= 1; side += 2)
         {
             Heading heading = SideHeading(yaw, side);
@@ -54,8 +56,15 @@ public static class StreetCellModel
             float edge = side * (road - EdgeLineInset);
             CityShapes.Up(road0, -half, edge - LineWidth * 0.4f, half, edge + LineWidth * 0.4f, MarkingLift, paint);
             Raised(city, side, half, tunnel ? (m.Paving, CityPalette.Pavement) : city.SurfaceOf(nc, nr), tunnel);
-            if (!tunnel && (side > 0) == lampSide && !HasKerbSite(plan, column, row))
+            if (tunnel || kerbSite) continue;
+            if ((side > 0) == lampSide)
                 StreetLampModel.Add(city, new Vector3(0f, StreetProfile.KerbHeight, side * (road + LampOutset)), side > 0 ? 180f : 0f);
+            else if (random.NextDouble() < 0.6)
+            {
+                // A street tree on the verge, across from the lamp.
+                float verge = (road + StreetProfile.PavementWidth + half) * 0.5f;
+                CityTreeModel.Add(city, new Vector3(random.Range(-half * 0.6f, half * 0.6f), StreetProfile.KerbHeight, side * verge), random.Range(6f, 8.5f), (float)random.NextDouble());
+            }
         }
         if (tunnel) TunnelModel.Tube(city, half);
     }
@@ -82,8 +91,8 @@ public static class StreetCellModel
 
     private static bool HasKerbSite(CityPlan plan, int column, int row)
     {
-        foreach (KerbSite s in plan.Stations)
-            if (s.StreetColumn == column && s.StreetRow == row) return true;
+        foreach (KerbSite site in plan.Stations)
+            if (site.StreetColumn == column && site.StreetRow == row) return true;
         return plan.Fuel is { } f && f.StreetColumn == column && f.StreetRow == row;
     }
 }

@@ -67,7 +67,8 @@ public static class TunnelModel
         // Local +Z points out of the tunnel; the portal's face lies on the mouth.
         p.SetFrame(mouth.Centre, mouth.Inward.Opposite().Yaw());
         MeshBuilder b = p[city.Materials.Structure];
-        float z0 = -PortalThickness, z1 = 0f;
+        // A few centimetres proud of the mouth, so its face does not fight the tube's ends.
+        float z0 = -PortalThickness, z1 = 0.05f;
         for (int side = -1; side <= 1; side += 2)
         {
             float x0 = side * inner, x1 = side * half;
@@ -78,8 +79,8 @@ public static class TunnelModel
         }
         b.AddBox(new Vector3(0f, (CeilingHeight + PortalHeight) * 0.5f, (z0 + z1) * 0.5f), new Vector3(inner * 2f, PortalHeight - CeilingHeight, PortalThickness), CityPalette.Concrete);
         // A dark band across the lintel and a coping on top.
-        b.AddBox(new Vector3(0f, CeilingHeight + 0.45f, 0.02f), new Vector3(inner * 2f, 0.5f, 0.05f), new Color(0.2f, 0.2f, 0.22f));
-        b.AddBox(new Vector3(0f, PortalHeight + 0.1f, -PortalThickness * 0.5f), new Vector3(half * 2f + 0.3f, 0.2f, PortalThickness + 0.3f), new Color(0.5f, 0.49f, 0.47f));
+        b.AddBox(new Vector3(0f, CeilingHeight + 0.45f, z1), new Vector3(inner * 2f, 0.5f, 0.05f), new Color(0.2f, 0.2f, 0.22f));
+        b.AddBox(new Vector3(0f, PortalHeight + 0.1f, (z0 + z1) * 0.5f), new Vector3(half * 2f + 0.3f, 0.2f, PortalThickness + 0.3f), new Color(0.5f, 0.49f, 0.47f));
     }
 
     /// <summary>The hill over the tunnel and its class-9 cells: a height field, high in the middle, never below the tunnel's cover.</summary>
