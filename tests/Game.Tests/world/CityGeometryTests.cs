@@ -7,7 +7,7 @@ namespace CityBus.Game.Tests.World;
 
 public class CityGeometryTests
 {
-    /// <summary>Measured at 166 for riverside.plan; a little room for new details, none for a loss of merging.</summary>
+    /// <summary>Measured at 169 for riverside.plan; a little room for new details, none for a loss of merging.</summary>
     private const int DrawBatchBound = 200;
 
     private static CityPlan Plan => RealCityPlanTests.City.Value;
