@@ -38,7 +38,8 @@ public static class CityViewScene
         var camera = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
         Camera c = camera.AddComponent<Camera>();
         c.FieldOfView = 60f;
-        c.NearClipPlane = 0.3f;
+        // A nearer plane than needed wastes depth precision on markings a centimetre above the road.
+        c.NearClipPlane = Shot == CityViewShot.Above ? 5f : 0.5f;
         c.FarClipPlane = 1600f;
         (Vector3 position, Vector3 target) = Placement(plan, levels, Shot);
         camera.Transform.SetPositionAndRotation(position, Rotation.LookRotation(target - position));

@@ -13,7 +13,7 @@ public class CityGeometryTests
     private static CityPlan Plan => RealCityPlanTests.City.Value;
 
     [Fact]
-    public void Every_piece_of_the_city_lies_within_the_plan_and_only_the_edge_reaches_beyond()
+    public void Every_piece_of_the_city_within_its_edge_lies_within_the_plan()
     {
         using var host = new HeadlessHost();
         CityGeometry city = CityGeometryGenerator.Generate(Plan);
