@@ -70,13 +70,6 @@ public sealed class CityPieces
     public void Solid(Vector3 centre, Vector3 size, SolidKind kind, float yaw = 0f) =>
         _solids.Add(new SolidBox(ToWorld(centre), size, Mathx.Repeat(_frameYaw + yaw, 360f), kind));
 
-    /// <summary>A box drawn in <paramref name="material"/> and noted as solid.</summary>
-    public void SolidBox(Material material, Vector3 centre, Vector3 size, Color color, SolidKind kind)
-    {
-        this[material].AddBox(centre, size, color);
-        Solid(centre, size, kind);
-    }
-
     /// <summary>Makes a static renderer per material under <paramref name="parent"/>; returns the triangles emitted.</summary>
     public int Emit(Transform parent, string name)
     {

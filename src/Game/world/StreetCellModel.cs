@@ -76,14 +76,14 @@ public static class StreetCellModel
         MeshBuilder paving = p[city.Materials.Paving];
         float road = StreetProfile.CarriagewayHalfWidth, top = StreetProfile.KerbHeight, bottom = -0.05f;
         float kerbOut = road + KerbWidth, paveOut = road + StreetProfile.PavementWidth;
-        Span(paving, side, road, kerbOut, half, bottom, top, CityPalette.Kerb);
-        Span(paving, side, kerbOut, paveOut, half, bottom, top, CityPalette.Pavement);
-        if (!tunnel) Span(p[verge.Material], side, paveOut, half, half, bottom, top, verge.Color);
+        Strip(paving, side, road, kerbOut, half, bottom, top, CityPalette.Kerb);
+        Strip(paving, side, kerbOut, paveOut, half, bottom, top, CityPalette.Pavement);
+        if (!tunnel) Strip(p[verge.Material], side, paveOut, half, half, bottom, top, verge.Color);
         float outer = tunnel ? paveOut : half;
         p.Solid(new Vector3(0f, (bottom + top) * 0.5f, side * (road + outer) * 0.5f), new Vector3(half * 2f, top - bottom, outer - road), SolidKind.Kerb);
     }
 
-    private static void Span(MeshBuilder b, int side, float from, float to, float half, float bottom, float top, Color color)
+    private static void Strip(MeshBuilder b, int side, float from, float to, float half, float bottom, float top, Color color)
     {
         float z0 = side * from, z1 = side * to;
         CityShapes.Box(b, new Vector3(-half, bottom, MathF.Min(z0, z1)), new Vector3(half, top, MathF.Max(z0, z1)), color);

@@ -51,7 +51,8 @@ public static class TunnelModel
             walls.AddBox(centre, size, CityPalette.TunnelWall);
             p.Solid(centre, size, SolidKind.TunnelWall);
             // A pale band at eye height so the walls read as walls in the gloom.
-            CityShapes.Box(walls, new Vector3(-half, 0.9f, side * inner - side * 0.02f - 0.01f), new Vector3(half, 1.5f, side * inner - side * 0.02f + 0.01f), new Color(0.55f, 0.52f, 0.42f));
+            float face = side * (inner - 0.02f);
+            CityShapes.Box(walls, new Vector3(-half, 0.9f, face - 0.01f), new Vector3(half, 1.5f, face + 0.01f), new Color(0.55f, 0.52f, 0.42f));
         }
         walls.AddBox(new Vector3(0f, CeilingHeight + CeilingThickness * 0.5f, 0f), new Vector3(half * 2f, CeilingThickness, outer * 2f), CityPalette.TunnelWall);
         MeshBuilder lamps = p[city.Materials.Lamp];
