@@ -69,7 +69,7 @@ public static class CityViewScene
             {
                 ParkingLot lot = plan.Lot;
                 Vector3 middle = lot.ToWorld(lot.Width * 0.5f, lot.Depth * 0.5f);
-                return (middle + new Vector3(-lot.Width * 0.2f, 38f, -lot.Depth * 0.95f), middle);
+                return (middle + new Vector3(-lot.Width * 0.8f, 44f, -lot.Depth * 0.2f), middle);
             }
             case CityViewShot.Junction:
             {
