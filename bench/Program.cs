@@ -11,6 +11,7 @@ public static class Program
         ["city"] = ("read the city plan and level sites and build the route graph's objects (median of several runs)", CityBench.Run),
         ["physics"] = ("cost of one physics step with a bus-like rig and 40 cars driving, speed against real time, bytes allocated per step", PhysicsBench.Run),
         ["bus"] = ("the bus on the proving ground: acceleration, braking, and a recording of the motor through its gears [WAV]", BusBench.Run),
+        ["citymesh"] = ("build time, triangles and draw batches of the city geometry; --window: frames per second of the CityView shots (under xvfb-run)", CityMeshBench.Run),
     };
 
     public static int Main(string[] args)

@@ -16,5 +16,6 @@ public static class GameScenes
         SceneManager.Register(AdvertDemoScene.Name, AdvertDemoScene.Build);
         SceneManager.Register(TestGroundScene.Name, TestGroundScene.Build);
         SceneManager.Register(ModelsScene.Name, ModelsScene.Build);
+        SceneManager.Register(CityViewScene.Name, CityViewScene.Build);
     }
 }

@@ -173,8 +173,8 @@ public static class ShowcaseScene
         var group = new GameObject("Bus stop", parent);
         var glass = new Material("Shelter glass", new Color(0.65f, 0.8f, 0.85f, 0.35f)) { Transparent = true };
         // The stop's patch of pavement is lit by a baked light map: index 0 of the scene's set.
-        LightmapSettings.Lightmaps = new[] { new LightmapData(BusShelterModel.BakeShade(new Color(1f, 0.93f, 0.8f) * 0.95f, RenderSettings.AmbientSkyColor)) };
-        BusShelterModel.Create(group.Transform, new Vector3(RoadHalfWidth + PavementWidth * 0.5f + 0.3f, 0.15f, 13f), 270f, m, glass, lightmapIndex: 0);
+        LightmapSettings.Lightmaps = new[] { new LightmapData(ShowcaseShelterModel.BakeShade(new Color(1f, 0.93f, 0.8f) * 0.95f, RenderSettings.AmbientSkyColor)) };
+        ShowcaseShelterModel.Create(group.Transform, new Vector3(RoadHalfWidth + PavementWidth * 0.5f + 0.3f, 0.15f, 13f), 270f, m, glass, lightmapIndex: 0);
     }
 
     private static void AddVehicles(Transform parent, StreetMaterials m)

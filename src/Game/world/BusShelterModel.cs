@@ -4,69 +4,67 @@ using CityBus.Platform;
 namespace CityBus.Game.World;
 
 /// <summary>
-/// A bus shelter: posts, a roof, a see-through back panel, and a patch of pavement under it lit by a
-/// baked light map (the roof's shade), so that swapping the light-map set changes its light.
+/// A bus shelter at a station: glass back and ends under a flat roof at the back of the pavement, a bench,
+/// the station's letter on the roof's front, and a sign post by the kerb ahead of the stop with the letter on both faces.
 /// </summary>
 public static class BusShelterModel
 {
-    public const float Width = 6f, Depth = 2f, Height = 2.6f;
+    public const float Length = 6f, Height = 2.5f, FrontOut = 6.7f, BackOut = 8.1f, SignAhead = 6.5f, SignHeight = 3f, SignSize = 0.7f;
 
-    /// <summary>Places a shelter facing along its forward axis (the road side); the patch uses light map <paramref name="lightmapIndex"/>.</summary>
-    public static GameObject Create(Transform? parent, Vector3 position, float yaw, StreetMaterials m, Material glass, int lightmapIndex)
+    public static void Build(CityContext city, KerbSite station)
     {
-        var shelter = new GameObject("Bus shelter", parent);
-        shelter.Transform.Position = position;
-        shelter.Transform.Rotation = Rotation.Euler(0f, yaw, 0f);
-
-        var frame = new MeshBuilder();
-        foreach (float x in new[] { -Width * 0.5f + 0.1f, Width * 0.5f - 0.1f })
-        foreach (float z in new[] { -Depth * 0.5f + 0.1f, Depth * 0.5f - 0.1f })
-            frame.AddBox(new Vector3(x, Height * 0.5f, z), new Vector3(0.1f, Height, 0.1f), Color.White);
-        var roof = new[] { new Vector2(-Width * 0.5f - 0.2f, -Depth * 0.5f), new Vector2(Width * 0.5f + 0.2f, -Depth * 0.5f),
-                           new Vector2(Width * 0.5f + 0.2f, Depth * 0.5f + 0.4f), new Vector2(-Width * 0.5f - 0.2f, Depth * 0.5f + 0.4f) };
-        frame.AddExtrusion(roof, Height, 0.12f, Color.White);
-        Static(shelter, frame.ToMesh("Shelter frame"), m.Metal, -1);
-
-        var panel = new GameObject("Back panel", shelter.Transform);
-        var p = new MeshBuilder();
-        p.AddBox(new Vector3(0f, Height * 0.55f, -Depth * 0.5f + 0.1f), new Vector3(Width - 0.3f, Height * 0.8f, 0.04f), Color.White);
-        Static(panel, p.ToMesh("Shelter panel"), glass, -1);
-
-        var patch = new GameObject("Shaded pavement", shelter.Transform);
-        var g = new MeshBuilder();
-        g.AddPlane(new Vector3(0f, 0.01f, 0.2f), new Vector2(Width + 2f, Depth + 1.6f), Color.White);
-        Static(patch, g.ToMesh("Shelter ground"), m.Pavement, lightmapIndex);
-        return shelter;
-    }
-
-    /// <summary>
-    /// The baked light of the shelter's patch: sun and sky out in the open, sky alone under the roof,
-    /// with a soft edge. Texels hold half the light. UV (0, 0) is the patch's corner at −X, −Z.
-    /// </summary>
-    public static Texture2D BakeShade(Color sun, Color ambient, int size = 32)
-    {
-        var texture = new Texture2D("Shelter light map", size, size) { MipMaps = false, Wrap = TextureWrap.Clamp };
-        float patchW = Width + 2f, patchD = Depth + 1.6f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
+        CityPlan plan = city.Plan;
+        CityPieces p = city.Pieces;
+        CityMaterials m = city.Materials;
+        // Local +Z points from the street toward the station, so local −X is the way the bus drives.
+        p.SetFrame(plan.CellCentre(station.StreetColumn, station.StreetRow), station.Side.Yaw());
+        float y = StreetProfile.KerbHeight, hx = Length * 0.5f;
+        MeshBuilder frame = p[m.Structure];
+        Color steel = new(0.2f, 0.36f, 0.3f);
+        foreach (float x in new[] { -hx, hx })
+            foreach (float z in new[] { FrontOut, BackOut })
             {
-                float px = ((x + 0.5f) / size - 0.5f) * patchW, pz = ((y + 0.5f) / size - 0.5f) * patchD + 0.2f;
-                // The roof's shade falls a little behind it (the sun is in front and high).
-                float dx = MathF.Abs(px) - (Width * 0.5f + 0.2f), dz = MathF.Abs(pz - 0.1f) - (Depth * 0.5f + 0.2f);
-                float outside = Mathx.Clamp01(MathF.Max(dx, dz) / 0.4f + 0.5f);
-                float k = 0.8f * outside;
-                texture.SetPixel(x, y, new Color((ambient.R + sun.R * k) * 0.5f, (ambient.G + sun.G * k) * 0.5f, (ambient.B + sun.B * k) * 0.5f));
+                var centre = new Vector3(x, y + Height * 0.5f, z);
+                var size = new Vector3(0.1f, Height, 0.1f);
+                frame.AddBox(centre, size, steel);
+                p.Solid(centre, size, SolidKind.ShelterPost);
             }
-        texture.Apply();
-        return texture;
-    }
+        // Roof with a fascia that carries the letter toward the street.
+        frame.AddBox(new Vector3(0f, y + Height + 0.1f, (FrontOut + BackOut) * 0.5f), new Vector3(Length + 0.5f, 0.2f, BackOut - FrontOut + 0.8f), steel);
+        frame.AddBox(new Vector3(0f, y + 0.55f, BackOut - 0.35f), new Vector3(Length - 1f, 0.08f, 0.45f), new Color(0.45f, 0.32f, 0.2f));
+        frame.AddBox(new Vector3(-hx + 1f, y + 0.28f, BackOut - 0.35f), new Vector3(0.08f, 0.5f, 0.4f), steel);
+        frame.AddBox(new Vector3(hx - 1f, y + 0.28f, BackOut - 0.35f), new Vector3(0.08f, 0.5f, 0.4f), steel);
 
-    private static void Static(GameObject go, Mesh mesh, Material material, int lightmapIndex)
-    {
-        MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        r.IsStatic = true;
-        r.LightmapIndex = lightmapIndex;
+        MeshBuilder glass = p[m.ShelterGlass];
+        glass.AddBox(new Vector3(0f, y + 0.2f + (Height - 0.3f) * 0.5f, BackOut), new Vector3(Length - 0.1f, Height - 0.3f, 0.03f), Color.White);
+        foreach (float x in new[] { -hx, hx })
+            glass.AddBox(new Vector3(x, y + 0.2f + (Height - 0.3f) * 0.5f, (FrontOut + BackOut) * 0.5f), new Vector3(0.03f, Height - 0.3f, BackOut - FrontOut - 0.1f), Color.White);
+
+        char letter = station.Id[0];
+        MeshBuilder signs = p[m.Signs];
+        // A plate on the roof shows the letter to the street and to the square behind.
+        var plate = new Vector3(0f, y + Height + 0.2f + 0.34f, (FrontOut + BackOut) * 0.5f);
+        frame.AddBox(plate, new Vector3(0.7f, 0.7f, 0.06f), steel);
+        CityShapes.Letter(signs, plate - new Vector3(0f, 0f, 0.031f), -Vector3.UnitZ, 0.64f, letter);
+        CityShapes.Letter(signs, plate + new Vector3(0f, 0f, 0.031f), Vector3.UnitZ, 0.64f, letter);
+
+        // The sign post stands by the kerb where the front of the bus comes to rest.
+        float kerb = StreetProfile.CarriagewayHalfWidth + 0.55f;
+        var post = new Vector3(-SignAhead, y, kerb);
+        frame.AddCylinder(post, 0.05f, 0.05f, SignHeight - SignSize * 0.5f, 6, CityPalette.Steel);
+        p.Solid(post + new Vector3(0f, SignHeight * 0.5f, 0f), new Vector3(0.12f, SignHeight, 0.12f), SolidKind.SignPost);
+        var panel = post + new Vector3(0f, SignHeight, 0f);
+        frame.AddBox(panel, new Vector3(0.05f, SignSize + 0.04f, SignSize + 0.04f), CityPalette.Steel);
+        CityShapes.Letter(signs, panel + new Vector3(0.03f, 0f, 0f), Vector3.UnitX, SignSize, letter);
+        CityShapes.Letter(signs, panel - new Vector3(0.03f, 0f, 0f), -Vector3.UnitX, SignSize, letter);
+        // A yellow box on the kerb lane marks the stop.
+        MeshBuilder road = p[m.Road];
+        float lane = StreetProfile.LaneWidth, inner = StreetProfile.CarriagewayHalfWidth - lane + 0.25f, outer = StreetProfile.CarriagewayHalfWidth - 0.45f;
+        const float lift = StreetCellModel.MarkingLift + 0.002f, w = 0.15f, half = 7f;
+        CityShapes.Up(road, -half, inner, half, inner + w, lift, CityPalette.YellowPaint);
+        CityShapes.Up(road, -half, outer - w, half, outer, lift, CityPalette.YellowPaint);
+        CityShapes.Up(road, -half, inner + w, -half + w, outer - w, lift, CityPalette.YellowPaint);
+        CityShapes.Up(road, half - w, inner + w, half, outer - w, lift, CityPalette.YellowPaint);
+        city.Geometry.Shelters.Add(station.Id);
     }
 }

@@ -1,0 +1,127 @@
+using System.Numerics;
+using CityBus.Game.World;
+using CityBus.Platform;
+
+namespace CityBus.Game.Scenes;
+
+/// <summary>
+/// The whole city built from its plan (geometry, route graph, city volumes and every level's content) under
+/// a day sky, with the camera placed by <see cref="Shot"/> (the CITYBUS_VIEW environment variable: above,
+/// street, station, parking, junction, tunnel or fuel) so that pictures of the city can be taken.
+/// </summary>
+public static class CityViewScene
+{
+    public const string Name = "CityView", ViewVariable = "CITYBUS_VIEW";
+
+    public const float EyeHeight = 1.6f;
+
+    public static CityViewShot Shot { get; set; } = ShotFrom(Environment.GetEnvironmentVariable(ViewVariable));
+
+    /// <summary>The last city built, for the bench and the tests.</summary>
+    public static CityGeometry? Geometry { get; private set; }
+
+    public static CityViewShot ShotFrom(string? value) =>
+        Enum.TryParse(value, ignoreCase: true, out CityViewShot shot) && Enum.IsDefined(shot) ? shot : CityViewShot.Above;
+
+    public static void Build(Scene scene)
+    {
+        CityPlan plan = CityPlanParser.Load(ContentFolder.CityPlanPath);
+        LevelSites levels = LevelSiteLoader.LoadAll(ContentFolder.LevelsFolder, plan);
+        var root = new GameObject("City");
+
+        DayLight(root.Transform);
+        Geometry = CityGeometryGenerator.Generate(plan, root.Transform);
+        RouteGraphGenerator.Generate(plan, root.Transform);
+        CityVolumesGenerator.Generate(plan, root.Transform);
+        AddLevelContent(levels, root.Transform);
+
+        var camera = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
+        Camera c = camera.AddComponent<Camera>();
+        c.FieldOfView = 60f;
+        // A nearer plane than needed wastes depth precision on markings a centimetre above the road.
+        c.NearClipPlane = Shot == CityViewShot.Above ? 5f : 0.5f;
+        c.FarClipPlane = 1600f;
+        (Vector3 position, Vector3 target) = Placement(plan, levels, Shot);
+        camera.Transform.SetPositionAndRotation(position, Rotation.LookRotation(target - position));
+    }
+
+    /// <summary>Where the camera stands and what it looks at for a shot.</summary>
+    public static (Vector3 Position, Vector3 Target) Placement(CityPlan plan, LevelSites levels, CityViewShot shot)
+    {
+        var centre = new Vector3(plan.Origin.X + plan.Width * 0.5f, 0f, plan.Origin.Y + plan.Depth * 0.5f);
+        switch (shot)
+        {
+            case CityViewShot.Street:
+            {
+                Pose start = levels.FreeDrive.Start;
+                Vector3 eye = start.Position with { Y = EyeHeight };
+                return (eye, eye + start.Forward * 50f - Vector3.UnitY * 1.2f);
+            }
+            case CityViewShot.Station when plan.Stations.Count > 0:
+            {
+                KerbSite station = plan.Station("A") ?? plan.Stations[0];
+                Vector3 street = plan.CellCentre(station.StreetColumn, station.StreetRow);
+                Vector3 side = station.Side.Vector(), ahead = station.LaneHeading.Vector();
+                Vector3 shelter = street + side * 7.4f + Vector3.UnitY * 1.4f;
+                return (street - side * 1.5f - ahead * 10f + Vector3.UnitY * 2.2f, shelter - ahead * 3f);
+            }
+            case CityViewShot.Parking when plan.Lot != null:
+            {
+                ParkingLot lot = plan.Lot;
+                Vector3 middle = lot.ToWorld(lot.Width * 0.5f, lot.Depth * 0.5f);
+                return (middle + new Vector3(-lot.Width * 0.8f, 44f, -lot.Depth * 0.2f), middle);
+            }
+            case CityViewShot.Junction:
+            {
+                JunctionSite? junction = null;
+                foreach (JunctionSite j in plan.Junctions)
+                    if (j.Signalled && (junction == null || j.ArmCount > junction.ArmCount)) junction = j;
+                if (junction == null) goto default;
+                return (junction.Centre + new Vector3(-16f, 11f, -19f), junction.Centre + new Vector3(0f, 0f, 2f));
+            }
+            case CityViewShot.Tunnel when plan.TunnelMouths.Count > 0:
+            {
+                TunnelMouth mouth = plan.TunnelMouths[0];
+                Vector3 inward = mouth.Inward.Vector(), right = mouth.Inward.RightOf().Vector();
+                return (mouth.Centre - inward * 26f + right * 6f + Vector3.UnitY * 5f, mouth.Centre + Vector3.UnitY * 3f);
+            }
+            case CityViewShot.Fuel when plan.Fuel != null:
+            {
+                KerbSite fuel = plan.Fuel;
+                Vector3 street = plan.CellCentre(fuel.StreetColumn, fuel.StreetRow);
+                Vector3 side = fuel.Side.Vector(), ahead = fuel.LaneHeading.Vector();
+                return (street - side * 5f - ahead * 16f + Vector3.UnitY * 3f, street + side * 14f + Vector3.UnitY * 2f);
+            }
+            default:
+                return (centre + new Vector3(-250f, 260f, -330f), centre + new Vector3(0f, 0f, 30f));
+        }
+    }
+
+    private static void DayLight(Transform parent)
+    {
+        var sun = new GameObject("Sun", parent);
+        sun.Transform.Rotation = Rotation.Euler(50f, -35f, 0f);
+        Light light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.94f, 0.82f);
+        light.Intensity = 0.95f;
+
+        RenderSettings.AmbientSkyColor = new Color(0.44f, 0.48f, 0.56f);
+        RenderSettings.Skybox = new SkyboxMaterial("Day sky", new Color(0.2f, 0.42f, 0.78f), new Color(0.74f, 0.82f, 0.9f), new Color(0.45f, 0.46f, 0.48f));
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = new Color(0.74f, 0.82f, 0.9f);
+        RenderSettings.FogDensity = 0.0014f;
+    }
+
+    private static void AddLevelContent(LevelSites levels, Transform parent)
+    {
+        var root = new GameObject("Levels", parent);
+        LevelContentGenerator.EventMarkers(levels.FreeDrive, root.Transform);
+        foreach (PassengerLevelSite level in levels.Passenger)
+        {
+            var group = new GameObject($"PassengerLevel {level.Number}", root.Transform);
+            for (int i = 0; i < level.Stops.Count; i++) LevelContentGenerator.Stop(level.Stops[i], i, group.Transform);
+        }
+        foreach (ParkingLevelSite level in levels.Parking) LevelContentGenerator.Parking(level, root.Transform);
+        foreach (CheckPointLevelSite level in levels.CheckPoint) LevelContentGenerator.CheckPointRoute(level, root.Transform);
+    }
+}
