@@ -34,6 +34,9 @@ public static class CityViewScene
         RouteGraphGenerator.Generate(plan, root.Transform);
         CityVolumesGenerator.Generate(plan, root.Transform);
         AddLevelContent(levels, root.Transform);
+        PhysicsGround.Create(3000f, 0f, "Ground", "Grounds").Transform.SetParent(root.Transform);
+        CityColliders.AddSolids(Geometry, root.Transform);
+        CityColliders.AddVolumeColliders(root);
 
         var camera = new GameObject("Main Camera", root.Transform) { Tag = Camera.MainCameraTag };
         Camera c = camera.AddComponent<Camera>();
