@@ -8,6 +8,9 @@ public sealed record CommandLineOptions
     public string? DataDirectory { get; init; }
     public string? Scene { get; init; }
     public int? Frames { get; init; }
+
+    /// <summary>Seconds each frame advances the game by, whatever the clock says (repeatable screenshots and recordings).</summary>
+    public float? FrameTime { get; init; }
     public bool Headless { get; init; }
     public string? ScreenshotPath { get; init; }
     public int Width { get; init; } = 1280;
@@ -30,6 +33,7 @@ public static class CommandLine
           --data-dir DIR        keep preferences, the log and analytics in DIR
           --scene NAME|INDEX    open this scene first (default "Splash")
           --frames N            quit after N frames
+          --frame-time S        advance the game by S seconds every frame, whatever the clock says
           --headless            run without a window
           --screenshot FILE     write the last frame to FILE (.png) when the game quits
           --size WxH            window size in pixels (default 1280x720)
@@ -80,6 +84,13 @@ public static class CommandLine
                     break;
                 case "--frames":
                     options = options with { Frames = PositiveInt(arg, Value()) };
+                    break;
+                case "--frame-time":
+                    string frameText = Value();
+                    if (!float.TryParse(frameText, NumberStyles.Float, CultureInfo.InvariantCulture, out float frameTime) ||
+                        !(frameTime > 0f && frameTime <= 1f))
+                        throw new CommandLineException($"option '--frame-time' needs seconds between 0 and 1, not '{frameText}'");
+                    options = options with { FrameTime = frameTime };
                     break;
                 case "--headless":
                     NoValue();

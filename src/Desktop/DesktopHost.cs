@@ -46,7 +46,7 @@ public sealed class DesktopHost : GameHost
                 foreach (IDesktopModule module in _modules) module.Poll();
                 frame++;
                 _captureThisFrame = _command.ScreenshotPath != null && _command.Frames == frame;
-                RunFrame(Raylib.GetFrameTime());
+                RunFrame(_command.FrameTime ?? Raylib.GetFrameTime());
                 foreach (IDesktopModule module in _modules) module.AfterFrame();
                 if (_command.Frames == frame) break;
             }

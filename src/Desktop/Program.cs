@@ -34,6 +34,7 @@ public static class Program
             DataDirectory = options.DataDirectory,
             Seed = options.Seed,
             Mute = options.Mute,
+            FrameTime = options.FrameTime ?? 1f / 60f,
         };
         try
         {

@@ -33,7 +33,7 @@ public class AdvertCardsSmokeTests
         string path = Path.Combine(work, $"advert-{frames}.png");
         GameProcess.Result run = GameProcess.Run(new[]
         {
-            "--scene", "AdvertDemo", "--frames", frames.ToString(), "--mute", "--data-dir", Path.Combine(work, "data"), "--screenshot", path,
+            "--scene", "AdvertDemo", "--frames", frames.ToString(), "--mute", "--frame-time", "0.0166667", "--data-dir", Path.Combine(work, "data"), "--screenshot", path,
         }, virtualScreen: true);
         Assert.True(run.ExitCode == 0, run.Errors);
         return PngImage.Read(path);

@@ -10,7 +10,7 @@ public class CommandLineTests
         CommandLineOptions o = CommandLine.Parse(new[]
         {
             "--data-dir", "/tmp/x", "--scene", "GamePlay", "--frames", "30", "--screenshot", "shot.png",
-            "--size", "1920x1080", "--fullscreen", "--mute", "--seed=7",
+            "--size", "1920x1080", "--fullscreen", "--mute", "--seed=7", "--frame-time", "0.02",
         });
         Assert.Equal("/tmp/x", o.DataDirectory);
         Assert.Equal("GamePlay", o.Scene);
@@ -19,6 +19,7 @@ public class CommandLineTests
         Assert.Equal((1920, 1080), (o.Width, o.Height));
         Assert.True(o.FullScreen && o.Mute && o.SeedGiven);
         Assert.Equal(7, o.Seed);
+        Assert.Equal(0.02f, o.FrameTime);
     }
 
     [Theory]
@@ -31,6 +32,8 @@ public class CommandLineTests
     [InlineData("option '--size' needs WIDTHxHEIGHT between 320x240 and 7680x4320, not '100x100'", "--size", "100x100")]
     [InlineData("option '--size' needs WIDTHxHEIGHT between 320x240 and 7680x4320, not 'big'", "--size", "big")]
     [InlineData("option '--seed' needs a whole number, not '1.5'", "--seed", "1.5")]
+    [InlineData("option '--frame-time' needs seconds between 0 and 1, not '0'", "--frame-time", "0")]
+    [InlineData("option '--frame-time' needs seconds between 0 and 1, not 'fast'", "--frame-time", "fast")]
     [InlineData("option '--screenshot' needs a .png file name, not 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("option '--data-dir' needs a value", "--data-dir", "--headless")]
     [InlineData("option '--mute' takes no value", "--mute=yes")]

@@ -12,7 +12,7 @@ public class ShowcaseSmokeTests
             string screenshot = Path.Combine(work, "showcase.png");
             GameProcess.Result run = GameProcess.Run(new[]
             {
-                "--scene", "Showcase", "--frames", "120", "--screenshot", screenshot, "--data-dir", Path.Combine(work, "data"), "--mute",
+                "--scene", "Showcase", "--frames", "120", "--screenshot", screenshot, "--data-dir", Path.Combine(work, "data"), "--mute", "--frame-time", "0.0166667",
             }, virtualScreen: true);
 
             Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Errors}");

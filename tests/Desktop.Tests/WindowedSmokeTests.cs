@@ -10,7 +10,7 @@ public class WindowedSmokeTests
         try
         {
             string shot = Path.Combine(dir, "chain.png");
-            GameProcess.Result run = GameProcess.Run(new[] { "--frames", "300", "--mute", "--data-dir", dir, "--screenshot", shot }, virtualScreen: true);
+            GameProcess.Result run = GameProcess.Run(new[] { "--frames", "300", "--mute", "--frame-time", "0.0166667", "--data-dir", dir, "--screenshot", shot }, virtualScreen: true);
             Assert.True(run.ExitCode == 0, run.Errors);
             PngImage image = PngImage.Read(shot);
             Assert.Equal((1280, 720), (image.Width, image.Height));
