@@ -34,6 +34,7 @@ public static class CityViewScene
         RouteGraphGenerator.Generate(plan, root.Transform);
         CityVolumesGenerator.Generate(plan, root.Transform);
         AddLevelContent(levels, root.Transform);
+        if (Shot == CityViewShot.Station) AddWaitingPeople(plan, root.Transform);
         PhysicsGround.Create(3000f, 0f, "Ground", "Grounds").Transform.SetParent(root.Transform);
         CityColliders.AddSolids(Geometry, root.Transform);
         CityColliders.AddVolumeColliders(root);
@@ -46,6 +47,20 @@ public static class CityViewScene
         c.FarClipPlane = 1600f;
         (Vector3 position, Vector3 target) = Placement(plan, levels, Shot);
         camera.Transform.SetPositionAndRotation(position, Rotation.LookRotation(target - position));
+    }
+
+    /// <summary>People waiting at the station the camera looks at, facing the road, some walking up to it.</summary>
+    private static void AddWaitingPeople(CityPlan plan, Transform parent)
+    {
+        if (plan.Stations.Count == 0) return;
+        KerbSite station = plan.Station("A") ?? plan.Stations[0];
+        Quaternion facingRoad = Rotation.LookRotation(-station.Side.Vector());
+        for (int i = 0; i < station.StandingPlaces.Count; i++)
+        {
+            PassengerFigure figure = PassengerCatalogue.Build(i * 5 % PassengerCatalogue.Count, parent);
+            figure.Root.Transform.SetPositionAndRotation(station.StandingPlaces[i], facingRoad);
+            figure.Animator.Play(i % 3 == 2 ? PassengerFigure.Walk : PassengerFigure.Idle);
+        }
     }
 
     /// <summary>Where the camera stands and what it looks at for a shot.</summary>
