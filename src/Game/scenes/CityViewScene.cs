@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Game.World;
+using CityBus.Game.Environment;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes;
@@ -29,7 +30,7 @@ public static class CityViewScene
         LevelSites levels = LevelSiteLoader.LoadAll(ContentFolder.LevelsFolder, plan);
         var root = new GameObject("City");
 
-        DayLight(root.Transform);
+        DayLight.Apply(root.Transform, 0.0014f);
         Geometry = CityGeometryGenerator.Generate(plan, root.Transform);
         RouteGraphGenerator.Generate(plan, root.Transform);
         CityVolumesGenerator.Generate(plan, root.Transform);
@@ -113,21 +114,6 @@ public static class CityViewScene
             default:
                 return (centre + new Vector3(-250f, 260f, -330f), centre + new Vector3(0f, 0f, 30f));
         }
-    }
-
-    private static void DayLight(Transform parent)
-    {
-        var sun = new GameObject("Sun", parent);
-        sun.Transform.Rotation = Rotation.Euler(50f, -35f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.94f, 0.82f);
-        light.Intensity = 0.95f;
-
-        RenderSettings.AmbientSkyColor = new Color(0.44f, 0.48f, 0.56f);
-        RenderSettings.Skybox = new SkyboxMaterial("Day sky", new Color(0.2f, 0.42f, 0.78f), new Color(0.74f, 0.82f, 0.9f), new Color(0.45f, 0.46f, 0.48f));
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Color(0.74f, 0.82f, 0.9f);
-        RenderSettings.FogDensity = 0.0014f;
     }
 
     private static void AddLevelContent(LevelSites levels, Transform parent)

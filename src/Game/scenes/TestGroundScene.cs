@@ -2,6 +2,7 @@ using System.Numerics;
 using CityBus.Game.Audio;
 using CityBus.Game.Bus;
 using CityBus.Game.Cameras;
+using CityBus.Game.Environment;
 using CityBus.Game.World;
 using CityBus.Platform;
 
@@ -28,7 +29,7 @@ public static class TestGroundScene
         AudioManagerTemplate.Template.Create();
         var materials = new StreetMaterials();
         var root = new GameObject("TestGround");
-        AddLighting(root.Transform);
+        DayLight.Apply(root.Transform, 0.004f);
         AddGround(root.Transform, materials);
         AddObstacles(root.Transform, materials);
 
@@ -37,19 +38,6 @@ public static class TestGroundScene
         TestCarController driver = bus.GetComponent<TestCarController>()!;
         AddCameras(driver);
         AddControls(driver);
-    }
-
-    private static void AddLighting(Transform parent)
-    {
-        var sun = new GameObject("Sun", parent);
-        sun.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.85f);
-        RenderSettings.AmbientSkyColor = new Color(0.45f, 0.5f, 0.58f);
-        RenderSettings.Skybox = new SkyboxMaterial("Day sky", new Color(0.22f, 0.45f, 0.8f), new Color(0.76f, 0.84f, 0.92f), new Color(0.42f, 0.44f, 0.4f));
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Color(0.74f, 0.81f, 0.88f);
-        RenderSettings.FogDensity = 0.004f;
     }
 
     private static void AddGround(Transform parent, StreetMaterials m)
