@@ -1,6 +1,6 @@
 using CityBus.Platform;
 
-namespace CityBus.Game.Environment;
+namespace CityBus.Game.Weather;
 
 /// <summary>The clear-day look shared by the daytime scenes: a warm sun, a blue sky, a soft grey-blue haze.</summary>
 public static class DayLight

@@ -1,6 +1,6 @@
 using System.Numerics;
 using CityBus.Game.World;
-using CityBus.Game.Environment;
+using CityBus.Game.Weather;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes;

@@ -2,7 +2,7 @@ using System.Numerics;
 using CityBus.Game.Audio;
 using CityBus.Game.Bus;
 using CityBus.Game.Cameras;
-using CityBus.Game.Environment;
+using CityBus.Game.Weather;
 using CityBus.Game.World;
 using CityBus.Platform;
 
