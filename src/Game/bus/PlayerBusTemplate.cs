@@ -19,7 +19,10 @@ public static class PlayerBusTemplate
     private const float ReferenceMotorForce = 1900f, ReferenceBrakeForce = 9000f;
     private const float ReferenceSpring = 300_000f, ReferenceDamper = 30_000f;
 
-    public static GameObject Create(Transform? parent, int busIndex = 0, int colour = 0)
+    public static GameObject Create(Transform? parent, int busIndex = 0, int colour = 0) => Build(parent, busIndex, colour).Root;
+
+    /// <summary>The physical bus and the model it is made of (its paths, cameras and lamps by name).</summary>
+    public static BusModel Build(Transform? parent, int busIndex = 0, int colour = 0)
     {
         BusModel model = BusCatalogue.Build(busIndex, parent, colour);
         GameObject root = model.Root;
@@ -62,7 +65,7 @@ public static class PlayerBusTemplate
             SpeedForGears = new List<int>(Gears),
             MaxSpeed = 70,
         });
-        return root;
+        return model;
     }
 
     /// <summary>A wheel collider at the visible wheel's place, which then follows the collider's pose.</summary>
