@@ -31,8 +31,9 @@ public sealed class HoodCam : Behaviour
         {
             if (rotation < YMaxLimit) rotation += dt * speedOfRotation;
         }
-        else if (rotation < -1f) rotation += 2f * dt * speedOfRotation;
-        else if (rotation > 1f) rotation -= 2f * dt * speedOfRotation;
+        // Back at twice the speed, never past the front: a long frame must not swing it to the other side.
+        else if (rotation < -1f) rotation = MathF.Min(rotation + 2f * dt * speedOfRotation, 0f);
+        else if (rotation > 1f) rotation = MathF.Max(rotation - 2f * dt * speedOfRotation, 0f);
         else rotation = 0f;
 
         Quaternion current = Transform.LocalRotation;
