@@ -214,7 +214,7 @@ public static class PlayerBusTemplate
         public Material Paint { get; }
         public Material Plain { get; } = new("Bus plain", Color.White);
         // See-through, so the cabin camera looks out through the windscreen.
-        public Material Glass { get; } = new("Bus glass", new Color(0.1f, 0.14f, 0.18f, 0.5f)) { EmissionColor = new Color(0.02f, 0.03f, 0.04f), Transparent = true };
+        public Material Glass { get; } = new("Bus glass", new Color(0.1f, 0.14f, 0.18f, 0.65f)) { EmissionColor = new Color(0.02f, 0.03f, 0.04f), Transparent = true };
         public Material Door { get; } = new("Bus door", new Color(0.12f, 0.16f, 0.2f));
         public Material Display { get; } = new("Bus display", new Color(0.1f, 0.1f, 0.1f)) { EmissionColor = new Color(1f, 0.6f, 0.1f) };
         public Material HeadLamp { get; } = new("Bus head lamp", new Color(1f, 1f, 0.95f)) { EmissionColor = new Color(1f, 1f, 0.9f) };

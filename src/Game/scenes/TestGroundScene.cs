@@ -12,8 +12,9 @@ namespace CityBus.Game.Scenes;
 /// keys (or W/A/S/D) drive, R changes direction, C changes the view, O opens and closes the doors,
 /// K kneels the bus, H sounds the horn, L switches the head lamps, Escape goes back to the menu.
 /// A short covered tunnel lowers the chase camera, and a parking bay ahead carries an objective
-/// marker, route chevrons and a spinning beacon. CITYBUS_VIEW=0|1|2 starts in that view and
-/// CITYBUS_DRIVE=1 holds the accelerator (for screenshots).
+/// marker, route chevrons and a spinning beacon. CITYBUS_VIEW=0|1|2 starts in that view,
+/// CITYBUS_DRIVE=1 holds the accelerator and CITYBUS_AT=metres starts the bus that far up the road
+/// (for screenshots).
 /// </summary>
 public static class TestGroundScene
 {
@@ -56,6 +57,9 @@ public static class TestGroundScene
         if (int.TryParse(Environment.GetEnvironmentVariable("CITYBUS_VIEW"), out int view))
             for (int i = 0; i < Math.Clamp(view, 0, 2); i++) driver.ChangeCamera();
         if (Environment.GetEnvironmentVariable("CITYBUS_DRIVE") == "1") driver.ToggleAccelerate(true);
+        if (float.TryParse(Environment.GetEnvironmentVariable("CITYBUS_AT"), System.Globalization.CultureInfo.InvariantCulture, out float at)
+            && float.IsFinite(at))
+            driver.Transform.Position = new Vector3(0f, 0f, Math.Clamp(at, -100f, 300f));
     }
 
     /// <summary>A covered stretch of road with a "TunnelIn" volume across each mouth.</summary>
