@@ -56,7 +56,7 @@ public static class ObjectiveMarkers
     /// pointing towards <paramref name="objective"/>; they light up one after the other.
     /// </summary>
     public static DirectionHelper Chevrons(Transform objective, Vector3 position, Transform? parent = null,
-        float size = 2.6f, float spacing = 2.4f, float lean = 55f)
+        float size = 3.2f, float spacing = 3f, float lean = 40f)
     {
         var root = new GameObject("RouteChevrons", parent);
         root.Transform.Position = position;

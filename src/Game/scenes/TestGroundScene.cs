@@ -28,7 +28,7 @@ public static class TestGroundScene
     public static readonly Vector3 BoxStart = new(0f, 0.75f, 110f);
     public const float TunnelStart = 60f, TunnelEnd = 85f;
     public static readonly Vector3 BayCentre = new(3.5f, 0f, 125f);
-    public static readonly Vector3 ChevronsAt = new(3.5f, 0f, 20f);
+    public static readonly Vector3 ChevronsAt = new(5f, 0f, 22f);
 
     public static void Build(Scene scene)
     {
