@@ -13,6 +13,9 @@ public sealed class CameraRig
 {
     public const float FieldOfView = 60f, FarClip = 900f;
 
+    /// <summary>Parts of the bus only seen from outside (the destination sign); the cabin camera skips this layer.</summary>
+    public const int ExteriorOnlyLayer = 30;
+
     /// <summary>Box the chase camera carries to meet "TunnelIn" volumes: tall and reaching down, so it crosses road-level mouths.</summary>
     public static readonly Vector3 TunnelProbeSize = new(0.6f, 4.5f, 0.6f);
 
@@ -85,6 +88,10 @@ public sealed class CameraRig
         hood.speedOfRotation = 45;
         hood.YMinLimit = -40f;
         hood.YMaxLimit = 40f;
+        // From the driver's seat the back of the destination sign would hang across the top of the view.
+        Transform? sign = hoodCamera.Transform.Parent?.Find("Destination");
+        if (sign != null) sign.GameObject.Layer = ExteriorOnlyLayer;
+        hoodCamera.CullingMask &= ~(1 << ExteriorOnlyLayer);
         return hood;
     }
 

@@ -17,10 +17,18 @@ public static class ObjectiveMarkers
     private static Texture2D? _chevron;
     private static Texture2D ChevronTexture => _chevron ??= SpriteTextures.Chevron(128);
 
+    /// <summary>Markers draw beneath the driving controls, so a marker never covers a button.</summary>
+    public const int MarkerSortOrder = -1;
+
     /// <summary>
-    /// A marker on <paramref name="canvas"/> that follows a point <paramref name="height"/> metres
-    /// over <paramref name="objective"/> and shows how far it is from <paramref name="from"/> (the bus).
+    /// A marker on its own canvas, beneath the driving controls, that follows a point
+    /// <paramref name="height"/> metres over <paramref name="objective"/> and shows how far it is from
+    /// <paramref name="from"/> (the bus).
     /// </summary>
+    public static ObjectiveMarker ScreenMarker(Transform objective, Transform from, float height = 6f) =>
+        ScreenMarker(UiKit.Canvas("MarkerCanvas", MarkerSortOrder), objective, from, height);
+
+    /// <summary>The same marker on a given canvas.</summary>
     public static ObjectiveMarker ScreenMarker(Canvas canvas, Transform objective, Transform from, float height = 6f)
     {
         var point = new GameObject("MarkerPoint", objective);

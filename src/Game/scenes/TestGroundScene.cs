@@ -44,8 +44,8 @@ public static class TestGroundScene
         GameObject bus = PlayerBusTemplate.Create(null, new Color(0.95f, 0.7f, 0.1f));
         TestCarController driver = bus.GetComponent<TestCarController>()!;
         CameraRig.Build(driver, CameraRig.CirclingOrbit(bus.Transform));
-        Canvas canvas = AddControls(driver);
-        ObjectiveMarkers.ScreenMarker(canvas, bay, bus.Transform);
+        AddControls(driver);
+        ObjectiveMarkers.ScreenMarker(bay, bus.Transform);
         ObjectiveMarkers.Chevrons(bay, ChevronsAt, root.Transform);
         ObjectiveMarkers.Beacon(bay);
         StartAsAsked(driver);
@@ -172,7 +172,7 @@ public static class TestGroundScene
         renderer.IsStatic = true;
     }
 
-    private static Canvas AddControls(TestCarController driver)
+    private static void AddControls(TestCarController driver)
     {
         Canvas canvas = UiKit.Canvas("DrivingCanvas");
         Transform ui = canvas.Transform;
@@ -199,7 +199,6 @@ public static class TestGroundScene
         UiKit.Button(ui, "Camera", "View", UiKit.TopRight, new Vector2(-240f, -80f), new Vector2(140f, 90f)).OnClick.Add(driver.ChangeCamera);
 
         canvas.GameObject.AddComponent(new TestGroundKeys { Driver = driver, Readout = readout });
-        return canvas;
     }
 }
 
