@@ -5,7 +5,9 @@ namespace CityBus.Game.Cameras;
 
 /// <summary>
 /// Follows a vehicle from behind and above, swinging round smoothly as it turns, and looks a little
-/// ahead of it. Runs after the frame's updates so it sees where the vehicle ended up.
+/// ahead of it. Where a building or a tunnel wall stands between the vehicle and the camera's place,
+/// the camera is pulled in along the line from the vehicle at once and eases back out once it is clear.
+/// Runs after the frame's updates so it sees where the vehicle ended up.
 /// </summary>
 public sealed class ChaseCamera : Behaviour
 {
@@ -22,9 +24,25 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Degrees round the vehicle from straight behind (0); a side view uses 90.</summary>
     public float Angle;
 
+    /// <summary>Pull in against static geometry (solid colliders without a body).</summary>
+    public bool AvoidWalls = true;
+
+    /// <summary>Height on the vehicle the wall test starts from, and the gap kept in front of a wall.</summary>
+    public float PivotHeight = 2.4f;
+    public float WallMargin = 0.5f;
+    public float ClosestDistance = 2f;
+
+    /// <summary>Metres a second the camera moves back out once the view is clear.</summary>
+    public float PullOutSpeed = 8f;
+
     private float _yaw, _yawVelocity;
-    private Vector3 _velocity;
+    private Vector3 _smoothed, _velocity;
+    private float _reach = float.MaxValue;
     private bool _placed;
+    private Rigidbody? _targetBody;
+
+    /// <summary>How far from the pivot the camera may stand now (the wall test's result).</summary>
+    public float Reach => _reach;
 
     public override void LateUpdate()
     {
@@ -34,18 +52,22 @@ public sealed class ChaseCamera : Behaviour
         if (!_placed)
         {
             _yaw = targetYaw;
-            Transform.Position = Desired(_yaw);
+            _smoothed = Desired(_yaw);
+            _velocity = Vector3.Zero;
+            _targetBody = Target.GameObject.GetComponent<Rigidbody>();
+            _reach = float.MaxValue;
             _placed = true;
         }
         else if (dt > 0f)
         {
             _yaw = Mathx.SmoothDampAngle(_yaw, targetYaw, ref _yawVelocity, YawSmoothing, dt);
             Vector3 desired = Desired(_yaw);
-            Transform.Position = new Vector3(
-                Mathx.SmoothDamp(Transform.Position.X, desired.X, ref _velocity.X, PositionSmoothing, dt),
-                Mathx.SmoothDamp(Transform.Position.Y, desired.Y, ref _velocity.Y, PositionSmoothing, dt),
-                Mathx.SmoothDamp(Transform.Position.Z, desired.Z, ref _velocity.Z, PositionSmoothing, dt));
+            _smoothed = new Vector3(
+                Mathx.SmoothDamp(_smoothed.X, desired.X, ref _velocity.X, PositionSmoothing, dt),
+                Mathx.SmoothDamp(_smoothed.Y, desired.Y, ref _velocity.Y, PositionSmoothing, dt),
+                Mathx.SmoothDamp(_smoothed.Z, desired.Z, ref _velocity.Z, PositionSmoothing, dt));
         }
+        Transform.Position = AvoidWalls ? KeepClear(_smoothed, dt) : _smoothed;
         Vector3 focus = Target.Position + Vector3.UnitY * LookHeight + Target.Forward * LookAhead;
         Transform.LookAt(focus);
     }
@@ -57,5 +79,41 @@ public sealed class ChaseCamera : Behaviour
     {
         Vector3 back = Vector3.Transform(-Vector3.UnitZ, Rotation.Euler(0f, yaw, 0f));
         return Target!.Position + back * Distance + Vector3.UnitY * Height;
+    }
+
+    private Vector3 KeepClear(Vector3 wanted, float dt)
+    {
+        Vector3 pivot = Target!.Position + Target.Up * PivotHeight;
+        Vector3 offset = wanted - pivot;
+        float length = offset.Length();
+        if (length < 1e-4f) return wanted;
+        Vector3 direction = offset / length;
+        float limit = length;
+        if (StaticHit(pivot, direction, length + WallMargin, out float hit))
+            limit = MathF.Max(ClosestDistance, hit - WallMargin);
+        _reach = limit < _reach ? limit : MathF.Min(_reach + PullOutSpeed * dt, limit);
+        return _reach >= length ? wanted : pivot + direction * _reach;
+    }
+
+    /// <summary>The nearest solid collider without a body along the ray: cars and crates do not push the camera.</summary>
+    private bool StaticHit(Vector3 origin, Vector3 direction, float range, out float distance)
+    {
+        float travelled = 0f;
+        for (int i = 0; i < 4; i++)
+        {
+            if (!Physics.Raycast(origin, direction, out RaycastHit hit, range - travelled, Physics.DefaultRaycastLayers, _targetBody))
+                break;
+            if (hit.Rigidbody == null)
+            {
+                distance = travelled + hit.Distance;
+                return true;
+            }
+            float step = hit.Distance + 0.05f;
+            travelled += step;
+            origin += direction * step;
+            if (travelled >= range) break;
+        }
+        distance = 0f;
+        return false;
     }
 }

@@ -13,6 +13,9 @@ public sealed class GamePlay : Behaviour
     /// <summary>A crash counts only while true; cleared for a moment after each counted crash.</summary>
     public bool CanCollide = true;
 
+    /// <summary>Pedal and steering buttons, true while held; the cabin camera looks into the turn.</summary>
+    public bool Accelerate, Brake, Left, Right;
+
     static GamePlay() => PlatformStatics.Register(static () => instance = null);
 
     public override void Awake() => instance = this;

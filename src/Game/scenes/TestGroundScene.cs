@@ -12,6 +12,10 @@ namespace CityBus.Game.Scenes;
 /// A flat proving ground for the bus: a long road, a kerb, a ramp, a wall and a box to push. Arrow
 /// keys (or W/A/S/D) drive, R changes direction, C changes the view, O opens and closes the doors,
 /// K kneels the bus, H sounds the horn, L switches the head lamps, Escape goes back to the menu.
+/// A short covered tunnel lowers the chase camera, and a parking bay ahead carries an objective
+/// marker, route chevrons and a spinning beacon. CITYBUS_VIEW=0|1|2 starts in that view,
+/// CITYBUS_DRIVE=1 holds the accelerator and CITYBUS_AT=metres starts the bus that far up the road
+/// (for screenshots).
 /// </summary>
 public static class TestGroundScene
 {
@@ -23,6 +27,9 @@ public static class TestGroundScene
     public static readonly Vector3 WallCentre = new(25f, 1.5f, 150f);
     public static readonly Vector3 KerbCentre = new(7.2f, 0.075f, 60f);
     public static readonly Vector3 BoxStart = new(0f, 0.75f, 110f);
+    public const float TunnelStart = 60f, TunnelEnd = 85f;
+    public static readonly Vector3 BayCentre = new(3.5f, 0f, 125f);
+    public static readonly Vector3 ChevronsAt = new(5f, 0f, 22f);
 
     public static void Build(Scene scene)
     {
@@ -32,12 +39,59 @@ public static class TestGroundScene
         DayLight.Apply(root.Transform, 0.004f);
         AddGround(root.Transform, materials);
         AddObstacles(root.Transform, materials);
+        AddTunnel(root.Transform, materials);
+        Transform bay = AddBay(root.Transform, materials);
 
         int chosen = Math.Clamp(PlayerPrefs.GetInt("SelectedVehicle", 0), 0, BusCatalogue.Count - 1);
         GameObject bus = PlayerBusTemplate.Create(null, chosen, PlayerPrefs.GetInt("Bus_" + chosen + "_Color_", 0) is var c and >= 0 and < BusCatalogue.ColourCount ? c : 0);
         TestCarController driver = bus.GetComponent<TestCarController>()!;
-        AddCameras(driver);
+        CameraRig.Build(driver, CameraRig.CirclingOrbit(bus.Transform));
         AddControls(driver);
+        ObjectiveMarkers.ScreenMarker(bay, bus.Transform);
+        ObjectiveMarkers.Chevrons(bay, ChevronsAt, root.Transform);
+        ObjectiveMarkers.Beacon(bay);
+        StartAsAsked(driver);
+    }
+
+    /// <summary>The view and the accelerator the environment asks for, so a screenshot can show a view while driving.</summary>
+    private static void StartAsAsked(TestCarController driver)
+    {
+        if (int.TryParse(Environment.GetEnvironmentVariable("CITYBUS_VIEW"), out int view))
+            for (int i = 0; i < Math.Clamp(view, 0, 2); i++) driver.ChangeCamera();
+        if (Environment.GetEnvironmentVariable("CITYBUS_DRIVE") == "1") driver.ToggleAccelerate(true);
+        if (float.TryParse(Environment.GetEnvironmentVariable("CITYBUS_AT"), System.Globalization.CultureInfo.InvariantCulture, out float at)
+            && float.IsFinite(at))
+            driver.Transform.Position = new Vector3(0f, 0f, Math.Clamp(at, -100f, 300f));
+    }
+
+    /// <summary>A covered stretch of road with a "TunnelIn" volume across each mouth.</summary>
+    private static void AddTunnel(Transform parent, StreetMaterials m)
+    {
+        float length = TunnelEnd - TunnelStart, mid = (TunnelStart + TunnelEnd) * 0.5f;
+        var tunnel = new GameObject("Tunnel", parent);
+        foreach (float x in new[] { -7.7f, 7.7f })
+            SolidBox(tunnel.Transform, "TunnelWall", new Vector3(x, 3f, mid), new Vector3(0.6f, 6f, length), 0f, m.Wall);
+        SolidBox(tunnel.Transform, "TunnelRoof", new Vector3(0f, 6.3f, mid), new Vector3(16f, 0.6f, length), 0f, m.Pavement);
+        foreach (float z in new[] { TunnelStart, TunnelEnd })
+        {
+            var mouth = new GameObject("TunnelIn", tunnel.Transform) { Tag = TunnelCamSettings.TunnelTag };
+            mouth.Transform.Position = new Vector3(0f, 2.5f, z);
+            BoxCollider volume = mouth.AddComponent<BoxCollider>();
+            volume.Size = new Vector3(14.8f, 5f, 1f);
+            volume.IsTrigger = true;
+        }
+    }
+
+    /// <summary>A parking bay painted on the right lane: the objective the markers point to.</summary>
+    private static Transform AddBay(Transform parent, StreetMaterials m)
+    {
+        var bay = new GameObject("ParkingBay", parent);
+        bay.Transform.Position = BayCentre;
+        var paint = new MeshBuilder();
+        foreach (float x in new[] { -1.8f, 1.8f }) paint.AddBox(new Vector3(x, 0.012f, 0f), new Vector3(0.2f, 0.01f, 14f), Color.White);
+        foreach (float z in new[] { -7f, 7f }) paint.AddBox(new Vector3(0f, 0.012f, z), new Vector3(3.8f, 0.01f, 0.2f), Color.White);
+        Static(bay, paint.ToMesh("Bay lines"), new Material("Bay paint", new Color(1f, 0.8f, 0.15f)));
+        return bay.Transform;
     }
 
     private static void AddGround(Transform parent, StreetMaterials m)
@@ -105,31 +159,6 @@ public static class TestGroundScene
         renderer.Mesh = mesh;
         renderer.Material = material;
         renderer.IsStatic = true;
-    }
-
-    /// <summary>View 0 circles the bus from the side, view 1 chases it, view 2 is the cabin.</summary>
-    private static void AddCameras(TestCarController driver)
-    {
-        var orbit = new GameObject("OrbitCam");
-        ChaseCamera side = orbit.AddComponent<ChaseCamera>();
-        side.Target = driver.Transform;
-        side.Angle = 140f;
-        side.Distance = 16f;
-        side.Height = 6f;
-        side.LookAhead = 0f;
-        Camera orbitCamera = orbit.AddComponent<Camera>();
-        orbitCamera.FieldOfView = 55f;
-        orbitCamera.FarClipPlane = 900f;
-
-        var main = new GameObject("MainCam") { Tag = Camera.MainCameraTag };
-        main.AddComponent<ChaseCamera>().Target = driver.Transform;
-        Camera mainCamera = main.AddComponent<Camera>();
-        mainCamera.FieldOfView = 60f;
-        mainCamera.FarClipPlane = 900f;
-        mainCamera.Enabled = false;
-
-        driver.OrbitCam = orbit;
-        driver.MainCam = main;
     }
 
     private static void AddControls(TestCarController driver)

@@ -214,7 +214,7 @@ public class TestCarControllerTests
     {
         using var ground = new BusGround();
         TestCarController d = ground.Driver;
-        Camera orbit = d.OrbitCam.GetComponent<Camera>()!, main = d.MainCam.GetComponent<Camera>()!;
+        Camera orbit = d.OrbitCam.GetComponent<Camera>()!, main = d.MainCam.GetComponentInChildren<Camera>()!;
         Assert.True(orbit.Enabled && !main.Enabled && !d.HoodCam.GameObject.ActiveSelf);
 
         d.ChangeCamera();
