@@ -16,6 +16,8 @@ public sealed class CameraRig
     /// <summary>Parts of the bus only seen from outside (the destination sign); the cabin camera skips this layer.</summary>
     public const int ExteriorOnlyLayer = 30;
 
+    private static readonly string[] ExteriorOnlyParts = { "Destination", "Body/Trim", "Body/Destination display" };
+
     /// <summary>Box the chase camera carries to meet "TunnelIn" volumes: tall and reaching down, so it crosses road-level mouths.</summary>
     public static readonly Vector3 TunnelProbeSize = new(0.6f, 4.5f, 0.6f);
 
@@ -88,9 +90,14 @@ public sealed class CameraRig
         hood.speedOfRotation = 45;
         hood.YMinLimit = -40f;
         hood.YMaxLimit = 40f;
-        // From the driver's seat the back of the destination sign would hang across the top of the view.
-        Transform? sign = hoodCamera.Transform.Parent?.Find("Destination");
-        if (sign != null) sign.GameObject.Layer = ExteriorOnlyLayer;
+        // From the driver's seat the back of the destination sign and the mirror arms (part of the outside
+        // trim) would hang across the view, as black shapes right in front of the eye.
+        Transform? bus = hoodCamera.Transform.Parent;
+        foreach (string part in ExteriorOnlyParts)
+        {
+            Transform? found = bus?.Find(part);
+            if (found != null) found.GameObject.Layer = ExteriorOnlyLayer;
+        }
         hoodCamera.CullingMask &= ~(1 << ExteriorOnlyLayer);
         return hood;
     }
