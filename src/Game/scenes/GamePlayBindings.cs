@@ -19,6 +19,10 @@ public static class GamePlayBindings
             button.OnClick.Add(action);
         }
 
+        // Only passenger and route levels run a clock.
+        int mode = PlayerPrefs.GetInt("Mode", 0);
+        hud.ClockCard.SetActive(mode is 1 or 3);
+
         // Driving.
         hud.Gas.OnHeldChanged.Add(play.ToogleAccelerate);
         hud.Gas.OnHeldChanged.Add(driver.ToggleAccelerate);

@@ -88,8 +88,8 @@ public sealed class GamePlayHud
         hud.Backward.GameObject.SetActive(false);
 
         hud.PedalSteering = UiKit.Fill(controls, "PedalSteering").GameObject;
-        hud.LeftButton = UiKit.Pedal(hud.PedalSteering.Transform, "Left", "LEFT", UiKit.BottomLeft, new Vector2(36f, 40f), new Vector2(190f, 190f), UiKit.Card);
-        hud.RightButton = UiKit.Pedal(hud.PedalSteering.Transform, "Right", "RIGHT", UiKit.BottomLeft, new Vector2(246f, 40f), new Vector2(190f, 190f), UiKit.Card);
+        hud.LeftButton = UiKit.Pedal(hud.PedalSteering.Transform, "Left", "LEFT", UiKit.BottomLeft, new Vector2(36f, 40f), new Vector2(190f, 190f), UiKit.Sky);
+        hud.RightButton = UiKit.Pedal(hud.PedalSteering.Transform, "Right", "RIGHT", UiKit.BottomLeft, new Vector2(246f, 40f), new Vector2(190f, 190f), UiKit.Sky);
 
         hud.WheelSteering = UiKit.Fill(controls, "WheelSteering").GameObject;
         hud.Wheel = UiKit.Wheel(hud.WheelSteering.Transform, "SteeringWheel", UiKit.BottomLeft, new Vector2(40f, 30f), 400f);
