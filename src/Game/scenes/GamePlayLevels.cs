@@ -90,7 +90,7 @@ public static class GamePlayLevels
         return content;
     }
 
-    private static BusStop Stop(StopSite site, int index, Transform parent)
+    public static BusStop Stop(StopSite site, int index, Transform parent)
     {
         GameObject stop = LevelContentGenerator.Stop(site, index, parent);
         var places = new List<Transform>();
