@@ -180,6 +180,12 @@ public sealed class SimpleCarController : Behaviour
             r_body.IsKinematic = true;
         }
         r_body.Drag = 3f;
+        if (Driver != null)
+        {
+            // The driving model sets the drag every step; it must coast with the roll-out drag too.
+            Driver.AppliedDrag = 3f;
+            Driver.Accelerate = Driver.brake = false;
+        }
 
         int n = PlayerPrefs.GetInt(currentKey, 0);
         int u = PlayerPrefs.GetInt(unlockedKey, 0);

@@ -15,7 +15,7 @@ namespace CityBus.Game.Tests.Progress;
 /// </summary>
 internal sealed class PlayScene : IDisposable
 {
-    public PlayScene(int mode, int level, bool firstRun = false)
+    public PlayScene(int mode, int level, bool firstRun = false, int? storedLevel = null, int selectedVehicle = 0)
     {
         GameScenes.Register();
         Host = new HeadlessHost();
@@ -25,6 +25,9 @@ internal sealed class PlayScene : IDisposable
         foreach (string key in new[] { "LevelsUnlocked_s", "Parking_LevelsUnlocked_s", "CheckPoint_LevelsUnlocked_s" })
             PlayerPrefs.SetInt(key, 1);
         LevelButtonKeys.Write(mode, level);
+        // A stored level the menu would never write, to see how the set-up caps it.
+        if (storedLevel is int stored) PlayerPrefs.SetInt(LevelButtonKeys.CurrentLevelKey(mode)!, stored);
+        PlayerPrefs.SetInt("SelectedVehicle", selectedVehicle);
         Host.Start(SceneNames.GamePlayIndex);
     }
 
