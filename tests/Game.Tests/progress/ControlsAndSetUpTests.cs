@@ -130,7 +130,7 @@ public class ControlsAndSetUpTests
         Assert.Equal(setUp.FreeRunSpawnPoint.Position, play.Bus.Transform.Position);
         Assert.Equal(new Vector3(0f, 20f, 0f), play.Play.MainCam.Transform.Position);
         Assert.Same(play.Bus, play.Play._currentCar);
-        Assert.Same(play.Bus.Transform, play.Play.OrbitCam.GetComponentInChildren<Cameras.garageOrbit>()!.target);
+        Assert.Same(play.Bus.Transform, play.Play.OrbitCam.GetComponentInChildren<Game.Cameras.garageOrbit>()!.target);
     }
 
     [Fact]
