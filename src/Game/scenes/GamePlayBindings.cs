@@ -22,6 +22,8 @@ public static class GamePlayBindings
         // Only passenger and route levels run a clock.
         int mode = PlayerPrefs.GetInt("Mode", 0);
         hud.ClockCard.SetActive(mode is 1 or 3);
+        // Without a clock the crash counter takes the clock's corner.
+        if (mode is not (1 or 3)) hud.CrashCard.GetComponent<UiRect>()!.AnchoredPosition = hud.ClockCard.GetComponent<UiRect>()!.AnchoredPosition;
 
         // Driving.
         hud.Gas.OnHeldChanged.Add(play.ToogleAccelerate);

@@ -37,8 +37,8 @@ public static class GamePlayCity
                 Vector3 centre = plan.CellCentre(c, r);
                 if (p.IsRoad)
                 {
-                    pavement.Next.AddBox(centre + new Vector3(0f, -0.02f, 0f), new Vector3(cell, 0.04f, cell), Color.White);
-                    asphalt.Next.AddBox(centre + new Vector3(0f, -0.005f, 0f), new Vector3(road, 0.01f, road), Color.White);
+                    pavement.Next.AddBox(centre + new Vector3(0f, -0.025f, 0f), new Vector3(cell, 0.04f, cell), Color.White);
+                    asphalt.Next.AddBox(centre, new Vector3(road, 0.01f, road), Color.White);
                     foreach (Heading h in Headings.All)
                     {
                         if ((p.Arms & h.Arm()) == 0) continue;
@@ -46,17 +46,17 @@ public static class GamePlayCity
                         Vector3 mid = centre + dir * (cell * 0.25f + road * 0.25f);
                         float length = cell * 0.5f - road * 0.5f;
                         Vector3 size = MathF.Abs(dir.X) > 0.5f ? new Vector3(length, 0.01f, road) : new Vector3(road, 0.01f, length);
-                        asphalt.Next.AddBox(mid + new Vector3(0f, -0.005f, 0f), size, Color.White);
+                        asphalt.Next.AddBox(mid, size, Color.White);
                         if (p.Kind != CellKind.Junction)
                         {
                             Vector3 dash = MathF.Abs(dir.X) > 0.5f ? new Vector3(3f, 0.01f, 0.15f) : new Vector3(0.15f, 0.01f, 3f);
-                            lines.Next.AddBox(centre + dir * (cell * 0.25f) + new Vector3(0f, 0.003f, 0f), dash, Color.White);
+                            lines.Next.AddBox(centre + dir * (cell * 0.25f) + new Vector3(0f, 0.008f, 0f), dash, Color.White);
                         }
                     }
                 }
                 else if (p.Kind is CellKind.Station or CellKind.Fuel or CellKind.Parking)
                 {
-                    pavement.Next.AddBox(centre + new Vector3(0f, -0.02f, 0f), new Vector3(cell, 0.04f, cell), Color.White);
+                    pavement.Next.AddBox(centre + new Vector3(0f, -0.025f, 0f), new Vector3(cell, 0.04f, cell), Color.White);
                 }
                 else if (p.Kind == CellKind.Building)
                 {
