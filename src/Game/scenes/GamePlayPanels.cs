@@ -12,6 +12,7 @@ namespace CityBus.Game.Scenes;
 public sealed class GamePlayPanels
 {
     public static readonly Color Shade = new(0.02f, 0.03f, 0.05f, 0.72f);
+    public static readonly Color Secondary = new(0.27f, 0.31f, 0.4f);
 
     public Canvas Canvas = null!;
     public GameObject Pause = null!, Fail = null!, Complete = null!, Revive = null!, SkipCongrates = null!, CompleteCongrates = null!;
@@ -45,8 +46,8 @@ public sealed class GamePlayPanels
 
         Transform pause = Modal(ui, "PausePanel", "PAUSED", new Vector2(760f, 520f), out p.Pause);
         p.Resume = UiKit.Button(pause, "Resume", "RESUME", UiKit.Centre, new Vector2(0f, 40f), new Vector2(520f, 100f), UiKit.Go);
-        p.PauseRestart = UiKit.Button(pause, "Restart", "RESTART", UiKit.Centre, new Vector2(-135f, -100f), new Vector2(250f, 90f), UiKit.Card, Color.White);
-        p.PauseMenu = UiKit.Button(pause, "Menu", "MAIN MENU", UiKit.Centre, new Vector2(135f, -100f), new Vector2(250f, 90f), UiKit.Card, Color.White);
+        p.PauseRestart = UiKit.Button(pause, "Restart", "RESTART", UiKit.Centre, new Vector2(-135f, -100f), new Vector2(250f, 90f), Secondary, Color.White);
+        p.PauseMenu = UiKit.Button(pause, "Menu", "MAIN MENU", UiKit.Centre, new Vector2(135f, -100f), new Vector2(250f, 90f), Secondary, Color.White);
 
         Transform fail = Modal(ui, "Fail_Panel", "LEVEL FAILED", new Vector2(900f, 640f), out p.Fail);
         p.FailTime = UiKit.Label(fail, "TimeRemaining", "", 30f, UiKit.Top, new Vector2(0f, -130f), new Vector2(800f, 44f), TextAlign.MiddleCenter, UiKit.Muted);
@@ -56,8 +57,8 @@ public sealed class GamePlayPanels
         p.FailNext = UiKit.Button(fail, "Fail_Next_btn", "NEXT", UiKit.Centre, new Vector2(190f, 40f), new Vector2(360f, 100f), UiKit.Go);
         p.FailNext.GameObject.SetActive(false);
         UiKit.Label(fail, "AdHint", "watch a short video", 22f, UiKit.Centre, new Vector2(0f, -30f), new Vector2(800f, 30f), TextAlign.MiddleCenter, UiKit.Muted);
-        p.FailRestart = UiKit.Button(fail, "Restart", "RESTART", UiKit.Centre, new Vector2(-190f, -150f), new Vector2(360f, 90f), UiKit.Card, Color.White);
-        p.FailMenu = UiKit.Button(fail, "Menu", "MAIN MENU", UiKit.Centre, new Vector2(190f, -150f), new Vector2(360f, 90f), UiKit.Card, Color.White);
+        p.FailRestart = UiKit.Button(fail, "Restart", "RESTART", UiKit.Centre, new Vector2(-190f, -150f), new Vector2(360f, 90f), Secondary, Color.White);
+        p.FailMenu = UiKit.Button(fail, "Menu", "MAIN MENU", UiKit.Centre, new Vector2(190f, -150f), new Vector2(360f, 90f), Secondary, Color.White);
         Animator failAnimator = p.Fail.AddComponent<Animator>();
         failAnimator.UseUnscaledTime = true;
         failAnimator.AddState(PopupState, 0.2f).AddEvent(0.05f, p.FailTimeAnim.UpdateTime);
@@ -69,8 +70,8 @@ public sealed class GamePlayPanels
         p.TextMore = more.GameObject;
         p.DoubleCash = UiKit.Button(complete, "DoubleCash", "DOUBLE CASH (video)", UiKit.Centre, new Vector2(0f, -70f), new Vector2(560f, 90f), UiKit.Accent);
         p.CompleteNext = UiKit.Button(complete, "Next", "NEXT", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(260f, 90f), UiKit.Go);
-        p.CompleteRestart = UiKit.Button(complete, "Restart", "RESTART", UiKit.Bottom, new Vector2(-290f, 40f), new Vector2(260f, 90f), UiKit.Card, Color.White);
-        p.CompleteMenu = UiKit.Button(complete, "Menu", "MAIN MENU", UiKit.Bottom, new Vector2(290f, 40f), new Vector2(260f, 90f), UiKit.Card, Color.White);
+        p.CompleteRestart = UiKit.Button(complete, "Restart", "RESTART", UiKit.Bottom, new Vector2(-290f, 40f), new Vector2(260f, 90f), Secondary, Color.White);
+        p.CompleteMenu = UiKit.Button(complete, "Menu", "MAIN MENU", UiKit.Bottom, new Vector2(290f, 40f), new Vector2(260f, 90f), Secondary, Color.White);
         p.CompleteAnimator = p.Complete.AddComponent<Animator>();
         p.CompleteAnimator.UseUnscaledTime = true;
 
@@ -78,7 +79,7 @@ public sealed class GamePlayPanels
         UiKit.Label(revive, "Offer", "Watch a video: +20 seconds and one crash forgiven", 30f, UiKit.Top, new Vector2(0f, -130f), new Vector2(760f, 44f), TextAlign.MiddleCenter, Color.White);
         Text count = UiKit.Label(revive, "Count", Counter.StartText, 110f, UiKit.Centre, new Vector2(0f, 10f), new Vector2(300f, 130f), TextAlign.MiddleCenter, UiKit.Accent, bold: true);
         p.ReviveWatch = UiKit.Button(revive, "Watch", "WATCH VIDEO", UiKit.Bottom, new Vector2(-170f, 40f), new Vector2(320f, 96f), UiKit.Go);
-        p.ReviveClose = UiKit.Button(revive, "Close", "NO THANKS", UiKit.Bottom, new Vector2(170f, 40f), new Vector2(320f, 96f), UiKit.Card, Color.White);
+        p.ReviveClose = UiKit.Button(revive, "Close", "NO THANKS", UiKit.Bottom, new Vector2(170f, 40f), new Vector2(320f, 96f), Secondary, Color.White);
         p.ReviveClose.Interactable = false;
         // The countdown and its close button are siblings under the card.
         p.ReviveCounter = count.GameObject.AddComponent<Counter>();
@@ -93,7 +94,7 @@ public sealed class GamePlayPanels
         Transform congrates = Modal(ui, "CompleteCongratesPanel", "ALL 15 LEVELS DONE!", new Vector2(860f, 480f), out p.CompleteCongrates);
         UiKit.Label(congrates, "Text", "You finished every level of this mode. Rate the game for 500 coins.", 30f, UiKit.Centre, new Vector2(0f, 30f), new Vector2(780f, 90f), TextAlign.MiddleCenter, Color.White);
         p.RateUs = UiKit.Button(congrates, "RateUs", "RATE US  +500", UiKit.Bottom, new Vector2(-170f, 40f), new Vector2(320f, 90f), UiKit.Accent);
-        p.CongratesClose = UiKit.Button(congrates, "Close", "CLOSE", UiKit.Bottom, new Vector2(170f, 40f), new Vector2(320f, 90f), UiKit.Card, Color.White);
+        p.CongratesClose = UiKit.Button(congrates, "Close", "CLOSE", UiKit.Bottom, new Vector2(170f, 40f), new Vector2(320f, 90f), Secondary, Color.White);
 
         p.RewardTime = Popup(ui, "RewardTime", UiKit.Top, new Vector2(0f, -250f), new Vector2(360f, 150f), UiKit.Go, 1.6f, out Text bonus);
         bonus.Value = "0";
