@@ -148,7 +148,9 @@ public sealed class SimpleCarController : Behaviour
     public void CheckPointReached()
     {
         LevelInitializer setUp = LevelInitializer.Instance!;
-        int r = setUp.CheckPoint_Obj[setUp.level].CP_Reward_time[setUp.CheckPointsReached];
+        List<int> bonuses = setUp.CheckPoint_Obj[setUp.level].CP_Reward_time;
+        // A gate beyond the level's bonus list adds nothing rather than stopping the game.
+        int r = setUp.CheckPointsReached < bonuses.Count ? bonuses[setUp.CheckPointsReached] : 0;
         GamePlay play = Play;
         play.time += r;
         Text? text = play.RewardTime.GetComponentInChildren<Text>(includeInactive: true);
@@ -193,7 +195,8 @@ public sealed class SimpleCarController : Behaviour
         if (mode != 2) Sound?.ToggleFootSteps(false);
         if (n == 15) play.CompleteCongratesPanel.SetActive(true);
 
-        int reward = mode == 3 ? CheckPointReward : MyPassengerSystem.Instance!.LevelsData[n - 1].LevelReward;
+        Levels[] table = MyPassengerSystem.Instance!.LevelsData;
+        int reward = mode == 3 ? CheckPointReward : table[GamePlay.TableIndex(n - 1, table.Length)].LevelReward;
         PlayerPrefs.SetInt("Coins", PlayerPrefs.GetInt("Coins", 0) + reward);
         play.LastReward = reward;
         if (mode == 2)
@@ -241,8 +244,17 @@ public sealed class SimpleCarController : Behaviour
         if (isBrakeSoundOn) sound.ToggleBrakeSound(true);
         if (sound.isReverseSoundOn) sound.ToggleReverseSound(true);
         if (sound.isIndicatorSoundOn) sound.ToggleIndicatorSound(true);
-        sound.ToggleAmbient(true);
-        sound.Engine(true);
+        if (Driver is { camIndex: 2 })
+        {
+            // In the cabin view the driving model hears the cabin motor and street.
+            sound.ToggleAmbientInternal(true);
+            sound.EngineInternal(true);
+        }
+        else
+        {
+            sound.ToggleAmbient(true);
+            sound.Engine(true);
+        }
         sound.Music.Stop();
     }
 

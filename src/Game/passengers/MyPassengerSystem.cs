@@ -37,7 +37,7 @@ public sealed class MyPassengerSystem : Behaviour
         Instance = this;
         if (PlayerPrefs.GetInt("Mode", 0) != 1) return;
         StopCompleted = 0;
-        level = PlayerPrefs.GetInt("PD_CurrentLevel", 0) - 1;
+        level = GamePlay.TableIndex(PlayerPrefs.GetInt("PD_CurrentLevel", 0) - 1, LevelsData.Length);
         totalStopPassengers = 0;
         NoOfPassReached = 0;
         AvailablePassengers = new List<int>(Passengers.Count);

@@ -97,7 +97,7 @@ public sealed partial class GamePlay : Behaviour
             {
                 int n = PlayerPrefs.GetInt("PD_CurrentLevel", 1);
                 level = n - 1;
-                Levels record = MyPassengerSystem.Instance!.LevelsData[level];
+                Levels record = MyPassengerSystem.Instance!.LevelsData[TableIndex(level, MyPassengerSystem.Instance.LevelsData.Length)];
                 LevelTime = record.LevelTime;
                 CollisionAmountAllowed = record.CollisionChances;
                 time = LevelTime;
@@ -116,7 +116,8 @@ public sealed partial class GamePlay : Behaviour
                 int n = PlayerPrefs.GetInt("CheckPoint_CurrentLevel", 1);
                 level = n - 1;
                 CollisionAmountAllowed = 20;
-                time = LevelInitializer.Instance!.CheckPoint_Obj[level].StartTime;
+                List<LevelInitializer.CheckPoint> routes = LevelInitializer.Instance!.CheckPoint_Obj;
+                time = routes[TableIndex(level, routes.Count)].StartTime;
                 StartClock();
                 break;
             }
@@ -142,6 +143,12 @@ public sealed partial class GamePlay : Behaviour
         _fuelTween?.Kill();
         if (instance == this) instance = null;
     }
+
+    /// <summary>
+    /// A level index kept inside its table: a stored level number outside 1..15 plays the nearest level
+    /// instead of stopping the game (the set-up caps the same way).
+    /// </summary>
+    public static int TableIndex(int index, int count) => Math.Clamp(index, 0, Math.Max(0, count - 1));
 
     private static void ApplySoundSwitch() => AudioListener.Pause = PlayerPrefs.GetInt("SoundEnabled", 1) == 0;
 

@@ -60,20 +60,20 @@ public sealed class LevelInitializer : Behaviour
                 Place(bus, FreeRunSpawnPoint);
                 break;
             case 1:
-                level = Math.Min(PlayerPrefs.GetInt("PD_CurrentLevel", 1) - 1, 14);
+                level = Cap(PlayerPrefs.GetInt("PD_CurrentLevel", 1) - 1);
                 Place(bus, LevelsPositions[level].Transform);
                 break;
             case 2:
                 level = PlayerPrefs.GetInt("Parking_CurrentLevel", 1) - 1;
                 StartPool(bus);
-                level = Math.Min(level, 14);
+                level = Cap(level);
                 ParkingLevels[level].SetActive(true);
                 Place(bus, StartOf(ParkingLevels[level]));
                 break;
             case 3:
                 level = PlayerPrefs.GetInt("CheckPoint_CurrentLevel", 1) - 1;
                 StartPool(bus);
-                level = Math.Min(level, 14);
+                level = Cap(level);
                 CheckPoint_Obj[level].Level_GO.SetActive(true);
                 Place(bus, StartOf(CheckPoint_Obj[level].Level_GO));
                 break;
@@ -85,6 +85,9 @@ public sealed class LevelInitializer : Behaviour
     {
         if (Instance == this) Instance = null;
     }
+
+    /// <summary>Level numbers above 15 play level 15; a number below 1, which the menu never writes, plays level 1.</summary>
+    private static int Cap(int index) => Math.Clamp(index, 0, 14);
 
     private void StartPool(GameObject bus)
     {

@@ -141,4 +141,23 @@ public class ControlsAndSetUpTests
         Assert.Equal(3, play.Bus.CarIndex);
         Assert.True(play.Bus.DoorAnimator.HasState("opendoor4"));
     }
+
+    [Theory]
+    [InlineData(1, 20)]
+    [InlineData(2, 16)]
+    [InlineData(3, 0)]
+    public void A_stored_level_outside_the_tables_plays_the_nearest_level_and_pays_from_it(int mode, int stored)
+    {
+        using var scene = new PlayScene(mode, 1, storedLevel: stored);
+        PlayerPrefs.SetInt("Coins", 0);
+        scene.Begin();
+        int index = stored < 1 ? 0 : 14;
+        if (mode == 1) Assert.Equal(Game.Passengers.MyPassengerSystem.Instance!.LevelsData[index].LevelTime - 1, scene.Play.time);
+        if (mode == 3) Assert.Equal(LevelInitializer.Instance!.CheckPoint_Obj[index].StartTime - 1, scene.Play.time);
+        if (mode == 2)
+        {
+            scene.Bus.Parking_FinishLevel();
+            Assert.Equal(Game.Passengers.MyPassengerSystem.Instance!.LevelsData[index].LevelReward, PlayerPrefs.GetInt("Coins"));
+        }
+    }
 }
