@@ -57,6 +57,7 @@ public sealed partial class GamePlay : Behaviour
 
     // True while a clock routine is ticking; a revive starts a new one only when the last has ended.
     private bool _clockRunning;
+    private static readonly WaitForSeconds OneSecond = new(1f);
     private Tween? _fuelTween;
 
     static GamePlay() => PlatformStatics.Register(static () => instance = null);
@@ -200,7 +201,7 @@ public sealed partial class GamePlay : Behaviour
             TimeDisplay.Value = ClockText(time);
             if (time < 10) CountDownTime.SetActive(true);
             else if (CountDownTime.ActiveSelf) CountDownTime.SetActive(false);
-            yield return new WaitForSeconds(1f);
+            yield return OneSecond;
         }
     }
 
