@@ -20,6 +20,9 @@ public sealed record CommandLineOptions
     public int Seed { get; init; } = Environment.TickCount;
     public bool SeedGiven { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>--play MODE:LEVEL: the mode (0..3) and its level (1..15), or free drive's weather (0..2).</summary>
+    public (int Mode, int Level)? Play { get; init; }
 }
 
 /// <summary>A bad command line: the message names the option and what was wrong.</summary>
@@ -40,6 +43,8 @@ public static class CommandLine
           --fullscreen          start full screen
           --mute                no sound
           --seed N              seed for the game's randomness
+          --play MODE:LEVEL     open "GamePlay" at a level as the menu would (modes 1..3 with
+                                levels 1..15, or 0:WEATHER for free drive with weather 0..2)
           --help                show this help
         """;
 
@@ -120,6 +125,9 @@ public static class CommandLine
                         throw new CommandLineException($"option '--seed' needs a whole number, not '{seedText}'");
                     options = options with { Seed = seed, SeedGiven = true };
                     break;
+                case "--play":
+                    options = options with { Play = PlayTarget(Value()) };
+                    break;
                 case "--help" or "-h":
                     options = options with { Help = true };
                     break;
@@ -131,7 +139,20 @@ public static class CommandLine
             throw new CommandLineException("option '--screenshot' needs a window; it cannot be used with '--headless'");
         if (options.Headless && options.FullScreen)
             throw new CommandLineException("option '--fullscreen' needs a window; it cannot be used with '--headless'");
+        if (options.Play != null && options.Scene != null)
+            throw new CommandLineException("option '--play' opens \"GamePlay\"; it cannot be used with '--scene'");
         return options;
+    }
+
+    private static (int, int) PlayTarget(string text)
+    {
+        string[] parts = text.Split(':');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int mode) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) &&
+            Game.Progress.LevelButtonKeys.IsValid(mode, level))
+            return (mode, level);
+        throw new CommandLineException($"option '--play' needs MODE:LEVEL (1..3 with 1..15, or 0 with a weather 0..2), not '{text}'");
     }
 
     /// <summary>Resolves --scene against the build list: a name, or an index in range.</summary>

@@ -1,3 +1,4 @@
+using CityBus.Game.Progress;
 using CityBus.Game.Scenes;
 using CityBus.Platform;
 
@@ -20,7 +21,9 @@ public static class Program
                 return 0;
             }
             GameScenes.Register();
-            firstScene = CommandLine.ResolveScene(options.Scene, SceneManager.SceneNames);
+            firstScene = options.Play != null
+                ? SceneManager.IndexOf(SceneNames.GamePlay)
+                : CommandLine.ResolveScene(options.Scene, SceneManager.SceneNames);
         }
         catch (CommandLineException e)
         {
@@ -50,6 +53,7 @@ public static class Program
     private static int RunHeadless(HostOptions hostOptions, CommandLineOptions options, int firstScene)
     {
         using var host = new HeadlessHost(hostOptions);
+        WritePlayKeys(options);
         Log.Info($"Headless run from scene \"{SceneManager.NameOf(firstScene)}\" (seed {options.Seed}).");
         host.Start(firstScene);
         int frames = options.Frames ?? int.MaxValue;
@@ -58,9 +62,18 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The development shortcut writes what the menu's level button would, once the store is open.</summary>
+    private static void WritePlayKeys(CommandLineOptions options)
+    {
+        if (options.Play is not (int mode, int level)) return;
+        LevelButtonKeys.Write(mode, level);
+        Log.Info($"Playing mode {mode}, {(mode == 0 ? "weather" : "level")} {level}.");
+    }
+
     private static int RunWindowed(HostOptions hostOptions, CommandLineOptions options, int firstScene)
     {
         using var host = new DesktopHost(hostOptions, options);
+        WritePlayKeys(options);
         host.Add(new KeyboardMouseModule())
             .Add(new WorldRenderModule())
             .Add(new InterfaceModule())

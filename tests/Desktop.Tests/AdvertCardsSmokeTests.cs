@@ -10,13 +10,13 @@ public class AdvertCardsSmokeTests
         try
         {
             // The demo shows the banners first, then an interstitial card.
-            PngImage banners = Shot(work, 150);
+            PngImage banners = Shot(work, 100);
             var strip = banners.Pixel(640, 70);
             Assert.True(strip.R > 200 && strip.G > 150 && strip.B < 100, $"no gold edge under the top banner: {strip}");
             var rectangle = banners.Pixel(150, 600);
             Assert.True(rectangle.R > 200 && rectangle.G > 200, $"no bottom-left rectangle: {rectangle}");
 
-            PngImage card = Shot(work, 330);
+            PngImage card = Shot(work, 300);
             var face = card.Pixel(640, 450);
             Assert.True(face.R > 230 && face.G > 230 && face.B > 210, $"no card in the middle of the screen: {face}");
             var dimmed = card.Pixel(1200, 400);

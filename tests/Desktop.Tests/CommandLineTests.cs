@@ -58,4 +58,65 @@ public class CommandLineTests
     [InlineData("-1")]
     public void A_scene_not_in_the_build_list_is_refused(string scene) =>
         Assert.Throws<CommandLineException>(() => CommandLine.ResolveScene(scene, new[] { "Splash", "_MainMenu", "GamePlay" }));
+
+    [Theory]
+    [InlineData("1:3", 1, 3)]
+    [InlineData("2:15", 2, 15)]
+    [InlineData("3:1", 3, 1)]
+    [InlineData("0:2", 0, 2)]
+    public void Play_names_a_mode_and_its_level(string value, int mode, int level) =>
+        Assert.Equal((mode, level), CommandLine.Parse(new[] { "--play", value }).Play);
+
+    [Theory]
+    [InlineData("1:16")]
+    [InlineData("1:0")]
+    [InlineData("4:1")]
+    [InlineData("0:3")]
+    [InlineData("1-3")]
+    [InlineData("1:3:1")]
+    [InlineData("one:three")]
+    [InlineData("-1:3")]
+    public void A_play_value_out_of_range_is_refused(string value)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(new[] { "--play", value }));
+        Assert.Equal($"option '--play' needs MODE:LEVEL (1..3 with 1..15, or 0 with a weather 0..2), not '{value}'", e.Message);
+    }
+
+    [Fact]
+    public void Play_and_scene_together_are_refused() =>
+        Assert.Throws<CommandLineException>(() => CommandLine.Parse(new[] { "--play", "1:1", "--scene", "Splash" }));
+
+    [Theory]
+    [InlineData("1:3", "PD_CurrentLevel", 3, 2)]
+    [InlineData("2:13", "Parking_CurrentLevel", 13, 1)]
+    [InlineData("3:15", "CheckPoint_CurrentLevel", 15, 0)]
+    public void Play_writes_the_level_buttons_keys_and_opens_the_play_scene(string value, string key, int level, int weather)
+    {
+        string data = GameProcess.TempDirectory("citybus-play-");
+        try
+        {
+            GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--frames", "30", "--data-dir", data, "--play", value });
+            Assert.True(run.ExitCode == 0, run.Errors);
+            Assert.Contains("in scene \"GamePlay\"", run.Errors);
+            using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")));
+            Assert.Equal(level, FindInt(prefs.RootElement, key));
+            Assert.Equal(weather, FindInt(prefs.RootElement, "Weather"));
+            Assert.Equal(int.Parse(value[..1], System.Globalization.CultureInfo.InvariantCulture), FindInt(prefs.RootElement, "Mode"));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void A_bad_play_value_exits_with_status_2()
+    {
+        GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--play", "1:99" });
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("'--play'", run.Errors);
+    }
+
+    /// <summary>The stored integer under a key of the preference file.</summary>
+    private static int FindInt(System.Text.Json.JsonElement root, string key) => root.GetProperty(key).GetProperty("int").GetInt32();
 }

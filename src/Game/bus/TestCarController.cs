@@ -207,7 +207,7 @@ public sealed class TestCarController : Behaviour
             m_verticalInput = 0f;
         }
 
-        Steer_By_PaddleControl();
+        SteerByScheme();
 
         float stiffness = WheelColl_FL.SuspensionSpring.Spring;
         WC_suspensionSpring = new JointSpring(stiffness, WC_damper, WC_targetDistance);
@@ -267,6 +267,28 @@ public sealed class TestCarController : Behaviour
             else if (m_horizontalInput < -r) m_horizontalInput += r;
             else m_horizontalInput = 0f;
         }
+    }
+
+    /// <summary>
+    /// The chosen scheme's steering source, read every physics step. Held steering buttons and the arrow
+    /// keys steer in every scheme; without them the wheel steers while it is turned, tilt while the device leans.
+    /// </summary>
+    public void SteerByScheme()
+    {
+        bool buttons = left || right || Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.RightArrow);
+        if (!buttons)
+        {
+            switch (MobileControllerSetting.Current)
+            {
+                case MobileController.SteeringWheel when SteeringWheel.IsHeld || SteeringWheel.Angle != 0f:
+                    Steer_By_SteeringWheel();
+                    return;
+                case MobileController.Gyro when MathF.Abs(Input.Acceleration.X) > 0.005f:
+                    Steer_By_Tilt();
+                    return;
+            }
+        }
+        Steer_By_PaddleControl();
     }
 
     public void Steer_By_SteeringWheel() => m_horizontalInput = SteeringWheel.Angle / 540f;
@@ -444,10 +466,12 @@ public sealed class TestCarController : Behaviour
 
     /// <summary>
     /// A knock at 10 km/h or more against anything but the ground plays the crash sound while the
-    /// level lets crashes count; where no level runs (the test ground) every such knock counts.
+    /// level lets crashes count; where no level runs (the test ground) every such knock counts. A bus
+    /// with the gameplay component leaves crashes to it, so the sound plays once.
     /// </summary>
     public override void OnCollisionEnter(Collision collision)
     {
+        if (GetComponent<SimpleCarController>() != null) return;
         bool canCollide = GamePlay.instance == null || GamePlay.instance.CanCollide;
         if (CurrentSpeed >= 10 && !collision.GameObject.CompareTag("Grounds") && canCollide) Sound.Accident();
     }

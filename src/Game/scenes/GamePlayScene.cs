@@ -1,37 +1,147 @@
 using System.Numerics;
 using CityBus.Game.Audio;
+using CityBus.Game.Bus;
+using CityBus.Game.Cameras;
+using CityBus.Game.Passengers;
+using CityBus.Game.Progress;
+using CityBus.Game.Services;
+using CityBus.Game.Traffic;
+using CityBus.Game.World;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes;
 
-/// <summary>The play scene; Escape goes back to the menu.</summary>
+/// <summary>
+/// The play scene of all four modes, built on the city plan: a plain ground with road boxes and blocks
+/// (until the city's own meshes come), every level's content switched off, the heads-up display and
+/// panels, the cameras, the passenger figures and the traffic pool. The level controller is created
+/// first, then the level set-up (which makes the bus), then the passenger system; start steps follow.
+/// </summary>
 public static class GamePlayScene
 {
     public static void Build(Scene scene)
     {
         AudioManagerTemplate.Template.Create();
-        var root = new GameObject("GamePlay");
-        root.AddComponent(new SceneCaption("Game play", "Escape: back to the menu"));
-        root.AddComponent<BackToMenuKey>();
+        if (AdsCallerManager.Instance == null)
+            new GameObject("AdsCallerManager").AddComponent(new AdsCallerManager { UseBanner = false, Use2ndBannerBool = false });
 
-        Canvas canvas = UiKit.Canvas("GamePlayCanvas");
-        Transform ui = canvas.Transform;
-        UiKit.Label(ui, "Title", "Game play", 72f, UiKit.Centre, new Vector2(0f, 40f), new Vector2(1200f, 100f),
-            TextAlign.MiddleCenter, UiKit.Accent, bold: true);
-        UiKit.Label(ui, "Help", "Escape: back to the menu", 34f, UiKit.Centre, new Vector2(0f, -40f), new Vector2(1200f, 50f),
-            TextAlign.MiddleCenter, UiKit.Muted);
-        Button menu = UiKit.Button(ui, "Menu", "Menu", UiKit.TopLeft, new Vector2(40f, -40f), new Vector2(200f, 80f));
-        menu.OnClick.Add(BackToMenuKey.OpenMenu);
+        CityPlan plan = GamePlayContent.Plan;
+        LevelSites sites = GamePlayContent.Sites;
+
+        var env = new GameObject("Env1");
+        env.SetActive(false);
+        AddLighting(env.Transform);
+        GamePlayCity.Build(plan, env.Transform);
+        GamePlayLevels.Content levels = GamePlayLevels.Build(sites, plan, env.Transform);
+
+        // Cameras: the chase rig drives the view; the orbit camera swings round a pivot that follows the bus.
+        var main = new GameObject("MainCam") { Tag = Camera.MainCameraTag };
+        ChaseCamera chase = main.AddComponent<ChaseCamera>();
+        Camera mainCamera = main.AddComponent<Camera>();
+        mainCamera.FieldOfView = 60f;
+        mainCamera.FarClipPlane = 900f;
+        var orbitRoot = new GameObject("OrbitCam");
+        var orbitCamObject = new GameObject("GarageOrbit", orbitRoot.Transform);
+        PinchZoom pinch = orbitCamObject.AddComponent<PinchZoom>();
+        garageOrbit orbit = orbitCamObject.AddComponent<garageOrbit>();
+        orbit.touchZoom = pinch;
+        orbit.distance = 16f;
+        Camera orbitCamera = orbitCamObject.AddComponent<Camera>();
+        orbitCamera.FieldOfView = 55f;
+        orbitCamera.FarClipPlane = 900f;
+        orbitCamera.Enabled = false;
+        orbitRoot.AddComponent(new OrbitPivot { Orbit = orbit });
+
+        GamePlayHud hud = GamePlayHud.Build();
+        GamePlayPanels panels = GamePlayPanels.Build();
+
+        var figures = new GameObject("PassengerFigures");
+        var passengers = new List<GameObject>();
+        var dropPassengers = new List<GameObject>();
+        for (int i = 0; i < LevelLimits.PassengerFigures; i++)
+        {
+            passengers.Add(PassengerFigureTemplate.Create(figures.Transform, i, gettingOff: false));
+            dropPassengers.Add(PassengerFigureTemplate.Create(figures.Transform, i, gettingOff: true));
+        }
+
+        var poolObject = new GameObject("TrafficPool");
+        TrafficPool pool = poolObject.AddComponent<TrafficPool>();
+        poolObject.SetActive(false);
+        var spawner = new GameObject("TrafficSpawner");
+        spawner.SetActive(false);
+
+        // The controller publishes itself first: the set-up below needs it.
+        var controllerObject = new GameObject("GamePlay");
+        GamePlay play = controllerObject.AddComponent(new GamePlay
+        {
+            GamePlayCanvas = hud.Canvas.GameObject,
+            PauseOn = new[] { hud.Controls, hud.Gauges },
+            TrafficSpawner = spawner,
+            Loading = panels.Loading,
+            TimeDisplay = hud.TimeDisplay,
+            Crash = hud.Crash,
+            FuelBar = hud.FuelBar,
+            CountDownTime = hud.CountDownTime,
+            CompletePanel = panels.Complete,
+            Fail_Panel = panels.Fail,
+            RevivePanel = panels.Revive,
+            SkipCongratesPanel = panels.SkipCongrates,
+            CompleteCongratesPanel = panels.CompleteCongrates,
+            Fail_Next_btn = panels.FailNext,
+            Fail_Skip_btn = panels.FailSkip,
+            RewardTime = panels.RewardTime,
+            XP_Panel = panels.XP_Panel,
+            XP_val = panels.XP_val,
+            _TextMore = panels.TextMore,
+            handTutorial = panels.Hand,
+            SelectControllerPanel = panels.SelectController,
+            MainCam = main,
+            OrbitCam = orbitRoot,
+            Env1 = env,
+            Tilt_button = hud.Tilt,
+            Steer_button = hud.Steer,
+            Paddle_button = hud.Paddle,
+        });
+
+        var carsParent = new GameObject("Cars");
+        LevelInitializer setUp = controllerObject.AddComponent(new LevelInitializer
+        {
+            Cars = GamePlayBusTemplate.All(),
+            CarsParent = carsParent.Transform,
+            FreeRunSpawnPoint = levels.FreeDriveStart,
+            LevelsPositions = levels.PassengerStarts,
+            ParkingLevels = levels.ParkingLevels,
+            CheckPoint_Obj = levels.CheckPointLevels,
+            Pool = pool,
+        });
+
+        new GameObject("MyPassengerSystem").AddComponent(new MyPassengerSystem
+        {
+            LevelsData = levels.PassengerLevels,
+            Passengers = passengers,
+            DropPassengers = dropPassengers,
+        });
+
+        TestCarController driver = setUp.Bus!.GetComponent<TestCarController>()!;
+        chase.Target = driver.Transform;
+        driver.MainCam = main;
+        driver.OrbitCam = orbitRoot;
+        driver.camIndex = 1;
+        driver.Forward_button = hud.Forward.GameObject;
+        driver.Backward_button = hud.Backward.GameObject;
+
+        GamePlayBindings.Wire(play, driver, hud, panels);
     }
-}
 
-/// <summary>Returns to the main menu on Escape.</summary>
-public sealed class BackToMenuKey : Behaviour
-{
-    public override void Update()
+    private static void AddLighting(Transform parent)
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) OpenMenu();
+        var sun = new GameObject("Sun", parent);
+        sun.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
+        Light light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.95f, 0.85f);
+        RenderSettings.AmbientSkyColor = new Color(0.45f, 0.5f, 0.58f);
+        RenderSettings.Skybox = new SkyboxMaterial("Day sky", new Color(0.22f, 0.45f, 0.8f), new Color(0.76f, 0.84f, 0.92f), new Color(0.42f, 0.44f, 0.4f));
+        RenderSettings.FogColor = new Color(0.74f, 0.81f, 0.88f);
+        RenderSettings.FogDensity = 0.004f;
     }
-
-    public static void OpenMenu() => SceneManager.LoadScene(SceneNames.MainMenuIndex);
 }

@@ -1,0 +1,114 @@
+using System.Numerics;
+using CityBus.Game.Bus;
+using CityBus.Game.Cameras;
+using CityBus.Game.Traffic;
+using CityBus.Platform;
+
+namespace CityBus.Game.Progress;
+
+/// <summary>
+/// Sets the level up when the play scene is created: makes the chosen bus from its template, hands it to
+/// the level controller, switches on the chosen level's content and puts the bus at its start.
+/// </summary>
+public sealed class LevelInitializer : Behaviour
+{
+    /// <summary>A check-point route: its content root, the clock at the start, and each gate's bonus seconds.</summary>
+    public struct CheckPoint
+    {
+        public GameObject Level_GO;
+        public int StartTime;
+        public List<int> CP_Reward_time;
+    }
+
+    public static LevelInitializer? Instance;
+
+    public Template[] Cars = Array.Empty<Template>();
+    public Transform? CarsParent;
+    public Transform FreeRunSpawnPoint = null!;
+    public GameObject[] LevelsPositions = Array.Empty<GameObject>();
+    public List<GameObject> ParkingLevels = new();
+    public List<CheckPoint> CheckPoint_Obj = new();
+    public int CheckPointsReached;
+    public TrafficPool? Pool;
+    public GameObject? EditingLight;
+    public int level;
+
+    /// <summary>The bus made at set-up.</summary>
+    public GameObject? Bus { get; private set; }
+
+    static LevelInitializer() => PlatformStatics.Register(static () => Instance = null);
+
+    public override void Awake()
+    {
+        Instance = this;
+        EditingLight?.SetActive(false);
+        int b = PlayerPrefs.GetInt("SelectedVehicle", 0);
+        int m = PlayerPrefs.GetInt("Mode", 0);
+
+        GameObject bus = Cars[b].Create(CarsParent);
+        Bus = bus;
+        GamePlay gamePlay = GamePlay.instance!;
+        gamePlay._currentCar = bus.GetComponent<SimpleCarController>()!;
+        garageOrbit? orbit = gamePlay.OrbitCam.GetComponentInChildren<garageOrbit>(includeInactive: true);
+        if (orbit != null) orbit.target = bus.Transform;
+        gamePlay.Env1.SetActive(true);
+
+        switch (m)
+        {
+            case 0:
+                gamePlay.MainCam.Transform.SetPositionAndRotation(new Vector3(0f, 20f, 0f), Quaternion.Identity);
+                Place(bus, FreeRunSpawnPoint);
+                break;
+            case 1:
+                level = Cap(PlayerPrefs.GetInt("PD_CurrentLevel", 1) - 1);
+                Place(bus, LevelsPositions[level].Transform);
+                break;
+            case 2:
+                level = PlayerPrefs.GetInt("Parking_CurrentLevel", 1) - 1;
+                StartPool(bus);
+                level = Cap(level);
+                ParkingLevels[level].SetActive(true);
+                Place(bus, StartOf(ParkingLevels[level]));
+                break;
+            case 3:
+                level = PlayerPrefs.GetInt("CheckPoint_CurrentLevel", 1) - 1;
+                StartPool(bus);
+                level = Cap(level);
+                CheckPoint_Obj[level].Level_GO.SetActive(true);
+                Place(bus, StartOf(CheckPoint_Obj[level].Level_GO));
+                break;
+        }
+        AudioListener.Pause = PlayerPrefs.GetInt("SoundEnabled", 1) == 0;
+    }
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Level numbers above 15 play level 15; a number below 1, which the menu never writes, plays level 1.</summary>
+    private static int Cap(int index) => Math.Clamp(index, 0, 14);
+
+    private void StartPool(GameObject bus)
+    {
+        if (Pool == null) return;
+        Pool.GameObject.SetActive(true);
+        Pool.Player = bus.Transform;
+        Pool.LatStart(level + 1);
+    }
+
+    private static Transform StartOf(GameObject root) =>
+        root.GetComponentInChildren<StartPoint>(includeInactive: true)!.Transform;
+
+    /// <summary>Puts the bus on a start; its body is moved with it so the first physics step starts there.</summary>
+    private static void Place(GameObject bus, Transform start)
+    {
+        bus.Transform.SetPositionAndRotation(start.Position, start.Rotation);
+        Rigidbody? body = bus.GetComponent<Rigidbody>();
+        if (body != null)
+        {
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+    }
+}
