@@ -81,11 +81,11 @@ public static class GamePlayLevels
                 bonuses.Add(site.CheckPoints[k].RewardTime);
             }
             Gate(level.Transform.Find("FinishPoint")!.GameObject, FinishGlow);
-            AddTriggers(level);
+            CityColliders.AddVolumeColliders(level);
             content.CheckPointLevels.Add(new LevelInitializer.CheckPoint { Level_GO = level, StartTime = site.StartTime, CP_Reward_time = bonuses });
         }
 
-        AddTriggers(LevelContentGenerator.EventMarkers(sites.FreeDrive, root.Transform));
+        CityColliders.AddVolumeColliders(LevelContentGenerator.EventMarkers(sites.FreeDrive, root.Transform));
         Signals(plan, root.Transform);
         return content;
     }
@@ -106,7 +106,7 @@ public static class GamePlayLevels
         pad.AddBox(shape.Center + new Vector3(0f, -shape.Size.Y * 0.5f + 0.03f, 0f), new Vector3(shape.Size.X, 0.04f, shape.Size.Z), Color.White);
         pad.AddBox(shape.Center + new Vector3(shape.Size.X * 0.5f + 0.3f, 1.5f, shape.Size.Z * 0.5f - 0.5f), new Vector3(0.25f, 6f, 0.25f), Color.White);
         Render(new GameObject("Marker", volume.Transform), pad.ToMesh("Stop marker"), site.IsFuelStop ? FuelGlow : StationGlow);
-        AddTriggers(stop);
+        CityColliders.AddVolumeColliders(stop);
         return busStop;
     }
 
@@ -127,7 +127,7 @@ public static class GamePlayLevels
             if (child.GameObject.Name.StartsWith("Cone", StringComparison.Ordinal)) Solid(child.GameObject, new Vector3(0.45f, 0.8f, 0.45f), Cone);
             else if (child.GameObject.Name.StartsWith("ParkedCar", StringComparison.Ordinal)) Solid(child.GameObject, new Vector3(1.9f, 1.5f, 4.4f), ParkedCar);
         }
-        AddTriggers(level);
+        CityColliders.AddVolumeColliders(level);
         return level;
     }
 
@@ -189,18 +189,6 @@ public static class GamePlayLevels
         var lamp = new MeshBuilder();
         lamp.AddBox(new Vector3(0f, red ? 3.65f : 3.15f, -0.16f), new Vector3(0.22f, 0.22f, 0.04f), Color.White);
         Render(new GameObject("Lamp", head.Transform), lamp.ToMesh("Signal lamp"), red ? RedLamp : GreenLamp);
-    }
-
-    /// <summary>A trigger collider for every volume under a root, sized from its shape.</summary>
-    public static void AddTriggers(GameObject root)
-    {
-        foreach (VolumeShape shape in root.GetComponentsInChildren<VolumeShape>(includeInactive: true))
-        {
-            BoxCollider box = shape.GameObject.AddComponent<BoxCollider>();
-            box.Center = shape.Center;
-            box.Size = shape.Size;
-            box.IsTrigger = shape.IsTrigger;
-        }
     }
 
     private static void Solid(GameObject go, Vector3 size, Material material)
