@@ -59,7 +59,7 @@ public sealed class CameraRig
     }
 
     /// <summary>The chase view: a smoothly following root with the camera as a child, which lowers itself inside tunnels.</summary>
-    public static (GameObject Root, ChaseCamera Chase, Camera Camera, TunnelCamSettings Tunnel) BuildMainCam(Transform target)
+    public static (GameObject Root, ChaseCamera Chase, Camera Camera, TunnelCamSettings Tunnel) BuildMainCam(Transform? target)
     {
         var root = new GameObject("MainCam");
         ChaseCamera chase = root.AddComponent<ChaseCamera>();

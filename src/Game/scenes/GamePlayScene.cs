@@ -34,12 +34,10 @@ public static class GamePlayScene
         GamePlayCity.Build(plan, env.Transform);
         GamePlayLevels.Content levels = GamePlayLevels.Build(sites, plan, env.Transform);
 
-        // Cameras: the chase rig drives the view; the orbit camera swings round a pivot that follows the bus.
-        var main = new GameObject("MainCam") { Tag = Camera.MainCameraTag };
-        ChaseCamera chase = main.AddComponent<ChaseCamera>();
-        Camera mainCamera = main.AddComponent<Camera>();
-        mainCamera.FieldOfView = 60f;
-        mainCamera.FarClipPlane = 900f;
+        // Cameras: view 0 is the orbit camera swinging round a pivot that follows the bus, view 1 the chase
+        // rig (which lowers itself in tunnels), view 2 the cabin; the bus's view button cycles them.
+        (GameObject main, ChaseCamera chase, Camera mainCamera, _) = CameraRig.BuildMainCam(null);
+        mainCamera.Enabled = false;
         var orbitRoot = new GameObject("OrbitCam");
         var orbitCamObject = new GameObject("GarageOrbit", orbitRoot.Transform);
         PinchZoom pinch = orbitCamObject.AddComponent<PinchZoom>();
@@ -49,7 +47,6 @@ public static class GamePlayScene
         Camera orbitCamera = orbitCamObject.AddComponent<Camera>();
         orbitCamera.FieldOfView = 55f;
         orbitCamera.FarClipPlane = 900f;
-        orbitCamera.Enabled = false;
         orbitRoot.AddComponent(new OrbitPivot { Orbit = orbit });
 
         GamePlayHud hud = GamePlayHud.Build();
@@ -124,9 +121,10 @@ public static class GamePlayScene
 
         TestCarController driver = setUp.Bus!.GetComponent<TestCarController>()!;
         chase.Target = driver.Transform;
+        CameraRig.SetUpHoodCam(driver.HoodCam);
         driver.MainCam = main;
         driver.OrbitCam = orbitRoot;
-        driver.camIndex = 1;
+        driver.camIndex = 0;
         driver.Forward_button = hud.Forward.GameObject;
         driver.Backward_button = hud.Backward.GameObject;
 
