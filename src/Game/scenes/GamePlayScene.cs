@@ -129,6 +129,7 @@ public static class GamePlayScene
         driver.Backward_button = hud.Backward.GameObject;
 
         GamePlayBindings.Wire(play, driver, hud, panels);
+        ScreenshotDirector.AddIfAsked(null);
     }
 
     private static void AddLighting(Transform parent)
