@@ -51,7 +51,7 @@ public sealed class GamePlayPanels
 
         Transform fail = Modal(ui, "Fail_Panel", "LEVEL FAILED", new Vector2(900f, 640f), out p.Fail);
         UiKit.Label(fail, "TimeCaption", "SECONDS LEFT", 26f, UiKit.Top, new Vector2(-60f, -132f), new Vector2(300f, 44f), TextAlign.MiddleRight, UiKit.Muted, bold: true);
-        p.FailTime = UiKit.Label(fail, "TimeRemaining", "", 40f, UiKit.Top, new Vector2(110f, -128f), new Vector2(200f, 50f), TextAlign.MiddleLeft, Color.White, bold: true);
+        p.FailTime = UiKit.Label(fail, "TimeRemaining", "", 40f, UiKit.Top, new Vector2(205f, -128f), new Vector2(200f, 50f), TextAlign.MiddleLeft, Color.White, bold: true);
         p.FailTimeAnim = p.Fail.AddComponent(new TimeRemainingAnim { TimeRemaining = p.FailTime });
         p.FailRevive = UiKit.Button(fail, "Revive", "REVIVE  +20 s", UiKit.Centre, new Vector2(-190f, 40f), new Vector2(360f, 100f), UiKit.Go);
         p.FailSkip = UiKit.Button(fail, "Fail_Skip_btn", "SKIP LEVEL", UiKit.Centre, new Vector2(190f, 40f), new Vector2(360f, 100f), UiKit.Accent);

@@ -38,18 +38,38 @@ public sealed class ScreenshotDirector : Behaviour
                 if (stop != null) yield return DriveInto(play._currentCar, stop.Transform.Find(stop.isFuelStop ? "Fuel" : "BusStation")!);
                 break;
             case "pause":
-                play.Pause();
+                // The pause button, as the player presses it: it pauses and opens the pause panel.
+                GameObject.Find("Pause")?.GetComponent<Button>()?.Click();
+                yield return CloseAdvert();
                 break;
             case "fail":
                 for (int i = 0; i <= play.CollisionAmountAllowed; i++) play.CountCrash();
+                yield return CloseAdvert();
                 break;
             case "complete":
                 Transform? finish = FindFinish();
                 if (finish != null) yield return DriveInto(play._currentCar, finish);
+                yield return CloseAdvert();
                 break;
             default:
                 Log.Warning($"{ShotVariable}={Shot} is not a moment the play scene knows (station, pause, fail, complete).");
                 break;
+        }
+    }
+
+    /// <summary>Closes the advert card the level end asked for, as soon as it can be closed, as a player would.</summary>
+    private static IEnumerator CloseAdvert()
+    {
+        float waited = 0f;
+        while (waited < 8f)
+        {
+            if (AdvertService.Local?.Stage.Card is { CanClose: true })
+            {
+                AdvertService.Local.Stage.Close();
+                yield break;
+            }
+            waited += Time.UnscaledDeltaTime;
+            yield return null;
         }
     }
 
