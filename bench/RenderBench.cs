@@ -41,7 +41,7 @@ public static class RenderBench
     public static int Run(string[] args)
     {
         int blocks = 42, frames = 600;
-        bool merge = true;
+        bool merge = true, antialias = true;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -49,6 +49,7 @@ public static class RenderBench
                 case "--blocks": blocks = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--unmerged": merge = false; break;
+                case "--no-antialias": antialias = false; break;
                 default:
                     Console.Error.WriteLine($"unknown option '{args[i]}'");
                     return 2;
@@ -67,7 +68,7 @@ public static class RenderBench
             objects += GameObject.FindObjectsOfType<SpriteRenderer>().Length;
         });
 
-        var command = new CommandLineOptions { Frames = frames, Mute = true };
+        var command = new CommandLineOptions { Frames = frames, Mute = true, Antialias = antialias };
         using var host = new DesktopHost(new HostOptions { InMemory = true }, command);
         host.Add(new WorldRenderModule());
         Application.TargetFrameRate = 10_000;

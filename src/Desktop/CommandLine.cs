@@ -17,6 +17,9 @@ public sealed record CommandLineOptions
     public int Height { get; init; } = 720;
     public bool FullScreen { get; init; }
     public bool Mute { get; init; }
+
+    /// <summary>4× multisampling; software renderers draw much faster without it.</summary>
+    public bool Antialias { get; init; } = true;
     public int Seed { get; init; } = Environment.TickCount;
     public bool SeedGiven { get; init; }
     public bool Help { get; init; }
@@ -42,6 +45,7 @@ public static class CommandLine
           --size WxH            window size in pixels (default 1280x720)
           --fullscreen          start full screen
           --mute                no sound
+          --no-antialias        draw without multisampling (faster on software rendering)
           --seed N              seed for the game's randomness
           --play MODE:LEVEL     open "GamePlay" at a level as the menu would (modes 1..3 with
                                 levels 1..15, or 0:WEATHER for free drive with weather 0..2)
@@ -118,6 +122,10 @@ public static class CommandLine
                 case "--mute":
                     NoValue();
                     options = options with { Mute = true };
+                    break;
+                case "--no-antialias":
+                    NoValue();
+                    options = options with { Antialias = false };
                     break;
                 case "--seed":
                     string seedText = Value();

@@ -28,7 +28,8 @@ public sealed class DesktopHost : GameHost
     public void Run(int firstScene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (_command.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (_command.FullScreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(_command.Width, _command.Height, "City Bus");

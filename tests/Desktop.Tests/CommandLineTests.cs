@@ -10,7 +10,7 @@ public class CommandLineTests
         CommandLineOptions o = CommandLine.Parse(new[]
         {
             "--data-dir", "/tmp/x", "--scene", "GamePlay", "--frames", "30", "--screenshot", "shot.png",
-            "--size", "1920x1080", "--fullscreen", "--mute", "--seed=7", "--frame-time", "0.02",
+            "--size", "1920x1080", "--fullscreen", "--mute", "--seed=7", "--frame-time", "0.02", "--no-antialias",
         });
         Assert.Equal("/tmp/x", o.DataDirectory);
         Assert.Equal("GamePlay", o.Scene);
@@ -20,6 +20,7 @@ public class CommandLineTests
         Assert.True(o.FullScreen && o.Mute && o.SeedGiven);
         Assert.Equal(7, o.Seed);
         Assert.Equal(0.02f, o.FrameTime);
+        Assert.False(o.Antialias);
     }
 
     [Theory]
