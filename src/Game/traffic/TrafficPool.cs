@@ -1,0 +1,108 @@
+using System.Numerics;
+using CityBus.Platform;
+
+namespace CityBus.Game.Traffic;
+
+/// <summary>
+/// Creates the level's traffic cars once, keeps those far from the bus switched off, and re-places free
+/// cars at a spawn trigger's points when the bus drives through it.
+/// </summary>
+public sealed class TrafficPool : Behaviour
+{
+    public const int DefaultMaximumDistanceAtStart = 100;
+    public const int BusyFromLevel = 11, BusySpawnsOnTrigger = 5, BusyTrafficInPool = 30;
+    public const int FreeDriveSpawnsOnTrigger = 2, MostSpawnsOnTrigger = 7;
+    public const float IncreasePeriod = 60.0f;
+
+    public static TrafficPool? Instance;
+
+    public List<Template> TrafficCarTemplates = new();
+    public List<Transform?> TrafficSpawns = new();
+    public List<GameObject> CarsInPool = new();
+    public List<int> AvailableCars = new();
+    public Transform? Player;
+    public Transform? TrafficCarParent;
+    public int TrafficInPool;
+    public int MaximumDistanceAtStart = DefaultMaximumDistanceAtStart;
+    public int NoOfSpawnsOnTrigger = 1;
+
+    static TrafficPool() => PlatformStatics.Register(static () => Instance = null);
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Sets the pool up for a level (1-based): creates its cars and switches off the far ones.</summary>
+    public void LatStart(int level) => LatStart(level, Rand.Range(0, TrafficSpawns.Count));
+
+    internal void LatStart(int level, int startIndex)
+    {
+        Instance = this;
+        if (level >= BusyFromLevel)
+        {
+            NoOfSpawnsOnTrigger = BusySpawnsOnTrigger;
+            TrafficInPool = BusyTrafficInPool;
+        }
+        AvailableCars = new List<int>(TrafficInPool);
+        int s = startIndex;
+        for (int i = 0; i < TrafficInPool && TrafficCarTemplates.Count > 0; i++)
+        {
+            Template template = TrafficCarTemplates[Rand.Range(0, TrafficCarTemplates.Count)];
+            GameObject car = template.Create(TrafficCarParent);
+            Vehicle_TrafficHandler? handler = car.GetComponent<Vehicle_TrafficHandler>();
+            if (handler != null)
+            {
+                handler.Player = Player;
+                handler.IndexInPool = i;
+            }
+            // With no spawn points at all the car stays where its template put it.
+            Transform? point = null;
+            if (TrafficSpawns.Count > 0)
+            {
+                s = (s + 1) % TrafficSpawns.Count;
+                point = TrafficSpawns[s];
+            }
+            if (point != null)
+            {
+                car.Transform.SetPositionAndRotation(point.Position, point.Rotation);
+                if (handler != null) handler.UsedSpawnPoint = point.GameObject;
+            }
+            CarsInPool.Add(car);
+            if (Player != null && Vector3.Distance(car.Transform.Position, Player.Position) > MaximumDistanceAtStart)
+            {
+                car.SetActive(false);
+                AvailableCars.Add(i);
+            }
+        }
+        if (PlayerPrefs.GetInt("Mode", 0) == 0)
+        {
+            InvokeRepeating(nameof(IncreaseTraffic), IncreasePeriod, IncreasePeriod);
+            NoOfSpawnsOnTrigger = FreeDriveSpawnsOnTrigger;
+        }
+    }
+
+    public void IncreaseTraffic()
+    {
+        NoOfSpawnsOnTrigger++;
+        if (NoOfSpawnsOnTrigger == MostSpawnsOnTrigger) CancelInvoke(nameof(IncreaseTraffic));
+    }
+
+    /// <summary>Re-places free cars, first in first out, at the trigger's points on the bus's side of travel.</summary>
+    public void SpawnOnTrigger(GameObject trigger, Vector3 busForward)
+    {
+        SpawnLinkedList? list = trigger.GetComponent<SpawnLinkedList>();
+        if (list == null) return;
+        List<Transform> points = Vector3.Dot(busForward, trigger.Transform.Forward) >= 0f ? list.ForwardPoints : list.BackwardPoints;
+        for (int i = 0; i < NoOfSpawnsOnTrigger && i < points.Count; i++)
+        {
+            Transform? point = points[i];
+            if (AvailableCars.Count == 0) continue;
+            GameObject car = CarsInPool[AvailableCars[0]];
+            if (point != null) car.Transform.SetPositionAndRotation(point.Position, point.Rotation);
+            AvailableCars.RemoveAt(0);
+            if (point != null && car.GetComponent<Vehicle_TrafficHandler>() is { } handler) handler.UsedSpawnPoint = point.GameObject;
+            car.SetActive(true);
+        }
+    }
+}
