@@ -1,5 +1,4 @@
 using System.Numerics;
-using CityBus.Game.Audio;
 using CityBus.Game.World;
 using CityBus.Platform;
 
