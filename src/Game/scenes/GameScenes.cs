@@ -15,5 +15,6 @@ public static class GameScenes
         SceneManager.Register("Widgets", WidgetShowcaseScene.Build);
         SceneManager.Register(AdvertDemoScene.Name, AdvertDemoScene.Build);
         SceneManager.Register(TestGroundScene.Name, TestGroundScene.Build);
+        SceneManager.Register(TrafficDemoScene.Name, TrafficDemoScene.Build);
     }
 }
