@@ -34,7 +34,10 @@ public sealed class Bike_TrafficHandler : Behaviour
 
     private float _steer;
 
-    public override void Start() => CurrentNode = UsedSpawnPoint?.GetComponent<Traffic_SpawnPoint>()?.FirstNode;
+    public override void Start()
+    {
+        if (UsedSpawnPoint?.GetComponent<Traffic_SpawnPoint>() is { } point) CurrentNode = point.FirstNode;
+    }
 
     public override void FixedUpdate()
     {
