@@ -16,11 +16,9 @@ public sealed class TrafficSignalManager : Behaviour
     public List<TLGraphicsControlMY> TrafficSignalLights = new();
     public int turn;
 
-    public override void Start() => StartWith(Rand.Range(0, SignalsForTraffic.Count));
-
-    internal void StartWith(int first)
+    public override void Start()
     {
-        turn = first;
+        turn = Rand.Range(0, SignalsForTraffic.Count);
         Open(turn);
         InvokeRepeating(nameof(ActivateNextLine), LinePeriod, LinePeriod);
     }
