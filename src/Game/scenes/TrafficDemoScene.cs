@@ -22,7 +22,7 @@ public static class TrafficDemoScene
 
         var cam = new GameObject("MainCam") { Tag = Camera.MainCameraTag };
         Vector3 target = world.Focus.Centre;
-        cam.Transform.SetPositionAndRotation(target + new Vector3(-26f, 24f, -30f), Rotation.LookRotation(Vector3.Normalize(new Vector3(26f, -21f, 30f))));
+        cam.Transform.SetPositionAndRotation(target + new Vector3(-17f, 13f, -19f), Rotation.LookRotation(Vector3.Normalize(new Vector3(17f, -12f, 19f))));
         Camera camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.FarClipPlane = 700f;

@@ -83,7 +83,7 @@ public static class SignalHeads
         SpriteRenderer sprite = go.AddComponent<SpriteRenderer>();
         sprite.Texture = _disc ??= DiscTexture();
         sprite.Color = colour;
-        sprite.Size = new Vector2(0.34f, 0.34f);
+        sprite.Size = new Vector2(0.4f, 0.4f);
         sprite.Billboard = false;
         sprite.Additive = true;
         sprite.Fogged = false;
