@@ -44,7 +44,7 @@ public static class TrafficBikeTemplate
         lamp.SetActive(false);
 
         AudioSource motor = root.AddComponent<AudioSource>();
-        motor.Clip = GameSounds.Engine;
+        motor.Clip = TrafficSounds.Motor;
         motor.Loop = true;
         motor.PlayOnAwake = true;
         motor.Pitch = 2.2f;

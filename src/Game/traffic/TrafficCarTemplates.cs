@@ -56,7 +56,7 @@ public static class TrafficCarTemplates
         Transform right = Sensor(root.Transform, "F_RightSensor", side, sensorY, sensorZ);
 
         AudioSource motor = root.AddComponent<AudioSource>();
-        motor.Clip = GameSounds.Engine;
+        motor.Clip = TrafficSounds.Motor;
         motor.Loop = true;
         motor.PlayOnAwake = true;
 

@@ -51,7 +51,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     {
         alltrafficsps = GameObject.FindObjectsOfType<Traffic_SpawnPoint>();
         if (alltrafficsps.Length > 0) UsedSpawnPoint = alltrafficsps[Rand.Range(0, alltrafficsps.Length)].GameObject;
-        Player = GamePlay.instance?._currentCar?.Transform;
+        // Without a level controller the bus the spawner handed over stays the one measured to.
+        Player = GamePlay.instance?._currentCar?.Transform ?? Player;
         rBody = GetComponent<Rigidbody>();
         starthappened = true;
         Invoke(nameof(Delay), LateSeconds);
