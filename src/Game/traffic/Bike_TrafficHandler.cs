@@ -118,4 +118,7 @@ public sealed class Bike_TrafficHandler : Behaviour
     /// <summary>The common waits are shared; a wait holds only its length.</summary>
     internal static WaitForSeconds Wait(float seconds) =>
         seconds == 1.0f ? OneSecond : seconds == 5.0f ? FiveSeconds : new WaitForSeconds(seconds);
+
+    /// <summary>The sensor rays, for the editing view.</summary>
+    public void DrawGizmos(GizmoList gizmos) => SensorGizmos.Draw(gizmos, SensorLength, FrontMiddleSensor, FrontLeftSensor, FrontRightSensor);
 }

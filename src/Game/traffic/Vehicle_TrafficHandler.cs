@@ -217,4 +217,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         BoxCollider? body = GetComponent<BoxCollider>();
         if (body != null) body.Enabled = on;
     }
+
+    /// <summary>The sensor rays, for the editing view.</summary>
+    public void DrawGizmos(GizmoList gizmos) => SensorGizmos.Draw(gizmos, SensorLength, F_MidSensor, F_LeftSensor, F_RightSensor);
 }

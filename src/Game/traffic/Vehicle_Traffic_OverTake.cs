@@ -118,4 +118,7 @@ public sealed class Vehicle_Traffic_OverTake : Behaviour
         CurrentBrakeTorque = 0f;
         RpcRemoteStopVehicle(0f, false);
     }
+
+    /// <summary>The sensor rays, for the editing view.</summary>
+    public void DrawGizmos(GizmoList gizmos) => SensorGizmos.Draw(gizmos, SensorLength, FrontMiddleSensor, null, null);
 }
