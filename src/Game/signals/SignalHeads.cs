@@ -98,7 +98,7 @@ public static class SignalHeads
 
     /// <summary>An unlit lens: its colour darkened, with a faint glow so it still reads at night.</summary>
     private static Material LensMaterial(string name, Color lamp) =>
-        new(name, new Color(lamp.R * 0.25f, lamp.G * 0.25f, lamp.B * 0.25f)) { EmissionColor = new Color(lamp.R * 0.12f, lamp.G * 0.12f, lamp.B * 0.12f) };
+        new(name, new Color(lamp.R * 0.25f, lamp.G * 0.25f, lamp.B * 0.25f)) { EmissionColor = new Color(lamp.R * 0.2f, lamp.G * 0.2f, lamp.B * 0.2f) };
 
     /// <summary>A bright disc with a soft rim and a glow around it.</summary>
     private static Texture2D DiscTexture(int size = 64)
