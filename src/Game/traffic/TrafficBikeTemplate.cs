@@ -12,6 +12,8 @@ public static class TrafficBikeTemplate
 {
     public const float Mass = 220f, HalfTrack = 0.22f, HalfBase = 0.7f;
     public const float MaxSpeed = 20f, MaxSteerAngle = 30f, SensorLength = 10f;
+    /// <summary>Motor torque per driven wheel, and the brake torque of its stops: a light bike needs far less than a car.</summary>
+    public const float MaxTorque = 250f;
 
     public static Template Create(Color paint) => new("Traffic bike", parent => Build(parent, paint));
 
@@ -53,6 +55,7 @@ public static class TrafficBikeTemplate
         Bike_TrafficHandler driver = root.AddComponent<Bike_TrafficHandler>();
         driver.WheelColliders = wheels;
         driver.MaxSpeed = MaxSpeed;
+        driver.MaxTorque = MaxTorque;
         driver.MaxSteerAngle = MaxSteerAngle;
         driver.SensorLength = SensorLength;
         driver.BackLights = new[] { lamp };
@@ -71,7 +74,7 @@ public static class TrafficBikeTemplate
         wheel.SuspensionDistance = TrafficCarTemplates.SuspensionTravel;
         float k = 35_000f * Mass / 1_200f;
         wheel.SuspensionSpring = new JointSpring(k, k * 0.12f, 0.5f);
-        wheel.Mass = 8f;
+        wheel.Mass = 12f;
         wheel.ConfigureVehicleSubsteps(55f, 8, 12);
         if (!visible) return wheel;
         // One visible wheel per pair, on the bike's centre line.

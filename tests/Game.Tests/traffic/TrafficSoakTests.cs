@@ -34,8 +34,8 @@ public class TrafficSoakTests(ITestOutputHelper output)
                 samples++;
                 if (!world.Plan.IsDrivable(car.Transform.Position)) offRoad++;
             }
-            foreach (Bike_TrafficHandler bike in world.BikeDrivers) Assert.True(bike.Transform.Position.Y > -0.5f);
-            foreach (Vehicle_Traffic_OverTake car in world.OvertakingDrivers) Assert.True(car.Transform.Position.Y > -0.5f);
+            foreach (Bike_TrafficHandler bike in world.BikeDrivers) Assert.True(bike.Transform.Position.Y > -0.5f, $"a bike fell at {second} s: {bike.Transform.Position} {Rotation.ToEuler(bike.Transform.Rotation)}");
+            foreach (Vehicle_Traffic_OverTake car in world.OvertakingDrivers) Assert.True(car.Transform.Position.Y > -0.5f, $"an overtaking car fell at {second} s: {car.Transform.Position}");
             TrafficPool pool = world.Pool;
             for (int i = 0; i < pool.CarsInPool.Count; i++)
                 Assert.True(pool.CarsInPool[i].ActiveSelf || pool.AvailableCars.Contains(i), $"pool car {i} is neither driving nor free");
