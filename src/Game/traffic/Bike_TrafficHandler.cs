@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using CityBus.Platform;
 
@@ -13,8 +12,6 @@ public sealed class Bike_TrafficHandler : Behaviour
     public const string PlayerTag = "Player";
     public const float SlowSpeed = 5.0f, RestoredSpeed = 30.0f, StopBrakeDistance = 5.0f;
     public const float SlowDownSeconds = 1.0f, BrakeWaitSeconds = 1.0f, StopNodeWaitSeconds = 5.0f;
-
-    internal static readonly WaitForSeconds OneSecond = new(1.0f), FiveSeconds = new(5.0f);
 
     public Transform? CurrentNode;
     public GameObject? UsedSpawnPoint;
@@ -33,6 +30,10 @@ public sealed class Bike_TrafficHandler : Behaviour
     public Transform? FrontMiddleSensor, FrontLeftSensor, FrontRightSensor;
 
     private float _steer;
+
+    private readonly PendingEnds _slowDownEnds = new();
+    private double _stopEnd = -1;
+    private bool _stopSetsNextNode;
 
     public override void Start()
     {
@@ -60,7 +61,7 @@ public sealed class Bike_TrafficHandler : Behaviour
             if (node.Stop)
             {
                 isBraking = true;
-                StartCoroutine(StopVehicle(StopNodeWaitSeconds, true));
+                StopVehicle(StopNodeWaitSeconds, true);
             }
             else CurrentNode = RouteRules.ChooseSuccessor(node);
         }
@@ -74,11 +75,11 @@ public sealed class Bike_TrafficHandler : Behaviour
         string tag = hit.Collider!.Transform.Root.GameObject.Tag;
         if (tag != Vehicle_TrafficHandler.TrafficVehicleTag && tag != PlayerTag) return;
         isSlowingDown = true;
-        StartCoroutine(SlowDownVehicle(SlowDownSeconds));
+        SlowDownVehicle(SlowDownSeconds);
         if (Vector3.Distance(hit.Point, origin) < BrakeDistance && !isBraking)
         {
             isBraking = true;
-            StartCoroutine(StopVehicle(BrakeWaitSeconds, false));
+            StopVehicle(BrakeWaitSeconds, false);
         }
     }
 
@@ -96,28 +97,38 @@ public sealed class Bike_TrafficHandler : Behaviour
         foreach (GameObject lamp in BackLights) lamp.SetActive(BackLight);
     }
 
-    public IEnumerator SlowDownVehicle(float SlowDownTime)
+    /// <summary>Timed routine: 5 km/h at most for a while, then 30. Overlapping ones each end on their own.</summary>
+    public void SlowDownVehicle(float SlowDownTime)
     {
-        MaxSpeed = SlowSpeed;
-        yield return Wait(SlowDownTime);
-        isSlowingDown = false;
-        MaxSpeed = RestoredSpeed;
+        MaxSpeed = Bike_TrafficHandler.SlowSpeed;
+        _slowDownEnds.Add(Time.TimeSinceStart + SlowDownTime);
     }
 
-    public IEnumerator StopVehicle(float WaitTime, bool SetNextNode)
+    /// <summary>Timed routine: brakes and shows the brake lamps for a while, then goes on, to a new node if asked.</summary>
+    public void StopVehicle(float WaitTime, bool SetNextNode)
     {
         CurrentBrakeTorque = MaxTorque;
         RpcRemoteStopVehicle(CurrentBrakeTorque, true);
-        yield return Wait(WaitTime);
-        if (SetNextNode && CurrentNode?.GameObject.GetComponent<Traffic_Node>() is { } node) CurrentNode = RouteRules.ChooseSuccessor(node);
+        _stopEnd = Time.TimeSinceStart + WaitTime;
+        _stopSetsNextNode = SetNextNode;
+    }
+
+    /// <summary>Routines end once per frame, after their time has run, as timed routines do.</summary>
+    public override void Update()
+    {
+        double now = Time.TimeSinceStart + 1e-6;
+        while (_slowDownEnds.TakeDue(now))
+        {
+            isSlowingDown = false;
+            MaxSpeed = Bike_TrafficHandler.RestoredSpeed;
+        }
+        if (_stopEnd < 0 || _stopEnd > now) return;
+        _stopEnd = -1;
+        if (_stopSetsNextNode && CurrentNode?.GameObject.GetComponent<Traffic_Node>() is { } node) CurrentNode = RouteRules.ChooseSuccessor(node);
         isBraking = false;
         CurrentBrakeTorque = 0f;
         RpcRemoteStopVehicle(0f, false);
     }
-
-    /// <summary>The common waits are shared; a wait holds only its length.</summary>
-    internal static WaitForSeconds Wait(float seconds) =>
-        seconds == 1.0f ? OneSecond : seconds == 5.0f ? FiveSeconds : new WaitForSeconds(seconds);
 
     /// <summary>The sensor rays, for the editing view.</summary>
     public void DrawGizmos(GizmoList gizmos) => SensorGizmos.Draw(gizmos, SensorLength, FrontMiddleSensor, FrontLeftSensor, FrontRightSensor);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using CityBus.Platform;
 
@@ -33,6 +32,10 @@ public sealed class Vehicle_Traffic_OverTake : Behaviour
     public float resetTime;
     public float SteerInput;
 
+    private readonly PendingEnds _slowDownEnds = new();
+    private double _stopEnd = -1;
+    private bool _stopSetsNextNode;
+
     public override void FixedUpdate()
     {
         Sense();
@@ -60,7 +63,7 @@ public sealed class Vehicle_Traffic_OverTake : Behaviour
         if (hit.Collider!.GameObject.Layer == WallLayer && d < WallReverseDistance && !Reversing)
         {
             Reversing = true;
-            StartCoroutine(SlowDownVehicle(Bike_TrafficHandler.SlowDownSeconds));
+            SlowDownVehicle(Bike_TrafficHandler.SlowDownSeconds);
         }
         GameObject root = hit.Collider.Transform.Root.GameObject;
         if (root.Tag == Vehicle_TrafficHandler.TrafficVehicleTag || root.Tag == Bike_TrafficHandler.PlayerTag || root.Name == SelectionObjectsName)
@@ -71,7 +74,7 @@ public sealed class Vehicle_Traffic_OverTake : Behaviour
             {
                 Reversing = true;
                 isOverTaking = false;
-                StartCoroutine(SlowDownVehicle(Bike_TrafficHandler.SlowDownSeconds));
+                SlowDownVehicle(Bike_TrafficHandler.SlowDownSeconds);
             }
         }
         else isOverTaking = false;
@@ -99,21 +102,35 @@ public sealed class Vehicle_Traffic_OverTake : Behaviour
         foreach (GameObject lamp in BackLights) lamp.SetActive(BackLight);
     }
 
-    public IEnumerator SlowDownVehicle(float SlowDownTime)
+    /// <summary>Timed routine: 5 km/h at most for a while, then 30. Overlapping ones each end on their own.</summary>
+    public void SlowDownVehicle(float SlowDownTime)
     {
         MaxSpeed = Bike_TrafficHandler.SlowSpeed;
-        yield return Bike_TrafficHandler.Wait(SlowDownTime);
-        isSlowingDown = false;
-        Reversing = false;
-        MaxSpeed = Bike_TrafficHandler.RestoredSpeed;
+        _slowDownEnds.Add(Time.TimeSinceStart + SlowDownTime);
     }
 
-    public IEnumerator StopVehicle(float WaitTime, bool SetNextNode)
+    /// <summary>Timed routine: brakes and shows the brake lamps for a while, then goes on, to a new node if asked.</summary>
+    public void StopVehicle(float WaitTime, bool SetNextNode)
     {
         CurrentBrakeTorque = MaxTorque;
         RpcRemoteStopVehicle(CurrentBrakeTorque, true);
-        yield return Bike_TrafficHandler.Wait(WaitTime);
-        if (SetNextNode && CurrentNode?.GameObject.GetComponent<Traffic_Node>() is { } node) CurrentNode = RouteRules.ChooseSuccessor(node);
+        _stopEnd = Time.TimeSinceStart + WaitTime;
+        _stopSetsNextNode = SetNextNode;
+    }
+
+    /// <summary>Routines end once per frame, after their time has run, as timed routines do.</summary>
+    public override void Update()
+    {
+        double now = Time.TimeSinceStart + 1e-6;
+        while (_slowDownEnds.TakeDue(now))
+        {
+            isSlowingDown = false;
+            Reversing = false;
+            MaxSpeed = Bike_TrafficHandler.RestoredSpeed;
+        }
+        if (_stopEnd < 0 || _stopEnd > now) return;
+        _stopEnd = -1;
+        if (_stopSetsNextNode && CurrentNode?.GameObject.GetComponent<Traffic_Node>() is { } node) CurrentNode = RouteRules.ChooseSuccessor(node);
         isBraking = false;
         CurrentBrakeTorque = 0f;
         RpcRemoteStopVehicle(0f, false);
