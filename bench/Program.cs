@@ -10,6 +10,7 @@ public static class Program
         ["sounds"] = ("time to make each game sound, cost of mixing; --wav DIR writes them and a motor sweep", SoundBench.Run),
         ["city"] = ("read the city plan and level sites and build the route graph's objects (median of several runs)", CityBench.Run),
         ["physics"] = ("cost of one physics step with a bus-like rig and 40 cars driving, speed against real time, bytes allocated per step", PhysicsBench.Run),
+        ["traffic"] = ("the city's traffic: 30 pool cars, the fixed spawner's cars, bikes and overtaking cars driving; speed against real time, bytes allocated per frame", TrafficBench.Run),
         ["bus"] = ("the bus on the proving ground: acceleration, braking, and a recording of the motor through its gears [WAV]", BusBench.Run),
         ["citymesh"] = ("build time, triangles and draw batches of the city geometry; --window: frames per second of the CityView shots (under xvfb-run)", CityMeshBench.Run),
     };

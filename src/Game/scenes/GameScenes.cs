@@ -17,5 +17,6 @@ public static class GameScenes
         SceneManager.Register(TestGroundScene.Name, TestGroundScene.Build);
         SceneManager.Register(ModelsScene.Name, ModelsScene.Build);
         SceneManager.Register(CityViewScene.Name, CityViewScene.Build);
+        SceneManager.Register(TrafficDemoScene.Name, TrafficDemoScene.Build);
     }
 }

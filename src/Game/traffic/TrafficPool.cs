@@ -4,71 +4,109 @@ using CityBus.Platform;
 namespace CityBus.Game.Traffic;
 
 /// <summary>
-/// The play scene's pool of traffic cars. The level set-up hands it the player's bus and calls
-/// <see cref="LatStart"/> in parking and route levels; the bus calls <see cref="SpawnOnTrigger"/> at spawn
-/// triggers. This holds the pool's settings and free list; creating and driving the cars belongs to the
-/// traffic code that fills <see cref="CarsInPool"/>.
+/// Creates the level's traffic cars once, keeps those far from the bus switched off, and re-places free
+/// cars at a spawn trigger's points when the bus drives through it.
 /// </summary>
 public sealed class TrafficPool : Behaviour
 {
+    public const int DefaultMaximumDistanceAtStart = 100;
+    public const int BusyFromLevel = 11, BusySpawnsOnTrigger = 5, BusyTrafficInPool = 30;
+    public const int FreeDriveSpawnsOnTrigger = 2, MostSpawnsOnTrigger = 7;
+    public const float IncreasePeriod = 60.0f;
+
     public static TrafficPool? Instance;
 
-    public List<Transform> TrafficSpawns = new();
+    public List<Template> TrafficCarTemplates = new();
+    public List<Transform?> TrafficSpawns = new();
     public List<GameObject> CarsInPool = new();
     public List<int> AvailableCars = new();
     public Transform? Player;
     public Transform? TrafficCarParent;
     public int TrafficInPool;
-    public int MaximumDistanceAtStart = 100;
+    public int MaximumDistanceAtStart = DefaultMaximumDistanceAtStart;
     public int NoOfSpawnsOnTrigger = 1;
 
-    /// <summary>The level number the pool was last set up for; 0 before <see cref="LatStart"/>.</summary>
+    /// <summary>The level number the pool was started with (for figures and tests).</summary>
     public int StartedLevel { get; private set; }
 
     static TrafficPool() => PlatformStatics.Register(static () => Instance = null);
 
-    public void LatStart(int level)
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Sets the pool up for a level (1-based): creates its cars and switches off the far ones.</summary>
+    public void LatStart(int level) => LatStart(level, Rand.Range(0, TrafficSpawns.Count));
+
+    internal void LatStart(int level, int startIndex)
     {
         Instance = this;
         StartedLevel = level;
-        if (level >= 11)
+        if (level >= BusyFromLevel)
         {
-            NoOfSpawnsOnTrigger = 5;
-            TrafficInPool = 30;
+            NoOfSpawnsOnTrigger = BusySpawnsOnTrigger;
+            TrafficInPool = BusyTrafficInPool;
         }
-        AvailableCars = new List<int>();
+        AvailableCars = new List<int>(TrafficInPool);
+        int s = startIndex;
+        for (int i = 0; i < TrafficInPool && TrafficCarTemplates.Count > 0; i++)
+        {
+            Template template = TrafficCarTemplates[Rand.Range(0, TrafficCarTemplates.Count)];
+            GameObject car = template.Create(TrafficCarParent);
+            Vehicle_TrafficHandler? handler = car.GetComponent<Vehicle_TrafficHandler>();
+            if (handler != null)
+            {
+                handler.Player = Player;
+                handler.IndexInPool = i;
+            }
+            // With no spawn points at all the car stays where its template put it.
+            Transform? point = null;
+            if (TrafficSpawns.Count > 0)
+            {
+                s = (s + 1) % TrafficSpawns.Count;
+                point = TrafficSpawns[s];
+            }
+            if (point != null)
+            {
+                car.Transform.SetPositionAndRotation(point.Position, point.Rotation);
+                if (handler != null) handler.UsedSpawnPoint = point.GameObject;
+            }
+            CarsInPool.Add(car);
+            if (Player != null && Vector3.Distance(car.Transform.Position, Player.Position) > MaximumDistanceAtStart)
+            {
+                car.SetActive(false);
+                AvailableCars.Add(i);
+            }
+        }
         if (PlayerPrefs.GetInt("Mode", 0) == 0)
         {
-            InvokeRepeating(nameof(IncreaseTraffic), 60f, 60f);
-            NoOfSpawnsOnTrigger = 2;
+            InvokeRepeating(nameof(IncreaseTraffic), IncreasePeriod, IncreasePeriod);
+            NoOfSpawnsOnTrigger = FreeDriveSpawnsOnTrigger;
         }
     }
 
     public void IncreaseTraffic()
     {
         NoOfSpawnsOnTrigger++;
-        if (NoOfSpawnsOnTrigger == 7) CancelInvoke(nameof(IncreaseTraffic));
+        if (NoOfSpawnsOnTrigger == MostSpawnsOnTrigger) CancelInvoke(nameof(IncreaseTraffic));
     }
 
-    /// <summary>Re-places free cars at a spawn trigger's points on the side the bus is heading.</summary>
+    /// <summary>Re-places free cars, first in first out, at the trigger's points on the bus's side of travel.</summary>
     public void SpawnOnTrigger(GameObject trigger, Vector3 busForward)
     {
-        SpawnLinkedList? links = trigger.GetComponent<SpawnLinkedList>();
-        if (links == null) return;
-        List<Transform> points = Vector3.Dot(busForward, trigger.Transform.Forward) >= 0f ? links.ForwardPoints : links.BackwardPoints;
+        SpawnLinkedList? list = trigger.GetComponent<SpawnLinkedList>();
+        if (list == null) return;
+        List<Transform> points = Vector3.Dot(busForward, trigger.Transform.Forward) >= 0f ? list.ForwardPoints : list.BackwardPoints;
         for (int i = 0; i < NoOfSpawnsOnTrigger && i < points.Count; i++)
         {
+            Transform? point = points[i];
             if (AvailableCars.Count == 0) continue;
             GameObject car = CarsInPool[AvailableCars[0]];
-            Transform? point = points[i];
             if (point != null) car.Transform.SetPositionAndRotation(point.Position, point.Rotation);
             AvailableCars.RemoveAt(0);
+            if (point != null && car.GetComponent<Vehicle_TrafficHandler>() is { } handler) handler.UsedSpawnPoint = point.GameObject;
             car.SetActive(true);
         }
-    }
-
-    public override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 }

@@ -1,0 +1,186 @@
+using System.Numerics;
+using CityBus.Game.Bus;
+using CityBus.Game.Progress;
+using CityBus.Game.Signals;
+using CityBus.Game.Traffic;
+using CityBus.Game.World;
+using CityBus.Platform;
+
+namespace CityBus.Game.Scenes;
+
+/// <summary>
+/// The real city's route graph and signalled junctions on a plain ground with flat road boxes, a parked
+/// bus, the traffic pool at level-11 figures, the fixed spawner, bikes and overtaking cars.
+/// </summary>
+public sealed class TrafficDemoWorld
+{
+    public const int Level = 11;
+    public const int PoolPoints = 40, FixedSpawns = 12, Bikes = 4, OvertakingCars = 3;
+
+    public required CityPlan Plan;
+    public required RouteGraphObjects Graph;
+    public required JunctionSite Focus;
+    public required GamePlay Game;
+
+    /// <summary>A switched-off gameplay component riding on the bus: traffic measures to its transform, which is the bus's.</summary>
+    public static SimpleCarController StandInGameplay(GameObject bus)
+    {
+        var holder = new GameObject("Gameplay", bus.Transform);
+        holder.SetActive(false);
+        return holder.AddComponent<SimpleCarController>();
+    }
+    public required GameObject Bus;
+    public required TrafficPool Pool;
+    public required TrafficManager Spawner;
+    public required List<TrafficSignalManager> Lines;
+    public required List<SemaphoreSimulatorMY> Semaphores;
+    public required List<Bike_TrafficHandler> BikeDrivers;
+    public required List<Vehicle_Traffic_OverTake> OvertakingDrivers;
+
+    /// <param name="mode">The game mode the level runs in; 3 runs both the pool and the fixed spawner.</param>
+    public static TrafficDemoWorld Build(CityPlan plan, int mode = 3)
+    {
+        if (Audio.AudioManager.instance == null) Audio.AudioManagerTemplate.Template.Create();
+        var root = new GameObject("TrafficDemo");
+        AddGround(root.Transform, plan);
+        RouteGraphObjects graph = RouteGraphGenerator.Generate(plan, root.Transform);
+        SpawnTriggerVolumes.AddColliders(graph.Triggers);
+
+        JunctionSite focus = FocusJunction(plan);
+        var signalsRoot = new GameObject("Signals", root.Transform);
+        var lines = new List<TrafficSignalManager>();
+        var semaphores = new List<SemaphoreSimulatorMY>();
+        foreach (JunctionSite junction in plan.Junctions)
+            if (junction.Signalled) lines.Add(JunctionSignals.Build(junction, signalsRoot.Transform));
+        foreach (JunctionSite junction in plan.Junctions
+                     .Where(j => j.Signalled && j.ArmCount == 4)
+                     .OrderBy(j => Vector3.Distance(j.Centre, focus.Centre)).Take(2))
+            semaphores.Add(JunctionSemaphore.Build(junction, signalsRoot.Transform));
+
+        // The level controller's part that traffic reads: the bus, the mode and level, the fixed spawner's
+        // object. The demo has no panels or clock, so the controller stays switched off and is published by hand.
+        var gameObject = new GameObject("GamePlay");
+        gameObject.SetActive(false);
+        GamePlay game = gameObject.AddComponent<GamePlay>();
+        game.mode = mode;
+        game.level = Level - 1;
+        GamePlay.instance = game;
+
+        GameObject bus = PlayerBusTemplate.Create(null, 0);
+        bus.Transform.SetPositionAndRotation(focus.Centre + new Vector3(-16f, 0f, 16f), Rotation.Euler(0f, 90f, 0f));
+        bus.AddComponent<SpawnTriggerReader>();
+        // Traffic sensors slow down for colliders tagged "PlayerFollow": a shell just outside the bus body.
+        BoxCollider body = bus.GetComponent<BoxCollider>()!;
+        var shell = new GameObject("PlayerFollow", bus.Transform) { Tag = Vehicle_TrafficHandler.PlayerFollowTag };
+        BoxCollider follow = shell.AddComponent<BoxCollider>();
+        follow.Center = body.Center;
+        follow.Size = body.Size + new Vector3(0.1f, 0.1f, 0.1f);
+        // Parked: traffic that runs into it does not shove it about.
+        bus.GetComponent<Rigidbody>()!.IsKinematic = true;
+        game._currentCar = StandInGameplay(bus);
+
+        // Spawn points by distance from the junction watched: the nearest ones feed the pool, the next the fixed spawner.
+        List<Traffic_SpawnPoint> near = graph.SpawnPoints.OrderBy(p => Vector3.Distance(p.Transform.Position, focus.Centre)).ToList();
+        var carsRoot = new GameObject("TrafficCars", root.Transform);
+        var poolObject = new GameObject("TrafficPool", root.Transform);
+        poolObject.SetActive(false);
+        TrafficPool pool = poolObject.AddComponent<TrafficPool>();
+        pool.TrafficCarTemplates = TrafficCarTemplates.AllPooled();
+        pool.TrafficSpawns = near.Take(PoolPoints).Select(p => (Transform?)p.Transform).ToList();
+        pool.TrafficCarParent = carsRoot.Transform;
+        pool.TrafficInPool = 10;
+
+        var spawnerObject = new GameObject("TrafficSpawner", root.Transform);
+        spawnerObject.SetActive(false);
+        TrafficManager spawner = spawnerObject.AddComponent<TrafficManager>();
+        spawner.TrafficVehicleTemplates = pool.TrafficCarTemplates.ToArray();
+        spawner.TrafficSpawns = near.Skip(PoolPoints).Take(FixedSpawns).Select(p => (Transform?)p.Transform).ToArray();
+        game.TrafficSpawner = spawnerObject;
+
+        var free = new GameObject("FreeTraffic", root.Transform);
+        var bikes = new List<Bike_TrafficHandler>();
+        Template bike = TrafficBikeTemplate.Create(new Color(0.1f, 0.45f, 0.2f));
+        foreach (Traffic_SpawnPoint point in near.Skip(PoolPoints + FixedSpawns).Take(Bikes))
+        {
+            GameObject b = GameObject.Instantiate(bike, point.Transform.Position, point.Transform.Rotation, free.Transform);
+            Bike_TrafficHandler driver = b.GetComponent<Bike_TrafficHandler>()!;
+            driver.UsedSpawnPoint = point.GameObject;
+            bikes.Add(driver);
+        }
+        var overtaking = new List<Vehicle_Traffic_OverTake>();
+        int kind = 0;
+        foreach (Traffic_SpawnPoint point in near.Skip(PoolPoints + FixedSpawns + Bikes).Take(OvertakingCars))
+        {
+            Template template = TrafficCarTemplates.Overtaking(TrafficVehicleKind.Cars[kind++ % TrafficVehicleKind.Cars.Length]);
+            GameObject car = GameObject.Instantiate(template, point.Transform.Position, point.Transform.Rotation, free.Transform);
+            Vehicle_Traffic_OverTake driver = car.GetComponent<Vehicle_Traffic_OverTake>()!;
+            driver.CurrentNode = point.FirstNode;
+            overtaking.Add(driver);
+        }
+
+        new GameObject("TrafficLevelStart", root.Transform).AddComponent<TrafficLevelStart>().Pool = pool;
+        return new TrafficDemoWorld
+        {
+            Plan = plan, Graph = graph, Focus = focus, Game = game, Bus = bus, Pool = pool, Spawner = spawner,
+            Lines = lines, Semaphores = semaphores, BikeDrivers = bikes, OvertakingDrivers = overtaking,
+        };
+    }
+
+    /// <summary>The four-armed signalled junction nearest the middle of the city.</summary>
+    public static JunctionSite FocusJunction(CityPlan plan)
+    {
+        var middle = new Vector3(plan.Origin.X + plan.Width * 0.5f, 0f, plan.Origin.Y + plan.Depth * 0.5f);
+        return plan.Junctions.Where(j => j.Signalled).OrderBy(j => (j.ArmCount == 4 ? 0f : 1000f) + Vector3.Distance(j.Centre, middle)).First();
+    }
+
+    private static void AddGround(Transform parent, CityPlan plan)
+    {
+        GameObject ground = PhysicsGround.Create(4000f, 0f, "Ground", "Grounds");
+        ground.Transform.SetParent(parent);
+        var grass = new MeshBuilder();
+        grass.AddBox(new Vector3(0f, -0.06f, 0f), new Vector3(3000f, 0.1f, 3000f), new Color(0.36f, 0.48f, 0.28f));
+        Static(ground, grass.ToMesh("Field"), new Material("Field", Color.White));
+
+        var asphalt = new MeshBuilder();
+        var paving = new MeshBuilder();
+        float size = plan.CellSize;
+        for (int c = 0; c < plan.Columns; c++)
+            for (int r = 0; r < plan.Rows; r++)
+            {
+                PlanCell cell = plan[c, r];
+                Vector3 centre = plan.CellCentre(c, r);
+                var road = new Color(0.2f, 0.2f, 0.22f);
+                var pavement = new Color(0.55f, 0.54f, 0.52f);
+                if (cell.IsRoad)
+                {
+                    // Pavement under the whole cell, the carriageway on top: a square in the middle, a strip per arm.
+                    paving.AddBox(centre + new Vector3(0f, -0.006f, 0f), new Vector3(size, 0.01f, size), pavement);
+                    float core = cell.Kind == CellKind.Junction ? size - 2f * StreetProfile.PavementWidth : 2f * StreetProfile.CarriagewayHalfWidth;
+                    asphalt.AddBox(centre, new Vector3(core, 0.01f, core), road);
+                    foreach (Heading arm in Headings.All)
+                    {
+                        if (!cell.Arms.Has(arm)) continue;
+                        Vector3 along = arm.Vector();
+                        Vector3 strip = along * (size * 0.25f);
+                        Vector3 extent = new Vector3(MathF.Abs(along.X), 0f, MathF.Abs(along.Z)) * (size * 0.5f)
+                                         + new Vector3(MathF.Abs(along.Z), 0f, MathF.Abs(along.X)) * (2f * StreetProfile.CarriagewayHalfWidth);
+                        asphalt.AddBox(centre + strip, extent + new Vector3(0f, 0.01f, 0f), road);
+                    }
+                }
+                else if (cell.Kind == CellKind.Parking)
+                    asphalt.AddBox(centre, new Vector3(size, 0.01f, size), road);
+                else if (cell.Kind is CellKind.Station or CellKind.Fuel or CellKind.Building)
+                    paving.AddBox(centre + new Vector3(0f, -0.006f, 0f), new Vector3(size, 0.01f, size), pavement);
+            }
+        Static(new GameObject("Roads", parent), asphalt.ToMesh("Roads"), new Material("Asphalt", Color.White));
+        Static(new GameObject("Paving", parent), paving.ToMesh("Paving"), new Material("Paving", Color.White));
+    }
+
+    private static void Static(GameObject go, Mesh mesh, Material material)
+    {
+        MeshRenderer renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        renderer.IsStatic = true;
+    }
+}

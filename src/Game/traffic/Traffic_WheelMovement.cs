@@ -1,0 +1,19 @@
+using System.Numerics;
+using CityBus.Platform;
+
+namespace CityBus.Game.Traffic;
+
+/// <summary>Keeps a visible wheel on the pose of its wheel collider.</summary>
+public sealed class Traffic_WheelMovement : Behaviour
+{
+    public WheelCollider? TargetCollider;
+    public Vector3 WheelPos;
+    public Quaternion WheelRot;
+
+    public override void Update()
+    {
+        if (TargetCollider == null) return;
+        TargetCollider.GetWorldPose(out WheelPos, out WheelRot);
+        Transform.SetPositionAndRotation(WheelPos, WheelRot);
+    }
+}

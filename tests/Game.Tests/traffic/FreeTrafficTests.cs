@@ -1,0 +1,127 @@
+using System.Numerics;
+using CityBus.Game.Traffic;
+using CityBus.Platform;
+
+namespace CityBus.Game.Tests.Traffic;
+
+public class FreeTrafficTests
+{
+    private static Bike_TrafficHandler Bike(Vector3 at)
+    {
+        GameObject bike = TrafficBikeTemplate.Create(new Color(0.2f, 0.5f, 0.2f)).Create();
+        bike.Transform.Position = at with { Y = RouteGraph.NodeHeight };
+        return bike.GetComponent<Bike_TrafficHandler>()!;
+    }
+
+    private static Vehicle_Traffic_OverTake Overtaking(Vector3 at)
+    {
+        GameObject car = TrafficCarTemplates.Overtaking(TrafficVehicleKind.Hatchback).Create();
+        car.Transform.Position = at with { Y = RouteGraph.NodeHeight };
+        return car.GetComponent<Vehicle_Traffic_OverTake>()!;
+    }
+
+    /// <summary>An obstacle whose near face is the given gap ahead of a sensor.</summary>
+    private static GameObject Ahead(Transform sensor, float gap, string tag = GameObject.Untagged, string name = "Box", int layer = 0) =>
+        TrafficRig.Box(sensor.Position + new Vector3(0f, 0f, gap + 0.5f), new Vector3(0.4f, 1f, 1f), tag, name, layer);
+
+    [Fact]
+    public void A_bike_close_behind_a_car_slows_and_brakes_in_1_s_pulses()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Bike_TrafficHandler bike = Bike(Vector3.Zero);
+        bike.CurrentNode = TrafficRig.Chain(new Vector3(0f, 0.5f, 200f), new Vector3(0f, 0.5f, 400f))[0].Transform;
+        host.Step(1);
+        GameObject car = Ahead(bike.FrontMiddleSensor!, 4.9f, "TrafficVehicle");
+        host.Step(2);
+        Assert.True(bike.isSlowingDown && bike.isBraking);
+        Assert.All(bike.WheelColliders, w => Assert.Equal(bike.MaxTorque, w.BrakeTorque));
+        Assert.True(bike.BackLights[0].ActiveSelf);
+        Assert.Equal(0f, bike.CurrentTorque);
+        GameObject.DestroyImmediate(car);
+        host.Advance(1.1f);
+        Assert.False(bike.isBraking || bike.isSlowingDown);
+        Assert.False(bike.BackLights[0].ActiveSelf);
+        Assert.All(bike.WheelColliders, w => Assert.Equal(0f, w.BrakeTorque));
+        Assert.Equal(30f, bike.MaxSpeed);   // whatever the scene value was
+    }
+
+    [Fact]
+    public void A_bike_waits_5_s_at_a_stop_node_then_takes_a_successor()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        List<Traffic_Node> nodes = TrafficRig.Chain(new Vector3(0f, 0.5f, 3f), new Vector3(0f, 0.5f, 60f));
+        nodes[0].Stop = true;
+        Bike_TrafficHandler bike = Bike(Vector3.Zero);
+        bike.CurrentNode = nodes[0].Transform;
+        host.Step(2);
+        Assert.True(bike.isBraking);
+        host.Advance(4.8f);
+        Assert.True(bike.isBraking);
+        Assert.Same(nodes[0].Transform, bike.CurrentNode);
+        host.Advance(0.4f);
+        Assert.False(bike.isBraking);
+        Assert.Same(nodes[1].Transform, bike.CurrentNode);
+    }
+
+    [Theory]
+    [InlineData("Player", "Car", 0, 10f, true, false)]
+    [InlineData("TrafficVehicle", "Car", 0, 2.9f, true, true)]   // backs off, and still swerves past it
+    [InlineData("Untagged", "SelectionObjects", 0, 10f, true, false)]
+    [InlineData("Untagged", "Wall", 14, 5f, false, true)]
+    [InlineData("Untagged", "Wall", 0, 5f, false, false)]
+    public void The_overtaking_car_swerves_past_vehicles_and_backs_off_when_close(string tag, string name, int layer, float gap, bool swerving, bool reversing)
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Vehicle_Traffic_OverTake car = Overtaking(Vector3.Zero);
+        car.CurrentNode = TrafficRig.Chain(new Vector3(20f, 0.5f, 200f), new Vector3(0f, 0.5f, 400f))[0].Transform;
+        host.Step(1);
+        Ahead(car.FrontMiddleSensor!, gap, tag, name, layer);
+        host.Step(2);
+        Assert.Equal((swerving, reversing), (car.isOverTaking, car.Reversing));
+        if (swerving)
+        {
+            Assert.Equal(-8f, car.SteerInput);
+            Assert.Equal(-8f, car.WheelColliders[0].SteerAngle);
+        }
+        if (swerving && !reversing) Assert.Equal(car.MaxTorque, car.WheelColliders[2].MotorTorque);
+        if (reversing)
+        {
+            Assert.Equal(-car.MaxTorque, car.WheelColliders[2].MotorTorque);
+            host.Advance(1.1f);
+            Assert.False(car.Reversing);
+            Assert.Equal(30f, car.MaxSpeed);
+        }
+    }
+
+    [Fact]
+    public void A_swerving_car_keeps_its_angle_on_open_road()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Vehicle_Traffic_OverTake car = Overtaking(Vector3.Zero);
+        car.CurrentNode = TrafficRig.Chain(new Vector3(20f, 0.5f, 200f), new Vector3(0f, 0.5f, 400f))[0].Transform;
+        host.Step(1);
+        GameObject other = Ahead(car.FrontMiddleSensor!, 10f, "TrafficVehicle");
+        host.Step(2);
+        GameObject.DestroyImmediate(other);
+        host.Step(10);
+        Assert.True(car.isOverTaking);
+        Assert.Equal(-8f, car.WheelColliders[1].SteerAngle);
+    }
+
+    [Fact]
+    public void The_bike_ignores_a_root_named_SelectionObjects()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Bike_TrafficHandler bike = Bike(Vector3.Zero);
+        bike.CurrentNode = TrafficRig.Chain(new Vector3(0f, 0.5f, 200f), new Vector3(0f, 0.5f, 400f))[0].Transform;
+        host.Step(1);
+        Ahead(bike.FrontMiddleSensor!, 3f, name: "SelectionObjects");
+        host.Step(2);
+        Assert.False(bike.isSlowingDown || bike.isBraking);
+    }
+}

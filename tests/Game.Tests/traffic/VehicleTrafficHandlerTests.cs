@@ -1,0 +1,176 @@
+using System.Numerics;
+using CityBus.Game.Signals;
+using CityBus.Game.Traffic;
+using CityBus.Platform;
+
+namespace CityBus.Game.Tests.Traffic;
+
+public class VehicleTrafficHandlerTests
+{
+    [Theory]
+    [InlineData(true, 7.0f, 800, 2150, 0, 4300)]
+    [InlineData(true, 7.01f, 800, 2150, 400, 215)]
+    [InlineData(true, 20f, 801, 2155, 400, 215)]
+    [InlineData(false, 2f, 800, 2150, 800, 0)]
+    public void A_hit_sets_torque_and_brake(bool vehicle, float distance, int maxTorque, int maxBrake, int torque, int brake)
+    {
+        Vehicle_TrafficHandler.EvaluateHit(vehicle, distance, maxTorque, maxBrake, out int t, out int b);
+        Assert.Equal((torque, brake), (t, b));
+    }
+
+    [Theory]
+    // Middle ray on a wall 2 m ahead, left ray on a car: only the middle one counts.
+    [InlineData("Untagged", 2f, "TrafficVehicle", 3f, 800, 0)]
+    // Middle ray clear: the left ray's car within 7 m stops it.
+    [InlineData(null, 0f, "TrafficVehicle", 3f, 0, 4300)]
+    [InlineData("PlayerFollow", 9f, null, 0f, 400, 215)]
+    [InlineData(null, 0f, null, 0f, 800, 0)]
+    public void Only_the_first_ray_that_hits_is_evaluated(string? midTag, float midGap, string? leftTag, float leftGap, int torque, int brake)
+    {
+        using var host = new HeadlessHost();
+        Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
+        host.Step(2);
+        Vector3 mid = car.F_MidSensor!.Position, left = car.F_LeftSensor!.Position;
+        if (midTag != null) TrafficRig.Box(mid + new Vector3(0f, 0f, midGap + 0.25f), new Vector3(0.3f, 1f, 0.5f), midTag);
+        if (leftTag != null) TrafficRig.Box(left + new Vector3(0f, 0f, leftGap + 0.25f), new Vector3(0.3f, 1f, 0.5f), leftTag);
+        Physics.SyncTransforms();
+        car.CheckRayCastForDetection();
+        Assert.Equal((torque, brake), (car.CurrentTorque, car.CurrentBrakeTorque));
+    }
+
+    [Fact]
+    public void A_red_signal_cuts_the_motor_and_brakes_the_rear_wheels()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
+        host.Step(2);
+        car.IsSignalOpen = false;
+        host.Step(1);
+        Assert.Equal((0f, 21500f), (car.WC_BL!.MotorTorque, car.WC_BL.BrakeTorque));
+        Assert.Equal((0f, 21500f), (car.WC_BR!.MotorTorque, car.WC_BR.BrakeTorque));
+        Assert.Equal(0f, car.WC_FL!.BrakeTorque);
+    }
+
+    [Theory]
+    [InlineData(-1f, false)]   // the signal faces the car: it obeys the red
+    [InlineData(1f, true)]     // crossing along the signal's up axis: ignored
+    public void A_red_signal_holds_only_the_traffic_it_faces(float upAlongCar, bool open)
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
+        car.MaxSpeed = 0;
+        var trigger = new GameObject("Red") { Tag = "SignalEnemy" };
+        trigger.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Rotation.LookRotation(Vector3.UnitY, new Vector3(0f, 0f, upAlongCar)));
+        BoxCollider box = trigger.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(4f, 8f, 2f);
+        trigger.AddComponent<TrafficSignal>().IsRed = true;
+        host.Step(10);
+        Assert.Equal(open, car.IsSignalOpen);
+    }
+
+    [Theory]
+    [InlineData(2, 99f, 2.5f, false)]
+    [InlineData(2, 99f, 3.2f, true)]
+    [InlineData(2, 100f, 2.5f, true)]
+    [InlineData(0, 10f, 1f, true)]
+    public void In_parking_levels_a_car_near_the_bus_leaves_during_its_first_3_s(int mode, float distance, float movedAfter, bool active)
+    {
+        using var host = new HeadlessHost();
+        TrafficRig.Game(mode);
+        Vehicle_TrafficHandler car = TrafficRig.Car(new Vector3(0f, 0f, 500f));
+        car.MaxSpeed = 0;
+        host.Advance(movedAfter);
+        car.Transform.Position = new Vector3(distance, RouteGraph.NodeHeight, 0f);
+        host.Step(3);
+        Assert.Equal(active, car.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, 120f, false)]
+    [InlineData(true, 119.9f, true)]
+    [InlineData(false, 120f, false)]   // no pool in passenger levels: its default of 100 m stands in
+    [InlineData(false, 119.9f, true)]
+    public void In_passenger_levels_a_car_120_m_away_leaves(bool withPool, float distance, bool active)
+    {
+        using var host = new HeadlessHost();
+        TrafficRig.Game(1);
+        if (withPool) new GameObject("Pool").AddComponent<TrafficPool>().LatStart(1, 0);
+        Vehicle_TrafficHandler car = TrafficRig.Car(new Vector3(distance, 0f, 0f));
+        car.MaxSpeed = 0;
+        car.IndexInPool = 4;
+        host.Step(3);
+        Assert.Equal(active, car.GameObject.ActiveSelf);
+        if (withPool) Assert.Equal(active ? Array.Empty<int>() : new[] { 4 }, TrafficPool.Instance!.AvailableCars);
+        else Assert.Null(TrafficPool.Instance);
+    }
+
+    [Theory]
+    [InlineData(61f, true)]
+    [InlineData(299f, true)]
+    [InlineData(60f, false)]
+    [InlineData(300f, false)]
+    public void A_car_rolled_past_60_degrees_is_righted_after_3_s_accumulated(float roll, bool righted)
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("Car");
+        Vehicle_TrafficHandler car = go.AddComponent<Vehicle_TrafficHandler>();
+        go.Transform.SetPositionAndRotation(new Vector3(5f, 1f, 5f), Rotation.Euler(0f, 30f, roll));
+        for (int i = 0; i < 3; i++) car.FlipRecovery(1.0f);
+        Assert.Equal(5f, go.Transform.Position.X, 3);
+        Assert.Equal(1f, go.Transform.Position.Y, 3);   // exactly 3 s is not yet more than 3 s
+        car.FlipRecovery(0.5f);
+        Assert.Equal(righted ? 4f : 1f, go.Transform.Position.Y, 3);
+        Vector3 euler = Rotation.ToEuler(go.Transform.Rotation);
+        if (righted)
+        {
+            Assert.Equal(30f, euler.Y, 1);
+            Assert.True(euler.Z < 0.1f || euler.Z > 359.9f);
+            Assert.Equal(0f, car.resetTime);
+        }
+    }
+
+    [Fact]
+    public void A_car_put_back_is_frozen_for_0_3_s_then_drives()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
+        host.Step(5);
+        car.GameObject.SetActive(false);
+        car.Transform.Position = new Vector3(30f, RouteGraph.NodeHeight, 0f);
+        car.GameObject.SetActive(true);
+        Assert.True(car.rBody!.IsKinematic);
+        Assert.False(car.WC_BL!.Enabled);
+        Assert.False(car.GetComponent<BoxCollider>()!.Enabled);
+        Assert.True(car.SafetyCollider!.GameObject.ActiveSelf);
+        host.Advance(0.25f);
+        Assert.True(car.rBody.IsKinematic);
+        host.Advance(0.1f);
+        Assert.False(car.rBody.IsKinematic);
+        Assert.True(car.WC_BL.Enabled && car.GetComponent<BoxCollider>()!.Enabled);
+        Assert.False(car.SafetyCollider.GameObject.ActiveSelf);
+        Assert.True(car.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_car_put_back_onto_another_removes_itself_and_says_so()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Vehicle_TrafficHandler standing = TrafficRig.Car(Vector3.Zero);
+        Vehicle_TrafficHandler placed = TrafficRig.Car(new Vector3(40f, 0f, 0f));
+        standing.MaxSpeed = placed.MaxSpeed = 0;
+        host.Step(5);
+        Log.ClearRecent();
+        placed.GameObject.SetActive(false);
+        placed.Transform.Position = standing.Transform.Position + new Vector3(0.5f, 0f, 1f);
+        placed.GameObject.SetActive(true);
+        host.Advance(0.3f);
+        Assert.False(placed.GameObject.ActiveSelf);
+        Assert.True(standing.GameObject.ActiveSelf);
+        Assert.Contains(Log.Recent, line => line.Contains("I have detected a car in my way"));
+    }
+}
