@@ -26,6 +26,9 @@ public sealed class AdvertDemoTimeline : Behaviour
         AdsCallerManager ads = AdsCallerManager.Instance ?? throw new InvalidOperationException("The advert demo needs its AdsCallerManager.");
         yield return new WaitUntil(() => AdsCallerManager.BannerAdCounter == 2
             && ads.interstitial is { IsLoaded: true } && ads.rewardedInterstitialAd != null);
+        // The manager hides a freshly loaded banner on the frame after it loads; show them after that.
+        yield return null;
+        yield return null;
 
         Say("Top banner and rectangle", "our own promotions, shown when the game asks for them");
         ads.ShowBanner();

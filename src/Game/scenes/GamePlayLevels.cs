@@ -21,9 +21,6 @@ public static class GamePlayLevels
     private static readonly Material BayPaint = new("Bay paint", new Color(1f, 0.85f, 0.1f)) { EmissionColor = new Color(0.5f, 0.4f, 0.02f) };
     private static readonly Material Cone = new("Cone", new Color(1f, 0.45f, 0.05f));
     private static readonly Material ParkedCar = new("Parked car", new Color(0.35f, 0.42f, 0.55f));
-    private static readonly Material RedLamp = new("Red lamp", new Color(1f, 0.1f, 0.1f)) { EmissionColor = new Color(1f, 0.05f, 0.05f) };
-    private static readonly Material GreenLamp = new("Green lamp", new Color(0.1f, 1f, 0.3f)) { EmissionColor = new Color(0.05f, 1f, 0.2f) };
-    private static readonly Material Pole = new("Signal pole", new Color(0.2f, 0.21f, 0.23f));
 
     public sealed class Content
     {
@@ -86,7 +83,6 @@ public static class GamePlayLevels
         }
 
         CityColliders.AddVolumeColliders(LevelContentGenerator.EventMarkers(sites.FreeDrive, root.Transform));
-        Signals(plan, root.Transform);
         return content;
     }
 
@@ -144,51 +140,6 @@ public static class GamePlayLevels
         mesh.AddBox(new Vector3(half, bottom + h * 0.5f, 0f), new Vector3(0.3f, h, 0.3f), Color.White);
         mesh.AddBox(new Vector3(0f, bottom + h - 0.2f, 0f), new Vector3(shape.Size.X, 0.4f, 0.3f), Color.White);
         Render(new GameObject("Gate", gate.Transform), mesh.ToMesh(gate.Name), material);
-    }
-
-    /// <summary>
-    /// One signal line on each arm of the first few signalled junctions, alternately red and green. The
-    /// volume's up axis points back along the lane, so a bus driving in faces against it.
-    /// </summary>
-    private static void Signals(CityPlan plan, Transform parent)
-    {
-        var root = new GameObject("SignalLines", parent);
-        int placed = 0;
-        foreach (JunctionSite junction in plan.Junctions)
-        {
-            if (!junction.Signalled) continue;
-            foreach (Heading arm in Headings.All)
-            {
-                if ((junction.Arms & arm.Arm()) == 0) continue;
-                Pose stop = junction.StopLine(arm);
-                Vector3 travel = stop.Forward;
-                var line = new GameObject($"Signal {placed}", root.Transform) { Tag = "Signal" };
-                line.Transform.Position = stop.Position + Vector3.UnitY * 2f - travel * 1f;
-                line.Transform.Rotation = Rotation.LookRotation(Vector3.UnitY, -travel);
-                BoxCollider box = line.AddComponent<BoxCollider>();
-                box.Size = new Vector3(StreetProfile.LaneWidth, 1f, 4f);
-                box.IsTrigger = true;
-                bool red = placed % 2 == 0;
-                line.AddComponent<TrafficSignal>().IsRed = red;
-                SignalHead(root.Transform, stop, red);
-                placed++;
-            }
-            if (placed >= 12) break;
-        }
-    }
-
-    private static void SignalHead(Transform parent, Pose stop, bool red)
-    {
-        var head = new GameObject("SignalHead", parent);
-        Vector3 right = Vector3.Transform(Vector3.UnitX, stop.Rotation);
-        head.Transform.SetPositionAndRotation(stop.Position + right * (StreetProfile.LaneOffset + 1.2f), stop.Rotation);
-        var pole = new MeshBuilder();
-        pole.AddBox(new Vector3(0f, 1.6f, 0f), new Vector3(0.15f, 3.2f, 0.15f), Color.White);
-        pole.AddBox(new Vector3(0f, 3.4f, 0f), new Vector3(0.35f, 0.9f, 0.3f), Color.White);
-        Render(head, pole.ToMesh("Signal pole"), Pole);
-        var lamp = new MeshBuilder();
-        lamp.AddBox(new Vector3(0f, red ? 3.65f : 3.15f, -0.16f), new Vector3(0.22f, 0.22f, 0.04f), Color.White);
-        Render(new GameObject("Lamp", head.Transform), lamp.ToMesh("Signal lamp"), red ? RedLamp : GreenLamp);
     }
 
     private static void Solid(GameObject go, Vector3 size, Material material)

@@ -66,6 +66,7 @@ public static class GamePlayScene
         poolObject.SetActive(false);
         var spawner = new GameObject("TrafficSpawner");
         spawner.SetActive(false);
+        AddTraffic(plan, pool, spawner.AddComponent<TrafficManager>());
 
         // The controller publishes itself first: the set-up below needs it.
         var controllerObject = new GameObject("GamePlay");
@@ -130,6 +131,19 @@ public static class GamePlayScene
 
         GamePlayBindings.Wire(play, driver, hud, panels);
         ScreenshotDirector.AddIfAsked(null);
+    }
+
+    /// <summary>
+    /// The route graph, the signals of every marked junction, the pool's and the fixed spawner's cars and a
+    /// few bikes and overtaking cars round the middle of the city. The level set-up starts the pool in
+    /// parking and route levels; the controller switches the spawner on 4 s in, except in parking levels.
+    /// </summary>
+    private static void AddTraffic(CityPlan plan, TrafficPool pool, TrafficManager spawner)
+    {
+        var traffic = new GameObject("Traffic");
+        Vector3 centre = TrafficDemoWorld.FocusJunction(plan).Centre;
+        CityTraffic.Streets streets = CityTraffic.BuildStreets(plan, traffic.Transform, centre);
+        CityTraffic.Fill(streets.Graph, pool, spawner, traffic.Transform, centre, poolPoints: 0, fixedSpawns: 16, bikes: 4, overtakingCars: 3);
     }
 
     private static void AddLighting(Transform parent)

@@ -43,19 +43,9 @@ public sealed class TrafficDemoWorld
         if (Audio.AudioManager.instance == null) Audio.AudioManagerTemplate.Template.Create();
         var root = new GameObject("TrafficDemo");
         AddGround(root.Transform, plan);
-        RouteGraphObjects graph = RouteGraphGenerator.Generate(plan, root.Transform);
-        SpawnTriggerVolumes.AddColliders(graph.Triggers);
-
         JunctionSite focus = FocusJunction(plan);
-        var signalsRoot = new GameObject("Signals", root.Transform);
-        var lines = new List<TrafficSignalManager>();
-        var semaphores = new List<SemaphoreSimulatorMY>();
-        foreach (JunctionSite junction in plan.Junctions)
-            if (junction.Signalled) lines.Add(JunctionSignals.Build(junction, signalsRoot.Transform));
-        foreach (JunctionSite junction in plan.Junctions
-                     .Where(j => j.Signalled && j.ArmCount == 4)
-                     .OrderBy(j => Vector3.Distance(j.Centre, focus.Centre)).Take(2))
-            semaphores.Add(JunctionSemaphore.Build(junction, signalsRoot.Transform));
+        CityTraffic.Streets streets = CityTraffic.BuildStreets(plan, root.Transform, focus.Centre);
+        RouteGraphObjects graph = streets.Graph;
 
         // The level controller's part that traffic reads: the bus, the mode and level, the fixed spawner's
         // object. The demo has no panels or clock, so the controller stays switched off and is published by hand.
@@ -80,49 +70,21 @@ public sealed class TrafficDemoWorld
         game._currentCar = StandInGameplay(bus);
 
         // Spawn points by distance from the junction watched: the nearest ones feed the pool, the next the fixed spawner.
-        List<Traffic_SpawnPoint> near = graph.SpawnPoints.OrderBy(p => Vector3.Distance(p.Transform.Position, focus.Centre)).ToList();
-        var carsRoot = new GameObject("TrafficCars", root.Transform);
         var poolObject = new GameObject("TrafficPool", root.Transform);
         poolObject.SetActive(false);
         TrafficPool pool = poolObject.AddComponent<TrafficPool>();
-        pool.TrafficCarTemplates = TrafficCarTemplates.AllPooled();
-        pool.TrafficSpawns = near.Take(PoolPoints).Select(p => (Transform?)p.Transform).ToList();
-        pool.TrafficCarParent = carsRoot.Transform;
         pool.TrafficInPool = 10;
-
         var spawnerObject = new GameObject("TrafficSpawner", root.Transform);
         spawnerObject.SetActive(false);
         TrafficManager spawner = spawnerObject.AddComponent<TrafficManager>();
-        spawner.TrafficVehicleTemplates = pool.TrafficCarTemplates.ToArray();
-        spawner.TrafficSpawns = near.Skip(PoolPoints).Take(FixedSpawns).Select(p => (Transform?)p.Transform).ToArray();
         game.TrafficSpawner = spawnerObject;
-
-        var free = new GameObject("FreeTraffic", root.Transform);
-        var bikes = new List<Bike_TrafficHandler>();
-        Template bike = TrafficBikeTemplate.Create(new Color(0.1f, 0.45f, 0.2f));
-        foreach (Traffic_SpawnPoint point in near.Skip(PoolPoints + FixedSpawns).Take(Bikes))
-        {
-            GameObject b = GameObject.Instantiate(bike, point.Transform.Position, point.Transform.Rotation, free.Transform);
-            Bike_TrafficHandler driver = b.GetComponent<Bike_TrafficHandler>()!;
-            driver.UsedSpawnPoint = point.GameObject;
-            bikes.Add(driver);
-        }
-        var overtaking = new List<Vehicle_Traffic_OverTake>();
-        int kind = 0;
-        foreach (Traffic_SpawnPoint point in near.Skip(PoolPoints + FixedSpawns + Bikes).Take(OvertakingCars))
-        {
-            Template template = TrafficCarTemplates.Overtaking(TrafficVehicleKind.Cars[kind++ % TrafficVehicleKind.Cars.Length]);
-            GameObject car = GameObject.Instantiate(template, point.Transform.Position, point.Transform.Rotation, free.Transform);
-            Vehicle_Traffic_OverTake driver = car.GetComponent<Vehicle_Traffic_OverTake>()!;
-            driver.CurrentNode = point.FirstNode;
-            overtaking.Add(driver);
-        }
+        CityTraffic.Vehicles vehicles = CityTraffic.Fill(graph, pool, spawner, root.Transform, focus.Centre, PoolPoints, FixedSpawns, Bikes, OvertakingCars);
 
         new GameObject("TrafficLevelStart", root.Transform).AddComponent<TrafficLevelStart>().Pool = pool;
         return new TrafficDemoWorld
         {
             Plan = plan, Graph = graph, Focus = focus, Game = game, Bus = bus, Pool = pool, Spawner = spawner,
-            Lines = lines, Semaphores = semaphores, BikeDrivers = bikes, OvertakingDrivers = overtaking,
+            Lines = streets.Lines, Semaphores = streets.Semaphores, BikeDrivers = vehicles.Bikes, OvertakingDrivers = vehicles.Overtaking,
         };
     }
 
