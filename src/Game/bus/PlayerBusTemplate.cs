@@ -33,6 +33,11 @@ public static class PlayerBusTemplate
         BoxCollider body = root.AddComponent<BoxCollider>();
         body.Center = model.BodyCentre + new Vector3(0f, model.Shape.GroundClearance * 0.5f, 0f);
         body.Size = model.BodySize - new Vector3(0f, model.Shape.GroundClearance, 0f);
+        // Traffic sensors slow down for colliders tagged "PlayerFollow": a shell just outside the body.
+        var shell = new GameObject("PlayerFollow", root.Transform) { Tag = Traffic.Vehicle_TrafficHandler.PlayerFollowTag };
+        BoxCollider follow = shell.AddComponent<BoxCollider>();
+        follow.Center = body.Center;
+        follow.Size = body.Size + new Vector3(0.1f, 0.1f, 0.1f);
         Rigidbody rigidbody = root.AddComponent<Rigidbody>();
         rigidbody.Mass = model.MassHint;
         rigidbody.Drag = 0.07f;

@@ -59,12 +59,6 @@ public sealed class TrafficDemoWorld
         GameObject bus = PlayerBusTemplate.Create(null, 0);
         bus.Transform.SetPositionAndRotation(focus.Centre + new Vector3(-16f, 0f, 16f), Rotation.Euler(0f, 90f, 0f));
         bus.AddComponent<SpawnTriggerReader>();
-        // Traffic sensors slow down for colliders tagged "PlayerFollow": a shell just outside the bus body.
-        BoxCollider body = bus.GetComponent<BoxCollider>()!;
-        var shell = new GameObject("PlayerFollow", bus.Transform) { Tag = Vehicle_TrafficHandler.PlayerFollowTag };
-        BoxCollider follow = shell.AddComponent<BoxCollider>();
-        follow.Center = body.Center;
-        follow.Size = body.Size + new Vector3(0.1f, 0.1f, 0.1f);
         // Parked: traffic that runs into it does not shove it about.
         bus.GetComponent<Rigidbody>()!.IsKinematic = true;
         game._currentCar = StandInGameplay(bus);
