@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Game.World;
+using CityBus.Game.Weather;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes;
@@ -54,19 +55,7 @@ public static class ModelsScene
         return null;
     }
 
-    private static void AddLighting(Transform parent)
-    {
-        var sun = new GameObject("Sun", parent);
-        sun.Transform.Rotation = Rotation.Euler(50f, -40f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.85f);
-        light.Intensity = 0.95f;
-        RenderSettings.AmbientSkyColor = new Color(0.45f, 0.5f, 0.58f);
-        RenderSettings.Skybox = new SkyboxMaterial("Day sky", new Color(0.22f, 0.45f, 0.8f), new Color(0.78f, 0.85f, 0.92f), new Color(0.45f, 0.46f, 0.48f));
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Color(0.75f, 0.82f, 0.9f);
-        RenderSettings.FogDensity = 0.004f;
-    }
+    private static void AddLighting(Transform parent) => DayLight.Apply(parent, 0.004f);
 
     private static void AddGround(Transform parent, BusModel? bus)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Game.World;
+using CityBus.Game.Weather;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes;
@@ -49,20 +50,7 @@ public static class ShowcaseScene
         if (mergeStatic) StaticBatcher.Combine(root);
     }
 
-    private static void AddLighting(Transform parent)
-    {
-        var sun = new GameObject("Sun", parent);
-        sun.Transform.Rotation = Rotation.Euler(48f, -35f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.93f, 0.8f);
-        light.Intensity = 0.95f;
-
-        RenderSettings.AmbientSkyColor = new Color(0.42f, 0.47f, 0.56f);
-        RenderSettings.Skybox = new SkyboxMaterial("Day sky", new Color(0.2f, 0.42f, 0.78f), new Color(0.74f, 0.82f, 0.9f), new Color(0.45f, 0.46f, 0.48f));
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Color(0.72f, 0.79f, 0.87f);
-        RenderSettings.FogDensity = 0.0095f;
-    }
+    private static void AddLighting(Transform parent) => DayLight.Apply(parent, 0.0095f);
 
     private static void AddCamera(Transform parent)
     {
