@@ -1,0 +1,41 @@
+using System.Diagnostics;
+using CityBus.Game.Bus;
+using CityBus.Game.Progress;
+using CityBus.Game.Scenes;
+using CityBus.Platform;
+
+namespace CityBus.Bench;
+
+/// <summary>
+/// The play scene headless, as a player drives it: build time, then the cost of a frame and the bytes
+/// allocated per frame with the accelerator held (the first level of the mode given, default 3 = route).
+/// </summary>
+public static class PlayBench
+{
+    public static int Run(string[] args)
+    {
+        int mode = args.Length > 0 && int.TryParse(args[0], out int m) && m is >= 0 and <= 3 ? m : 3;
+        GameScenes.Register();
+        using var host = new HeadlessHost();
+        PlayerPrefs.SetInt("FirstTime", 1);
+        LevelButtonKeys.Write(mode, mode == 0 ? 0 : 1);
+        var build = Stopwatch.StartNew();
+        host.Start(SceneNames.GamePlayIndex);
+        host.Step();
+        build.Stop();
+        host.Step(300);
+        TestCarController.Instance?.ToggleAccelerate(true);
+        host.Step(300);
+
+        const int frames = 1200;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        host.Step(frames);
+        watch.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"play scene, mode {mode}: built in {build.Elapsed.TotalMilliseconds:F0} ms");
+        Console.WriteLine($"driving: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F0} µs a frame (1/60 s frames, physics included)");
+        Console.WriteLine($"allocated: {(double)allocated / frames:F1} bytes per frame on average");
+        return 0;
+    }
+}
