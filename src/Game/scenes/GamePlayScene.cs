@@ -7,6 +7,7 @@ using CityBus.Game.Progress;
 using CityBus.Game.Services;
 using CityBus.Game.Traffic;
 using CityBus.Game.World;
+using CityBus.Game.Weather;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes;
@@ -146,15 +147,6 @@ public static class GamePlayScene
         CityTraffic.Fill(streets.Graph, pool, spawner, traffic.Transform, centre, poolPoints: 0, fixedSpawns: 16, bikes: 4, overtakingCars: 3);
     }
 
-    private static void AddLighting(Transform parent)
-    {
-        var sun = new GameObject("Sun", parent);
-        sun.Transform.Rotation = Rotation.Euler(50f, -30f, 0f);
-        Light light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.85f);
-        RenderSettings.AmbientSkyColor = new Color(0.45f, 0.5f, 0.58f);
-        RenderSettings.Skybox = new SkyboxMaterial("Day sky", new Color(0.22f, 0.45f, 0.8f), new Color(0.76f, 0.84f, 0.92f), new Color(0.42f, 0.44f, 0.4f));
-        RenderSettings.FogColor = new Color(0.74f, 0.81f, 0.88f);
-        RenderSettings.FogDensity = 0.004f;
-    }
+    /// <summary>The clear-day look of the city, with a light haze that softens the far blocks.</summary>
+    private static void AddLighting(Transform parent) => DayLight.Apply(parent, 0.0018f);
 }
