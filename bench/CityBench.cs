@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using CityBus.Game.World;
+using CityBus.Game.Traffic.Routes;
+using CityBus.Game.World.City;
+using CityBus.Game.World.Levels;
 using CityBus.Platform;
 
 namespace CityBus.Bench;

@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using CityBus.Desktop;
+using CityBus.Game.Scenes.Showcase;
 using CityBus.Game.Scenes;
-using CityBus.Game.World;
+using CityBus.Game.World.City;
+using CityBus.Game.World.Levels;
 using CityBus.Platform;
 
 namespace CityBus.Bench;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using CityBus.Desktop;
+using CityBus.Game.Scenes.Showcase;
 using CityBus.Game.Scenes;
 using CityBus.Platform;
 

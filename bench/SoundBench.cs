@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using CityBus.Game.World;
+using CityBus.Game.Audio.Clips;
 using CityBus.Platform;
 
 namespace CityBus.Bench;

@@ -1,7 +1,8 @@
 using System.Diagnostics;
-using CityBus.Game.Scenes;
+using CityBus.Game.Scenes.Showcase;
 using CityBus.Game.Traffic;
-using CityBus.Game.World;
+using CityBus.Game.World.City;
+using CityBus.Game.World.Levels;
 using CityBus.Platform;
 
 namespace CityBus.Bench;

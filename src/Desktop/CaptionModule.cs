@@ -1,4 +1,4 @@
-using CityBus.Game.Scenes;
+using CityBus.Game.Frontend.Ui;
 using CityBus.Platform;
 using Raylib_cs;
 using Color = Raylib_cs.Color;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CityBus.Game.Progress;
 
 namespace CityBus.Desktop;
 

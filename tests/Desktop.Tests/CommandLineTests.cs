@@ -1,4 +1,5 @@
 using CityBus.Desktop;
+using CityBus.Game.Progress;
 
 namespace CityBus.Desktop.Tests;
 

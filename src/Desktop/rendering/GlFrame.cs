@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Game.Cameras;
 using CityBus.Platform;
 using Raylib_cs;
 

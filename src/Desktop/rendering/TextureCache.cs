@@ -1,3 +1,4 @@
+using CityBus.Game.Audio.Clips;
 using Raylib_cs;
 using GameTexture = CityBus.Platform.Texture2D;
 using GpuTexture = Raylib_cs.Texture2D;

@@ -1,4 +1,6 @@
-using CityBus.Game.World;
+using CityBus.Game.Audio.Clips;
+using CityBus.Game.Passengers;
+using CityBus.Game.World.City;
 using CityBus.Platform;
 
 namespace CityBus.Game.Audio;

@@ -1,3 +1,4 @@
+using CityBus.Game.World.City;
 using CityBus.Platform;
 
 namespace CityBus.Game.Audio;

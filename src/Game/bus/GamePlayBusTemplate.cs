@@ -1,4 +1,4 @@
-using CityBus.Game.World;
+using CityBus.Game.World.Models;
 using CityBus.Platform;
 
 namespace CityBus.Game.Bus;

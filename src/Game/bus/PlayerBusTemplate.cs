@@ -1,5 +1,7 @@
 using System.Numerics;
-using CityBus.Game.World;
+using CityBus.Game.Cameras;
+using CityBus.Game.Traffic;
+using CityBus.Game.World.Models;
 using CityBus.Platform;
 
 namespace CityBus.Game.Bus;

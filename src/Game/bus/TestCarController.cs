@@ -1,6 +1,8 @@
 using System.Numerics;
 using CityBus.Game.Audio;
+using CityBus.Game.Cameras;
 using CityBus.Game.Progress;
+using CityBus.Game.World.City;
 using CityBus.Platform;
 
 namespace CityBus.Game.Bus;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using CityBus.Game.Scenes;
-using CityBus.Game.World;
+using CityBus.Game.Frontend.Ui;
+using CityBus.Game.World.Models;
 using CityBus.Platform;
 
 namespace CityBus.Game.Cameras;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CityBus.Game.Progress;
 using CityBus.Platform;
 
 namespace CityBus.Game.Cameras;

@@ -1,6 +1,6 @@
 using CityBus.Platform;
 
-namespace CityBus.Game.Weather;
+namespace CityBus.Game.Environment;
 
 /// <summary>The clear-day look shared by the daytime scenes: a warm sun, a blue sky, a soft grey-blue haze.</summary>
 public static class DayLight

@@ -1,3 +1,4 @@
+using CityBus.Game.Audio.Clips;
 using CityBus.Game.Bus;
 using CityBus.Platform;
 

@@ -3,6 +3,7 @@ using CityBus.Game.Audio;
 using CityBus.Game.Bus;
 using CityBus.Game.Passengers;
 using CityBus.Game.Services;
+using CityBus.Game.World.City;
 using CityBus.Platform;
 
 namespace CityBus.Game.Progress;

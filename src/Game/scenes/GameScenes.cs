@@ -1,3 +1,6 @@
+using CityBus.Game.Progress;
+using CityBus.Game.Scenes.Play;
+using CityBus.Game.Scenes.Showcase;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes;

@@ -1,3 +1,5 @@
+using CityBus.Game.Progress;
+
 namespace CityBus.Game.Scenes;
 
 /// <summary>The fixed build list of the game's scenes.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Game.Audio;
+using CityBus.Game.Frontend.Ui;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CityBus.Game.World;
+using CityBus.Game.World.City;
 using CityBus.Platform;
 
 namespace CityBus.Game.Signals;

@@ -1,4 +1,5 @@
 using CityBus.Game.Progress;
+using CityBus.Game.Traffic.Routes;
 using CityBus.Platform;
 
 namespace CityBus.Game.Traffic;

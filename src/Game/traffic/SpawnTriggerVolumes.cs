@@ -1,4 +1,4 @@
-using CityBus.Game.World;
+using CityBus.Game.World.City;
 using CityBus.Platform;
 
 namespace CityBus.Game.Traffic;

@@ -1,4 +1,4 @@
-using CityBus.Game.World;
+using CityBus.Game.Audio.Clips;
 using CityBus.Platform;
 
 namespace CityBus.Game.Traffic;

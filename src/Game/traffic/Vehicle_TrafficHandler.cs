@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Game.Progress;
 using CityBus.Game.Signals;
+using CityBus.Game.World.City;
 using CityBus.Platform;
 
 namespace CityBus.Game.Traffic;

@@ -1,4 +1,7 @@
+using CityBus.Game.Audio.Clips;
 using CityBus.Game.Audio;
+using CityBus.Game.Passengers;
+using CityBus.Game.World.City;
 using CityBus.Platform;
 
 namespace CityBus.Game.Tests;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using CityBus.Game.Bus;
-using CityBus.Game.Scenes;
+using CityBus.Game.Scenes.Showcase;
 using CityBus.Platform;
 
 namespace CityBus.Game.Tests;

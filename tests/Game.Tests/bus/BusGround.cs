@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityBus.Game.Audio;
 using CityBus.Game.Bus;
-using CityBus.Game.Scenes;
+using CityBus.Game.Scenes.Showcase;
 using CityBus.Platform;
 
 namespace CityBus.Game.Tests;

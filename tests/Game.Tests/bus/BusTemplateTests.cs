@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityBus.Game.Audio;
 using CityBus.Game.Bus;
-using CityBus.Game.World;
+using CityBus.Game.World.Models;
 using CityBus.Platform;
 
 namespace CityBus.Game.Tests;

@@ -1,10 +1,10 @@
 using System.Numerics;
+using CityBus.Game.Bus;
 using CityBus.Game.Passengers;
 using CityBus.Game.Progress;
 using CityBus.Game.Signals;
 using CityBus.Game.Tests.Progress;
 using CityBus.Game.Traffic;
-using CityBus.Game.World;
 using CityBus.Platform;
 
 namespace CityBus.Game.Tests.Bus;

@@ -1,4 +1,6 @@
 using CityBus.Game.Bus;
+using CityBus.Game.Cameras;
+using CityBus.Game.World.City;
 using CityBus.Platform;
 
 namespace CityBus.Game.Tests;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using CityBus.Game.Cameras;
-using CityBus.Game.Scenes;
+using CityBus.Game.Frontend.Ui;
 using CityBus.Platform;
 
 namespace CityBus.Game.Tests;

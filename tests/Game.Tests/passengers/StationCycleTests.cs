@@ -1,7 +1,8 @@
 using CityBus.Game.Passengers;
-using CityBus.Game.Scenes;
+using CityBus.Game.Scenes.Play;
 using CityBus.Game.Tests.Progress;
-using CityBus.Game.World;
+using CityBus.Game.World.City;
+using CityBus.Game.World.Levels;
 using CityBus.Platform;
 
 namespace CityBus.Game.Tests.Passengers;

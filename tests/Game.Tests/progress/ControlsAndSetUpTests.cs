@@ -1,7 +1,9 @@
 using System.Numerics;
+using CityBus.Game.Audio.Clips;
 using CityBus.Game.Bus;
+using CityBus.Game.Cameras;
+using CityBus.Game.Passengers;
 using CityBus.Game.Progress;
-using CityBus.Game.Scenes;
 using CityBus.Platform;
 
 namespace CityBus.Game.Tests.Progress;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using CityBus.Game.Audio.Clips;
+using CityBus.Game.World.City;
 using CityBus.Platform;
 
 namespace CityBus.Game.Tests.Progress;

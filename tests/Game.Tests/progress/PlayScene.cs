@@ -1,10 +1,10 @@
 using System.Numerics;
 using CityBus.Game.Audio;
 using CityBus.Game.Bus;
-using CityBus.Game.Passengers;
 using CityBus.Game.Progress;
+using CityBus.Game.Scenes.Play;
 using CityBus.Game.Scenes;
-using CityBus.Game.World;
+using CityBus.Game.World.City;
 using CityBus.Platform;
 
 namespace CityBus.Game.Tests.Progress;

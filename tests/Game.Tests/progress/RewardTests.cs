@@ -1,4 +1,5 @@
 using CityBus.Game.Progress;
+using CityBus.Game.Services;
 using CityBus.Platform;
 
 namespace CityBus.Game.Tests.Progress;

@@ -1,3 +1,4 @@
+using CityBus.Game.Progress;
 using CityBus.Game.Scenes;
 using CityBus.Platform;
 

@@ -365,7 +365,7 @@ public sealed class AdsCallerManagerTests : IDisposable
     [Fact]
     public void Service_callbacks_touch_the_game_only_on_the_main_thread()
     {
-        int mainThread = Environment.CurrentManagedThreadId;
+        int mainThread = System.Environment.CurrentManagedThreadId;
         AdsCallerManager ads = _bed.StartManager();
         var rewardThreads = new List<int>();
 
@@ -378,7 +378,7 @@ public sealed class AdsCallerManagerTests : IDisposable
         _bed.Host.Step();
         Assert.Equal(1, PlayerPrefs.GetInt("AdLoadScreen"));
 
-        ads.RewardedAdShowMultiple(() => rewardThreads.Add(Environment.CurrentManagedThreadId));
+        ads.RewardedAdShowMultiple(() => rewardThreads.Add(System.Environment.CurrentManagedThreadId));
         _bed.Stage.Advance(5f);
         Assert.True(_bed.Service.WaitIdle());
         Assert.Equal(0, PlayerPrefs.GetInt("RewardWacthed"));

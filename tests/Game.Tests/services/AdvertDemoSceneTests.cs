@@ -1,3 +1,4 @@
+using CityBus.Game.Scenes.Showcase;
 using CityBus.Game.Scenes;
 using CityBus.Game.Services;
 using CityBus.Platform;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CityBus.Game.Signals;
-using CityBus.Game.Tests.World;
-using CityBus.Game.World;
+using CityBus.Game.Tests.World.City;
+using CityBus.Game.World.City;
 using CityBus.Platform;
 
 namespace CityBus.Game.Tests.Signals;

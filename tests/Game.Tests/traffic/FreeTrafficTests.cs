@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Game.Traffic.Routes;
 using CityBus.Game.Traffic;
 using CityBus.Platform;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using CityBus.Game.Signals;
-using CityBus.Game.Tests.World;
+using CityBus.Game.Tests.World.City;
+using CityBus.Game.Traffic.Routes;
 using CityBus.Game.Traffic;
-using CityBus.Game.World;
+using CityBus.Game.World.City;
 using CityBus.Platform;
 
 namespace CityBus.Game.Tests.Traffic;

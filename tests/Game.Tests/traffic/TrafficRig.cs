@@ -1,5 +1,7 @@
 using System.Numerics;
 using CityBus.Game.Progress;
+using CityBus.Game.Scenes.Showcase;
+using CityBus.Game.Traffic.Routes;
 using CityBus.Game.Traffic;
 using CityBus.Platform;
 
@@ -18,7 +20,7 @@ internal static class TrafficRig
         holder.SetActive(false);
         GamePlay game = holder.AddComponent<GamePlay>();
         game.mode = mode;
-        game._currentCar = CityBus.Game.Scenes.TrafficDemoWorld.StandInGameplay(bus);
+        game._currentCar = CityBus.Game.Scenes.Showcase.TrafficDemoWorld.StandInGameplay(bus);
         GamePlay.instance = game;
         return game;
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using CityBus.Game.Scenes;
-using CityBus.Game.Tests.World;
+using CityBus.Game.Scenes.Showcase;
+using CityBus.Game.Tests.World.City;
 using CityBus.Game.Traffic;
 using CityBus.Platform;
 using Xunit.Abstractions;
@@ -10,7 +10,7 @@ namespace CityBus.Game.Tests.Traffic;
 public class TrafficSoakTests(ITestOutputHelper output)
 {
     /// <summary>Simulated seconds: seven minutes keep the test near a minute; CITYBUS_SOAK_SECONDS=600 runs the full ten.</summary>
-    private static readonly int Seconds = int.TryParse(Environment.GetEnvironmentVariable("CITYBUS_SOAK_SECONDS"), out int s) ? s : 420;
+    private static readonly int Seconds = int.TryParse(System.Environment.GetEnvironmentVariable("CITYBUS_SOAK_SECONDS"), out int s) ? s : 420;
 
     [Fact]
     public void The_city_traffic_runs_without_losing_cars_and_obeys_the_lines()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Game.Signals;
+using CityBus.Game.Traffic.Routes;
 using CityBus.Game.Traffic;
 using CityBus.Platform;
 

@@ -1,0 +1,17 @@
+using CityBus.Game.World.City;
+using CityBus.Platform;
+
+namespace CityBus.Game.Scenes.Play;
+
+/// <summary>The play scene's city, built from the plan: the ground, the streets and buildings, and their colliders.</summary>
+public static class GamePlayCity
+{
+    public static GameObject Build(CityPlan plan, Transform parent)
+    {
+        var root = new GameObject("City", parent);
+        PhysicsGround.Create(4000f, 0f, "Ground", "Grounds").Transform.SetParent(root.Transform);
+        CityGeometry geometry = CityGeometryGenerator.Generate(plan, root.Transform);
+        CityColliders.AddSolids(geometry, root.Transform);
+        return root;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using CityBus.Game.Audio;
+using CityBus.Game.Bus;
+using CityBus.Game.Cameras;
+using CityBus.Game.Environment;
+using CityBus.Game.Passengers;
+using CityBus.Game.Progress;
+using CityBus.Game.Services;
+using CityBus.Game.Traffic;
+using CityBus.Game.World.City;
+using CityBus.Game.World.Levels;
+using CityBus.Platform;
+
+namespace CityBus.Game.Scenes.Play;
+
+/// <summary>
+/// The play scene of all four modes, built on the city plan: a plain ground with road boxes and blocks
+/// (until the city's own meshes come), every level's content switched off, the heads-up display and
+/// panels, the cameras, the passenger figures and the traffic pool. The level controller is created
+/// first, then the level set-up (which makes the bus), then the passenger system; start steps follow.
+/// </summary>
+public static class GamePlayScene
+{
+    public static void Build(Scene scene)
+    {
+        AudioManagerTemplate.Template.Create();
+        if (AdsCallerManager.Instance == null)
+            new GameObject("AdsCallerManager").AddComponent(new AdsCallerManager { UseBanner = false, Use2ndBannerBool = false });
+
+        CityPlan plan = GamePlayContent.Plan;
+        LevelSites sites = GamePlayContent.Sites;
+
+        var env = new GameObject("Env1");
+        env.SetActive(false);
+        AddLighting(env.Transform);
+        GamePlayCity.Build(plan, env.Transform);
+        GamePlayLevels.Content levels = GamePlayLevels.Build(sites, plan, env.Transform);
+
+        // Cameras: view 0 is the orbit camera swinging round a pivot that follows the bus, view 1 the chase
+        // rig (which lowers itself in tunnels), view 2 the cabin; the bus's view button cycles them.
+        (GameObject main, ChaseCamera chase, Camera mainCamera, _) = CameraRig.BuildMainCam(null);
+        mainCamera.Enabled = false;
+        var orbitRoot = new GameObject("OrbitCam");
+        var orbitCamObject = new GameObject("GarageOrbit", orbitRoot.Transform);
+        PinchZoom pinch = orbitCamObject.AddComponent<PinchZoom>();
+        garageOrbit orbit = orbitCamObject.AddComponent<garageOrbit>();
+        orbit.touchZoom = pinch;
+        orbit.distance = 16f;
+        Camera orbitCamera = orbitCamObject.AddComponent<Camera>();
+        orbitCamera.FieldOfView = 55f;
+        orbitCamera.FarClipPlane = 900f;
+        orbitRoot.AddComponent(new OrbitPivot { Orbit = orbit });
+
+        GamePlayHud hud = GamePlayHud.Build();
+        GamePlayPanels panels = GamePlayPanels.Build();
+
+        var figures = new GameObject("PassengerFigures");
+        var passengers = new List<GameObject>();
+        var dropPassengers = new List<GameObject>();
+        for (int i = 0; i < LevelLimits.PassengerFigures; i++)
+        {
+            passengers.Add(PassengerFigureTemplate.Create(figures.Transform, i, gettingOff: false));
+            dropPassengers.Add(PassengerFigureTemplate.Create(figures.Transform, i, gettingOff: true));
+        }
+
+        var poolObject = new GameObject("TrafficPool");
+        TrafficPool pool = poolObject.AddComponent<TrafficPool>();
+        poolObject.SetActive(false);
+        var spawner = new GameObject("TrafficSpawner");
+        spawner.SetActive(false);
+        AddTraffic(plan, pool, spawner.AddComponent<TrafficManager>());
+
+        // The controller publishes itself first: the set-up below needs it.
+        var controllerObject = new GameObject("GamePlay");
+        GamePlay play = controllerObject.AddComponent(new GamePlay
+        {
+            GamePlayCanvas = hud.Canvas.GameObject,
+            PauseOn = new[] { hud.Controls, hud.Gauges },
+            TrafficSpawner = spawner,
+            Loading = panels.Loading,
+            TimeDisplay = hud.TimeDisplay,
+            Crash = hud.Crash,
+            FuelBar = hud.FuelBar,
+            CountDownTime = hud.CountDownTime,
+            CompletePanel = panels.Complete,
+            Fail_Panel = panels.Fail,
+            RevivePanel = panels.Revive,
+            SkipCongratesPanel = panels.SkipCongrates,
+            CompleteCongratesPanel = panels.CompleteCongrates,
+            Fail_Next_btn = panels.FailNext,
+            Fail_Skip_btn = panels.FailSkip,
+            RewardTime = panels.RewardTime,
+            XP_Panel = panels.XP_Panel,
+            XP_val = panels.XP_val,
+            _TextMore = panels.TextMore,
+            handTutorial = panels.Hand,
+            SelectControllerPanel = panels.SelectController,
+            MainCam = main,
+            OrbitCam = orbitRoot,
+            Env1 = env,
+            Tilt_button = hud.Tilt,
+            Steer_button = hud.Steer,
+            Paddle_button = hud.Paddle,
+        });
+
+        var carsParent = new GameObject("Cars");
+        LevelInitializer setUp = controllerObject.AddComponent(new LevelInitializer
+        {
+            Cars = GamePlayBusTemplate.All(),
+            CarsParent = carsParent.Transform,
+            FreeRunSpawnPoint = levels.FreeDriveStart,
+            LevelsPositions = levels.PassengerStarts,
+            ParkingLevels = levels.ParkingLevels,
+            CheckPoint_Obj = levels.CheckPointLevels,
+            Pool = pool,
+        });
+
+        new GameObject("MyPassengerSystem").AddComponent(new MyPassengerSystem
+        {
+            LevelsData = levels.PassengerLevels,
+            Passengers = passengers,
+            DropPassengers = dropPassengers,
+        });
+
+        TestCarController driver = setUp.Bus!.GetComponent<TestCarController>()!;
+        chase.Target = driver.Transform;
+        CameraRig.SetUpHoodCam(driver.HoodCam);
+        driver.MainCam = main;
+        driver.OrbitCam = orbitRoot;
+        driver.camIndex = 0;
+        driver.Forward_button = hud.Forward.GameObject;
+        driver.Backward_button = hud.Backward.GameObject;
+
+        GamePlayBindings.Wire(play, driver, hud, panels);
+        ScreenshotDirector.AddIfAsked(null);
+    }
+
+    /// <summary>
+    /// The route graph, the signals of every marked junction, the pool's and the fixed spawner's cars and a
+    /// few bikes and overtaking cars round the middle of the city. The level set-up starts the pool in
+    /// parking and route levels; the controller switches the spawner on 4 s in, except in parking levels.
+    /// </summary>
+    private static void AddTraffic(CityPlan plan, TrafficPool pool, TrafficManager spawner)
+    {
+        var traffic = new GameObject("Traffic");
+        Vector3 centre = CityTraffic.FocusJunction(plan).Centre;
+        CityTraffic.Streets streets = CityTraffic.BuildStreets(plan, traffic.Transform, centre);
+        CityTraffic.Fill(streets.Graph, pool, spawner, traffic.Transform, centre, poolPoints: 0, fixedSpawns: 16, bikes: 4, overtakingCars: 3);
+    }
+
+    /// <summary>The clear-day look of the city, with a light haze that softens the far blocks.</summary>
+    private static void AddLighting(Transform parent) => DayLight.Apply(parent, 0.0018f);
+}

@@ -1,0 +1,106 @@
+using System.Collections;
+using System.Numerics;
+using CityBus.Game.Bus;
+using CityBus.Game.Passengers;
+using CityBus.Game.Progress;
+using CityBus.Platform;
+
+namespace CityBus.Game.Scenes.Play;
+
+/// <summary>
+/// A development aid for pictures of the play scene: with CITYBUS_SHOT set, it brings about one moment
+/// a second and a half into the level — "station" (the bus pulls into the active station and the
+/// passengers walk), "pause", "fail" (the crash allowance runs out) or "complete" (the bus drives into
+/// the level's finish; use a parking or check-point level).
+/// </summary>
+public sealed class ScreenshotDirector : Behaviour
+{
+    public const string ShotVariable = "CITYBUS_SHOT";
+
+    public string Shot = "";
+
+    public static void AddIfAsked(Transform? parent)
+    {
+        string? shot = System.Environment.GetEnvironmentVariable(ShotVariable);
+        if (!string.IsNullOrWhiteSpace(shot)) new GameObject("ScreenshotDirector", parent).AddComponent(new ScreenshotDirector { Shot = shot.Trim() });
+    }
+
+    public override void Start() => StartCoroutine(Direct());
+
+    private IEnumerator Direct()
+    {
+        yield return new WaitForSecondsRealtime(1.5f);
+        GamePlay play = GamePlay.instance!;
+        switch (Shot)
+        {
+            case "station":
+                BusStop? stop = ActiveStop();
+                if (stop != null) yield return DriveInto(play._currentCar, stop.Transform.Find(stop.isFuelStop ? "Fuel" : "BusStation")!);
+                break;
+            case "pause":
+                // The pause button, as the player presses it: it pauses and opens the pause panel.
+                GameObject.Find("Pause")?.GetComponent<Button>()?.Click();
+                yield return CloseAdvert();
+                break;
+            case "fail":
+                for (int i = 0; i <= play.CollisionAmountAllowed; i++) play.CountCrash();
+                yield return CloseAdvert();
+                break;
+            case "complete":
+                Transform? finish = FindFinish();
+                if (finish != null) yield return DriveInto(play._currentCar, finish);
+                yield return CloseAdvert();
+                break;
+            default:
+                Log.Warning($"{ShotVariable}={Shot} is not a moment the play scene knows (station, pause, fail, complete).");
+                break;
+        }
+    }
+
+    /// <summary>Closes the advert card the level end asked for, as soon as it can be closed, as a player would.</summary>
+    private static IEnumerator CloseAdvert()
+    {
+        float waited = 0f;
+        while (waited < 8f)
+        {
+            if (AdvertService.Local?.Stage.Card is { CanClose: true })
+            {
+                AdvertService.Local.Stage.Close();
+                yield break;
+            }
+            waited += Time.UnscaledDeltaTime;
+            yield return null;
+        }
+    }
+
+    private static BusStop? ActiveStop()
+    {
+        MyPassengerSystem? system = MyPassengerSystem.Instance;
+        if (system == null) return null;
+        BusStop[] stops = system.LevelsData[system.level].busStops;
+        return system.StopCompleted < stops.Length ? stops[system.StopCompleted] : null;
+    }
+
+    private static Transform? FindFinish()
+    {
+        GameObject? finish = GameObject.FindWithTag("Finish") ?? GameObject.FindWithTag("FinishPoint");
+        return finish?.Transform;
+    }
+
+    /// <summary>Stands the bus just short of the volume, then in it, so the volume sees it arrive.</summary>
+    private static IEnumerator DriveInto(SimpleCarController bus, Transform volume)
+    {
+        Vector3 ground = volume.Position with { Y = 0.05f };
+        Quaternion heading = Rotation.Euler(0f, Rotation.ToEuler(volume.Rotation).Y, 0f);
+        Place(bus, ground - Vector3.Transform(Vector3.UnitZ, heading) * 14f, heading);
+        yield return new WaitForSecondsRealtime(0.1f);
+        Place(bus, ground, heading);
+    }
+
+    private static void Place(SimpleCarController bus, Vector3 position, Quaternion rotation)
+    {
+        bus.Transform.SetPositionAndRotation(position, rotation);
+        bus.r_body.Velocity = Vector3.Zero;
+        bus.r_body.AngularVelocity = Vector3.Zero;
+    }
+}

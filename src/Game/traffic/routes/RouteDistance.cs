@@ -1,0 +1,64 @@
+using System.Numerics;
+using CityBus.Game.World.City;
+
+namespace CityBus.Game.Traffic.Routes;
+
+/// <summary>Driving distances along the route graph, for judging whether a level's clock is fair.</summary>
+public sealed class RouteDistance
+{
+    private readonly RouteNetwork _network;
+
+    public RouteDistance(RouteNetwork network) => _network = network;
+
+    /// <summary>The node nearest a ground position among those ahead of a heading (or any, with no heading).</summary>
+    public int NearestNode(Vector3 position, Vector3? forward = null)
+    {
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        foreach (RouteNetworkNode node in _network.Nodes)
+        {
+            Vector3 offset = node.Position - position;
+            offset.Y = 0f;
+            if (forward is { } f && Vector3.Dot(offset, f) < 0f) continue;
+            float d = offset.LengthSquared();
+            if (d < bestDistance) { bestDistance = d; best = node.Index; }
+        }
+        return best;
+    }
+
+    /// <summary>Metres of lane from one node to another; infinity when unreachable.</summary>
+    public float Between(int from, int to)
+    {
+        var distance = new float[_network.Nodes.Count];
+        Array.Fill(distance, float.PositiveInfinity);
+        distance[from] = 0f;
+        var queue = new PriorityQueue<int, float>();
+        queue.Enqueue(from, 0f);
+        while (queue.TryDequeue(out int node, out float d))
+        {
+            if (node == to) return d;
+            if (d > distance[node]) continue;
+            foreach (int next in _network.Nodes[node].Next)
+            {
+                float nd = d + Vector3.Distance(_network.Nodes[node].Position, _network.Nodes[next].Position);
+                if (nd >= distance[next]) continue;
+                distance[next] = nd;
+                queue.Enqueue(next, nd);
+            }
+        }
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>Metres from a start pose through each of the poses in order, driving with the traffic.</summary>
+    public float Along(IReadOnlyList<Pose> poses)
+    {
+        float total = 0f;
+        for (int i = 0; i + 1 < poses.Count; i++)
+        {
+            int from = NearestNode(poses[i].Position, poses[i].Forward);
+            int to = NearestNode(poses[i + 1].Position, -poses[i + 1].Forward);
+            total += Between(from, to);
+        }
+        return total;
+    }
+}

@@ -1,6 +1,0 @@
-using System.Numerics;
-
-namespace CityBus.Game.World;
-
-/// <summary>Where a street enters a tunnel: the boundary's centre and the heading into the tunnel.</summary>
-public readonly record struct TunnelMouth(Vector3 Centre, Heading Inward);

@@ -1,0 +1,49 @@
+using System.Numerics;
+using CityBus.Platform;
+
+namespace CityBus.Game.World.City;
+
+/// <summary>Cells off the road: the raised slab every such cell stands on, parks with grass and trees, and open plazas.</summary>
+public static class CityGroundModel
+{
+    public const float SlabBottom = -0.05f;
+
+    /// <summary>The whole cell raised to kerb height, in the piece's current frame (the cell's centre).</summary>
+    public static void Slab(CityContext city, Color color, Material material)
+    {
+        float half = city.Half, top = StreetProfile.KerbHeight;
+        CityShapes.Box(city.Pieces[material], new Vector3(-half, SlabBottom, -half), new Vector3(half, top, half), color);
+        city.Pieces.Solid(new Vector3(0f, (SlabBottom + top) * 0.5f, 0f), new Vector3(half * 2f, top - SlabBottom, half * 2f), SolidKind.Plinth);
+    }
+
+    /// <summary>Grass and a few trees; the ring of park round the city's edge gets a denser, taller belt.</summary>
+    public static void Park(CityContext city, int column, int row)
+    {
+        CityPlan plan = city.Plan;
+        Random random = CityPalette.ForCell(column, row, 7);
+        city.Pieces.SetFrame(plan.CellCentre(column, row), 0f);
+        Slab(city, CityPalette.Shade(CityPalette.GrassGreen, random.Range(0.95f, 1.05f)), city.Materials.Grass);
+        bool rim = column == 0 || row == 0 || column == plan.Columns - 1 || row == plan.Rows - 1;
+        int trees = rim ? 3 : random.Next(2, 5);
+        float inset = 3f, half = city.Half;
+        for (int i = 0; i < trees; i++)
+        {
+            var foot = new Vector3(random.Range(-half + inset, half - inset), StreetProfile.KerbHeight, random.Range(-half + inset, half - inset));
+            CityTreeModel.Add(city, foot, random.Range(rim ? 8f : 6f, rim ? 12f : 10f), (float)random.NextDouble());
+        }
+    }
+
+    /// <summary>Open paved ground with, now and then, a tree in a square bed.</summary>
+    public static void Plaza(CityContext city, int column, int row)
+    {
+        Random random = CityPalette.ForCell(column, row, 11);
+        city.Pieces.SetFrame(city.Plan.CellCentre(column, row), 0f);
+        Slab(city, CityPalette.Plaza, city.Materials.Paving);
+        if (random.NextDouble() < 0.6)
+        {
+            var foot = new Vector3(random.Range(-4f, 4f), StreetProfile.KerbHeight, random.Range(-4f, 4f));
+            CityShapes.Box(city.Pieces[city.Materials.Grass], foot + new Vector3(-1.2f, -0.1f, -1.2f), foot + new Vector3(1.2f, 0.06f, 1.2f), CityPalette.GrassGreen);
+            CityTreeModel.Add(city, foot + new Vector3(0f, 0.06f, 0f), random.Range(6f, 9f), (float)random.NextDouble());
+        }
+    }
+}

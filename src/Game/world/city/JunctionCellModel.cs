@@ -1,0 +1,98 @@
+using System.Numerics;
+using CityBus.Platform;
+
+namespace CityBus.Game.World.City;
+
+/// <summary>
+/// A junction cell: paved across, its corners between two arms rounded to the line of the pavements
+/// (radius half a cell minus the carriageway), a straight kerb along each side without an arm, and at a
+/// signalled junction a stop line across each inbound lane and a zebra crossing on each arm.
+/// </summary>
+public static class JunctionCellModel
+{
+    public const int ArcSegments = 10, KerbPieces = 6;
+    public const float StopLineWidth = 0.4f, ZebraDepth = 3f, ZebraFromEdge = 1f, StripeWidth = 0.5f;
+
+    public static void Build(CityContext city, JunctionSite junction)
+    {
+        CityPieces p = city.Pieces;
+        CityMaterials m = city.Materials;
+        float half = city.Half, road = StreetProfile.CarriagewayHalfWidth;
+        p.SetFrame(junction.Centre, 0f);
+        CityShapes.Up(p[m.Road], -half, -half, half, half, 0f, CityPalette.Asphalt);
+
+        foreach (Heading side in Headings.All)
+        {
+            p.Push(Vector3.Zero, side.Yaw());
+            // In this frame local +Z points out through the side, local +X to its right.
+            bool leftArm = junction.Arms.Has(side.LeftOf()), rightArm = junction.Arms.Has(side.RightOf());
+            if (!junction.Arms.Has(side)) ClosedSide(city, half, leftArm, rightArm);
+            else
+            {
+                if (rightArm) Corner(city, new Vector2(half, half), half - road);
+                if (junction.Signalled) Crossing(city, half);
+            }
+            p.Pop();
+        }
+    }
+
+    /// <summary>A straight kerb and a pavement along a side no road leaves by.</summary>
+    private static void ClosedSide(CityContext city, float half, bool leftArm, bool rightArm)
+    {
+        CityPieces p = city.Pieces;
+        MeshBuilder paving = p[city.Materials.Paving];
+        float road = StreetProfile.CarriagewayHalfWidth, kerb = road + StreetCellModel.KerbWidth, top = StreetProfile.KerbHeight;
+        float x0 = leftArm ? -half : -kerb, x1 = rightArm ? half : kerb;
+        CityShapes.Box(paving, new Vector3(x0, -0.05f, road), new Vector3(x1, top, kerb), CityPalette.Kerb);
+        CityShapes.Box(paving, new Vector3(-half, -0.05f, kerb), new Vector3(half, top, half), CityPalette.Pavement);
+        p.Solid(new Vector3(0f, 0.05f, (road + half) * 0.5f), new Vector3(half * 2f, 0.2f, half - road), SolidKind.Kerb);
+        // The lamp on a closed side lights the junction from the middle of its kerb.
+        StreetLampModel.Add(city, new Vector3(0f, top, road + StreetCellModel.LampOutset), 180f);
+    }
+
+    /// <summary>A quarter disc of pavement round the cell corner, edged by a curved kerb on the road side.</summary>
+    private static void Corner(CityContext city, Vector2 corner, float radius)
+    {
+        CityPieces p = city.Pieces;
+        MeshBuilder paving = p[city.Materials.Paving];
+        float inner = radius - StreetCellModel.KerbWidth, top = StreetProfile.KerbHeight;
+        var disc = new List<Vector2> { corner };
+        var ring = new List<Vector2>();
+        for (int i = 0; i <= ArcSegments; i++)
+        {
+            float a = MathF.PI * 0.5f * i / ArcSegments;
+            var dir = new Vector2(-MathF.Cos(a), -MathF.Sin(a));
+            disc.Add(corner + dir * inner);
+            ring.Add(corner + dir * radius);
+        }
+        for (int i = ArcSegments; i >= 0; i--)
+        {
+            float a = MathF.PI * 0.5f * i / ArcSegments;
+            ring.Add(corner + new Vector2(-MathF.Cos(a), -MathF.Sin(a)) * inner);
+        }
+        paving.AddExtrusion(disc, -0.05f, top + 0.05f, CityPalette.Pavement);
+        paving.AddExtrusion(ring, -0.05f, top + 0.05f, CityPalette.Kerb);
+        for (int i = 0; i < KerbPieces; i++)
+        {
+            // Wedges of the disc for the colliders: each a box from the corner out to the kerb line.
+            float a = MathF.PI * 0.5f * (i + 0.5f) / KerbPieces;
+            var dir = new Vector2(-MathF.Cos(a), -MathF.Sin(a));
+            Vector2 mid = corner + dir * (radius * 0.5f);
+            float width = 2f * radius * MathF.Tan(MathF.PI * 0.25f / KerbPieces);
+            float yaw = MathF.Atan2(dir.X, dir.Y) * Mathx.Rad2Deg;
+            p.Solid(new Vector3(mid.X, 0.05f, mid.Y), new Vector3(width, 0.2f, radius), SolidKind.Kerb, yaw);
+        }
+    }
+
+    /// <summary>The stop line across the inbound lane at the cell's edge and a zebra just inside it.</summary>
+    private static void Crossing(CityContext city, float half)
+    {
+        MeshBuilder road = city.Pieces[city.Materials.Road];
+        float carriage = StreetProfile.CarriagewayHalfWidth, lift = StreetCellModel.MarkingLift;
+        // Traffic coming in drives toward −Z on the lane to its right, which is local −X.
+        CityShapes.Up(road, -carriage + 0.1f, half - StopLineWidth, -0.1f, half, lift, CityPalette.Paint);
+        float z1 = half - ZebraFromEdge - StopLineWidth, z0 = z1 - ZebraDepth;
+        for (float x = -carriage + StripeWidth * 0.5f; x < carriage; x += StripeWidth * 2f)
+            CityShapes.Up(road, x, z0, MathF.Min(x + StripeWidth, carriage), z1, lift, CityPalette.Paint);
+    }
+}

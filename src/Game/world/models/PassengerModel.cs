@@ -1,0 +1,234 @@
+using System.Numerics;
+using CityBus.Platform;
+
+namespace CityBus.Game.World.Models;
+
+/// <summary>
+/// Builds a passenger figure from simple shapes: hips, torso, head with hair, arms and two-part legs,
+/// each its own object so the animator can swing it. The figure stands on its origin facing +Z and
+/// carries an animator with "Walk", "Idle" and "Sitting (1)" and a waypoint walker without a path yet.
+/// </summary>
+public static class PassengerModel
+{
+    public const float WalkSeconds = 1.0f, IdleSeconds = 3.2f, SitSeconds = 0.6f;
+    public const float SeatHeight = 0.46f;
+
+    /// <summary>Every figure's colours ride on vertex colours, so one material serves them all.</summary>
+    private static readonly Material Skinned = new("Passenger", Color.White);
+
+    private static readonly Color Eye = new(0.05f, 0.05f, 0.06f);
+
+    public static PassengerFigure Build(string name, PassengerLook look, Transform? parent = null)
+    {
+        float h = look.Height, bw = look.Build;
+        float legLength = 0.47f * h, thigh = 0.245f * h, shin = legLength - thigh;
+        float torso = 0.3f * h, headR = 0.062f * h + 0.012f, neck = 0.03f * h;
+        float torsoW = 0.2f * h * bw, torsoD = 0.12f * h * MathF.Sqrt(bw);
+        float armLength = 0.36f * h, armW = 0.045f * h * MathF.Sqrt(bw), legW = 0.078f * h * MathF.Sqrt(bw);
+
+        var root = new GameObject(name, parent);
+        var hips = Part("Hips", root.Transform, new Vector3(0f, legLength, 0f), HipsMesh(look, torsoW, legW));
+        var torsoT = Part("Torso", hips, Vector3.Zero, TorsoMesh(look, torso, torsoW, torsoD, armW));
+        var head = Part("Head", torsoT, new Vector3(0f, torso + neck, 0f), HeadMesh(look, headR, neck));
+        float shoulderX = torsoW * 0.5f + armW * 0.5f;
+        var leftArm = Part("Arm_L", torsoT, new Vector3(-shoulderX, torso - armW * 0.5f, 0f), ArmMesh(look, armLength, armW, false));
+        var rightArm = Part("Arm_R", torsoT, new Vector3(shoulderX, torso - armW * 0.5f, 0f), ArmMesh(look, armLength, armW, look.Bag == BagKind.Handbag));
+        float legX = torsoW * 0.25f;
+        var leftLeg = Part("Leg_L", hips, new Vector3(-legX, 0f, 0f), ThighMesh(look, thigh, legW));
+        var rightLeg = Part("Leg_R", hips, new Vector3(legX, 0f, 0f), ThighMesh(look, thigh, legW));
+        Mesh shinMesh = ShinMesh(look, shin, legW);
+        var leftKnee = Part("Knee_L", leftLeg, new Vector3(0f, -thigh, 0f), shinMesh);
+        var rightKnee = Part("Knee_R", rightLeg, new Vector3(0f, -thigh, 0f), shinMesh);
+
+        Animator animator = root.AddComponent<Animator>();
+        var figure = new PassengerFigure(root, look, animator, root.AddComponent<WaypointWalker>(),
+            hips, torsoT, head, leftArm, rightArm, leftLeg, rightLeg, leftKnee, rightKnee);
+        AddStates(figure, legLength);
+        animator.DefaultState = PassengerFigure.Idle;
+        animator.Play(PassengerFigure.Idle);
+        figure.Walker.speed = 1.3f;
+        figure.Walker.turnSpeed = 540f;
+        return figure;
+    }
+
+    private static void AddStates(PassengerFigure f, float hipY)
+    {
+        Animator a = f.Animator;
+        const float swing = 26f, armSwing = 22f;
+
+        AnimatorState walk = a.AddState(PassengerFigure.Walk, WalkSeconds, loop: true);
+        walk.AnimateLocalRotation(f.LeftLeg, Wave(-swing, swing), null, null);
+        walk.AnimateLocalRotation(f.RightLeg, Wave(swing, -swing), null, null);
+        walk.AnimateLocalRotation(f.LeftKnee, KneeBend(0f), null, null);
+        walk.AnimateLocalRotation(f.RightKnee, KneeBend(0.5f), null, null);
+        walk.AnimateLocalRotation(f.LeftArm, Wave(armSwing, -armSwing), null, Hold(4f));
+        walk.AnimateLocalRotation(f.RightArm, Wave(-armSwing, armSwing), null, Hold(-4f));
+        walk.AnimateLocalPosition(f.Hips, null, new AnimationCurve(CurveInterpolation.Smooth,
+            new Keyframe(0f, hipY), new Keyframe(0.25f, hipY + 0.03f), new Keyframe(0.5f, hipY), new Keyframe(0.75f, hipY + 0.03f), new Keyframe(1f, hipY)), null);
+        walk.AnimateLocalRotation(f.Torso, Hold(3f), null, null);
+
+        AnimatorState idle = a.AddState(PassengerFigure.Idle, IdleSeconds, loop: true);
+        Rest(idle, f, hipY);
+        // Breathing: the chest rises a little and the arms follow.
+        var breathe = new AnimationCurve(CurveInterpolation.Smooth, new Keyframe(0f, 1f), new Keyframe(IdleSeconds * 0.5f, 1.018f), new Keyframe(IdleSeconds, 1f));
+        idle.AnimateLocalScale(f.Torso, breathe, breathe, breathe);
+        idle.AnimateLocalRotation(f.LeftArm, Hold(0f), null, Sway(3f, 5f));
+        idle.AnimateLocalRotation(f.RightArm, Hold(0f), null, Sway(-3f, -5f));
+
+        AnimatorState sit = a.AddState(PassengerFigure.Sitting, SitSeconds);
+        sit.AnimateLocalPosition(f.Hips, null, AnimationCurve.Smooth(0f, hipY, SitSeconds, SeatHeight), null);
+        sit.AnimateLocalRotation(f.LeftLeg, AnimationCurve.Smooth(0f, 0f, SitSeconds, -86f), Hold(0f), Hold(-4f));
+        sit.AnimateLocalRotation(f.RightLeg, AnimationCurve.Smooth(0f, 0f, SitSeconds, -86f), Hold(0f), Hold(4f));
+        sit.AnimateLocalRotation(f.LeftKnee, AnimationCurve.Smooth(0f, 0f, SitSeconds, 88f), null, null);
+        sit.AnimateLocalRotation(f.RightKnee, AnimationCurve.Smooth(0f, 0f, SitSeconds, 88f), null, null);
+        sit.AnimateLocalRotation(f.LeftArm, AnimationCurve.Smooth(0f, 0f, SitSeconds, -38f), null, Hold(6f));
+        sit.AnimateLocalRotation(f.RightArm, AnimationCurve.Smooth(0f, 0f, SitSeconds, -38f), null, Hold(-6f));
+        sit.AnimateLocalRotation(f.Torso, AnimationCurve.Smooth(0f, 0f, SitSeconds, -4f), null, null);
+        sit.AnimateLocalScale(f.Torso, Hold(1f), Hold(1f), Hold(1f));
+    }
+
+    // Standing still: every part back at rest, so a figure that stops walking stands straight.
+    private static void Rest(AnimatorState s, PassengerFigure f, float hipY)
+    {
+        s.AnimateLocalPosition(f.Hips, null, Hold(hipY), null);
+        foreach (Transform t in new[] { f.LeftLeg, f.RightLeg, f.LeftKnee, f.RightKnee, f.Torso })
+            s.AnimateLocalRotation(t, Hold(0f), Hold(0f), Hold(0f));
+    }
+
+    private static AnimationCurve Hold(float value) => AnimationCurve.Constant(value);
+
+    private static AnimationCurve Wave(float start, float middle) => new(CurveInterpolation.Smooth,
+        new Keyframe(0f, start), new Keyframe(WalkSeconds * 0.5f, middle), new Keyframe(WalkSeconds, start));
+
+    private static AnimationCurve Sway(float a, float b) => new(CurveInterpolation.Smooth,
+        new Keyframe(0f, a), new Keyframe(IdleSeconds * 0.5f, b), new Keyframe(IdleSeconds, a));
+
+    // The knee folds while its leg swings through, half a stride apart left and right.
+    private static AnimationCurve KneeBend(float phase)
+    {
+        float[] times = [0f, 0.2f, 0.45f, 0.7f, 0.9f];
+        float[] values = [8f, 4f, 8f, 45f, 20f];
+        var keys = new Keyframe[times.Length + 1];
+        var shifted = new List<(float T, float V)>();
+        for (int i = 0; i < times.Length; i++) shifted.Add(((times[i] + phase) % 1f, values[i]));
+        shifted.Sort((x, y) => x.T.CompareTo(y.T));
+        for (int i = 0; i < shifted.Count; i++) keys[i] = new Keyframe(shifted[i].T * WalkSeconds, shifted[i].V);
+        float first = shifted[0].T, last = shifted[^1].T;
+        float atEnd = Lerp(shifted[^1].V, shifted[0].V, (1f - last) / (1f - last + first));
+        // Close the loop: the value at the end equals the value at the start.
+        if (first > 0f)
+        {
+            keys = [new Keyframe(0f, atEnd), .. keys[..^1], new Keyframe(WalkSeconds, atEnd)];
+        }
+        else keys[^1] = new Keyframe(WalkSeconds, shifted[0].V);
+        return new AnimationCurve(CurveInterpolation.Linear, keys);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    // ---- parts ----
+
+    private static Transform Part(string name, Transform parent, Vector3 localPosition, Mesh mesh)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = localPosition;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = Skinned;
+        return go.Transform;
+    }
+
+    private static Mesh HipsMesh(PassengerLook look, float torsoW, float legW)
+    {
+        var b = new MeshBuilder();
+        b.AddRoundedBox(new Vector3(0f, -0.02f, 0f), new Vector3(torsoW * 0.95f, 0.14f, legW * 2.1f), 0.04f, 2, look.Legs);
+        if (look.Skirt) b.AddCylinder(new Vector3(0f, -0.26f * look.Height * 0.5f - 0.02f, 0f), torsoW * 0.62f, torsoW * 0.45f, 0.26f * look.Height * 0.5f + 0.02f, 12, look.Legs);
+        return b.ToMesh("Hips");
+    }
+
+    private static Mesh TorsoMesh(PassengerLook look, float torso, float w, float d, float armW)
+    {
+        var b = new MeshBuilder();
+        b.AddRoundedBox(new Vector3(0f, torso * 0.5f, 0f), new Vector3(w, torso, d), MathF.Min(w, d) * 0.35f, 3, look.Top);
+        b.AddRoundedBox(new Vector3(0f, torso - armW * 0.5f, 0f), new Vector3(w + armW * 0.6f, armW, d * 0.9f), armW * 0.45f, 2, look.Top);
+        switch (look.Bag)
+        {
+            case BagKind.Backpack:
+                b.AddRoundedBox(new Vector3(0f, torso * 0.55f, -d * 0.5f - 0.07f), new Vector3(w * 0.75f, torso * 0.65f, 0.14f), 0.04f, 2, look.BagColour);
+                break;
+            case BagKind.ShoulderBag:
+                b.AddBox(new Vector3(w * 0.52f, -0.02f, 0f), new Vector3(0.06f, 0.2f, 0.26f), look.BagColour);
+                b.Transform = Matrix4x4.CreateRotationZ(-0.75f) * Matrix4x4.CreateTranslation(0f, torso * 0.5f, d * 0.5f + 0.01f);
+                b.AddBox(Vector3.Zero, new Vector3(0.03f, torso * 1.3f, 0.01f), look.BagColour);
+                b.Transform = Matrix4x4.Identity;
+                break;
+        }
+        return b.ToMesh("Torso");
+    }
+
+    private static Mesh HeadMesh(PassengerLook look, float r, float neck)
+    {
+        var b = new MeshBuilder();
+        b.AddCylinder(new Vector3(0f, -0.01f, 0f), r * 0.42f, r * 0.4f, neck + 0.03f, 8, look.Skin);
+        var c = new Vector3(0f, neck + r * 0.95f, 0f);
+        b.AddSphere(c, r, 8, 12, look.Skin);
+        foreach (float side in new[] { -1f, 1f })
+            b.AddBox(c + new Vector3(side * r * 0.38f, r * 0.12f, r * 0.9f), new Vector3(r * 0.16f, r * 0.16f, r * 0.12f), Eye);
+        b.AddBox(c + new Vector3(0f, -r * 0.05f, r * 0.98f), new Vector3(r * 0.16f, r * 0.28f, r * 0.14f), (look.Skin * 0.92f) with { A = 1f });
+        switch (look.HairStyle)
+        {
+            case HairStyle.Short:
+                b.AddSphere(c + new Vector3(0f, r * 0.18f, -r * 0.08f), r * 0.98f, 6, 12, look.Hair);
+                break;
+            case HairStyle.Long:
+                b.AddSphere(c + new Vector3(0f, r * 0.16f, -r * 0.1f), r * 1.02f, 6, 12, look.Hair);
+                b.AddRoundedBox(c + new Vector3(0f, -r * 0.7f, -r * 0.45f), new Vector3(r * 1.9f, r * 1.6f, r * 1.0f), r * 0.4f, 2, look.Hair);
+                break;
+            case HairStyle.Bun:
+                b.AddSphere(c + new Vector3(0f, r * 0.16f, -r * 0.1f), r * 1.0f, 6, 12, look.Hair);
+                b.AddSphere(c + new Vector3(0f, r * 0.95f, -r * 0.55f), r * 0.45f, 5, 8, look.Hair);
+                break;
+            case HairStyle.Cap:
+                b.AddCylinder(c + new Vector3(0f, r * 0.3f, 0f), r * 1.03f, r * 0.9f, r * 0.6f, 12, look.BagColour);
+                b.AddBox(c + new Vector3(0f, r * 0.35f, r * 1.05f), new Vector3(r * 1.4f, r * 0.08f, r * 0.8f), look.BagColour);
+                break;
+            default:
+                b.AddSphere(c + new Vector3(0f, -r * 0.05f, -r * 0.2f), r * 0.97f, 5, 10, look.Hair);
+                break;
+        }
+        return b.ToMesh("Head");
+    }
+
+    private static Mesh ArmMesh(PassengerLook look, float length, float w, bool bag)
+    {
+        var b = new MeshBuilder();
+        float sleeve = length * 0.55f;
+        b.AddRoundedBox(new Vector3(0f, -sleeve * 0.5f, 0f), new Vector3(w, sleeve, w), w * 0.45f, 2, look.Top);
+        b.AddRoundedBox(new Vector3(0f, -sleeve - (length - sleeve) * 0.5f + 0.02f, 0f), new Vector3(w * 0.82f, length - sleeve, w * 0.82f), w * 0.38f, 2, look.Skin);
+        b.AddSphere(new Vector3(0f, -length, 0f), w * 0.62f, 4, 8, look.Skin);
+        if (bag)
+        {
+            b.AddBox(new Vector3(0f, -length - 0.04f, 0f), new Vector3(0.01f, 0.08f, 0.12f), look.BagColour);
+            b.AddRoundedBox(new Vector3(0f, -length - 0.16f, 0f), new Vector3(0.1f, 0.18f, 0.28f), 0.03f, 2, look.BagColour);
+        }
+        return b.ToMesh("Arm");
+    }
+
+    private static Mesh ThighMesh(PassengerLook look, float length, float w)
+    {
+        var b = new MeshBuilder();
+        Color c = look.Skirt ? look.Skin : look.Legs;
+        b.AddRoundedBox(new Vector3(0f, -length * 0.5f, 0f), new Vector3(w * (look.Skirt ? 0.75f : 1f), length + 0.04f, w), w * 0.4f, 2, c);
+        return b.ToMesh("Thigh");
+    }
+
+    private static Mesh ShinMesh(PassengerLook look, float length, float w)
+    {
+        var b = new MeshBuilder();
+        Color c = look.Skirt ? look.Skin : look.Legs;
+        float shoe = 0.07f;
+        b.AddRoundedBox(new Vector3(0f, -(length - shoe) * 0.5f, 0f), new Vector3(w * 0.85f, length - shoe + 0.04f, w * 0.85f), w * 0.35f, 2, c);
+        b.AddRoundedBox(new Vector3(0f, -length + shoe * 0.5f, w * 0.35f), new Vector3(w * 0.95f, shoe, w * 1.9f), shoe * 0.4f, 2, look.Shoes);
+        return b.ToMesh("Shin");
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using CityBus.Game.World.Models;
+using CityBus.Platform;
+
+namespace CityBus.Game.Tests.World.Models;
+
+public class PassengerFigureTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(17)]
+    [InlineData(35)]
+    public void Figures_have_the_three_states_a_walker_and_walk_moves_the_legs(int index)
+    {
+        using var host = new HeadlessHost();
+        PassengerFigure f = PassengerCatalogue.Build(index);
+        Assert.True(f.Animator.HasState("Walk") && f.Animator.HasState("Idle") && f.Animator.HasState("Sitting (1)"));
+        Assert.Same(f.Walker, f.Root.GetComponent<WaypointWalker>());
+        Assert.True(f.Animator.GetState("Walk")!.Loop && f.Animator.GetState("Idle")!.Loop);
+
+        f.Animator.Play("Walk");
+        var left = new List<float>();
+        var right = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step(1);
+            left.Add(Vector3.Transform(-Vector3.UnitY, f.LeftLeg.LocalRotation).Z);
+            right.Add(Vector3.Transform(-Vector3.UnitY, f.RightLeg.LocalRotation).Z);
+        }
+        Assert.True(left.Max() - left.Min() > 0.5f, "the left leg swings");
+        Assert.True(left.Zip(right).Average(p => p.First * p.Second) < 0, "the legs swing in turn");
+
+        f.Animator.Play("Sitting (1)");
+        host.Step(60);
+        Assert.True(Vector3.Transform(-Vector3.UnitY, f.LeftLeg.LocalRotation).Z > 0.9f, "seated thighs point forward");
+        Assert.Equal(PassengerModel.SeatHeight, f.Hips.LocalPosition.Y, 0.01f);
+
+        f.Animator.Play("Idle");
+        host.Step(1);
+        Assert.True(Vector3.Transform(-Vector3.UnitY, f.LeftLeg.LocalRotation).Y < -0.99f, "standing again");
+    }
+
+    [Fact]
+    public void The_figures_vary_and_drop_figures_wait_switched_off_to_walk_back()
+    {
+        using var host = new HeadlessHost();
+        Assert.True(PassengerCatalogue.Count >= 36);
+        var looks = Enumerable.Range(0, PassengerCatalogue.Count).Select(PassengerCatalogue.Look).ToList();
+        Assert.True(looks.Select(l => (l.Top, l.Skin, l.HairStyle)).Distinct().Count() >= 30);
+        Assert.True(looks.Max(l => l.Height) - looks.Min(l => l.Height) > 0.4f);
+        Assert.Contains(looks, l => l.Bag != BagKind.None);
+
+        PassengerFigure drop = PassengerCatalogue.BuildDrop(3);
+        Assert.False(drop.Root.ActiveSelf);
+        Assert.True(drop.Walker.reverse && drop.Walker.startOnEnable);
+        Assert.Equal(PassengerCatalogue.Look(3), drop.Look);
+    }
+
+    [Fact]
+    public void A_figure_walks_a_bus_path_to_the_door()
+    {
+        using var host = new HeadlessHost();
+        BusModel bus = BusCatalogue.Build(0);
+        PassengerFigure f = PassengerCatalogue.Build(1);
+        WaypointPath path = bus.WaypointsForPassengers[0];
+        f.Walker.pathContainer = path;
+        f.Walker.moveToPath = false;
+        f.Walker.StartMove();
+        host.Step(600);
+        Assert.True(f.Walker.ReachedEnd);
+        Assert.True(Vector3.Distance(path.GetPosition(path.WaypointCount - 1), f.Root.Transform.Position) < 1e-3f);
+    }
+}
