@@ -44,11 +44,6 @@ public sealed partial class Runtime
     /// <summary>Work posted from other threads, run on the main loop at the start of a frame.</summary>
     public MainThreadDispatcher Dispatcher { get; } = new();
 
-    public IReadOnlyList<IRuntimeSystem> Systems => _systems;
-
-    /// <summary>Components taking part in frame updates (for figures and tests).</summary>
-    public int UpdatingCount => _update.Count;
-
     public T AddSystem<T>(T system) where T : IRuntimeSystem
     {
         _systems.Add(system);

@@ -20,7 +20,6 @@ internal sealed class ContactTracker
         public bool Trigger;
         public bool Entered;
         public int LastSeen;
-        public ContactPoint Contact;      // normal points from B toward A
         public Vector3 RelativeVelocity;  // velocity of B relative to A
     }
 
@@ -38,12 +37,11 @@ internal sealed class ContactTracker
 
     public void BeginStep() => _step++;
 
-    public void Record(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal, float separation, Vector3 relativeVelocity)
+    public void Record(Collider a, Collider b, bool trigger, Vector3 relativeVelocity)
     {
         if (a.Id > b.Id)
         {
             (a, b) = (b, a);
-            normal = -normal;
             relativeVelocity = -relativeVelocity;
         }
         long key = ((long)a.Id << 32) | (uint)b.Id;
@@ -55,7 +53,6 @@ internal sealed class ContactTracker
             pair.Trigger = trigger;
         }
         pair.LastSeen = _step;
-        pair.Contact = new ContactPoint { Point = point, Normal = normal, Separation = separation };
         pair.RelativeVelocity = relativeVelocity;
     }
 

@@ -28,10 +28,8 @@ public sealed partial class PhysicsWorld
             Collision? toA = null, toB = null;
             if (!e.Pair.Trigger)
             {
-                ContactPoint contact = e.Pair.Contact;
-                _collisionA.Set(a, b, contact, e.Pair.RelativeVelocity);
-                contact.Normal = -contact.Normal;
-                _collisionB.Set(b, a, contact, -e.Pair.RelativeVelocity);
+                _collisionA.Set(a, b, e.Pair.RelativeVelocity);
+                _collisionB.Set(b, a, -e.Pair.RelativeVelocity);
                 toA = _collisionA;
                 toB = _collisionB;
             }
@@ -102,7 +100,7 @@ public sealed partial class PhysicsWorld
                     if (Physics.Ignored(c.GameObject.Layer, o.GameObject.Layer)) continue;
                     Pose(o, out Vector3 otherCentre, out Quaternion otherRotation);
                     if (!BoxOverlap.Test(centre, rotation, c.HalfExtents, otherCentre, otherRotation, o.HalfExtents)) continue;
-                    _contacts.Record(c, o, true, (centre + otherCentre) * 0.5f, Vector3.Zero, 0f, Vector3.Zero);
+                    _contacts.Record(c, o, true, Vector3.Zero);
                 }
             }
         }
@@ -127,14 +125,13 @@ public sealed partial class PhysicsWorld
             bool trigger = a.IsTrigger || b.IsTrigger;
             // Kinematic against static or kinematic: nothing to resolve and nothing to report, except volumes.
             if (!trigger && !Dynamic(shapeA.RigidBody) && !Dynamic(shapeB.RigidBody)) return false;
-            Vector3 point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
             Vector3 relative = Vector3.Zero;
             if (!trigger)
             {
+                Vector3 point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
                 relative = PointVelocity(shapeB.RigidBody, point) - PointVelocity(shapeA.RigidBody, point);
             }
-            // The engine pushes B along the normal: seen from A, the contact normal points from B toward A.
-            owner._contacts.Record(a, b, trigger, point, -(Vector3)normal, -penetration, relative);
+            owner._contacts.Record(a, b, trigger, relative);
             return !trigger;
         }
 

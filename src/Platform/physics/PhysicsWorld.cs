@@ -37,8 +37,6 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
     /// <summary>Pairs currently touching or overlapping (for tests and figures).</summary>
     public int PairCount => _contacts.Count;
 
-    internal World Engine => _world;
-
     /// <summary>The collider behind one of the engine's shapes, if it is ours.</summary>
     internal bool Collider(IDynamicTreeProxy proxy, out Collider? collider)
     {

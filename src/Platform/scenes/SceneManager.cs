@@ -13,8 +13,6 @@ public static class SceneManager
     /// <summary>How many frames an asynchronous load spends preparing before it can activate.</summary>
     public static int AsyncPreparationFrames { get; set; } = 10;
 
-    public static int SceneCountInBuildSettings => BuildList.Count;
-
     public static Scene ActiveScene => Runtime.Current.ActiveScene;
 
     /// <summary>Raised after a scene has been built.</summary>
@@ -28,6 +26,8 @@ public static class SceneManager
     {
         if (!BeforeBuildHooks.Contains(hook)) BeforeBuildHooks.Add(hook);
     }
+
+    public static void RemoveBeforeBuild(Action hook) => BeforeBuildHooks.Remove(hook);
 
     internal static void RunBeforeBuild()
     {
