@@ -5,10 +5,9 @@ namespace CityBus.Platform;
 
 /// <summary>
 /// Keeps the collider pairs that touched (solid) or overlapped (trigger) and turns each step's pairs into
-/// enter, stay and exit events by comparing with the step before.
-/// Rules: a pair whose bodies are all asleep or static is not re-tested by the engine, so it is kept as still
-/// touching (a kinematic body's volume pairs are tested by the world itself every step). A collider that is switched off or destroyed leaves its pairs silently: no exit is sent to
-/// either side, and switching it back on where it overlaps gives a fresh enter.
+/// enter, stay and exit events. Pairs whose bodies all rest stay touching, since the engine does not
+/// re-test them. A collider switched off or destroyed leaves its pairs without an exit; switched back on
+/// where it overlaps, it gets a fresh enter.
 /// </summary>
 internal sealed class ContactTracker
 {

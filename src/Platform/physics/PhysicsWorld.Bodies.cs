@@ -14,24 +14,42 @@ public sealed partial class PhysicsWorld
 {
     private bool _structureChanged;
 
+    private delegate ref int SlotOf<T>(T member);
+
+    /// <summary>Adds a member at the end of its list and notes its slot; false when it is already in.</summary>
+    private static bool Join<T>(List<T> list, T member, SlotOf<T> slotOf)
+    {
+        ref int slot = ref slotOf(member);
+        if (slot >= 0) return false;
+        slot = list.Count;
+        list.Add(member);
+        return true;
+    }
+
+    /// <summary>Takes a member out by moving the last one into its slot; false when it is not in.</summary>
+    private static bool Leave<T>(List<T> list, T member, SlotOf<T> slotOf)
+    {
+        ref int slot = ref slotOf(member);
+        if (slot < 0) return false;
+        int last = list.Count - 1;
+        T moved = list[last];
+        list[slot] = moved;
+        slotOf(moved) = slot;
+        list.RemoveAt(last);
+        slot = -1;
+        return true;
+    }
+
     internal void Register(Collider c)
     {
-        if (c.WorldSlot >= 0) return;
-        c.WorldSlot = _colliders.Count;
-        _colliders.Add(c);
+        if (!Join(_colliders, c, static x => ref x.WorldSlot)) return;
         c.ShapeDirty = true;
         _structureChanged = true;
     }
 
     internal void Unregister(Collider c)
     {
-        if (c.WorldSlot < 0) return;
-        int last = _colliders.Count - 1;
-        Collider moved = _colliders[last];
-        _colliders[c.WorldSlot] = moved;
-        moved.WorldSlot = c.WorldSlot;
-        _colliders.RemoveAt(last);
-        c.WorldSlot = -1;
+        if (!Leave(_colliders, c, static x => ref x.WorldSlot)) return;
         DropStatic(c);
         if (c.Owner != null) c.Owner.Dirty = true;
         c.Owner = null;
@@ -41,22 +59,14 @@ public sealed partial class PhysicsWorld
 
     internal void Register(Rigidbody rb)
     {
-        if (rb.WorldSlot >= 0) return;
-        rb.WorldSlot = _bodies.Count;
-        _bodies.Add(rb);
+        if (!Join(_bodies, rb, static x => ref x.WorldSlot)) return;
         rb.Dirty = true;
         _structureChanged = true;
     }
 
     internal void Unregister(Rigidbody rb)
     {
-        if (rb.WorldSlot < 0) return;
-        int last = _bodies.Count - 1;
-        Rigidbody moved = _bodies[last];
-        _bodies[rb.WorldSlot] = moved;
-        moved.WorldSlot = rb.WorldSlot;
-        _bodies.RemoveAt(last);
-        rb.WorldSlot = -1;
+        if (!Leave(_bodies, rb, static x => ref x.WorldSlot)) return;
         if (rb.Body != null)
         {
             foreach (RigidBodyShape s in rb.Body.Shapes) _shapeOwners.Remove(s);
@@ -78,21 +88,13 @@ public sealed partial class PhysicsWorld
 
     internal void Register(WheelCollider w)
     {
-        if (w.WorldSlot >= 0) return;
-        w.WorldSlot = _wheels.Count;
-        _wheels.Add(w);
+        if (!Join(_wheels, w, static x => ref x.WorldSlot)) return;
         _structureChanged = true;
     }
 
     internal void Unregister(WheelCollider w)
     {
-        if (w.WorldSlot < 0) return;
-        int last = _wheels.Count - 1;
-        WheelCollider moved = _wheels[last];
-        _wheels[w.WorldSlot] = moved;
-        moved.WorldSlot = w.WorldSlot;
-        _wheels.RemoveAt(last);
-        w.WorldSlot = -1;
+        if (!Leave(_wheels, w, static x => ref x.WorldSlot)) return;
         w.Owner?.Wheels.Remove(w);
         w.Owner = null;
         w.ResetState();
