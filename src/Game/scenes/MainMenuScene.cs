@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Game.Audio;
 using CityBus.Game.Frontend.Ui;
+using CityBus.Game.Services;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes;
@@ -11,6 +12,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         AudioManagerTemplate.Template.Create();
+        NotifyTemplate.Create();
         var root = new GameObject("MainMenu");
         root.AddComponent(new SceneCaption("Main menu", "Enter: play"));
         MenuPlayButton play = root.AddComponent<MenuPlayButton>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Game.Audio;
 using CityBus.Game.Frontend.Ui;
+using CityBus.Game.Services;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes;
@@ -13,6 +14,7 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         AudioManagerTemplate.Template.Create();
+        NotifyTemplate.Create();
         var root = new GameObject("Splash");
         root.AddComponent(new SceneCaption("City Bus", "loading..."));
         SplashLoader loader = root.AddComponent<SplashLoader>();

@@ -31,6 +31,8 @@ public abstract class GameHost : IDisposable
             PlayerPrefs.Store = new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"));
         }
         SceneManager.AddBeforeBuild(PlayerPrefs.SaveIfDirty);
+        Notifications.Current = new LocalNotificationService(
+            DataDirectory != null ? Path.Combine(DataDirectory, ReminderScheduleFile.FileName) : null, options.ReminderDelivery);
     }
 
     public HostOptions Options { get; }

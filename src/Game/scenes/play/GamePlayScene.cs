@@ -24,6 +24,7 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         AudioManagerTemplate.Template.Create();
+        NotifyTemplate.Create();
         if (AdsCallerManager.Instance == null)
             new GameObject("AdsCallerManager").AddComponent(new AdsCallerManager { UseBanner = false, Use2ndBannerBool = false });
 
