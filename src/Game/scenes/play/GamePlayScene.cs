@@ -127,6 +127,8 @@ public static class GamePlayScene
             DropPassengers = dropPassengers,
         });
 
+        GamePlayAnalytics.Add(panels);
+
         TestCarController driver = setUp.Bus!.GetComponent<TestCarController>()!;
         chase.Target = driver.Transform;
         CameraRig.SetUpHoodCam(driver.HoodCam);
