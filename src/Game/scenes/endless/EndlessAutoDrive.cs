@@ -11,7 +11,7 @@ namespace CityBus.Game.Scenes.Endless;
 /// </summary>
 public sealed class EndlessAutoDrive : Behaviour
 {
-    public const float LookAhead = 14f, DeadBand = 1.2f;
+    public const float LookAhead = 12f, Wheelbase = 6f, Band = 0.04f;
 
     public EndlessRoad Road = null!;
     public TestCarController Driver = null!;
@@ -19,20 +19,27 @@ public sealed class EndlessAutoDrive : Behaviour
 
     private bool _left, _right, _gas;
 
+    /// <summary>
+    /// Pursues the lane point ahead: the wheel angle that would arc the bus onto it, turned into presses
+    /// of left or right until the wheel stands there (let go, the wheel comes back by itself).
+    /// </summary>
     public override void FixedUpdate()
     {
         bool driving = Driving();
         Hold(ref _gas, driving, Driver.ToggleAccelerate);
-        float turn = 0f;
+        float wanted = 0f;
         if (driving && Road.Course.PoseAt(Road.TargetDistance + LookAhead, RoadTileMeshes.LaneOffset, out Vector3 aim, out _))
         {
             Vector3 to = aim - Driver.Transform.Position;
-            Vector3 forward = Driver.Transform.Forward;
-            // Positive when the aim lies to the right of the bus's nose.
-            turn = MathF.Atan2(Vector3.Dot(to, Driver.Transform.Right), Vector3.Dot(to, forward)) * 180f / MathF.PI;
+            float side = Vector3.Dot(to, Driver.Transform.Right), ahead = Vector3.Dot(to, Driver.Transform.Forward);
+            float alpha = MathF.Atan2(side, ahead);
+            float reach = MathF.Max(1f, MathF.Sqrt(side * side + ahead * ahead));
+            float steer = MathF.Atan2(2f * Wheelbase * MathF.Sin(alpha), reach) * 180f / MathF.PI;
+            wanted = Math.Clamp(steer / Driver.MaxSteerAngle, -1f, 1f);
         }
-        Hold(ref _right, turn > DeadBand, Driver.ToggleRight);
-        Hold(ref _left, turn < -DeadBand, Driver.ToggleLeft);
+        float wheel = Driver.m_horizontalInput;
+        Hold(ref _right, wheel < wanted - Band, Driver.ToggleRight);
+        Hold(ref _left, wheel > wanted + Band, Driver.ToggleLeft);
     }
 
     private static void Hold(ref bool held, bool want, Action<bool> control)

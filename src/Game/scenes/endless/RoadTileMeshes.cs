@@ -10,7 +10,7 @@ namespace CityBus.Game.Scenes.Endless;
 /// </summary>
 public sealed class RoadTileMeshes
 {
-    public const float RoadHalfWidth = 4.5f, GroundHalfWidth = 40f, LaneOffset = 2.1f;
+    public const float RoadHalfWidth = 4.5f, GroundHalfWidth = 40f, LaneOffset = 2.3f;
     /// <summary>Pieces overlap a little so bends leave no seam.</summary>
     public const float Overlap = 0.8f;
 
