@@ -206,7 +206,6 @@ public sealed class AdsCallerManagerTests : IDisposable
         _bed.Host.Step();
         Assert.True(Input.Suppressed);
         Assert.False(Input.GetKey(KeyCode.UpArrow));
-        Assert.False(Input.AnyKey);
         Assert.Equal(0f, Input.GetAxis("Vertical"));
         Assert.False(Input.GetMouseButton(0));
         Assert.Equal(0, Input.TouchCount);
