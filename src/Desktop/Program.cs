@@ -77,7 +77,8 @@ public static class Program
         host.Add(new KeyboardMouseModule())
             .Add(new WorldRenderModule())
             .Add(new InterfaceModule())
-            .Add(new CaptionModule());
+            .Add(new CaptionModule())
+            .Add(new SaveNoticeModule());
         host.Add(new SoundDeviceModule());
         host.Add(new AdvertCardsModule());
         host.Run(firstScene);

@@ -15,7 +15,7 @@ namespace CityBus.Game.Tests.Progress;
 /// </summary>
 internal sealed class PlayScene : IDisposable
 {
-    public PlayScene(int mode, int level, bool firstRun = false, int? storedLevel = null, int selectedVehicle = 0)
+    public PlayScene(int mode, int level, bool firstRun = false, int? storedLevel = null, int selectedVehicle = 0, int? storedMode = null)
     {
         GameScenes.Register();
         Host = new HeadlessHost();
@@ -28,6 +28,7 @@ internal sealed class PlayScene : IDisposable
         // A stored level the menu would never write, to see how the set-up caps it.
         if (storedLevel is int stored) PlayerPrefs.SetInt(LevelButtonKeys.CurrentLevelKey(mode)!, stored);
         PlayerPrefs.SetInt("SelectedVehicle", selectedVehicle);
+        if (storedMode is int badMode) PlayerPrefs.SetInt("Mode", badMode);
         Host.Start(SceneNames.GamePlayIndex);
     }
 
