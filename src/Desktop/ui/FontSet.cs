@@ -16,7 +16,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
     private readonly Font[] _bold = new Font[Sizes.Length];
     private bool _loaded;
 
-    public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+    public static string FontFolder => Game.World.ContentFolder.PathOf("fonts");
 
     public void Load()
     {

@@ -54,6 +54,12 @@ public static class Log
     public static void Warning(string message) => Write("warning", message);
     public static void Error(string message) => Write("error", message);
 
+    /// <summary>Long detail (a stack trace) for the log file only; the console gets the short line.</summary>
+    public static void Detail(string message)
+    {
+        lock (Gate) _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} detail: {message}");
+    }
+
     public static void ClearRecent()
     {
         lock (Gate) RecentLines.Clear();
