@@ -1,3 +1,4 @@
+using System.Numerics;
 using CityBus.Platform;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -9,14 +10,29 @@ public sealed class SaveNoticeModule : IDesktopModule
 {
     private const int FontSize = 20;
     private readonly SaveNotice _notice = new();
+    private Font _font;
+    private bool _ownFont;
+
+    public void Open(DesktopHost host)
+    {
+        string path = Path.Combine(FontSet.FontFolder, "DejaVuSans.ttf");
+        _ownFont = File.Exists(path);
+        _font = _ownFont ? Raylib.LoadFontEx(path, FontSize, null, 0) : Raylib.GetFontDefault();
+    }
 
     public void DrawOverlay()
     {
         string? text = _notice.Current(PlayerPrefs.Store, Time.UnscaledTime);
         if (text == null) return;
-        int width = Raylib.MeasureText(text, FontSize);
-        int x = (Raylib.GetScreenWidth() - width) / 2;
-        Raylib.DrawRectangle(x - 12, 8, width + 24, FontSize + 16, new Color(120, 20, 20, 220));
-        Raylib.DrawText(text, x, 16, FontSize, Color.RayWhite);
+        Vector2 size = Raylib.MeasureTextEx(_font, text, FontSize, 1f);
+        float x = (Raylib.GetScreenWidth() - size.X) / 2f;
+        Raylib.DrawRectangleRounded(new Rectangle(x - 14f, 8f, size.X + 28f, size.Y + 14f), 0.4f, 6, new Color(150, 28, 28, 230));
+        Raylib.DrawTextEx(_font, text, new Vector2(x, 15f), FontSize, 1f, Color.RayWhite);
+    }
+
+    public void Close()
+    {
+        if (_ownFont) Raylib.UnloadFont(_font);
+        _ownFont = false;
     }
 }
