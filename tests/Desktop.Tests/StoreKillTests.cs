@@ -37,8 +37,9 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
         {
             var errors = new System.Text.StringBuilder();
             using Process game = Start(errors);
-            // Long enough for the start and some saves, short enough to catch many runs.
-            Thread.Sleep(random.Next(250, 900));
+            // Kill at a random moment once the frames, each ending in a save, have begun.
+            Assert.True(WaitForSaves(lastCount, game), $"the game saved no frame: {errors}");
+            Thread.Sleep(random.Next(0, 300));
             if (game.HasExited) Assert.Fail($"the game stopped by itself with status {game.ExitCode}: {errors}");
             game.Kill();
             game.WaitForExit();
@@ -61,6 +62,28 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
         Assert.True(lastCount > kills, "the runs saved almost nothing before they were killed");
         // About a third of the kills land between the temporary file and the rename.
         Assert.True(caughtMidSave > 0, $"no kill landed inside a save in {kills} kills");
+    }
+
+    /// <summary>Waits until a save newer than the last one seen is on disk (read raw, never moved aside).</summary>
+    private bool WaitForSaves(int lastCount, Process game)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(60) && !game.HasExited)
+        {
+            try
+            {
+                using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(FilePath));
+                if (json.RootElement.TryGetProperty(Program.SaveCounterKey, out var entry) &&
+                    entry.GetProperty("int").GetInt32() > lastCount)
+                    return true;
+            }
+            catch (IOException)
+            {
+                // Between a save's steps; look again.
+            }
+            Thread.Sleep(5);
+        }
+        return false;
     }
 
     private Process Start(System.Text.StringBuilder errors)
