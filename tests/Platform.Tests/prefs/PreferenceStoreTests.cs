@@ -155,10 +155,14 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(File.Exists(FilePath));
     }
 
-    [Fact]
-    public void A_file_with_a_byte_order_mark_reads_as_usual()
+    [Theory]
+    [InlineData("{\"Coins\": {\"int\": 42}}")]
+    [InlineData("{\"Coins\": {\"int\": 42},}")]
+    [InlineData("// edited by hand\n{\"Coins\": /* was 5 */ {\"int\": 42}}")]
+    public void A_file_as_an_editor_may_leave_it_reads_as_usual(string content)
     {
-        File.WriteAllText(FilePath, "{\"Coins\": {\"int\": 42}}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        // Some editors write a byte-order mark; hand edits leave trailing commas and comments.
+        File.WriteAllText(FilePath, content, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
         Assert.Equal(0xEF, File.ReadAllBytes(FilePath)[0]);
         Log.ClearRecent();
         var store = Quietly(() => new PreferenceStore(FilePath));
