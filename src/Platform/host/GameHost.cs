@@ -29,6 +29,9 @@ public abstract class GameHost : IDisposable
             Application.PersistentDataPath = DataDirectory;
             Log.OpenFile(Path.Combine(DataDirectory, "citybus.log"));
             PlayerPrefs.Store = new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"));
+            // One save now finds a store that cannot be written while the player can still be told,
+            // not only at the first scene change or at exit.
+            PlayerPrefs.Store.Save();
         }
         SceneManager.AddBeforeBuild(PlayerPrefs.SaveIfDirty);
     }
