@@ -80,6 +80,7 @@ public static class Program
             .Add(new CaptionModule());
         host.Add(new SoundDeviceModule());
         host.Add(new AdvertCardsModule());
+        host.Add(new ConsentDialogModule());
         host.Run(firstScene);
         return 0;
     }
