@@ -1,14 +1,14 @@
 namespace CityBus.Platform;
 
 /// <summary>
-/// The graphics quality level, 0 (fastest) to 5 (best); the renderer reads it. Below the best level
+/// The graphics quality level, 0 (fastest) to 5 (best, and the level until the start-up picks one); the renderer reads it. Below the best level
 /// the world is drawn to a shorter distance, and fog thickens so the far edge fades out rather than
 /// ending in a hard line.
 /// </summary>
 public static class QualitySettings
 {
     public const int MaxLevel = 5;
-    private static int _level = 3;
+    private static int _level = MaxLevel;
 
     // Share of each camera's far plane drawn at each level.
     private static readonly float[] DrawFractions = { 0.3f, 0.42f, 0.55f, 0.7f, 0.85f, 1f };
@@ -36,5 +36,5 @@ public static class QualitySettings
     public static float MinimumFogDensity(float drawDistance) =>
         _level == MaxLevel || drawDistance <= 0f ? 0f : FogAtDrawDistance / drawDistance;
 
-    internal static void Reset() => _level = 3;
+    internal static void Reset() => _level = MaxLevel;
 }

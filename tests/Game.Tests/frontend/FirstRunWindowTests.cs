@@ -42,6 +42,15 @@ public class FirstRunWindowTests
     }
 
     [Fact]
+    public void The_name_window_waits_for_the_player_however_long_they_take()
+    {
+        using var rig = new SplashRig().Launch();
+        rig.Host.Advance(30f);
+        Assert.Equal(SceneNames.Splash, SceneManager.ActiveScene.Name);
+        Assert.True(rig.Splash.Avatarwindow!.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Enter_starts_with_the_typed_name_and_Escape_starts_as_a_guest()
     {
         using (var rig = new SplashRig().Launch())
