@@ -132,7 +132,7 @@ public static class SplashScene
         guest = UiKit.Button(c, "Guest", "PLAY AS GUEST", UiKit.Bottom, new Vector2(-230f, 40f), new Vector2(400f, 96f),
             new Color(0.27f, 0.31f, 0.4f), Color.White);
         start = UiKit.Button(c, "Start", "START", UiKit.Bottom, new Vector2(230f, 40f), new Vector2(400f, 96f), UiKit.Go);
-        UiKit.Label(window.Transform, "Hint", "Enter: start      Esc: play as guest", 26f, UiKit.Bottom, new Vector2(0f, 110f), new Vector2(900f, 40f),
+        UiKit.Label(window.Transform, "Hint", "Enter: start      Esc: play as guest", 26f, UiKit.Bottom, new Vector2(0f, 84f), new Vector2(900f, 40f),
             TextAlign.MiddleCenter, UiKit.Muted);
         return window.GameObject;
     }
