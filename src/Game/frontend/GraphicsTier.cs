@@ -19,6 +19,6 @@ public readonly record struct GraphicsTier(int FrameRate, int Graphics, int Qual
     {
         Application.TargetFrameRate = FrameRate;
         PlayerPrefs.SetInt(StartKeys.Graphics, Graphics);
-        QualitySettings.SetQualityLevel(QualityLevel);
+        QualitySettings.QualityLevel = QualityLevel;
     }
 }

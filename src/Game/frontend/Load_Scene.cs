@@ -1,3 +1,4 @@
+using CityBus.Game.Progress;
 using CityBus.Game.Scenes;
 using CityBus.Platform;
 
@@ -24,13 +25,13 @@ public sealed class Load_Scene : Behaviour
         Analytics.CustomEvent(Application.Version);
         PlayerPrefs.SetInt(StartKeys.GameStarted, 1);
         Initialize_Preferences();
-        QualitySettings.SetQualityLevel(0);
+        QualitySettings.QualityLevel = 0;
     }
 
     public void Initialize_Preferences()
     {
         PlayerPrefs.SetString(StartKeys.Vehicle0, "Unlocked");
-        PlayerPrefs.SetInt(StartKeys.CameFromScene, 0);
+        PlayerPrefs.SetInt(ModeKeys.CameFromSceneKey, 0);
         if (!PlayerPrefs.HasKey(StartKeys.ColorUnlocked(0)))
         {
             PlayerPrefs.SetInt(StartKeys.ColorIndex, 0);
@@ -39,10 +40,12 @@ public sealed class Load_Scene : Behaviour
             for (int bus = 0; bus <= 5; bus++) PlayerPrefs.SetInt(StartKeys.BusColor(bus), 0);
         }
         if (!PlayerPrefs.HasKey(StartKeys.Coins)) PlayerPrefs.SetInt(StartKeys.Coins, StartingCoins);
-        if (!PlayerPrefs.HasKey(StartKeys.ParkingLevelsUnlocked)) PlayerPrefs.SetInt(StartKeys.ParkingLevelsUnlocked, 1);
-        if (!PlayerPrefs.HasKey(StartKeys.CheckPointLevelsUnlocked)) PlayerPrefs.SetInt(StartKeys.CheckPointLevelsUnlocked, 1);
-        if (!PlayerPrefs.HasKey(StartKeys.LevelsUnlocked)) PlayerPrefs.SetInt(StartKeys.LevelsUnlocked, 1);
+        foreach (ModeKeys mode in FirstUnlocked)
+            if (!PlayerPrefs.HasKey(mode.LevelsUnlocked)) PlayerPrefs.SetInt(mode.LevelsUnlocked, 1);
     }
+
+    // Level 1 of each numbered mode opens on the first start, in this order.
+    private static readonly ModeKeys[] FirstUnlocked = { ModeKeys.Parking, ModeKeys.CheckPointRoutes, ModeKeys.Passengers };
 
     public void NextScene() => SceneManager.LoadScene(SceneNames.MainMenu);
 }

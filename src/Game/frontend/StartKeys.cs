@@ -1,6 +1,6 @@
 namespace CityBus.Game.Frontend;
 
-/// <summary>The preference keys the start-up writes, by name.</summary>
+/// <summary>The preference keys the start-up writes, by name (the modes' level keys are <see cref="Progress.ModeKeys"/>).</summary>
 public static class StartKeys
 {
     public const string FT = "FT", FTCONTROLS = "FTCONTROLS", ShowAdOnPlayBTN = "ShowAdOnPlayBTN";
@@ -8,12 +8,9 @@ public static class StartKeys
     public const string Memorysize = "memorysize", Graphics = "Graphics";
     public const string CVSFO = "CVSFO", Numberplatetext = "numberplatetext";
     public const string Avatar = "avatar", Myname = "myname";
-    public const string GameStarted = "GameStarted", Vehicle0 = "Vehicle0", CameFromScene = "CameFromScene";
+    public const string GameStarted = "GameStarted", Vehicle0 = "Vehicle0";
     public const string ColorIndex = "ColorIndex", ColorUnlockedPrefix = "ColorUnlocked_";
     public const string Coins = "Coins";
-    public const string ParkingLevelsUnlocked = "Parking_LevelsUnlocked_s";
-    public const string CheckPointLevelsUnlocked = "CheckPoint_LevelsUnlocked_s";
-    public const string LevelsUnlocked = "LevelsUnlocked_s";
 
     /// <summary>"Bus_" + i + "_Color_": the colour of bus i.</summary>
     public static string BusColor(int bus) => "Bus_" + bus + "_Color_";

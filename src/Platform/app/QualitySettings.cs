@@ -24,8 +24,6 @@ public static class QualitySettings
         set => _level = Mathx.Clamp(value, 0, MaxLevel);
     }
 
-    public static void SetQualityLevel(int level) => QualityLevel = level;
-
     /// <summary>The share of a camera's far plane the renderer draws at the current level.</summary>
     public static float DrawDistanceFraction => DrawFractions[_level];
 

@@ -9,7 +9,7 @@ public class QualityDrawDistanceTests
         var distances = new List<float>();
         for (int level = 0; level <= QualitySettings.MaxLevel; level++)
         {
-            QualitySettings.SetQualityLevel(level);
+            QualitySettings.QualityLevel = level;
             float distance = QualitySettings.DrawDistance(1000f);
             distances.Add(distance);
             float fog = QualitySettings.MinimumFogDensity(distance);

@@ -13,10 +13,13 @@ public sealed class LoadingSpinner : Behaviour
     /// <summary>Shown whatever the indicator says (the "please wait" overlay turns it for its whole life).</summary>
     public bool AlwaysTurning;
 
+    private float _clock;
+
     public override void Update()
     {
         bool show = AlwaysTurning || Handheld.IsActivityIndicatorRunning;
-        float lead = Time.UnscaledTime / TurnSeconds % 1f * Dots.Length;
+        _clock = (_clock + Time.UnscaledDeltaTime) % TurnSeconds;
+        float lead = _clock / TurnSeconds * Dots.Length;
         for (int i = 0; i < Dots.Length; i++)
         {
             Dots[i].Enabled = show;
@@ -37,7 +40,7 @@ public sealed class LoadingSpinner : Behaviour
             float a = i / (float)spinner.Dots.Length * MathF.Tau;
             var at = new System.Numerics.Vector2(MathF.Sin(a) * radius, MathF.Cos(a) * radius);
             Image image = UiKit.Element(rect.Transform, "Dot " + i, UiKit.Centre, at, new System.Numerics.Vector2(dot, dot)).GameObject.AddComponent<Image>();
-            image.Sprite = UiShapes.Circle();
+            image.CornerRadius = dot * 0.5f;
             image.RaycastTarget = false;
             spinner.Dots[i] = image;
         }
