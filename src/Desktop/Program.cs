@@ -136,10 +136,12 @@ public static class Program
         host.Add(new KeyboardMouseModule())
             .Add(new WorldRenderModule())
             .Add(new InterfaceModule())
-            .Add(new CaptionModule())
-            .Add(new SaveNoticeModule());
+            .Add(new CaptionModule());
         host.Add(new SoundDeviceModule());
         host.Add(new AdvertCardsModule());
+        host.Add(new ConsentDialogModule());
+        // Last, so the notice that progress cannot be saved shows over cards and dialogs too.
+        host.Add(new SaveNoticeModule());
         host.Run(firstScene);
         return 0;
     }

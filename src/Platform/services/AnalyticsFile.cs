@@ -150,7 +150,20 @@ public static class Analytics
     public const string FileName = "analytics.jsonl";
     private static AnalyticsFile? _file;
 
-    static Analytics() => PlatformStatics.Register(static () => _file = null);
+    private static volatile bool _collecting = true;
+
+    static Analytics() => PlatformStatics.Register(static () =>
+    {
+        _file = null;
+        _collecting = true;
+    });
+
+    /// <summary>The collection switch: while off, events are dropped (the player declined the consent form).</summary>
+    public static bool CollectionEnabled
+    {
+        get => _collecting;
+        set => _collecting = value;
+    }
 
     /// <summary>
     /// The file events are written to, opened in the data folder at the first event; null for a host
@@ -170,7 +183,13 @@ public static class Analytics
     }
 
     /// <summary>A custom event with no parameters (the markers' "P…" events).</summary>
-    public static void CustomEvent(string name) => File?.Append(name);
+    public static void CustomEvent(string name)
+    {
+        if (_collecting) File?.Append(name);
+    }
 
-    public static void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object?>> parameters) => File?.Append(name, parameters);
+    public static void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object?>> parameters)
+    {
+        if (_collecting) File?.Append(name, parameters);
+    }
 }
