@@ -69,6 +69,7 @@ public static class CommandLine
           --play MODE:LEVEL     open "GamePlay" at a level as the menu would (modes 1..3 with
                                 levels 1..15, or 0:WEATHER for free drive with weather 0..2)
           --moment NAME         with --play: bring about station, pause, fail or complete 1.5 s in
+                                (with --scene Endless: pause)
           --view NAME           the first scene's camera: CityView above|street|station|parking|
                                 junction|tunnel|fuel, TestGround orbit|chase|cabin, Models front|rear|figures
           --save-every-frame    (development) with --headless, save the preferences after every frame

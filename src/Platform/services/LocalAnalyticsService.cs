@@ -18,7 +18,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService, IDisposable
     private readonly List<KeyValuePair<string, object?>> _parameters = new();
     private DateTimeOffset? _lastEvent;
     private string? _instanceId;
-    private bool _idFailing, _eventsFailing;
+    private bool _idFailing;
 
     public LocalAnalyticsService(Func<DateTimeOffset>? clock = null)
     {
@@ -59,12 +59,7 @@ public sealed class LocalAnalyticsService : IAnalyticsService, IDisposable
     public void ResetAnalyticsData()
     {
         _lastEvent = null;
-        AnalyticsFile? file = Analytics.File;
-        if (file != null)
-        {
-            Delete(file.Path);
-            Delete(file.Path + ".1");
-        }
+        Analytics.File?.Clear();
         string? idPath = InstanceIdPath();
         _worker.After(0, () =>
         {
@@ -88,30 +83,21 @@ public sealed class LocalAnalyticsService : IAnalyticsService, IDisposable
 
     public void Dispose() => _worker.Dispose();
 
+    /// <summary>Hands the event to the analytics file, which never lets a failed write reach the game.</summary>
     private void Write(string name, params AnalyticsParameter[] parameters)
     {
         if (!CollectionEnabled) return;
         DateTimeOffset now = _clock();
-        try
+        if (_lastEvent is not DateTimeOffset last || now - last > SessionTimeout) Analytics.CustomEvent(AnalyticsNames.EventSessionStart);
+        _lastEvent = now;
+        if (parameters.Length == 0)
         {
-            if (_lastEvent is not DateTimeOffset last || now - last > SessionTimeout) Analytics.CustomEvent(AnalyticsNames.EventSessionStart);
-            _lastEvent = now;
-            if (parameters.Length == 0)
-            {
-                Analytics.CustomEvent(name);
-                return;
-            }
-            _parameters.Clear();
-            foreach (AnalyticsParameter p in parameters) _parameters.Add(new KeyValuePair<string, object?>(p.Name, p.Value));
-            Analytics.LogEvent(name, _parameters);
-            _eventsFailing = false;
+            Analytics.CustomEvent(name);
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Analytics never stop the game: the event is dropped and the trouble named once.
-            if (!_eventsFailing) Log.Warning($"Analytics events cannot be written ({e.Message}); they are dropped until it works again.");
-            _eventsFailing = true;
-        }
+        _parameters.Clear();
+        foreach (AnalyticsParameter p in parameters) _parameters.Add(new KeyValuePair<string, object?>(p.Name, p.Value));
+        Analytics.LogEvent(name, _parameters);
     }
 
     /// <summary>The identifier file beside the events; null for a host that writes no files.</summary>

@@ -138,4 +138,20 @@ public sealed class EndlessControllerTests
             SceneManager.AsyncPreparationFrames = 10;
         }
     }
+
+    [Fact]
+    public void The_pause_moment_of_a_picture_presses_pause_as_the_player_would()
+    {
+        try
+        {
+            using var scene = new EndlessRunScene(prepare: () => DevSwitches.Current = DevSwitches.Read(_ => null, "pause", null, SceneNames.Endless));
+            scene.Host.Advance(1.6f);
+            Assert.True(scene.Panel(0).ActiveSelf);
+            Assert.Equal(0f, Time.TimeScale);
+        }
+        finally
+        {
+            DevSwitches.Current = new DevSwitches();
+        }
+    }
 }
