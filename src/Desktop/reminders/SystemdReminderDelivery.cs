@@ -28,25 +28,19 @@ public sealed class SystemdReminderDelivery : IReminderDelivery
         _systemdRun = _findOnPath("systemd-run");
         _systemctl = _findOnPath("systemctl");
         _notifySend = _findOnPath("notify-send");
+        var missing = new List<string>();
         if (_systemdRun == null || _systemctl == null)
+            missing.Add("there is no systemd service manager (systemd-run and systemctl are not on PATH)");
+        if (_notifySend == null) missing.Add("notify-send is not on PATH (install libnotify-bin)");
+        if (_systemctl != null)
         {
-            reason = "there is no systemd service manager (systemd-run and systemctl are not on PATH)";
-            return false;
+            (int _, string state) = _run(_systemctl, new[] { "--user", "is-system-running" });
+            // "degraded" means a unit failed somewhere, not that timers do not run.
+            if (state is not ("running" or "degraded" or "starting"))
+                missing.Add($"the user's service manager is not running (systemctl --user is-system-running answered \"{(state.Length > 0 ? state : "nothing")}\")");
         }
-        if (_notifySend == null)
-        {
-            reason = "notify-send is not on PATH (install libnotify-bin)";
-            return false;
-        }
-        (int _, string state) = _run(_systemctl, new[] { "--user", "is-system-running" });
-        // "degraded" means a unit failed somewhere, not that timers do not run.
-        if (state is not ("running" or "degraded" or "starting"))
-        {
-            reason = $"the user's service manager is not running (systemctl --user is-system-running answered \"{(state.Length > 0 ? state : "nothing")}\")";
-            return false;
-        }
-        reason = "";
-        return true;
+        reason = string.Join("; ", missing);
+        return missing.Count == 0;
     }
 
     public bool Schedule(ScheduledReminder reminder, TimeSpan delay)

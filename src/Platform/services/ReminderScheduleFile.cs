@@ -5,7 +5,7 @@ namespace CityBus.Platform;
 
 /// <summary>
 /// The reminder schedule on disk: one JSON file with every pending reminder, replaced atomically
-/// (temporary file, flush, rename) on each change. A file that cannot be read is set aside and the
+/// (temporary file, flush, rename) on each change, in plain readable text (it never goes into a web page). A file that cannot be read is set aside and the
 /// schedule starts empty.
 /// </summary>
 public static class ReminderScheduleFile
@@ -57,7 +57,7 @@ public static class ReminderScheduleFile
         string temporary = path + ".tmp";
         using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             {
                 json.WriteStartObject();
                 json.WriteStartArray("reminders");
