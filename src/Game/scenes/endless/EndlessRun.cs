@@ -33,7 +33,7 @@ public sealed class EndlessRun : Behaviour
     {
         _start = Road.StartDistance;
         Best = MathF.Max(0f, PlayerPrefs.GetFloat(BestKey, 0f));
-        BestReadout.Value = "BEST " + Kilometres(Best);
+        BestReadout.Value = Best > 0f ? "BEST " + Kilometres(Best) : "FIRST RUN";
         Show();
     }
 
