@@ -27,6 +27,9 @@ public sealed record CommandLineOptions
 
     /// <summary>--play MODE:LEVEL: the mode (0..3) and its level (1..15), or free drive's weather (0..2).</summary>
     public (int Mode, int Level)? Play { get; init; }
+
+    /// <summary>--input-script FILE: timed clicks, keys and screenshots played into the window (development aid).</summary>
+    public string? InputScript { get; init; }
 }
 
 /// <summary>A bad command line: the message names the option and what was wrong.</summary>
@@ -50,6 +53,9 @@ public static class CommandLine
           --seed N              seed for the game's randomness
           --play MODE:LEVEL     open "GamePlay" at a level as the menu would (modes 1..3 with
                                 levels 1..15, or 0:WEATHER for free drive with weather 0..2)
+          --input-script FILE   play timed clicks, keys and screenshots from FILE into the window
+                                (lines "SECONDS click X Y" on the 1920x1080 canvas from the top-left,
+                                "SECONDS key NAME", "SECONDS shot FILE.png")
           --help                show this help
         """;
 
@@ -137,6 +143,11 @@ public static class CommandLine
                 case "--play":
                     options = options with { Play = PlayTarget(Value()) };
                     break;
+                case "--input-script":
+                    string script = Value();
+                    if (string.IsNullOrWhiteSpace(script)) throw new CommandLineException("option '--input-script' needs a file");
+                    options = options with { InputScript = script };
+                    break;
                 case "--help" or "-h":
                     options = options with { Help = true };
                     break;
@@ -148,6 +159,8 @@ public static class CommandLine
             throw new CommandLineException("option '--screenshot' needs a window; it cannot be used with '--headless'");
         if (options.Headless && options.FullScreen)
             throw new CommandLineException("option '--fullscreen' needs a window; it cannot be used with '--headless'");
+        if (options.Headless && options.InputScript != null)
+            throw new CommandLineException("option '--input-script' needs a window; it cannot be used with '--headless'");
         if (options.Play != null && options.Scene != null)
             throw new CommandLineException("option '--play' opens \"GamePlay\"; it cannot be used with '--scene'");
         return options;

@@ -12,6 +12,7 @@ public static class Program
     {
         CommandLineOptions options;
         int firstScene;
+        IReadOnlyList<ScriptStep>? script = null;
         try
         {
             options = CommandLine.Parse(args);
@@ -20,6 +21,7 @@ public static class Program
                 Console.WriteLine(CommandLine.Usage);
                 return 0;
             }
+            if (options.InputScript != null) script = InputScript.Load(options.InputScript);
             GameScenes.Register();
             firstScene = options.Play != null
                 ? SceneManager.IndexOf(SceneNames.GamePlay)
@@ -41,7 +43,7 @@ public static class Program
         };
         try
         {
-            return options.Headless ? RunHeadless(hostOptions, options, firstScene) : RunWindowed(hostOptions, options, firstScene);
+            return options.Headless ? RunHeadless(hostOptions, options, firstScene) : RunWindowed(hostOptions, options, firstScene, script);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -70,7 +72,7 @@ public static class Program
         Log.Info($"Playing mode {mode}, {(mode == 0 ? "weather" : "level")} {level}.");
     }
 
-    private static int RunWindowed(HostOptions hostOptions, CommandLineOptions options, int firstScene)
+    private static int RunWindowed(HostOptions hostOptions, CommandLineOptions options, int firstScene, IReadOnlyList<ScriptStep>? script)
     {
         using var host = new DesktopHost(hostOptions, options);
         WritePlayKeys(options);
@@ -78,6 +80,8 @@ public static class Program
             .Add(new WorldRenderModule())
             .Add(new InterfaceModule())
             .Add(new CaptionModule());
+        // After the devices: the script's pointer and keys win over the real ones.
+        if (script != null) host.Add(new ScriptedInputModule(script));
         host.Add(new SoundDeviceModule());
         host.Add(new AdvertCardsModule());
         host.Run(firstScene);

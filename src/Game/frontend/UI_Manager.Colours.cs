@@ -8,7 +8,8 @@ public sealed partial class UI_Manager
 {
     public int StoredColour(int bus) => PlayerPrefs.GetInt("Bus_" + bus + "_Color_", 0);
 
-    public bool IsColourUnlocked(int colour) => PlayerPrefs.GetInt("ColorUnlocked_" + colour, 0) != 0;
+    /// <summary>Unlocked by a video, or colour 0, which every bus owns from the start (it has no badge).</summary>
+    public bool IsColourUnlocked(int colour) => colour == 0 || PlayerPrefs.GetInt("ColorUnlocked_" + colour, 0) != 0;
 
     private void InitializeColors()
     {
@@ -24,7 +25,7 @@ public sealed partial class UI_Manager
         // Tried on whether or not it is unlocked; only an unlocked colour is kept.
         Buses[carIndex].Paint(index);
         GetColorPanel.SetActive(false);
-        if (PlayerPrefs.GetInt("ColorUnlocked_" + index, 0) != 0)
+        if (IsColourUnlocked(index))
         {
             PlayerPrefs.SetInt("ColorIndex", index);
             G_Play_btn.GameObject.SetActive(true);
@@ -32,7 +33,7 @@ public sealed partial class UI_Manager
         }
         else
         {
-            if (GetColorStatus != null) GetColorStatus.Value = "";
+            if (GetColorStatus != null) GetColorStatus.Value = OfferText;
             GetColorPanel.SetActive(true);
             G_Play_btn.GameObject.SetActive(false);
         }

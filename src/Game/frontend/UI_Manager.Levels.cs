@@ -163,6 +163,8 @@ public sealed partial class UI_Manager
     {
         ModeSelectionPanel.SetActive(false);
         LevelSelectionPanel.SetActive(true);
+        // The briefing starts typing when its page opens; it is set to the picked level now.
+        SelectLevel(selectedLevel);
     }
 
     public void Back_From_LevelS_To_ModeS()

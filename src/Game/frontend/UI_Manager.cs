@@ -32,6 +32,7 @@ public sealed partial class UI_Manager : Behaviour
     public int colorIndex;
 
     public const string NoVideoText = "No video is ready just now. Try again in a moment.";
+    public const string OfferText = "Watch a short video and this colour is yours on every bus.";
 
     static UI_Manager() => PlatformStatics.Register(static () => Instance = null);
 
@@ -83,6 +84,7 @@ public sealed partial class UI_Manager : Behaviour
             else InitializeParking();
             MainMenuPanel.SetActive(false);
             LevelSelectionPanel.SetActive(true);
+            SelectLevel(selectedLevel);
         }
         else
         {
@@ -148,7 +150,8 @@ public sealed partial class UI_Manager : Behaviour
         PlayerPrefs.Save();
     }
 
-    public bool IsUnlocked(int bus) => PlayerPrefs.GetString("Vehicle" + bus, "Locked") == "Unlocked";
+    /// <summary>Bought, or free from the start (the first bus is owned even before the start-up has written so).</summary>
+    public bool IsUnlocked(int bus) => PlayerPrefs.GetString("Vehicle" + bus, "Locked") == "Unlocked" || Buses[bus].Price <= 0;
 
     private void ShowLockState()
     {
