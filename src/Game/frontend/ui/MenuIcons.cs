@@ -21,7 +21,7 @@ public static class MenuIcons
     {
         float body = Box(p, new(0f, -0.25f), new(0.62f, 0.5f), 0.1f);
         float ring = MathF.Min(Inside(0.44f - Vector2.Distance(p, new(0f, 0.25f))), Inside(Vector2.Distance(p, new(0f, 0.25f)) - 0.28f));
-        float shackle = p.Y > 0.25f ? ring : Max(Box(p, new(-0.36f, 0.2f), new(0.08f, 0.1f), 0f), Box(p, new(0.36f, 0.2f), new(0.08f, 0.1f), 0f));
+        float shackle = p.Y > 0.25f ? ring : Max(Box(p, new(-0.36f, 0.12f), new(0.16f, 0.26f), 0f), Box(p, new(0.36f, 0.12f), new(0.16f, 0.26f), 0f));
         float hole = Inside(0.1f - Vector2.Distance(p, new(0f, -0.22f)));
         return MathF.Max(body, shackle) * (1f - hole);
     });

@@ -37,6 +37,7 @@ public sealed class MenuDialogs
         UiKit.Label(l, "Title", "LOADING", 72f, UiKit.Centre, new Vector2(0f, 90f), new Vector2(900f, 100f), TextAlign.MiddleCenter, UiKit.Accent, bold: true);
         Slider bar = UiKit.Slider(l, "loadingBar", UiKit.Centre, new Vector2(0f, -20f), 900f, 0f, 1f, 0f);
         bar.Interactable = false;
+        bar.GetComponent<Image>()!.Color = UiKit.Card;
         bar.Handle!.GameObject.SetActive(false);
         Text percent = UiKit.Label(l, "loadingText", "0%", 40f, UiKit.Centre, new Vector2(0f, -90f), new Vector2(600f, 56f), TextAlign.MiddleCenter, Color.White, bold: true);
         UiKit.Label(l, "Hint", "Mind the signals and the passengers on the kerb.", 28f, UiKit.Centre, new Vector2(0f, -170f), new Vector2(1200f, 44f),

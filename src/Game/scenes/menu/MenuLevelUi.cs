@@ -115,7 +115,7 @@ public sealed class MenuLevelUi
             Levels[i] = UiKit.Button(t, "Level " + (i + 1), (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), UiKit.TopLeft, at, new Vector2(size, size), UiKit.Accent);
             Levels[i].GetComponentInChildren<Text>(true)!.FontSize = 60f;
             Image lockImage = UiKit.Fill(Levels[i].Transform, "Lock").GameObject.AddComponent<Image>();
-            lockImage.Color = new Color(0.09f, 0.1f, 0.14f, 0.9f);
+            lockImage.Color = new Color(0.13f, 0.15f, 0.2f);
             lockImage.CornerRadius = UiKit.Radius;
             MenuGarageUi.Icon(lockImage.Transform, "Padlock", MenuIcons.Padlock(), UiKit.Centre, Vector2.Zero, 64f, UiKit.Muted);
             Locks[i] = lockImage.GameObject;
