@@ -34,11 +34,14 @@ public sealed class loadingScreen : Behaviour
     {
         loadingPanel?.SetActive(true);
         SceneLoad load = SceneManager.LoadSceneAsync(levelName);
+        // Held until the full bar has been drawn once, so the player sees it reach 100%.
+        load.AllowSceneActivation = false;
         while (!load.IsDone)
         {
             float p = BarValue(load.Progress);
             if (loadingBar != null) loadingBar.Value = p;
             if (loadingText != null) loadingText.Value = PercentText(p);
+            if (p >= 1f) load.AllowSceneActivation = true;
             yield return null;
         }
     }
