@@ -30,6 +30,12 @@ public sealed record CommandLineOptions
 
     /// <summary>--input-script FILE: timed clicks, keys and screenshots played into the window (development aid).</summary>
     public string? InputScript { get; init; }
+
+    /// <summary>--moment NAME: the play-scene moment to bring about for a screenshot.</summary>
+    public string? Moment { get; init; }
+
+    /// <summary>--view NAME: the first scene's camera view.</summary>
+    public string? View { get; init; }
 }
 
 /// <summary>A bad command line: the message names the option and what was wrong.</summary>
@@ -56,6 +62,9 @@ public static class CommandLine
           --input-script FILE   play timed clicks, keys and screenshots from FILE into the window
                                 (lines "SECONDS click X Y" on the 1920x1080 canvas from the top-left,
                                 "SECONDS key NAME", "SECONDS shot FILE.png")
+          --moment NAME         with --play: bring about station, pause, fail or complete 1.5 s in
+          --view NAME           the first scene's camera: CityView above|street|station|parking|
+                                junction|tunnel|fuel, TestGround orbit|chase|cabin, Models front|rear|figures
           --help                show this help
         """;
 
@@ -147,6 +156,12 @@ public static class CommandLine
                     string script = Value();
                     if (string.IsNullOrWhiteSpace(script)) throw new CommandLineException("option '--input-script' needs a file");
                     options = options with { InputScript = script };
+                    break;
+                case "--moment":
+                    options = options with { Moment = Value() };
+                    break;
+                case "--view":
+                    options = options with { View = Value() };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

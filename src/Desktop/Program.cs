@@ -13,6 +13,7 @@ public static class Program
         CommandLineOptions options;
         int firstScene;
         IReadOnlyList<ScriptStep>? script = null;
+        DevSwitches switches;
         try
         {
             options = CommandLine.Parse(args);
@@ -33,6 +34,15 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return BadCommandLine;
         }
+        try
+        {
+            switches = DevSwitches.Read(Environment.GetEnvironmentVariable, options.Moment, options.View, SceneManager.NameOf(firstScene));
+        }
+        catch (DevSwitchException e)
+        {
+            Console.Error.WriteLine($"citybus: {e.Message}");
+            return BadCommandLine;
+        }
 
         var hostOptions = new HostOptions
         {
@@ -43,7 +53,7 @@ public static class Program
         };
         try
         {
-            return options.Headless ? RunHeadless(hostOptions, options, firstScene) : RunWindowed(hostOptions, options, firstScene, script);
+            return options.Headless ? RunHeadless(hostOptions, options, switches, firstScene) : RunWindowed(hostOptions, options, switches, firstScene, script);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -52,9 +62,10 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(HostOptions hostOptions, CommandLineOptions options, int firstScene)
+    private static int RunHeadless(HostOptions hostOptions, CommandLineOptions options, DevSwitches switches, int firstScene)
     {
         using var host = new HeadlessHost(hostOptions);
+        DevSwitches.Current = switches;
         WritePlayKeys(options);
         Log.Info($"Headless run from scene \"{SceneManager.NameOf(firstScene)}\" (seed {options.Seed}).");
         host.Start(firstScene);
@@ -72,9 +83,10 @@ public static class Program
         Log.Info($"Playing mode {mode}, {(mode == 0 ? "weather" : "level")} {level}.");
     }
 
-    private static int RunWindowed(HostOptions hostOptions, CommandLineOptions options, int firstScene, IReadOnlyList<ScriptStep>? script)
+    private static int RunWindowed(HostOptions hostOptions, CommandLineOptions options, DevSwitches switches, int firstScene, IReadOnlyList<ScriptStep>? script)
     {
         using var host = new DesktopHost(hostOptions, options);
+        DevSwitches.Current = switches;
         WritePlayKeys(options);
         host.Add(new KeyboardMouseModule())
             .Add(new WorldRenderModule())

@@ -14,6 +14,7 @@ public sealed class ScriptedInputModule(IReadOnlyList<ScriptStep> steps) : IDesk
     private int _next;
     private Vector2? _pointer;
     private KeyCode _heldKey = KeyCode.None;
+    private double _elapsed;
 
     public void Open(DesktopHost host) => _host = host;
 
@@ -23,8 +24,9 @@ public sealed class ScriptedInputModule(IReadOnlyList<ScriptStep> steps) : IDesk
         if (_heldKey != KeyCode.None) Input.SetKey(_heldKey, false);
         _heldKey = KeyCode.None;
 
+        _elapsed += Time.UnscaledDeltaTime;
         // One step a frame at most: a click and the press after it must land on different frames.
-        if (_next < steps.Count && steps[_next].Seconds <= Time.UnscaledTime)
+        if (_next < steps.Count && steps[_next].Seconds <= _elapsed + 1e-4)
         {
             ScriptStep step = steps[_next++];
             switch (step.Action)

@@ -31,9 +31,9 @@ public sealed partial class UI_Manager
     /// <summary>A mode button: 1 passengers, 2 parking, 3 free drive, 4 check-point routes.</summary>
     public void Initialize(int index)
     {
-        if (!PlayerPrefs.HasKey("LevelsUnlocked_s"))
+        if (!PlayerPrefs.HasKey(ModeKeys.Passengers.LevelsUnlocked))
         {
-            PlayerPrefs.SetInt("LevelsUnlocked_s", 1);
+            PlayerPrefs.SetInt(ModeKeys.Passengers.LevelsUnlocked, 1);
             PlayerPrefs.Save();
         }
         switch (index)
@@ -47,7 +47,7 @@ public sealed partial class UI_Manager
                 PlayModeAnimation(2, ParkingState);
                 break;
             case 3:
-                PlayerPrefs.SetInt("Mode", 0);
+                PlayerPrefs.SetInt(ModeKeys.ModeKey, 0);
                 PlayModeAnimation(3, FreeModeState);
                 break;
             case 4:
@@ -65,26 +65,26 @@ public sealed partial class UI_Manager
         if (ModeAnimator != null) ModeAnimator.Play(state);
     }
 
-    public void InitializeFreeMode() => PlayerPrefs.SetInt("Mode", 0);
+    public void InitializeFreeMode() => PlayerPrefs.SetInt(ModeKeys.ModeKey, 0);
 
     private void InitializePickAndDrop()
     {
-        PrepareLevelList(1, "LevelsUnlocked_s", LevelCount, Level_Locks.Length, PickDropSprite, "PASSENGERS");
+        PrepareLevelList(ModeKeys.Passengers, LevelCount, Level_Locks.Length, PickDropSprite, "PASSENGERS");
         LevelS_ComingSoon?.SetActive(false);
     }
 
-    private void InitializeParking() => PrepareLevelList(2, "Parking_LevelsUnlocked_s", LevelCount, LevelCount, ParkingSprite, "PARKING");
+    private void InitializeParking() => PrepareLevelList(ModeKeys.Parking, LevelCount, LevelCount, ParkingSprite, "PARKING");
 
-    private void InitializeLongRoute() => PrepareLevelList(3, "CheckPoint_LevelsUnlocked_s", LongRouteCap, LevelCount, LongRouteSprite, "CHECK-POINT ROUTES");
+    private void InitializeLongRoute() => PrepareLevelList(ModeKeys.CheckPointRoutes, LongRouteCap, LevelCount, LongRouteSprite, "CHECK-POINT ROUTES");
 
     /// <summary>How many check-point levels the list can open: all 15 (finishing level 14 opens level 15 here too).</summary>
     public const int LongRouteCap = 15;
 
-    private void PrepareLevelList(int listMode, string unlockedKey, int cap, int overlays, Texture2D? picture, string title)
+    private void PrepareLevelList(ModeKeys keys, int cap, int overlays, Texture2D? picture, string title)
     {
-        mode = listMode;
-        PlayerPrefs.SetInt("Mode", listMode);
-        int open = Math.Min(PlayerPrefs.GetInt(unlockedKey, 0), cap);
+        mode = (int)keys.Mode;
+        PlayerPrefs.SetInt(ModeKeys.ModeKey, mode);
+        int open = Math.Min(PlayerPrefs.GetInt(keys.LevelsUnlocked, 0), cap);
         int count = Math.Min(overlays, Level_Locks.Length);
         for (int i = 0; i < count; i++)
         {
@@ -121,7 +121,7 @@ public sealed partial class UI_Manager
 
     public void LoadLevelNo(int lvl)
     {
-        PlayerPrefs.SetInt("Weather", LevelButtonKeys.WeatherOf(lvl));
+        PlayerPrefs.SetInt(ModeKeys.WeatherKey, LevelButtonKeys.WeatherOf(lvl));
         string? key = LevelButtonKeys.CurrentLevelKey(mode);
         if (key == null || lvl > LevelCount) return;
         PlayerPrefs.SetInt(key, lvl);
@@ -130,15 +130,15 @@ public sealed partial class UI_Manager
 
     public void LoadFreeRun(int index)
     {
-        PlayerPrefs.SetInt("MAP", 0);
-        PlayerPrefs.SetInt("Weather", index);
-        PlayerPrefs.SetInt("Mode", 0);
+        PlayerPrefs.SetInt(ModeKeys.MapKey, 0);
+        PlayerPrefs.SetInt(ModeKeys.WeatherKey, index);
+        PlayerPrefs.SetInt(ModeKeys.ModeKey, 0);
         LoadPlayScene();
     }
 
     public void Map2()
     {
-        PlayerPrefs.SetInt("Mode", 1);
+        PlayerPrefs.SetInt(ModeKeys.ModeKey, 1);
         LoadPlayScene();
     }
 

@@ -54,7 +54,7 @@ public sealed partial class UI_Manager : Behaviour
         ShowSoundPicture();
 
         Time.TimeScale = 1f;
-        OpenFirstPanel(PlayerPrefs.GetInt("CameFromScene", 0));
+        OpenFirstPanel(PlayerPrefs.GetInt(Progress.ModeKeys.CameFromSceneKey, 0));
         InitializeColors();
         Screen.SleepTimeout = Screen.NeverSleep;
     }
@@ -79,8 +79,8 @@ public sealed partial class UI_Manager : Behaviour
         {
             NoTouchPanel.SetActive(true);
             // A check-point level's "Next" opens the check-point list, not the parking one.
-            if (cameFrom == 2) InitializePickAndDrop();
-            else if (cameFrom == 4) InitializeLongRoute();
+            if (cameFrom == Progress.ModeKeys.Passengers.CameFromScene) InitializePickAndDrop();
+            else if (cameFrom == Progress.ModeKeys.CheckPointRoutes.CameFromScene) InitializeLongRoute();
             else InitializeParking();
             MainMenuPanel.SetActive(false);
             LevelSelectionPanel.SetActive(true);

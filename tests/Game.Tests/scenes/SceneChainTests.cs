@@ -2,28 +2,24 @@ using CityBus.Game.Progress;
 using CityBus.Game.Scenes;
 using CityBus.Platform;
 
+using CityBus.Game.Tests.Frontend;
+
 namespace CityBus.Game.Tests.Scenes;
 
 public class SceneChainTests
 {
     [Fact]
-    public void The_splash_opens_the_menu_whose_play_button_opens_the_play_scene()
+    public void The_menu_leads_by_clicks_through_the_garage_a_mode_and_a_level_to_the_play_scene()
     {
-        GameScenes.Register();
-        using var host = new HeadlessHost();
-        Screen.SetSize(1920, 1080);
-        host.Start(SceneNames.SplashIndex);
-        Assert.True(host.StepUntil(() => SceneManager.ActiveScene.Name == SceneNames.MainMenu, 600));
-        host.Step();
+        using var bed = new Frontend.MenuBed();
+        bed.Click(bed.Menu.G_Play_btn);
+        bed.Click(MenuBed.ButtonIn(bed.Menu.ModeSelectionPanel, "Mode PASSENGERS"));
+        bed.Settle();
+        bed.Click(bed.Menu.LevelButtons[0]);
+        bed.Click(MenuBed.ButtonIn(bed.Menu.LevelSelectionPanel, "Start"));
 
-        PixelRect play = GameObject.Find("Play")!.GetComponent<UiRect>()!.ScreenRect;
-        Input.SetMousePosition(play.Center);
-        Input.SetMouseButton(0, true);
-        host.Step();
-        Input.SetMouseButton(0, false);
-        host.Step(2);
-
-        Assert.Equal(SceneNames.GamePlay, SceneManager.ActiveScene.Name);
+        Assert.True(bed.Host.StepUntil(() => SceneManager.ActiveScene.Name == SceneNames.GamePlay, 120));
+        Assert.Equal((1, 1, 0), (PlayerPrefs.GetInt("Mode"), PlayerPrefs.GetInt("PD_CurrentLevel"), PlayerPrefs.GetInt("Weather", -1)));
     }
 
     [Fact]

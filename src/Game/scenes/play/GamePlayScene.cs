@@ -27,6 +27,7 @@ public static class GamePlayScene
         if (AdsCallerManager.Instance == null)
             new GameObject("AdsCallerManager").AddComponent(new AdsCallerManager { UseBanner = false, Use2ndBannerBool = false });
 
+        LevelChoice choice = LevelChoiceReader.Read();
         CityPlan plan = GamePlayContent.Plan;
         LevelSites sites = GamePlayContent.Sites;
 
@@ -74,6 +75,7 @@ public static class GamePlayScene
         var controllerObject = new GameObject("GamePlay");
         GamePlay play = controllerObject.AddComponent(new GamePlay
         {
+            Choice = choice,
             GamePlayCanvas = hud.Canvas.GameObject,
             PauseOn = new[] { hud.Controls, hud.Gauges },
             TrafficSpawner = spawner,
@@ -106,6 +108,7 @@ public static class GamePlayScene
         var carsParent = new GameObject("Cars");
         LevelInitializer setUp = controllerObject.AddComponent(new LevelInitializer
         {
+            Choice = choice,
             Cars = GamePlayBusTemplate.All(),
             CarsParent = carsParent.Transform,
             FreeRunSpawnPoint = levels.FreeDriveStart,
@@ -117,6 +120,7 @@ public static class GamePlayScene
 
         new GameObject("MyPassengerSystem").AddComponent(new MyPassengerSystem
         {
+            Choice = choice,
             LevelsData = levels.PassengerLevels,
             Passengers = passengers,
             DropPassengers = dropPassengers,
