@@ -31,8 +31,8 @@ public sealed partial class UI_Manager : Behaviour
     public int carIndex;
     public int colorIndex;
 
-    public const string NoVideoText = "No video is ready just now. Try again in a moment.";
-    public const string OfferText = "Watch a short video and this colour is yours on every bus.";
+    public const string NoVideoText = "No video ready yet: try again soon.";
+    public const string OfferText = "One short video and this colour is yours on every bus.";
 
     static UI_Manager() => PlatformStatics.Register(static () => Instance = null);
 

@@ -19,10 +19,11 @@ public static class MenuIcons
 
     public static Texture2D Padlock() => Make("padlock", p =>
     {
-        float body = Box(p, new(0f, -0.25f), new(0.62f, 0.5f), 0.1f);
-        float ring = MathF.Min(Inside(0.44f - Vector2.Distance(p, new(0f, 0.25f))), Inside(Vector2.Distance(p, new(0f, 0.25f)) - 0.28f));
-        float shackle = p.Y > 0.25f ? ring : Max(Box(p, new(-0.36f, 0.12f), new(0.16f, 0.26f), 0f), Box(p, new(0.36f, 0.12f), new(0.16f, 0.26f), 0f));
-        float hole = Inside(0.1f - Vector2.Distance(p, new(0f, -0.22f)));
+        float body = Box(p, new(0f, -0.32f), new(1.1f, 0.86f), 0.14f);
+        Vector2 top = new(0f, 0.28f);
+        float ring = MathF.Min(Inside(0.42f - Vector2.Distance(p, top)), Inside(Vector2.Distance(p, top) - 0.26f));
+        float shackle = p.Y > top.Y ? ring : Max(Box(p, new(-0.34f, 0.2f), new(0.16f, 0.2f), 0f), Box(p, new(0.34f, 0.2f), new(0.16f, 0.2f), 0f));
+        float hole = Max(Inside(0.11f - Vector2.Distance(p, new(0f, -0.26f))), Box(p, new(0f, -0.42f), new(0.08f, 0.24f), 0f));
         return MathF.Max(body, shackle) * (1f - hole);
     });
 

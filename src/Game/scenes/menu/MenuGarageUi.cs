@@ -116,9 +116,9 @@ public sealed class MenuGarageUi
         Image offer = UiKit.Section(t, "GetColorPanel", "UNLOCK THIS COLOUR", UiKit.TopRight, new Vector2(-Margin, -630f), new Vector2(ColumnWidth, 220f));
         ColourOffer = offer.GameObject;
         offer.OutlineColor = UiKit.Accent;
-        OfferWatch = UiKit.Button(offer.Transform, "Watch", "WATCH VIDEO", UiKit.BottomLeft, new Vector2(36f, 24f), new Vector2(240f, 70f), UiKit.Go);
-        OfferClose = UiKit.Button(offer.Transform, "Close", "NOT NOW", UiKit.BottomRight, new Vector2(-36f, 24f), new Vector2(150f, 70f), GamePlayPanels.Secondary, Color.White);
-        OfferStatus = UiKit.Label(offer.Transform, "Status", Frontend.UI_Manager.OfferText, 24f, UiKit.TopLeft, new Vector2(36f, -76f), new Vector2(ColumnWidth - 72f, 60f), TextAlign.UpperLeft, Color.White);
+        OfferWatch = UiKit.Button(offer.Transform, "Watch", "WATCH VIDEO", UiKit.BottomLeft, new Vector2(36f, 20f), new Vector2(240f, 64f), UiKit.Go);
+        OfferClose = UiKit.Button(offer.Transform, "Close", "NOT NOW", UiKit.BottomRight, new Vector2(-36f, 20f), new Vector2(150f, 64f), GamePlayPanels.Secondary, Color.White);
+        OfferStatus = UiKit.Label(offer.Transform, "Status", Frontend.UI_Manager.OfferText, 22f, UiKit.TopLeft, new Vector2(36f, -70f), new Vector2(ColumnWidth - 72f, 58f), TextAlign.UpperLeft, Color.White);
         ColourOffer.SetActive(false);
     }
 
@@ -130,7 +130,7 @@ public sealed class MenuGarageUi
         {
             QuickSelect[i] = UiKit.Button(t, "BusButton " + i, BusCatalogue.Get(i).Name.ToUpperInvariant(), UiKit.Bottom,
                 new Vector2(start + i * (width + gap), 150f), new Vector2(width, 70f), UiKit.Card, Color.White);
-            QuickSelect[i].GetComponentInChildren<Text>(true)!.FontSize = 22f;
+            QuickSelect[i].GetComponentInChildren<Text>(true)!.FontSize = 21f;
         }
 
         Rate = UiKit.Button(t, "RateUs", "RATE US", UiKit.BottomLeft, new Vector2(Margin, 50f), new Vector2(170f, 64f), UiKit.Card, Color.White);
