@@ -96,6 +96,7 @@ public static class Program
         if (script != null) host.Add(new ScriptedInputModule(script));
         host.Add(new SoundDeviceModule());
         host.Add(new AdvertCardsModule());
+        host.Add(new ConsentDialogModule());
         host.Run(firstScene);
         return 0;
     }

@@ -27,6 +27,7 @@ public abstract class GameHost : IDisposable
             DataDirectory = Path.GetFullPath(options.DataDirectory ?? HostOptions.DefaultDataDirectory());
             Directory.CreateDirectory(DataDirectory);
             Application.PersistentDataPath = DataDirectory;
+            ConsentService.DataFolder = DataDirectory;
             Log.OpenFile(Path.Combine(DataDirectory, "citybus.log"));
             PlayerPrefs.Store = new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"));
         }

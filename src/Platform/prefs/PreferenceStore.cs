@@ -31,6 +31,9 @@ public sealed class PreferenceStore
 
     public string? FilePath { get; }
 
+    /// <summary>Hears the key of every write as it happens (tests follow the order keys are written in).</summary>
+    public Action<string>? Written { get; set; }
+
     /// <summary>True when something was written since the last save.</summary>
     public bool IsDirty { get; private set; }
 
@@ -111,6 +114,7 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
         IsDirty = true;
+        Written?.Invoke(key);
     }
 
     // Floats are kept as round-trip text so that NaN and infinities survive too.
