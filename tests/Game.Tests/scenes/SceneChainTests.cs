@@ -35,7 +35,7 @@ public class SceneChainTests
         host.Step();
 
         // The start-up's first-run keys reach the garage: 500 coins and bus 0 owned.
-        Frontend.UI_Manager menu = Frontend.UI_Manager.Instance!;
+        CityBus.Game.Frontend.UI_Manager menu = CityBus.Game.Frontend.UI_Manager.Instance!;
         Assert.True(menu.MainMenuPanel.ActiveSelf);
         Assert.Equal("500", menu.MM_Coins.Value);
         Assert.True(menu.G_Play_btn.Interactable);
