@@ -15,11 +15,20 @@ public sealed class ScriptedInputModule(IReadOnlyList<ScriptStep> steps) : IDesk
     private Vector2? _pointer;
     private KeyCode _heldKey = KeyCode.None;
     private double _elapsed;
+    private bool _releaseDue;
 
     public void Open(DesktopHost host) => _host = host;
 
     public void Poll()
     {
+        // The press of last frame ends now: the full-screen cards and the consent form hear the release,
+        // as their modules hear a real mouse's.
+        if (_releaseDue && _pointer is Vector2 at)
+        {
+            if (ConsentService.Local?.Stage is { Dialog: not null } consent) consent.Click(at);
+            AdvertService.Local?.Stage.Click(at);
+        }
+        _releaseDue = false;
         Input.SetMouseButton(0, false);
         if (_heldKey != KeyCode.None) Input.SetKey(_heldKey, false);
         _heldKey = KeyCode.None;
@@ -34,6 +43,7 @@ public sealed class ScriptedInputModule(IReadOnlyList<ScriptStep> steps) : IDesk
                 case ScriptAction.Click:
                     _pointer = ToWindow(step.Point);
                     Input.SetMouseButton(0, true);
+                    _releaseDue = true;
                     break;
                 case ScriptAction.Key:
                     _heldKey = step.Key;
