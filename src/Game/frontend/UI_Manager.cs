@@ -26,6 +26,7 @@ public sealed partial class UI_Manager : Behaviour
     public GameObject NoCoinsPanel = null!, ColorChooserPanel = null!, BusPricePanel = null!, GetColorPanel = null!;
     public GameObject NoTouchPanel = null!, QuitPanel = null!;
     public Text? GetColorStatus;
+    public Text? NoCoinsText;
     public Button G_Next = null!, G_Previous = null!, G_Play_btn = null!, G_UnlockBtn = null!;
     public Text G_CarPriceText = null!;
     public int carIndex;
@@ -186,8 +187,14 @@ public sealed partial class UI_Manager : Behaviour
 
     public void UnlockCar()
     {
-        if (PlayerPrefs.GetInt("Coins", 0) < Buses[carIndex].Price) NoCoinsPanel.SetActive(true);
-        else DeductPriceAndUnlock();
+        int coins = PlayerPrefs.GetInt("Coins", 0), price = Buses[carIndex].Price;
+        if (coins >= price)
+        {
+            DeductPriceAndUnlock();
+            return;
+        }
+        if (NoCoinsText != null) NoCoinsText.Value = $"This bus costs {price} coins and you have {coins}. Finish levels to earn the rest.";
+        NoCoinsPanel.SetActive(true);
     }
 
     private void DeductPriceAndUnlock()

@@ -44,6 +44,7 @@ public static class MainMenuScene
             MainMenuPanel = garage.Panel,
             LevelSelectionPanel = levels.LevelPanel,
             NoCoinsPanel = dialogs.NoCoins,
+            NoCoinsText = dialogs.NoCoinsText,
             ColorChooserPanel = garage.ColourChooser,
             BusPricePanel = garage.PriceBadge,
             GetColorPanel = garage.ColourOffer,
