@@ -96,7 +96,9 @@ public sealed class AnimatedText_campaign : Behaviour
         string full = TextArea.Value;
         _typed.Clear();
         TextArea.Value = "";
-        foreach (string shown in Steps(full, _typed))
+        // Every stage of the text is made when the typing starts, so the frames that show them make nothing.
+        List<string> stages = Steps(full, _typed).ToList();
+        foreach (string shown in stages)
         {
             TextArea.Value = shown;
             yield return waitforsec;

@@ -68,6 +68,7 @@ public sealed class GarageTests
         Assert.Equal(left, PlayerPrefs.GetInt("Coins"));
         Assert.Equal(bought ? "Unlocked" : "Locked", PlayerPrefs.GetString("Vehicle1", "Locked"));
         Assert.Equal(!bought, m.NoCoinsPanel.ActiveSelf);
+        if (!bought) Assert.Equal($"This bus costs 1500 coins and you have {coins}. Finish levels to earn the rest.", m.NoCoinsText!.Value);
         Assert.Equal(bought, m.G_Play_btn.Interactable);
         Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), m.MM_Coins.Value);
         // A bought bus can be painted at once.
@@ -252,5 +253,23 @@ public sealed class GarageTests
         MenuAddresses.PrivacyAddress = "https://example.org/privacy";
         bed.Click(bed.Garage("Privacy"));
         Assert.Equal(new[] { "https://example.org/privacy" }, opened);
+    }
+
+    [Fact]
+    public void The_garage_and_the_typed_level_list_allocate_nothing_while_they_stand()
+    {
+        using var bed = new MenuBed();
+        bed.Host.Step(60);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bed.Host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        bed.Press(KeyCode.Return);
+        bed.Press(KeyCode.Return);
+        bed.Settle();
+        bed.Host.Step(400);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        bed.Host.Step(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
