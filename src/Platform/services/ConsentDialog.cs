@@ -8,8 +8,8 @@ public sealed class ConsentDialog
 {
     public const string Title = "Your privacy";
     public const string Body =
-        "City Bus can keep a record of how you play (levels started, finished and failed) in a file on this computer, " +
-        "to help us make the game better. Nothing is sent anywhere. Your progress is saved either way.";
+        "May City Bus keep a record of how you play (levels started, finished and failed) in a file on this computer? " +
+        "It helps us make the game better. Nothing is sent anywhere, and your progress is saved either way.";
     public const string AcceptLabel = "ACCEPT";
     public const string DeclineLabel = "DECLINE";
 

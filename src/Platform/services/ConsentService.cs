@@ -7,8 +7,18 @@ public static class ConsentService
 
     static ConsentService() => PlatformStatics.Register(Reset);
 
-    /// <summary>Where the local service keeps its answer; null keeps it in memory. Hosts set it.</summary>
-    public static string? DataFolder { get; set; }
+    /// <summary>Where the local service keeps its answer; null keeps it in memory.</summary>
+    public static string? DataFolder { get; private set; }
+
+    /// <summary>
+    /// Hosts name the player's data folder at start; a consent form declined in an earlier run
+    /// keeps the analytics switched off from the first event on, whichever scene opens first.
+    /// </summary>
+    public static void UseFolder(string? folder)
+    {
+        DataFolder = folder;
+        if (new ConsentStatusFile(folder).Read() is { Accepted: false }) Analytics.CollectionEnabled = false;
+    }
 
     public static IConsentFormService Current
     {

@@ -4,7 +4,8 @@ namespace CityBus.Platform;
 /// The game's own consent service: the form is the game's dialog (<see cref="ConsentFormStage"/>), the
 /// answer a small file in the data folder. Updates and loads finish after a short real delay on the
 /// service's thread, and every completion is raised on that thread, as a network service's would be.
-/// An update without network fails.
+/// An update without network fails. A declined form switches the analytics collection off, from
+/// the moment of the answer and in every later run.
 /// </summary>
 public sealed class LocalConsentService : IConsentFormService, IDisposable
 {
@@ -18,6 +19,7 @@ public sealed class LocalConsentService : IConsentFormService, IDisposable
     {
         _file = new ConsentStatusFile(dataFolder);
         DelaySeconds = delaySeconds;
+        if (_file.Read() is { Accepted: false }) Analytics.CollectionEnabled = false;
         Runtime runtime = Runtime.Current;
         _dispatcher = runtime.Dispatcher;
         Stage = runtime.AddSystem(new ConsentFormStage());
@@ -70,6 +72,7 @@ public sealed class LocalConsentService : IConsentFormService, IDisposable
     public void Reset()
     {
         _file.Clear();
+        Analytics.CollectionEnabled = true;
         _updated = false;
         _status = ConsentStatus.Unknown;
     }
@@ -92,6 +95,7 @@ public sealed class LocalConsentService : IConsentFormService, IDisposable
     {
         _file.Write(new ConsentAnswer(accepted, DateTimeOffset.UtcNow));
         _status = ConsentStatus.Obtained;
+        Analytics.CollectionEnabled = accepted;
         Log.Info($"The player {(accepted ? "accepted" : "declined")} the consent form.");
     }
 }

@@ -119,14 +119,20 @@ public class StartSequenceTests
     }
 
     [Fact]
-    public void The_launch_sends_one_event_named_with_the_version_to_the_analytics_file()
+    public void The_launch_sends_one_event_named_with_the_version_to_the_analytics_file_unless_the_player_declined()
     {
         string folder = Directory.CreateTempSubdirectory("citybus-launch-").FullName;
         try
         {
             using (new SplashRig(folder).Launch()) { }
-            string[] lines = File.ReadAllLines(Path.Combine(folder, Analytics.FileName));
-            Assert.Single(lines, l => l.Contains($"\"event\":\"{Application.Version}\"", StringComparison.Ordinal));
+            string analytics = Path.Combine(folder, Analytics.FileName);
+            Assert.Single(File.ReadAllLines(analytics), l => l.Contains($"\"event\":\"{Application.Version}\"", StringComparison.Ordinal));
+
+            // A player who declined the consent form is not recorded any more.
+            File.WriteAllText(Path.Combine(folder, "consent.json"), "{\"choice\":\"declined\",\"answered\":\"2026-01-01T00:00:00+00:00\"}");
+            using (new SplashRig(folder).Launch()) { }
+            using (var host = new HeadlessHost(new HostOptions { DataDirectory = folder })) Assert.False(Analytics.CollectionEnabled);
+            Assert.Single(File.ReadAllLines(analytics));
         }
         finally
         {

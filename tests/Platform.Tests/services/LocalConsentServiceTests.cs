@@ -39,7 +39,7 @@ public class LocalConsentServiceTests : IDisposable
     [Theory]
     [InlineData(true, "accepted")]
     [InlineData(false, "declined")]
-    public void An_answer_is_kept_in_the_data_folder_and_read_back_by_the_next_run(bool accept, string recorded)
+    public void An_answer_is_kept_in_the_data_folder_read_back_by_the_next_run_and_a_decline_stops_the_analytics(bool accept, string recorded)
     {
         using var service = new LocalConsentService(_folder, 0);
         IConsentForm form = LoadUpdated(service);
@@ -56,8 +56,14 @@ public class LocalConsentServiceTests : IDisposable
         Assert.Null(service.Stage.Dialog);
         Assert.Equal(ConsentStatus.Obtained, service.ConsentStatus);
         Assert.Contains(recorded, File.ReadAllText(Path.Combine(_folder, "consent.json")), StringComparison.Ordinal);
+        Assert.Equal(accept, Analytics.CollectionEnabled);
 
+        // The next run: a fresh host collects until the stored answer is read.
+        _host.Dispose();
+        using var nextHost = new HeadlessHost();
+        Assert.True(Analytics.CollectionEnabled);
         using var next = new LocalConsentService(_folder, 0);
+        Assert.Equal(accept, Analytics.CollectionEnabled);
         LoadUpdated(next);
         Assert.Equal(ConsentStatus.Obtained, next.ConsentStatus);
         Assert.Equal(accept, next.StoredAnswer!.Value.Accepted);
@@ -94,11 +100,12 @@ public class LocalConsentServiceTests : IDisposable
     {
         using var service = new LocalConsentService(_folder, 0);
         LoadUpdated(service).Show(_ => { });
-        service.Stage.Dialog!.Accept();
+        service.Stage.Dialog!.Decline();
         Assert.True(service.WaitIdle());
 
         service.Reset();
 
+        Assert.True(Analytics.CollectionEnabled);
         Assert.False(File.Exists(Path.Combine(_folder, "consent.json")));
         Assert.Equal(ConsentStatus.Unknown, service.ConsentStatus);
         Assert.False(service.IsConsentFormAvailable());
