@@ -2,7 +2,7 @@ namespace CityBus.Game.Frontend;
 
 /// <summary>
 /// The pages the menu's links open. Only http and https addresses are ever opened (the platform refuses
-/// anything else); the privacy address is empty until the game has a page for it.
+/// anything else); the privacy page is the one the start screen links to.
 /// </summary>
 public static class MenuAddresses
 {
@@ -13,12 +13,12 @@ public static class MenuAddresses
 
     public static string StorePagePrefix { get; set; } = DefaultStorePagePrefix;
     public static string DeveloperPage { get; set; } = DefaultDeveloperPage;
-    public static string PrivacyAddress { get; set; } = "";
+    public static string PrivacyAddress { get; set; } = GamePages.PrivacyPolicy;
 
     public static void Reset()
     {
         StorePagePrefix = DefaultStorePagePrefix;
         DeveloperPage = DefaultDeveloperPage;
-        PrivacyAddress = "";
+        PrivacyAddress = GamePages.PrivacyPolicy;
     }
 }

@@ -6,15 +6,15 @@ namespace CityBus.Game.Frontend;
 
 public sealed partial class UI_Manager
 {
-    public int StoredColour(int bus) => PlayerPrefs.GetInt("Bus_" + bus + "_Color_", 0);
+    public int StoredColour(int bus) => PlayerPrefs.GetInt(StartKeys.BusColor(bus), 0);
 
     /// <summary>Unlocked by a video, or colour 0, which every bus owns from the start (it has no badge).</summary>
-    public bool IsColourUnlocked(int colour) => colour == 0 || PlayerPrefs.GetInt("ColorUnlocked_" + colour, 0) != 0;
+    public bool IsColourUnlocked(int colour) => colour == 0 || PlayerPrefs.GetInt(StartKeys.ColorUnlocked(colour), 0) != 0;
 
     private void InitializeColors()
     {
-        for (int c = 1; c <= ColorADImage.Count; c++) ColorADImage[c - 1].SetActive(PlayerPrefs.GetInt("ColorUnlocked_" + c, 0) != 1);
-        colorIndex = PlayerPrefs.GetInt("ColorIndex", 0);
+        for (int c = 1; c <= ColorADImage.Count; c++) ColorADImage[c - 1].SetActive(PlayerPrefs.GetInt(StartKeys.ColorUnlocked(c), 0) != 1);
+        colorIndex = PlayerPrefs.GetInt(StartKeys.ColorIndex, 0);
         for (int i = 0; i < Buses.Count; i++) Buses[i].Paint(StoredColour(i));
         ShowChosenColour();
     }
@@ -27,9 +27,9 @@ public sealed partial class UI_Manager
         GetColorPanel.SetActive(false);
         if (IsColourUnlocked(index))
         {
-            PlayerPrefs.SetInt("ColorIndex", index);
+            PlayerPrefs.SetInt(StartKeys.ColorIndex, index);
             G_Play_btn.GameObject.SetActive(true);
-            PlayerPrefs.SetInt("Bus_" + carIndex + "_Color_", index);
+            PlayerPrefs.SetInt(StartKeys.BusColor(carIndex), index);
         }
         else
         {
@@ -56,9 +56,9 @@ public sealed partial class UI_Manager
 
     public void TakeReward_ColorUnlock()
     {
-        PlayerPrefs.SetInt("ColorUnlocked_" + colorIndex, 1);
-        PlayerPrefs.SetInt("ColorIndex", colorIndex);
-        PlayerPrefs.SetInt("Bus_" + carIndex + "_Color_", colorIndex);
+        PlayerPrefs.SetInt(StartKeys.ColorUnlocked(colorIndex), 1);
+        PlayerPrefs.SetInt(StartKeys.ColorIndex, colorIndex);
+        PlayerPrefs.SetInt(StartKeys.BusColor(carIndex), colorIndex);
         GetColorPanel.SetActive(false);
         if (colorIndex >= 1 && colorIndex <= ColorADImage.Count) ColorADImage[colorIndex - 1].SetActive(false);
         G_Play_btn.GameObject.SetActive(true);
@@ -90,13 +90,13 @@ public sealed partial class UI_Manager
         if (SoundEnabled == 1)
         {
             SoundEnabled = 0;
-            PlayerPrefs.SetInt("SoundEnabled", 0);
+            PlayerPrefs.SetInt(GarageKeys.SoundEnabled, 0);
             AudioListener.Pause = true;
         }
         else
         {
             SoundEnabled = 1;
-            PlayerPrefs.SetInt("SoundEnabled", 1);
+            PlayerPrefs.SetInt(GarageKeys.SoundEnabled, 1);
             AudioListener.Pause = false;
         }
         ShowSoundPicture();
@@ -125,7 +125,7 @@ public sealed partial class UI_Manager
     public void RateUs()
     {
         if (Application.InternetReachability == NetworkReachability.NotReachable) return;
-        PlayerPrefs.SetString("Rate", "Hide");
+        PlayerPrefs.SetString(GarageKeys.Rate, "Hide");
         Application.OpenURL(MenuAddresses.StorePagePrefix + Application.Identifier);
     }
 

@@ -19,6 +19,9 @@ public sealed partial class UI_Manager : Behaviour
     public List<GameObject> ColorSelection = new();
     public Text MM_Coins = null!;
     public Text? BusNameText;
+    /// <summary>The quick-select buttons' pictures; the shown bus's is outlined.</summary>
+    public List<Image> BusButtons = new();
+    public Color ChosenOutline = Color.White;
     public int SoundEnabled = 1;
     public Texture2D? SoundOn, SoundOff;
     public Image? SoundImage;
@@ -50,7 +53,7 @@ public sealed partial class UI_Manager : Behaviour
         ShowCoins();
         InitializeGarage();
 
-        SoundEnabled = PlayerPrefs.GetInt("SoundEnabled", 1);
+        SoundEnabled = PlayerPrefs.GetInt(GarageKeys.SoundEnabled, 1);
         AudioListener.Pause = SoundEnabled != 1;
         ShowSoundPicture();
 
@@ -94,7 +97,7 @@ public sealed partial class UI_Manager : Behaviour
         }
     }
 
-    private void ShowCoins() => MM_Coins.Value = PlayerPrefs.GetInt("Coins", 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private void ShowCoins() => MM_Coins.Value = PlayerPrefs.GetInt(StartKeys.Coins, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // ---- garage ----
 
@@ -102,7 +105,7 @@ public sealed partial class UI_Manager : Behaviour
     {
         G_UnlockBtn.GameObject.SetActive(false);
         G_Play_btn.Interactable = true;
-        carIndex = Math.Clamp(PlayerPrefs.GetInt("SelectedVehicle", 0), 0, Buses.Count - 1);
+        carIndex = Math.Clamp(PlayerPrefs.GetInt(Progress.StoredChoices.SelectedVehicle, 0), 0, Buses.Count - 1);
         foreach (Vehicle v in Buses) v.Bus.SetActive(false);
         ShowLockState();
         ShowBrowseButtons();
@@ -147,12 +150,12 @@ public sealed partial class UI_Manager : Behaviour
         shown.Bus.SetActive(true);
         ShowName();
         ShowChosenColour();
-        PlayerPrefs.SetInt("SelectedVehicle", carIndex);
+        PlayerPrefs.SetInt(Progress.StoredChoices.SelectedVehicle, carIndex);
         PlayerPrefs.Save();
     }
 
     /// <summary>Bought, or free from the start (the first bus is owned even before the start-up has written so).</summary>
-    public bool IsUnlocked(int bus) => PlayerPrefs.GetString("Vehicle" + bus, "Locked") == "Unlocked" || Buses[bus].Price <= 0;
+    public bool IsUnlocked(int bus) => PlayerPrefs.GetString(GarageKeys.Vehicle(bus), GarageKeys.Locked) == GarageKeys.Unlocked || Buses[bus].Price <= 0;
 
     private void ShowLockState()
     {
@@ -183,11 +186,16 @@ public sealed partial class UI_Manager : Behaviour
     private void ShowName()
     {
         if (BusNameText != null) BusNameText.Value = Buses[carIndex].Name;
+        for (int i = 0; i < BusButtons.Count; i++)
+        {
+            BusButtons[i].OutlineColor = i == carIndex ? ChosenOutline : Color.Clear;
+            BusButtons[i].OutlineWidth = i == carIndex ? 3f : 0f;
+        }
     }
 
     public void UnlockCar()
     {
-        int coins = PlayerPrefs.GetInt("Coins", 0), price = Buses[carIndex].Price;
+        int coins = PlayerPrefs.GetInt(StartKeys.Coins, 0), price = Buses[carIndex].Price;
         if (coins >= price)
         {
             DeductPriceAndUnlock();
@@ -199,9 +207,9 @@ public sealed partial class UI_Manager : Behaviour
 
     private void DeductPriceAndUnlock()
     {
-        PlayerPrefs.SetInt("Coins", PlayerPrefs.GetInt("Coins", 0) - Buses[carIndex].Price);
+        PlayerPrefs.SetInt(StartKeys.Coins, PlayerPrefs.GetInt(StartKeys.Coins, 0) - Buses[carIndex].Price);
         ShowCoins();
-        PlayerPrefs.SetString("Vehicle" + carIndex, "Unlocked");
+        PlayerPrefs.SetString(GarageKeys.Vehicle(carIndex), GarageKeys.Unlocked);
         G_UnlockBtn.GameObject.SetActive(false);
         G_Play_btn.Interactable = true;
         G_CarPriceText.Value = "";

@@ -224,6 +224,7 @@ public sealed class GarageTests
     [Theory]
     [InlineData("RateUs", "https://play.google.com/store/apps/details?id=games.citybus.driver")]
     [InlineData("More", MenuAddresses.DefaultDeveloperPage)]
+    [InlineData("Privacy", GamePages.PrivacyPolicy)]
     public void The_links_open_their_pages(string button, string address)
     {
         using var bed = new MenuBed();
@@ -234,6 +235,7 @@ public sealed class GarageTests
 
         Assert.Equal(new[] { address }, opened);
         Assert.Equal(button == "RateUs" ? "Hide" : "", PlayerPrefs.GetString("Rate", ""));
+        MenuAddresses.Reset();
     }
 
     [Fact]
@@ -244,6 +246,7 @@ public sealed class GarageTests
         Application.UrlLauncher = opened.Add;
         Application.InternetReachability = NetworkReachability.NotReachable;
         bed.Click(bed.Garage("RateUs"));
+        MenuAddresses.PrivacyAddress = "";
         bed.Click(bed.Garage("Privacy"));
         MenuAddresses.PrivacyAddress = "file:///etc/passwd";
         bed.Click(bed.Garage("Privacy"));

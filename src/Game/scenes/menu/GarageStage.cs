@@ -53,14 +53,14 @@ public static class GarageStage
         garageOrbit orbit = cameraObject.AddComponent<garageOrbit>();
         orbit.target = pivot.Transform;
         orbit.touchZoom = pinch;
-        orbit.distance = 26f;
+        orbit.distance = 28f;
         orbit.rotationYAxis = 215f;
         orbit.rotationXAxis = 12f;
         orbit.yMinLimit = 2f;
         orbit.yMaxLimit = 45f;
         orbit.distanceMin = 15f;
         orbit.distanceMax = 32f;
-        orbit.tDistance = 26f;
+        orbit.tDistance = 28f;
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 38f;
         camera.NearClipPlane = 0.3f;

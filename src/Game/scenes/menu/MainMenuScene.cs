@@ -38,6 +38,8 @@ public static class MainMenuScene
             ColorSelection = garage.ColourRings,
             MM_Coins = garage.Coins,
             BusNameText = garage.BusName,
+            BusButtons = garage.QuickSelect.Select(b => b.GetComponent<Image>()!).ToList(),
+            ChosenOutline = UiKit.Accent,
             SoundOn = MenuIcons.SpeakerOn(),
             SoundOff = MenuIcons.SpeakerOff(),
             SoundImage = garage.SoundImage,
