@@ -258,4 +258,28 @@ public sealed class LevelChoiceTests
         bed.Click(MenuBed.ButtonIn(bed.Menu.QuitPanel.Transform.Parent!.GameObject, "Yes"));
         Assert.True(Application.QuitRequested);
     }
+
+    [Fact]
+    public void Next_after_a_passenger_level_opens_the_passenger_list_on_the_newly_opened_level()
+    {
+        GameScenes.Register();
+        using var host = new HeadlessHost();
+        Screen.SetSize(1920, 1080);
+        MenuBed.WriteStartUpKeys();
+        PlayerPrefs.SetInt("LevelsUnlocked_s", 2);
+        LevelButtonKeys.Write(1, 1);
+        host.Start(SceneNames.GamePlayIndex);
+        host.Step(5);
+
+        GamePlay.instance!.Next();
+        Assert.True(host.StepUntil(() => SceneManager.ActiveScene.Name == SceneNames.MainMenu, 120));
+        host.Step();
+
+        UI_Manager m = UI_Manager.Instance!;
+        Assert.True(m.LevelSelectionPanel.ActiveSelf);
+        Assert.False(m.MainMenuPanel.ActiveSelf);
+        Assert.Equal(1, m.mode);
+        Assert.Equal(2, m.selectedLevel);
+        Assert.Equal(2, m.OpenLevelCount());
+    }
 }
