@@ -13,7 +13,6 @@ public sealed partial class UI_Manager
         public float Accleration, Brake, Handling, Speed;
         public Image? AccelerationImage, BrakeImage, HandlingImage, SpeedImage;
         public int Price;
-        public MeshRenderer? BusMesh;
         public List<Material> Materials = new();
         public List<Texture2D> Textures = new();
 

@@ -70,7 +70,6 @@ public static class MainMenuScene
             PickDropSprite = MenuIcons.Passenger(),
             ParkingSprite = MenuIcons.Parking(),
             LongRouteSprite = MenuIcons.Flag(),
-            LevelS_ComingSoon = levels.ComingSoon,
             LevelInfoText = levels.LevelInfo,
         });
 

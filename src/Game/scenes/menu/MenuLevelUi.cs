@@ -37,7 +37,6 @@ public sealed class MenuLevelUi
     public Button[] Levels = new Button[UI_Manager.LevelCount];
     public GameObject[] Locks = new GameObject[UI_Manager.LevelCount];
     public GameObject[] Rings = new GameObject[UI_Manager.LevelCount];
-    public GameObject ComingSoon = null!;
     public GameObject Briefing = null!;
     public Text Heading = null!, LevelInfo = null!, BriefingText = null!;
     public Button Start = null!, LevelBack = null!;
@@ -120,8 +119,6 @@ public sealed class MenuLevelUi
             MenuGarageUi.Icon(lockImage.Transform, "Padlock", MenuIcons.Padlock(), UiKit.Centre, Vector2.Zero, 64f, UiKit.Muted);
             Locks[i] = lockImage.GameObject;
         }
-        ComingSoon = UiKit.Label(t, "LevelS_ComingSoon", "More levels are on the way", 26f, UiKit.TopLeft, new Vector2(MenuGarageUi.Margin + 20f, -830f), new Vector2(870f, 40f), TextAlign.MiddleCenter, UiKit.Muted).GameObject;
-        ComingSoon.SetActive(false);
 
         Image card = UiKit.Panel(t, "Briefing", UiKit.TopRight, new Vector2(-MenuGarageUi.Margin, -282f), new Vector2(820f, 526f));
         Briefing = card.GameObject;
