@@ -282,4 +282,44 @@ public sealed class LevelChoiceTests
         Assert.Equal(2, m.selectedLevel);
         Assert.Equal(2, m.OpenLevelCount());
     }
+
+    [Theory]
+    [InlineData("weather", KeyCode.Escape)]
+    [InlineData("weather", KeyCode.Return)]
+    [InlineData("no coins", KeyCode.Return)]
+    [InlineData("no coins", KeyCode.Escape)]
+    [InlineData("colour offer", KeyCode.Escape)]
+    [InlineData("colour offer", KeyCode.Return)]
+    public void Enter_and_escape_answer_the_weather_list_and_the_garage_dialogs(string page, KeyCode key)
+    {
+        using var bed = new MenuBed(() => PlayerPrefs.SetInt("LowerDvc", 1));
+        UI_Manager m = bed.Menu;
+        switch (page)
+        {
+            case "weather":
+                OpenMode(bed, 3);
+                bed.Press(key);
+                Assert.Equal(key == KeyCode.Escape, m.ModeSelectionPanel.ActiveSelf);
+                Assert.Equal(key == KeyCode.Return, m.LoadingPanel.ActiveSelf);
+                if (key == KeyCode.Return) Assert.Equal((0, 0), (PlayerPrefs.GetInt("Mode", -1), PlayerPrefs.GetInt("Weather", -1)));
+                break;
+            case "no coins":
+                bed.Click(m.G_Next);
+                bed.Click(m.G_UnlockBtn);
+                Assert.True(m.NoCoinsPanel.ActiveSelf);
+                bed.Press(key);
+                Assert.False(m.NoCoinsPanel.ActiveSelf);
+                Assert.True(m.MainMenuPanel.ActiveSelf);
+                break;
+            default:
+                bed.Click(MenuBed.ButtonIn(m.MainMenuPanel, "Colour 1"));
+                bed.Press(key);
+                // Enter asks for the video (none here, so the offer stays and says so); Escape declines it.
+                Assert.Equal(key == KeyCode.Return, m.GetColorPanel.ActiveSelf);
+                Assert.Equal(key == KeyCode.Escape, m.G_Play_btn.GameObject.ActiveSelf);
+                if (key == KeyCode.Return) Assert.Equal(UI_Manager.NoVideoText, m.GetColorStatus!.Value);
+                Assert.False(m.QuitPanel.ActiveSelf);
+                break;
+        }
+    }
 }
