@@ -1,0 +1,6 @@
+using CityBus.Platform;
+
+namespace CityBus.Game.Environment;
+
+/// <summary>The city's baked light: one texture set per weather in the same layout, and what the bake cost.</summary>
+public sealed record CityLightMaps(Texture2D[] Day, Texture2D[] Night, Texture2D[] Snow, int GroundRenderers, double BakeMilliseconds);
