@@ -19,6 +19,9 @@ public sealed class CityWeather
         Replacers = replacers;
     }
 
+    /// <summary>The city dressed last, for the bench and the tests.</summary>
+    public static CityWeather? Last { get; private set; }
+
     public LightMapSwitcher Switcher { get; }
     public CityLightMaps Maps { get; }
     public List<MeshReplacer> Replacers { get; }
@@ -35,7 +38,8 @@ public sealed class CityWeather
         env.AddComponent<WeatherFog>();
         AddGlows(env.Transform, geometry);
         AddSnowfall(env.Transform);
-        return new CityWeather(switcher, maps, replacers);
+        Last = new CityWeather(switcher, maps, replacers);
+        return Last;
     }
 
     /// <summary>The switcher with the three looks and the given texture sets (empty sets for a scene without baked light).</summary>

@@ -7,6 +7,8 @@ public sealed class EnvironmentSpawner : Behaviour
 {
     public static EnvironmentSpawner? Instance;
 
+    static EnvironmentSpawner() => PlatformStatics.Register(static () => Instance = null);
+
     public override void Awake()
     {
         if (Instance != null && Instance != this && !Instance.IsDestroyed)
