@@ -22,10 +22,10 @@ public static class CityLightBaker
     private static readonly Vector2[] Directions = MakeDirections(12);
     private static readonly float[] Reaches = { 0.5f, 1f, 2f, 3.5f, 6f, 10f, 16f, 26f };
 
-    private static readonly Vector3 StreetLampLight = new(1.5f, 1.15f, 0.7f);
+    private static readonly Vector3 StreetLampLight = new(0.95f, 0.72f, 0.42f);
     private static readonly Vector3 WindowLight = new(0.9f, 0.72f, 0.45f);
     private static readonly Vector3 CanopyLight = new(1.1f, 1.05f, 0.95f);
-    private static readonly Vector3 TunnelLight = new(0.9f, 0.8f, 0.6f);
+    private static readonly Vector3 TunnelLight = new(0.22f, 0.2f, 0.15f);
 
     public static CityLightMaps Bake(CityGeometry geometry, CityPlan plan, Light sun)
     {
@@ -188,12 +188,12 @@ public static class CityLightBaker
     /// <summary>Street lamps and canopy panels at night; the tunnel's ceiling strips all day.</summary>
     private static void AddLamps(CityLightField f, List<Vector3> heads, List<(Vector3 Point, Vector3 Normal)> faces, Vector3[] always, Vector3[] night)
     {
-        foreach (Vector3 head in heads) Pool(f, night, new Vector2(head.X, head.Z), 12f, StreetLampLight);
+        foreach (Vector3 head in heads) Pool(f, night, new Vector2(head.X, head.Z), 10f, StreetLampLight);
         var seen = new HashSet<(int, int)>();
         foreach ((Vector3 p, Vector3 n) in faces)
         {
             if (n.Y > -0.5f) continue;
-            if (!seen.Add(((int)MathF.Floor(p.X / 2f), (int)MathF.Floor(p.Z / 2f)))) continue;
+            if (!seen.Add(((int)MathF.Floor(p.X / 4f), (int)MathF.Floor(p.Z / 4f)))) continue;
             bool nearHead = false;
             foreach (Vector3 head in heads)
                 if (Vector2.DistanceSquared(new Vector2(head.X, head.Z), new Vector2(p.X, p.Z)) < 4f)

@@ -21,7 +21,7 @@ public static class WeatherLooks
     public static WeatherLook Night { get; } = new()
     {
         Variant = WeatherVariant.Night,
-        Light = new Color(0.2f, 0.24f, 0.36f),
+        Light = new Color(0.24f, 0.28f, 0.42f),
         SkyTint = new Color(0.6f, 0.7f, 1f),
         Skybox = new SkyboxMaterial("Night sky") { MainTexture = StarrySky.Texture },
         FogColor = new Color(0.035f, 0.045f, 0.08f),
@@ -33,7 +33,7 @@ public static class WeatherLooks
     {
         Variant = WeatherVariant.Snow,
         Light = new Color(0.9f, 0.93f, 1f),
-        SkyTint = new Color(0.95f, 0.98f, 1.05f),
+        SkyTint = new Color(1.3f, 1.35f, 1.45f),
         Skybox = new SkyboxMaterial("Snow sky", new Color(0.62f, 0.67f, 0.74f), new Color(0.86f, 0.88f, 0.91f), new Color(0.8f, 0.81f, 0.83f)),
         FogColor = new Color(0.84f, 0.86f, 0.9f),
         FogDensity = 0.008f,
