@@ -27,6 +27,12 @@ public sealed record CommandLineOptions
 
     /// <summary>--play MODE:LEVEL: the mode (0..3) and its level (1..15), or free drive's weather (0..2).</summary>
     public (int Mode, int Level)? Play { get; init; }
+
+    /// <summary>--moment NAME: the play-scene moment to bring about for a screenshot.</summary>
+    public string? Moment { get; init; }
+
+    /// <summary>--view NAME: the first scene's camera view.</summary>
+    public string? View { get; init; }
 }
 
 /// <summary>A bad command line: the message names the option and what was wrong.</summary>
@@ -50,6 +56,9 @@ public static class CommandLine
           --seed N              seed for the game's randomness
           --play MODE:LEVEL     open "GamePlay" at a level as the menu would (modes 1..3 with
                                 levels 1..15, or 0:WEATHER for free drive with weather 0..2)
+          --moment NAME         with --play: bring about station, pause, fail or complete 1.5 s in
+          --view NAME           the first scene's camera: CityView above|street|station|parking|
+                                junction|tunnel|fuel, TestGround orbit|chase|cabin, Models front|rear|figures
           --help                show this help
         """;
 
@@ -136,6 +145,12 @@ public static class CommandLine
                     break;
                 case "--play":
                     options = options with { Play = PlayTarget(Value()) };
+                    break;
+                case "--moment":
+                    options = options with { Moment = Value() };
+                    break;
+                case "--view":
+                    options = options with { View = Value() };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

@@ -12,6 +12,7 @@ public static class Program
     {
         CommandLineOptions options;
         int firstScene;
+        DevSwitches switches;
         try
         {
             options = CommandLine.Parse(args);
@@ -31,6 +32,15 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return BadCommandLine;
         }
+        try
+        {
+            switches = DevSwitches.Read(Environment.GetEnvironmentVariable, options.Moment, options.View, SceneManager.NameOf(firstScene));
+        }
+        catch (DevSwitchException e)
+        {
+            Console.Error.WriteLine($"citybus: {e.Message}");
+            return BadCommandLine;
+        }
 
         var hostOptions = new HostOptions
         {
@@ -41,7 +51,7 @@ public static class Program
         };
         try
         {
-            return options.Headless ? RunHeadless(hostOptions, options, firstScene) : RunWindowed(hostOptions, options, firstScene);
+            return options.Headless ? RunHeadless(hostOptions, options, switches, firstScene) : RunWindowed(hostOptions, options, switches, firstScene);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -50,9 +60,10 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(HostOptions hostOptions, CommandLineOptions options, int firstScene)
+    private static int RunHeadless(HostOptions hostOptions, CommandLineOptions options, DevSwitches switches, int firstScene)
     {
         using var host = new HeadlessHost(hostOptions);
+        DevSwitches.Current = switches;
         WritePlayKeys(options);
         Log.Info($"Headless run from scene \"{SceneManager.NameOf(firstScene)}\" (seed {options.Seed}).");
         host.Start(firstScene);
@@ -70,9 +81,10 @@ public static class Program
         Log.Info($"Playing mode {mode}, {(mode == 0 ? "weather" : "level")} {level}.");
     }
 
-    private static int RunWindowed(HostOptions hostOptions, CommandLineOptions options, int firstScene)
+    private static int RunWindowed(HostOptions hostOptions, CommandLineOptions options, DevSwitches switches, int firstScene)
     {
         using var host = new DesktopHost(hostOptions, options);
+        DevSwitches.Current = switches;
         WritePlayKeys(options);
         host.Add(new KeyboardMouseModule())
             .Add(new WorldRenderModule())

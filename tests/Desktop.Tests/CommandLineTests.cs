@@ -111,6 +111,17 @@ public class CommandLineTests
         }
     }
 
+    [Theory]
+    [InlineData("--scene", "CityView", "--view", "sky")]
+    [InlineData("--play", "1:1", "--moment", "noon")]
+    public void A_bad_development_switch_exits_with_status_2_in_one_line(params string[] args)
+    {
+        GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--frames", "1" }.Concat(args));
+        Assert.Equal(2, run.ExitCode);
+        Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("citybus: ", run.Errors);
+    }
+
     [Fact]
     public void A_bad_play_value_exits_with_status_2()
     {

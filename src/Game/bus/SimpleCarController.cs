@@ -160,14 +160,15 @@ public sealed class SimpleCarController : Behaviour
     }
 
     /// <summary>Completes a passenger level; false when the level was already over.</summary>
-    public bool FinishLevel() => Complete(1, "PD_CurrentLevel", "LevelsUnlocked_s");
+    public bool FinishLevel() => Complete(ModeKeys.Passengers);
 
-    public void Parking_FinishLevel() => Complete(2, "Parking_CurrentLevel", "Parking_LevelsUnlocked_s");
+    public void Parking_FinishLevel() => Complete(ModeKeys.Parking);
 
-    public void FinishLevel_CheckPoint() => Complete(3, "CheckPoint_CurrentLevel", "CheckPoint_LevelsUnlocked_s");
+    public void FinishLevel_CheckPoint() => Complete(ModeKeys.CheckPointRoutes);
 
-    private bool Complete(int mode, string currentKey, string unlockedKey)
+    private bool Complete(ModeKeys keys)
     {
+        int mode = (int)keys.Mode;
         GamePlay play = Play;
         if (Completed || play.Fail_Panel.ActiveSelf || play.CompletePanel.ActiveSelf) return false;
         Completed = true;
@@ -189,9 +190,8 @@ public sealed class SimpleCarController : Behaviour
             Driver.Accelerate = Driver.brake = false;
         }
 
-        int n = PlayerPrefs.GetInt(currentKey, 0);
-        int u = PlayerPrefs.GetInt(unlockedKey, 0);
-        if (u <= n) PlayerPrefs.SetInt(unlockedKey, u + 1);
+        int n = PlayerPrefs.GetInt(keys.CurrentLevel, 0);
+        keys.UnlockAfter(n);
         if (mode != 2) Sound?.ToggleFootSteps(false);
         if (n == 15) play.CompleteCongratesPanel.SetActive(true);
 

@@ -1,3 +1,4 @@
+using CityBus.Game.Progress;
 using CityBus.Game.World.City;
 using CityBus.Platform;
 
@@ -6,7 +7,8 @@ namespace CityBus.Game.Environment;
 /// <summary>
 /// Dresses a built city for its weather: bakes its light maps, gives its changing surfaces their night and
 /// snow materials, and adds the light-map switcher, the fog, the lamp glows and the falling snow. All of it
-/// acts when the objects wake, so under a switched-off parent it waits for the scene to start.
+/// acts when the objects wake, so under a switched-off parent it waits for the scene to start. Without a
+/// level choice handed in, each part reads the stored one itself.
 /// </summary>
 public sealed class CityWeather
 {
@@ -26,16 +28,16 @@ public sealed class CityWeather
     public CityLightMaps Maps { get; }
     public List<MeshReplacer> Replacers { get; }
 
-    public static CityWeather Install(Transform parent, CityGeometry geometry, CityPlan plan, Light sun)
+    public static CityWeather Install(Transform parent, CityGeometry geometry, CityPlan plan, Light sun, LevelChoice? choice = null)
     {
         CityLightMaps maps = CityLightBaker.Bake(geometry, plan, sun);
-        new CityWeatherMaterials(geometry.Materials).AttachReplacers(geometry.Root);
+        new CityWeatherMaterials(geometry.Materials).AttachReplacers(geometry.Root, choice);
         var replacers = new List<MeshReplacer>();
         geometry.Root.GetComponentsInChildren(replacers, includeInactive: true);
 
         var env = new GameObject("Weather", parent);
-        LightMapSwitcher switcher = AddSwitcher(env, sun, maps.Day, maps.Night, maps.Snow);
-        env.AddComponent<WeatherFog>();
+        LightMapSwitcher switcher = AddSwitcher(env, sun, maps.Day, maps.Night, maps.Snow, choice);
+        env.AddComponent(new WeatherFog { Choice = choice });
         AddGlows(env.Transform, geometry);
         AddSnowfall(env.Transform);
         Last = new CityWeather(switcher, maps, replacers);
@@ -43,11 +45,12 @@ public sealed class CityWeather
     }
 
     /// <summary>The switcher with the three looks and the given texture sets (empty sets for a scene without baked light).</summary>
-    public static LightMapSwitcher AddSwitcher(GameObject target, Light sun, Texture2D[] day, Texture2D[] night, Texture2D[] snow)
+    public static LightMapSwitcher AddSwitcher(GameObject target, Light sun, Texture2D[] day, Texture2D[] night, Texture2D[] snow, LevelChoice? choice = null)
     {
         RenderSettings.AmbientIntensity = WeatherLooks.AmbientIntensity;
         return target.AddComponent(new LightMapSwitcher
         {
+            Choice = choice,
             DirectionalLight = sun,
             Lightmap01_Color = day,
             Lightmap02_Color = night,

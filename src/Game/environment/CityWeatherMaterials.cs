@@ -1,3 +1,4 @@
+using CityBus.Game.Progress;
 using CityBus.Game.World.City;
 using CityBus.Platform;
 
@@ -35,7 +36,7 @@ public sealed class CityWeatherMaterials
     }
 
     /// <summary>Puts a mesh replacer on every drawn renderer under <paramref name="root"/> whose surface changes; returns how many.</summary>
-    public int AttachReplacers(GameObject root)
+    public int AttachReplacers(GameObject root, LevelChoice? choice = null)
     {
         var renderers = new List<MeshRenderer>();
         root.GetComponentsInChildren(renderers, includeInactive: true);
@@ -43,7 +44,7 @@ public sealed class CityWeatherMaterials
         foreach (MeshRenderer r in renderers)
         {
             if (!r.Enabled || r.Merged || r.Material == null || !TryGet(r.Material, out Material night, out Material snow)) continue;
-            r.GameObject.AddComponent(new MeshReplacer { DayMaterial = r.Material, NightMaterial = night, SnowMaterial = snow });
+            r.GameObject.AddComponent(new MeshReplacer { Choice = choice, DayMaterial = r.Material, NightMaterial = night, SnowMaterial = snow });
             attached++;
         }
         return attached;

@@ -1,3 +1,4 @@
+using CityBus.Game.Progress;
 using CityBus.Platform;
 
 namespace CityBus.Game.Environment;
@@ -8,6 +9,9 @@ namespace CityBus.Game.Environment;
 /// </summary>
 public sealed class LightMapSwitcher : Behaviour
 {
+    /// <summary>The level choice the scene hands out; without one the stored choice is read.</summary>
+    public LevelChoice? Choice;
+
     public Light? DirectionalLight;
 
     public Texture2D[] Lightmap01_Color = Array.Empty<Texture2D>();
@@ -29,7 +33,7 @@ public sealed class LightMapSwitcher : Behaviour
 
     public override void Awake()
     {
-        switch (Weather.Stored)
+        switch (Weather.Of((Choice ?? LevelChoiceReader.Read()).Weather))
         {
             case WeatherVariant.Night: SetLightMap02(); break;
             case WeatherVariant.Snow: SetLightMap03(); break;

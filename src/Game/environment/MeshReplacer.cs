@@ -1,3 +1,4 @@
+using CityBus.Game.Progress;
 using CityBus.Platform;
 
 namespace CityBus.Game.Environment;
@@ -11,12 +12,15 @@ public sealed class MeshReplacer : Behaviour
     public Material? DayMaterial, NightMaterial, SnowMaterial;
     public MeshRenderer? Renderer;
 
+    /// <summary>The level choice the scene hands out; without one the stored choice is read.</summary>
+    public LevelChoice? Choice;
+
     public override void Awake()
     {
         Renderer = GetComponent<MeshRenderer>();
-        int mode = PlayerPrefs.GetInt("Mode", 0);
-        int weather = PlayerPrefs.GetInt(Weather.Key, 0);
-        Material? chosen = MaterialFor(mode, weather);
+        LevelChoice choice = Choice ?? LevelChoiceReader.Read();
+        // The stored mode as written: a mode the game does not know keeps the material.
+        Material? chosen = MaterialFor(choice.StoredMode, choice.Weather);
         if (chosen != null && Renderer != null) Renderer.Material = chosen;
     }
 

@@ -19,12 +19,14 @@ public static class StarrySky
         var horizon = new Color(0.07f, 0.085f, 0.14f);
         var ground = new Color(0.02f, 0.022f, 0.03f);
         // Row 0 is the zenith, the middle row the horizon.
+        var rows = new Color[Height];
         for (int y = 0; y < Height; y++)
         {
             float elevation = 1f - 2f * (y + 0.5f) / Height;
             Color c = elevation >= 0f
                 ? Color.Lerp(horizon, zenith, MathF.Pow(elevation, 0.45f))
                 : Color.Lerp(horizon, ground, MathF.Min(1f, -elevation * 6f));
+            rows[y] = c;
             for (int x = 0; x < Width; x++) texture.SetPixel(x, y, c);
         }
         var random = new Random(1701);
@@ -36,8 +38,8 @@ public static class StarrySky
             int y = (int)((1f - e) * 0.5f * Height);
             float b = 0.35f + 0.65f * (float)random.NextDouble() * (float)random.NextDouble();
             var star = new Color(b, b, MathF.Min(1f, b * 1.1f));
-            texture.SetPixel(x, y, Color.Lerp(texture.GetPixel(x, y), star, 0.9f));
-            if (b > 0.75f && x + 1 < Width) texture.SetPixel(x + 1, y, Color.Lerp(texture.GetPixel(x + 1, y), star, 0.5f));
+            texture.SetPixel(x, y, Color.Lerp(rows[y], star, 0.9f));
+            if (b > 0.75f && x + 1 < Width) texture.SetPixel(x + 1, y, Color.Lerp(rows[y], star, 0.5f));
         }
         texture.Apply();
         return texture;

@@ -1,3 +1,4 @@
+using CityBus.Game.Progress;
 using CityBus.Platform;
 
 namespace CityBus.Game.Environment;
@@ -8,7 +9,10 @@ namespace CityBus.Game.Environment;
 /// </summary>
 public sealed class WeatherFog : Behaviour
 {
-    public override void Awake() => Apply(WeatherLooks.Of(Weather.Stored));
+    /// <summary>The level choice the scene hands out; without one the stored choice is read.</summary>
+    public LevelChoice? Choice;
+
+    public override void Awake() => Apply(WeatherLooks.Of(Weather.Of((Choice ?? LevelChoiceReader.Read()).Weather)));
 
     public static void Apply(WeatherLook look)
     {

@@ -1,6 +1,6 @@
 namespace CityBus.Platform;
 
-/// <summary>The graphics quality level, 0 (fastest) to 5 (best); the renderer reads it.</summary>
+/// <summary>The graphics quality level, 0 (fastest) to 5 (best).</summary>
 public static class QualitySettings
 {
     public const int MaxLevel = 5;
@@ -13,8 +13,6 @@ public static class QualitySettings
         get => _level;
         set => _level = Mathx.Clamp(value, 0, MaxLevel);
     }
-
-    public static void SetQualityLevel(int level) => QualityLevel = level;
 
     internal static void Reset() => _level = 3;
 }

@@ -28,7 +28,4 @@ public static class SystemInfo
             return bytes > 0 ? (int)(bytes / (1024 * 1024)) : 0;
         }
     }
-
-    public static string DeviceModel => Environment.MachineName;
-    public static string OperatingSystemName => System.Runtime.InteropServices.RuntimeInformation.OSDescription;
 }

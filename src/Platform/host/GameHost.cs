@@ -1,8 +1,9 @@
 namespace CityBus.Platform;
 
 /// <summary>
-/// Runs the game: makes the runtime current, opens the player's data folder, seeds randomness,
-/// loads the first scene and steps frames. Subclasses draw (desktop) or do not (headless).
+/// Runs the game: makes the runtime current, opens the player's data folder, seeds randomness, has the
+/// preferences saved before each scene is built, loads the first scene and steps frames. Subclasses
+/// draw (desktop) or do not (headless).
 /// </summary>
 public abstract class GameHost : IDisposable
 {
@@ -29,6 +30,7 @@ public abstract class GameHost : IDisposable
             Log.OpenFile(Path.Combine(DataDirectory, "citybus.log"));
             PlayerPrefs.Store = new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"));
         }
+        SceneManager.AddBeforeBuild(PlayerPrefs.SaveIfDirty);
     }
 
     public HostOptions Options { get; }

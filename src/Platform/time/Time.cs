@@ -18,7 +18,6 @@ public static class Time
 
     /// <summary>Scaled seconds since the game started.</summary>
     public static float TimeSinceStart => (float)ScaledSeconds;
-    public static float UnscaledTime => (float)UnscaledSeconds;
     public static float FixedTime => (float)FixedSeconds;
 
     /// <summary>Frames begun since the game started.</summary>

@@ -54,5 +54,11 @@ public class AnalyticsFileTests : IDisposable
         Application.PersistentDataPath = _folder;
         Analytics.CustomEvent("PMarket");
         Assert.Contains("\"event\":\"PMarket\"", File.ReadAllText(FilePath));
+
+        Analytics.LogEvent("level_complete", new KeyValuePair<string, object?>[] { new("mode", "Passengers"), new("level", 4) });
+        using JsonDocument logged = JsonDocument.Parse(File.ReadAllLines(FilePath)[^1]);
+        Assert.Equal("level_complete", logged.RootElement.GetProperty("event").GetString());
+        Assert.Equal("Passengers", logged.RootElement.GetProperty("parameters").GetProperty("mode").GetString());
+        Assert.Equal(4, logged.RootElement.GetProperty("parameters").GetProperty("level").GetInt32());
     }
 }

@@ -27,13 +27,14 @@ public static class GamePlayScene
         if (AdsCallerManager.Instance == null)
             new GameObject("AdsCallerManager").AddComponent(new AdsCallerManager { UseBanner = false, Use2ndBannerBool = false });
 
+        LevelChoice choice = LevelChoiceReader.Read();
         CityPlan plan = GamePlayContent.Plan;
         LevelSites sites = GamePlayContent.Sites;
 
         var env = new GameObject("Env1");
         env.SetActive(false);
         Light sun = AddLighting(env.Transform);
-        GamePlayCity.Build(plan, env.Transform, sun);
+        GamePlayCity.Build(plan, env.Transform, sun, choice);
         AddEnvironment();
         GamePlayLevels.Content levels = GamePlayLevels.Build(sites, plan, env.Transform);
 
@@ -75,6 +76,7 @@ public static class GamePlayScene
         var controllerObject = new GameObject("GamePlay");
         GamePlay play = controllerObject.AddComponent(new GamePlay
         {
+            Choice = choice,
             GamePlayCanvas = hud.Canvas.GameObject,
             PauseOn = new[] { hud.Controls, hud.Gauges },
             TrafficSpawner = spawner,
@@ -107,6 +109,7 @@ public static class GamePlayScene
         var carsParent = new GameObject("Cars");
         LevelInitializer setUp = controllerObject.AddComponent(new LevelInitializer
         {
+            Choice = choice,
             Cars = GamePlayBusTemplate.All(),
             CarsParent = carsParent.Transform,
             FreeRunSpawnPoint = levels.FreeDriveStart,
@@ -118,6 +121,7 @@ public static class GamePlayScene
 
         new GameObject("MyPassengerSystem").AddComponent(new MyPassengerSystem
         {
+            Choice = choice,
             LevelsData = levels.PassengerLevels,
             Passengers = passengers,
             DropPassengers = dropPassengers,

@@ -8,7 +8,7 @@ namespace CityBus.Game.Scenes.Showcase;
 
 /// <summary>
 /// Traffic on the real city's route graph, watched from above a signalled junction, in the weather
-/// CITYBUS_WEATHER names.
+/// the CITYBUS_WEATHER switch names.
 /// </summary>
 public static class TrafficDemoScene
 {
@@ -16,7 +16,7 @@ public static class TrafficDemoScene
 
     public static void Build(Scene scene)
     {
-        AddLighting(ShowcaseWeather.Chosen);
+        AddLighting(DevSwitches.Current.Weather);
         var prefs = new GameObject("DemoPrefs");
         prefs.AddComponent<DemoPassengerLevel>();
         TrafficDemoWorld world = TrafficDemoWorld.Build(CityPlanParser.Load(ContentFolder.CityPlanPath));
