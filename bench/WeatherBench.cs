@@ -61,25 +61,34 @@ public static class WeatherBench
 
     private static void Build(WeatherVariant variant)
     {
-        var builds = new List<double>();
-        var bakes = new List<double>();
+        // The first load bakes; a reload of the same city (the next level) reuses the textures.
+        var fresh = new List<(double Build, double Bake)>();
+        var again = new List<(double Build, double Bake)>();
         for (int run = 0; run < 4; run++)
         {
-            using var host = new HeadlessHost();
-            PlayerPrefs.SetInt("FirstTime", 1);
-            LevelButtonKeys.Write(1, (int)variant);
-            var watch = Stopwatch.StartNew();
-            host.Start(SceneNames.GamePlayIndex);
-            host.Step();
-            if (run == 0) continue;
-            builds.Add(watch.Elapsed.TotalMilliseconds);
-            bakes.Add(CityWeather.Last!.Maps.BakeMilliseconds);
+            CityLightBaker.Forget();
+            for (int load = 0; load < 2; load++)
+            {
+                using var host = new HeadlessHost();
+                PlayerPrefs.SetInt("FirstTime", 1);
+                LevelButtonKeys.Write(1, (int)variant);
+                var watch = Stopwatch.StartNew();
+                host.Start(SceneNames.GamePlayIndex);
+                host.Step();
+                if (run == 0) continue;
+                (load == 0 ? fresh : again).Add((watch.Elapsed.TotalMilliseconds, CityWeather.Last!.Maps.BakeMilliseconds));
+            }
         }
-        builds.Sort();
-        bakes.Sort();
         CityLightMaps maps = CityWeather.Last!.Maps;
-        Console.WriteLine($"{variant,-5}: light bake {bakes[1]:F0} ms ({maps.GroundRenderers} ground renderers, map {maps.Day[0].Width}x{maps.Day[0].Height}), " +
-                          $"play scene built in {builds[1]:F0} ms (median of {builds.Count}, level 1:{(int)variant})");
+        Console.WriteLine($"{variant,-5}: first load: light bake {Median(fresh, x => x.Bake):F0} ms, play scene built in {Median(fresh, x => x.Build):F0} ms; " +
+                          $"reload: placing {Median(again, x => x.Bake):F0} ms, built in {Median(again, x => x.Build):F0} ms " +
+                          $"(median of {fresh.Count}, level 1:{(int)variant}, {maps.GroundRenderers} ground renderers, map {maps.Day[0].Width}x{maps.Day[0].Height})");
+    }
+
+    private static double Median(List<(double Build, double Bake)> runs, Func<(double Build, double Bake), double> pick)
+    {
+        var values = runs.Select(pick).OrderBy(v => v).ToList();
+        return values[values.Count / 2];
     }
 
     private static void Window(bool antialias)

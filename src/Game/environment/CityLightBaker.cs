@@ -27,12 +27,18 @@ public static class CityLightBaker
     private static readonly Vector3 CanopyLight = new(1.1f, 1.05f, 0.95f);
     private static readonly Vector3 TunnelLight = new(0.22f, 0.2f, 0.15f);
 
-    public static CityLightMaps Bake(CityGeometry geometry, CityPlan plan, Light sun)
+    /// <summary>The texture sets of the last bake and what they were baked for: the next level of the same city reuses them.</summary>
+    private static (CityPlan Plan, Vector3 Sun, Texture2D[] Day, Texture2D[] Night, Texture2D[] Snow)? _last;
+
+    /// <summary>
+    /// Bakes (or, with <paramref name="reuse"/>, takes the last bake of the same plan under the same sun: the
+    /// city is built the same way every time) and places every ground renderer in the map.
+    /// </summary>
+    public static CityLightMaps Bake(CityGeometry geometry, CityPlan plan, Light sun, bool reuse = false)
     {
         var clock = Stopwatch.StartNew();
         CityMaterials m = geometry.Materials;
         int width = (int)MathF.Ceiling(plan.Width / TexelSize), height = (int)MathF.Ceiling(plan.Depth / TexelSize);
-        var field = new CityLightField(plan.Origin.X, plan.Origin.Y, width, height, TexelSize);
 
         var renderers = new List<MeshRenderer>();
         geometry.Root.GetComponentsInChildren(renderers, includeInactive: true);
@@ -40,9 +46,18 @@ public static class CityLightBaker
         var signs = new List<MeshRenderer>();
         var lamps = new List<(Vector3 Point, Vector3 Normal)>();
         var windows = new List<(Vector3 Point, Vector3 Normal)>();
+        Vector3 toSun = -Mathx.NormalizedOrZero(sun.Direction);
+        bool reused = reuse && _last is { } last && last.Plan == plan && last.Sun == toSun;
+        CityLightField? field = reused ? null : new CityLightField(plan.Origin.X, plan.Origin.Y, width, height, TexelSize);
         foreach (MeshRenderer r in renderers)
         {
             if (!r.Enabled || r.Merged || r.Mesh == null || r.Material == null) continue;
+            if (reused)
+            {
+                if (IsGround(r, m, plan)) ground.Add(r);
+                if (r.Material == m.Signs) signs.Add(r);
+                continue;
+            }
             Matrix4x4 toWorld = r.Transform.LocalToWorld;
             Mesh mesh = r.Mesh;
             bool isGround = IsGround(r, m, plan);
@@ -55,20 +70,39 @@ public static class CityLightBaker
                 Vector3 a = Vector3.Transform(mesh.Vertices[idx[t]], toWorld);
                 Vector3 b = Vector3.Transform(mesh.Vertices[idx[t + 1]], toWorld);
                 Vector3 c = Vector3.Transform(mesh.Vertices[idx[t + 2]], toWorld);
-                if (isGround) field.AddGround(a, b, c);
-                else field.AddOccluder(a, b, c);
+                if (isGround) field!.AddGround(a, b, c);
+                else field!.AddOccluder(a, b, c);
                 faces?.Add(((a + b + c) / 3f, Mathx.NormalizedOrZero(Vector3.Cross(b - a, c - a))));
             }
         }
-        // The ground shades itself too (the hill over the tunnel is not ground, the kerb tops are).
-        for (int i = 0; i < field.Occluder.Length; i++)
-            if (field.Ground[i] > field.Occluder[i]) field.Occluder[i] = field.Ground[i];
+        if (!reused)
+        {
+            Texture2D[][] sets = Shade(field!, geometry, lamps, windows, toSun, sun.Intensity);
+            _last = (plan, toSun, sets[0], sets[1], sets[2]);
+        }
+        var map = new Vector4(plan.Origin.X, plan.Origin.Y, width * TexelSize, height * TexelSize);
+        foreach (MeshRenderer r in ground) Place(r, map);
+        foreach (MeshRenderer r in signs) Keep(r, SignMap, new Vector4(1f, 1f, 0f, 0f));
+        (_, _, Texture2D[] day, Texture2D[] night, Texture2D[] snow) = _last!.Value;
+        return new CityLightMaps(day, night, snow, ground.Count, clock.Elapsed.TotalMilliseconds, reused);
+    }
 
-        int count = width * height;
+    /// <summary>Works out the light of every ground texel and composes one texture set per weather.</summary>
+    private static Texture2D[][] Shade(CityLightField field, CityGeometry geometry, List<(Vector3, Vector3)> lamps,
+        List<(Vector3, Vector3)> windows, Vector3 toSun, float sunIntensity)
+    {
+        // The ground shades itself too (the hill over the tunnel is not ground, the kerb tops are).
+        float highest = 0f;
+        for (int i = 0; i < field.Occluder.Length; i++)
+        {
+            if (field.Ground[i] > field.Occluder[i]) field.Occluder[i] = field.Ground[i];
+            highest = MathF.Max(highest, field.Occluder[i]);
+        }
+
+        int count = field.Width * field.Height;
         var sky = new float[count];
         var shadow = new float[count];
-        Vector3 toSun = -Mathx.NormalizedOrZero(sun.Direction);
-        Parallel.For(0, height, j => ShadeRow(field, j, toSun, sky, shadow));
+        Parallel.For(0, field.Height, j => ShadeRow(field, j, toSun, highest, sky, shadow));
         Dilate(field, sky, shadow);
 
         var always = new Vector3[count];
@@ -82,13 +116,13 @@ public static class CityLightBaker
         Parallel.For(0, looks.Length, v =>
         {
             WeatherLook look = looks[v];
-            sets[v] = new[] { Compose(field, look, sun.Intensity, sunUp, sky, shadow, always, night), SignLight(look) };
+            sets[v] = new[] { Compose(field, look, sunIntensity, sunUp, sky, shadow, always, night), SignLight(look) };
         });
-
-        foreach (MeshRenderer r in ground) Place(r, field);
-        foreach (MeshRenderer r in signs) Keep(r, SignMap, new Vector4(1f, 1f, 0f, 0f));
-        return new CityLightMaps(sets[0], sets[1], sets[2], ground.Count, clock.Elapsed.TotalMilliseconds);
+        return sets;
     }
+
+    /// <summary>Drops the kept bake, so that the next load bakes afresh (the bench times both).</summary>
+    public static void Forget() => _last = null;
 
     /// <summary>Carriageways, pavements and grass lying flat inside the city; the hills and the far field keep live light.</summary>
     private static bool IsGround(MeshRenderer r, CityMaterials m, CityPlan plan)
@@ -100,7 +134,7 @@ public static class CityLightBaker
     }
 
     /// <summary>Open sky by the horizon each way round, and whether the sun's ray reaches the texel.</summary>
-    private static void ShadeRow(CityLightField f, int j, Vector3 toSun, float[] sky, float[] shadow)
+    private static void ShadeRow(CityLightField f, int j, Vector3 toSun, float highest, float[] sky, float[] shadow)
     {
         float sunRise = toSun.Y / MathF.Max(0.05f, new Vector2(toSun.X, toSun.Z).Length());
         Vector2 sunStep = Flat(toSun) * f.Texel;
@@ -126,10 +160,10 @@ public static class CityLightBaker
 
             float lit = 1f;
             float start = y + 0.08f;
-            for (int s = 1; s < 240; s++)
+            for (int s = 1; s < 400; s++)
             {
                 float ray = start + s * f.Texel * sunRise;
-                if (ray > 60f) break;
+                if (ray > highest) break;
                 float top = f.OccluderAt(p.X + sunStep.X * s, p.Y + sunStep.Y * s);
                 if (top > ray)
                 {
@@ -149,11 +183,13 @@ public static class CityLightBaker
         for (int pass = 0; pass < 3; pass++)
         {
             var next = (bool[])filled.Clone();
-            for (int j = 0; j < f.Height; j++)
+            bool[] from = filled;
+            Parallel.For(0, f.Height, j =>
+            {
                 for (int i = 0; i < f.Width; i++)
                 {
                     int index = j * f.Width + i;
-                    if (filled[index]) continue;
+                    if (from[index]) continue;
                     float s = 0f, h = 0f;
                     int n = 0;
                     for (int dj = -1; dj <= 1; dj++)
@@ -162,7 +198,7 @@ public static class CityLightBaker
                             int x = i + di, z = j + dj;
                             if ((uint)x >= (uint)f.Width || (uint)z >= (uint)f.Height) continue;
                             int k = z * f.Width + x;
-                            if (!filled[k]) continue;
+                            if (!from[k]) continue;
                             s += sky[k];
                             h += shadow[k];
                             n++;
@@ -173,6 +209,7 @@ public static class CityLightBaker
                     f.GroundUp[index] = 1f;
                     next[index] = true;
                 }
+            });
             filled = next;
         }
         // Under the buildings nothing is drawn; a dim shade keeps far mip levels from darkening the streets.
@@ -276,7 +313,7 @@ public static class CityLightBaker
     /// Gives a ground renderer light-map UVs over its own footprint (0..1 each way) and the scale-offset that
     /// puts that footprint where it lies in the city's light map.
     /// </summary>
-    private static void Place(MeshRenderer r, CityLightField f)
+    private static void Place(MeshRenderer r, Vector4 map)
     {
         Mesh mesh = r.Mesh!;
         Matrix4x4 toWorld = r.Transform.LocalToWorld;
@@ -293,8 +330,8 @@ public static class CityLightBaker
         var uv2 = new Vector2[world.Length];
         for (int i = 0; i < uv2.Length; i++) uv2[i] = (world[i] - min) / size;
         r.Mesh = new Mesh(mesh.Name, mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Colors, mesh.Indices, uv2);
-        float mapWidth = f.Width * f.Texel, mapDepth = f.Height * f.Texel;
-        Keep(r, GroundMap, new Vector4(size.X / mapWidth, size.Y / mapDepth, (min.X - f.X0) / mapWidth, (min.Y - f.Z0) / mapDepth));
+        // The map's corner (X, Y) and extent (Z, W) in metres.
+        Keep(r, GroundMap, new Vector4(size.X / map.Z, size.Y / map.W, (min.X - map.X) / map.Z, (min.Y - map.Y) / map.W));
     }
 
     private static void Keep(MeshRenderer r, int index, Vector4 scaleOffset)

@@ -30,7 +30,7 @@ public sealed class CityWeather
 
     public static CityWeather Install(Transform parent, CityGeometry geometry, CityPlan plan, Light sun, LevelChoice? choice = null)
     {
-        CityLightMaps maps = CityLightBaker.Bake(geometry, plan, sun);
+        CityLightMaps maps = CityLightBaker.Bake(geometry, plan, sun, reuse: true);
         new CityWeatherMaterials(geometry.Materials).AttachReplacers(geometry.Root, choice);
         var replacers = new List<MeshReplacer>();
         geometry.Root.GetComponentsInChildren(replacers, includeInactive: true);
