@@ -74,8 +74,14 @@ public sealed class CityWeather
             default: Switcher.SetLightMap01(); break;
         }
         WeatherFog.Apply(WeatherLooks.Of(variant));
+        ShowSurfaces(Replacers, variant);
+    }
+
+    /// <summary>Gives each replacer's renderer its material for the weather, as in a level (not free drive).</summary>
+    public static void ShowSurfaces(IEnumerable<MeshReplacer> replacers, WeatherVariant variant)
+    {
         int weather = (int)variant - 1;
-        foreach (MeshReplacer replacer in Replacers)
+        foreach (MeshReplacer replacer in replacers)
         {
             MeshRenderer? r = replacer.Renderer ?? replacer.GetComponent<MeshRenderer>();
             Material? m = replacer.MaterialFor(1, weather);

@@ -15,7 +15,7 @@ public sealed class CityWeatherMaterials
 
     public CityWeatherMaterials(CityMaterials m)
     {
-        Add(m.Road, m.Road, new Material("City road slush", new Color(0.62f, 0.64f, 0.68f)) { VertexColorWeight = 0.62f });
+        Add(m.Road, m.Road, Slush("City road slush"));
         Add(m.Paving, m.Paving, Snow("City paving snow", 0.92f, 0.12f));
         Add(m.Grass, m.Grass, Snow("City grass snow", 0.95f, 0f));
         Add(m.Roof, m.Roof, Snow("City roof snow", 0.94f, 0.08f));
@@ -52,6 +52,10 @@ public sealed class CityWeatherMaterials
 
     private void Add(Material day, Material night, Material snow) => _variants[day] = (night, snow);
 
-    private static Material Snow(string name, float white, float vertexWeight) =>
+    /// <summary>Grey slush over a carriageway: the asphalt lightens, the painted markings still stand out.</summary>
+    public static Material Slush(string name) => new(name, new Color(0.62f, 0.64f, 0.68f)) { VertexColorWeight = 0.62f };
+
+    /// <summary>Snow lying on a surface; a little of its own colour shows through where <paramref name="vertexWeight"/> says.</summary>
+    public static Material Snow(string name, float white, float vertexWeight) =>
         new(name, new Color(white, white * 0.985f, MathF.Min(1f, white * 1.03f))) { VertexColorWeight = vertexWeight };
 }

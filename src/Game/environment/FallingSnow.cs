@@ -10,7 +10,7 @@ namespace CityBus.Game.Environment;
 public sealed class FallingSnow : Behaviour
 {
     public const int Flakes = 360;
-    public const float HalfWidth = 14f, BoxHeight = 12f;
+    public const float HalfWidth = 14f, BoxHeight = 12f, ClearRadius = 2.5f;
 
     private readonly Transform[] _flakes = new Transform[Flakes];
     private readonly Vector3[] _offsets = new Vector3[Flakes];
@@ -51,9 +51,16 @@ public sealed class FallingSnow : Behaviour
             _offsets[i] = o;
             float sway = 0.4f * MathF.Sin(_time * 1.3f + i * 0.7f);
             // Wrap each flake into the box round the eye, so the box follows the camera without popping all at once.
-            float x = Wrap(o.X + sway - eye.X, box) + eye.X;
-            float z = Wrap(o.Z + sway * 0.6f - eye.Z, box) + eye.Z;
-            _flakes[i].Position = new Vector3(x, floor.Y + o.Y, z);
+            float x = Wrap(o.X + sway - eye.X, box), z = Wrap(o.Z + sway * 0.6f - eye.Z, box);
+            // Flakes brushing the lens would fill the screen with blending: keep them a little way off.
+            float near = x * x + z * z;
+            if (near < ClearRadius * ClearRadius)
+            {
+                float push = ClearRadius / MathF.Sqrt(MathF.Max(near, 1e-4f));
+                x *= push;
+                z *= push;
+            }
+            _flakes[i].Position = new Vector3(x + eye.X, floor.Y + o.Y, z + eye.Z);
         }
     }
 

@@ -20,6 +20,7 @@ public static class TrafficDemoScene
         var prefs = new GameObject("DemoPrefs");
         prefs.AddComponent<DemoPassengerLevel>();
         TrafficDemoWorld world = TrafficDemoWorld.Build(CityPlanParser.Load(ContentFolder.CityPlanPath));
+        CityWeather.ShowSurfaces(GameObject.FindObjectsOfType<MeshReplacer>(), DevSwitches.Current.Weather);
 
         var cam = new GameObject("MainCam") { Tag = Camera.MainCameraTag };
         Vector3 target = world.Focus.Centre;
