@@ -34,6 +34,11 @@ public static class PlayerBusTemplate
         float scale = model.MassHint / ReferenceMass;
 
         BlobShadow.Add(root.Transform, new Vector3(model.BodyCentre.X, 0f, model.BodyCentre.Z), model.BodySize.X + 0.7f, model.BodySize.Z + 0.9f);
+        // At night the head lamps, when the player switches them on, light the road ahead.
+        var nightBeam = new GameObject("NightBeam", model.HeadLights.Transform);
+        GameObject beam = VehicleLamps.AddBeam(nightBeam.Transform, new Vector3(0f, 0f, model.Shape.FrontZ + 7f), model.Shape.Width + 3f, 14f);
+        beam.SetActive(false);
+        nightBeam.AddComponent(new WeatherShown { Variant = WeatherVariant.Night, Target = beam });
         BoxCollider body = root.AddComponent<BoxCollider>();
         body.Center = model.BodyCentre + new Vector3(0f, model.Shape.GroundClearance * 0.5f, 0f);
         body.Size = model.BodySize - new Vector3(0f, model.Shape.GroundClearance, 0f);

@@ -35,14 +35,21 @@ public sealed class VehicleLamps : Behaviour
             Lens(lamps.Transform, new Vector3(x, lampHeight, halfLength + 0.03f), Head);
             Lens(lamps.Transform, new Vector3(x, lampHeight, -halfLength - 0.03f), Tail);
         }
-        var beam = new GameObject("Beam", lamps.Transform);
-        beam.Transform.LocalPosition = new Vector3(0f, roadY + 0.04f, halfLength + 5f);
-        beam.Transform.LocalScale = new Vector3(single ? 2.5f : width + 2.5f, 1f, 10f);
+        AddBeam(lamps.Transform, new Vector3(0f, roadY, halfLength + 5f), single ? 2.5f : width + 2.5f, 10f);
+        lamps.SetActive(false);
+        return vehicle.AddComponent(new VehicleLamps { Lamps = lamps });
+    }
+
+    /// <summary>A pool of lamp light on the road, centred at <paramref name="centre"/> (its local road point).</summary>
+    public static GameObject AddBeam(Transform parent, Vector3 centre, float width, float length)
+    {
+        var beam = new GameObject("Beam", parent);
+        beam.Transform.LocalPosition = centre + new Vector3(0f, 0.04f, 0f);
+        beam.Transform.LocalScale = new Vector3(width, 1f, length);
         MeshRenderer r = beam.AddComponent<MeshRenderer>();
         r.Mesh = SoftDisc.Quad;
         r.Material = Beam;
-        lamps.SetActive(false);
-        return vehicle.AddComponent(new VehicleLamps { Lamps = lamps });
+        return beam;
     }
 
     public override void OnEnable() => Match();

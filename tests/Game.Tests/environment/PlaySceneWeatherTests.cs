@@ -1,3 +1,4 @@
+using System.Numerics;
 using CityBus.Game.Environment;
 using CityBus.Game.Tests.Progress;
 using CityBus.Game.Traffic;
@@ -27,8 +28,9 @@ public class PlaySceneWeatherTests
         Assert.Same(set[CityLightBaker.GroundMap], LightmapSettings.Get(CityLightBaker.GroundMap));
         Assert.Same(WeatherLooks.Of(variant).Skybox, RenderSettings.Skybox);
 
-        var roads = GameObject.FindObjectsOfType<MeshReplacer>(includeInactive: true)
-            .Select(m => m.Renderer!).Where(r => r.Material!.Name.StartsWith("City road", StringComparison.Ordinal)).ToList();
+        // Whatever draws the city (pieces or merged batches) shows the weather's surface.
+        var roads = GameObject.Find(CityGeometry.RootName)!.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.Enabled && !r.Merged && r.Material!.Name.StartsWith("City road", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(roads);
         Assert.All(roads, r => Assert.Equal(road, r.Material!.Name));
 
@@ -36,5 +38,15 @@ public class PlaySceneWeatherTests
         var lamps = GameObject.FindObjectsOfType<VehicleLamps>().Where(l => l.GameObject.ActiveInHierarchy).ToList();
         Assert.NotEmpty(lamps);
         Assert.All(lamps, l => Assert.Equal(variant == WeatherVariant.Night, l.Lamps!.ActiveSelf));
+
+        // The bus's lamps follow the player's switch; at night they light the road ahead of it.
+        play.Driver.ToggleHeadLights(true);
+        play.Host.Step();
+        Transform beam = play.Bus.Transform.Find("HeadLights")!.Find("NightBeam")!.Find("Beam")!;
+        Assert.Equal(variant == WeatherVariant.Night, beam.GameObject.ActiveInHierarchy);
+        Assert.InRange(Vector3.Dot(beam.Position - play.Bus.Transform.Position, play.Bus.Transform.Forward), 8f, 16f);
+        play.Driver.ToggleHeadLights(false);
+        play.Host.Step();
+        Assert.False(beam.GameObject.ActiveInHierarchy);
     }
 }
