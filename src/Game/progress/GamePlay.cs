@@ -208,13 +208,18 @@ public sealed partial class GamePlay : Behaviour
     /// <summary>Panel music up, motor off, bus sounds paused: the level stands still.</summary>
     private void SilenceBus()
     {
-        AudioManager? sound = Sound;
-        if (sound != null)
-        {
-            sound.Music.Volume = 0.5f;
-            if (EffectsOn) sound.EngineSound.Stop();
-        }
+        PanelSound();
         _currentCar.PauseAllSounds();
+    }
+
+    /// <summary>A panel covers the level: its music at half, the motor stopped. Null without sound.</summary>
+    private AudioManager? PanelSound()
+    {
+        AudioManager? sound = Sound;
+        if (sound == null) return null;
+        sound.Music.Volume = 0.5f;
+        if (EffectsOn) sound.EngineSound.Stop();
+        return sound;
     }
 
     /// <summary>A counted crash or the one that fails the level; called by the bus.</summary>
@@ -245,13 +250,7 @@ public sealed partial class GamePlay : Behaviour
         PauseEvent();
         Time.TimeScale = 0.000001f;
         _currentCar.PauseAllSounds();
-        AudioManager? sound = Sound;
-        if (sound != null)
-        {
-            sound.Music.Volume = 0.5f;
-            if (EffectsOn) sound.EngineSound.Stop();
-            StopModeMusic(sound);
-        }
+        if (PanelSound() is { } sound) StopModeMusic(sound);
         PriorityAd();
     }
 
@@ -339,24 +338,14 @@ public sealed partial class GamePlay : Behaviour
     {
         Time.TimeScale = 1f;
         Ads?.HideBanner_2();
-        AudioManager? sound = Sound;
-        if (sound != null)
-        {
-            sound.Music.Volume = 0.5f;
-            if (EffectsOn) sound.EngineSound.Stop();
-        }
+        PanelSound();
         SceneManager.LoadSceneAsync(SceneManager.ActiveScene.BuildIndex);
     }
 
     public void MainMenu()
     {
-        AudioManager? sound = Sound;
-        if (sound != null)
-        {
-            sound.Music.Volume = 0.5f;
-            if (EffectsOn) sound.EngineSound.Stop();
-            sound.Ambient.Stop();
-        }
+        AudioManager? sound = PanelSound();
+        sound?.Ambient.Stop();
         Time.TimeScale = 1f;
         Loading.SetActive(true);
         SceneManager.LoadSceneAsync(1);
@@ -368,12 +357,7 @@ public sealed partial class GamePlay : Behaviour
     public void FinishLevel()
     {
         if (!_currentCar.FinishLevel()) return;
-        AudioManager? sound = Sound;
-        if (sound != null)
-        {
-            sound.Music.Volume = 0.5f;
-            if (EffectsOn) sound.EngineSound.Stop();
-        }
+        PanelSound();
         Time.TimeScale = 0f;
     }
 

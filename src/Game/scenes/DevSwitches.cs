@@ -1,5 +1,6 @@
 using System.Globalization;
 using CityBus.Game.Environment;
+using CityBus.Game.Progress;
 using CityBus.Game.Scenes.Showcase;
 using CityBus.Game.World.Models;
 using CityBus.Platform;

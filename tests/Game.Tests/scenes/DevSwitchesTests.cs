@@ -1,4 +1,5 @@
 using CityBus.Game.Environment;
+using CityBus.Game.Progress;
 using CityBus.Game.Scenes;
 
 namespace CityBus.Game.Tests.Scenes;

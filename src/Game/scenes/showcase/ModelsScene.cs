@@ -6,10 +6,9 @@ using CityBus.Platform;
 namespace CityBus.Game.Scenes.Showcase;
 
 /// <summary>
-/// A model yard: the six buses side by side, or only bus k with CITYBUS_BUS=k, on a lot under a day
-/// sun, with passenger figures walking, idling and sitting, and one bus opening and closing its doors.
-/// CITYBUS_COLOUR=c paints the shown buses in colour c; --view rear looks at the back of a single bus
-/// with its brake and reverse lamps lit; --view figures looks closely at the passengers of the row.
+/// A model yard for judging the buses and figures: the six buses side by side on a lot under a day sun,
+/// passenger figures walking, idling and sitting, and one bus cycling its doors. The development switches
+/// (<see cref="DevSwitches"/>) pick one bus, a colour and the front, rear or figures view.
 /// </summary>
 public static class ModelsScene
 {

@@ -11,13 +11,9 @@ using CityBus.Platform;
 namespace CityBus.Game.Scenes.Showcase;
 
 /// <summary>
-/// A flat proving ground for the bus: a long road, a kerb, a ramp, a wall and a box to push. Arrow
-/// keys (or W/A/S/D) drive, R changes direction, C changes the view, O opens and closes the doors,
-/// K kneels the bus, H sounds the horn, L switches the head lamps, Escape goes back to the menu.
-/// A short covered tunnel lowers the chase camera, and a parking bay ahead carries an objective
-/// marker, route chevrons and a spinning beacon. --view orbit|chase|cabin starts in that view,
-/// CITYBUS_DRIVE=1 holds the accelerator and CITYBUS_AT=metres starts the bus that far up the road
-/// (for screenshots).
+/// A flat proving ground for trying the bus's handling, views and fittings away from the city: a long
+/// road, a kerb, a ramp, a wall, a box to push, a short covered tunnel and a parking bay with the
+/// objective markers. The development switches (<see cref="DevSwitches"/>) set the view and a driving start.
 /// </summary>
 public static class TestGroundScene
 {
