@@ -14,7 +14,10 @@ namespace CityBus.Game.Environment;
 /// </summary>
 public static class CityLightBaker
 {
+    /// <summary>Finest light-map texel, in metres; a bigger city gets coarser texels so a map stays within <see cref="MaxMapSide"/>.</summary>
     public const float TexelSize = 0.5f;
+
+    public const int MaxMapSide = 2048;
 
     /// <summary>Light-map index of the ground map and of the sign panels' even backlight.</summary>
     public const int GroundMap = 0, SignMap = 1;
@@ -38,7 +41,8 @@ public static class CityLightBaker
     {
         var clock = Stopwatch.StartNew();
         CityMaterials m = geometry.Materials;
-        int width = (int)MathF.Ceiling(plan.Width / TexelSize), height = (int)MathF.Ceiling(plan.Depth / TexelSize);
+        float texel = TexelFor(plan);
+        int width = Math.Max(1, (int)MathF.Ceiling(plan.Width / texel)), height = Math.Max(1, (int)MathF.Ceiling(plan.Depth / texel));
 
         var renderers = new List<MeshRenderer>();
         geometry.Root.GetComponentsInChildren(renderers, includeInactive: true);
@@ -48,7 +52,7 @@ public static class CityLightBaker
         var windows = new List<(Vector3 Point, Vector3 Normal)>();
         Vector3 toSun = -Mathx.NormalizedOrZero(sun.Direction);
         bool reused = reuse && _last is { } last && last.Plan == plan && last.Sun == toSun;
-        CityLightField? field = reused ? null : new CityLightField(plan.Origin.X, plan.Origin.Y, width, height, TexelSize);
+        CityLightField? field = reused ? null : new CityLightField(plan.Origin.X, plan.Origin.Y, width, height, texel);
         foreach (MeshRenderer r in renderers)
         {
             if (!r.Enabled || r.Merged || r.Mesh == null || r.Material == null) continue;
@@ -80,7 +84,7 @@ public static class CityLightBaker
             Texture2D[][] sets = Shade(field!, geometry, lamps, windows, toSun, sun.Intensity);
             _last = (plan, toSun, sets[0], sets[1], sets[2]);
         }
-        var map = new Vector4(plan.Origin.X, plan.Origin.Y, width * TexelSize, height * TexelSize);
+        var map = new Vector4(plan.Origin.X, plan.Origin.Y, width * texel, height * texel);
         foreach (MeshRenderer r in ground) Place(r, map);
         foreach (MeshRenderer r in signs) Keep(r, SignMap, new Vector4(1f, 1f, 0f, 0f));
         (_, _, Texture2D[] day, Texture2D[] night, Texture2D[] snow) = _last!.Value;
@@ -120,6 +124,8 @@ public static class CityLightBaker
         });
         return sets;
     }
+
+    public static float TexelFor(CityPlan plan) => MathF.Max(TexelSize, MathF.Max(plan.Width, plan.Depth) / MaxMapSide);
 
     /// <summary>Drops the kept bake, so that the next load bakes afresh (the bench times both).</summary>
     public static void Forget() => _last = null;

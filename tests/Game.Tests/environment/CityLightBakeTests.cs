@@ -13,7 +13,8 @@ public class CityLightBakeTests
 
     private static float Brightness(Texture2D map, CityPlan plan, Vector3 world)
     {
-        int i = (int)((world.X - plan.Origin.X) / CityLightBaker.TexelSize), j = (int)((world.Z - plan.Origin.Y) / CityLightBaker.TexelSize);
+        float texel = CityLightBaker.TexelFor(plan);
+        int i = (int)((world.X - plan.Origin.X) / texel), j = (int)((world.Z - plan.Origin.Y) / texel);
         int k = (Math.Clamp(j, 0, map.Height - 1) * map.Width + Math.Clamp(i, 0, map.Width - 1)) * 4;
         return (map.Pixels[k] + map.Pixels[k + 1] + map.Pixels[k + 2]) / (3f * 255f);
     }
