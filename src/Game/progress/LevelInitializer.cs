@@ -8,7 +8,8 @@ namespace CityBus.Game.Progress;
 
 /// <summary>
 /// Sets the level up when the play scene is created: makes the chosen bus from its template, hands it to
-/// the level controller, switches on the chosen level's content and puts the bus at its start.
+/// the level controller, switches on the chosen level's content, puts the bus at its start and starts the
+/// traffic pool round it.
 /// </summary>
 public sealed class LevelInitializer : Behaviour
 {
@@ -30,6 +31,9 @@ public sealed class LevelInitializer : Behaviour
     public List<CheckPoint> CheckPoint_Obj = new();
     public int CheckPointsReached;
     public TrafficPool? Pool;
+
+    /// <summary>The pool's values for each mode (scene data); without it the pool keeps its own.</summary>
+    public TrafficDensity? Density;
     public GameObject? EditingLight;
     public int level;
 
@@ -58,25 +62,36 @@ public sealed class LevelInitializer : Behaviour
             case 0:
                 gamePlay.MainCam.Transform.SetPositionAndRotation(new Vector3(0f, 20f, 0f), Quaternion.Identity);
                 Place(bus, FreeRunSpawnPoint);
+                StartPool(bus, m, 1);
                 break;
             case 1:
-                level = Cap(PlayerPrefs.GetInt("PD_CurrentLevel", 1) - 1);
+            {
+                int stored = PlayerPrefs.GetInt("PD_CurrentLevel", 1);
+                level = Cap(stored - 1);
                 Place(bus, LevelsPositions[level].Transform);
+                StartPool(bus, m, stored);
                 break;
+            }
             case 2:
-                level = PlayerPrefs.GetInt("Parking_CurrentLevel", 1) - 1;
-                StartPool(bus);
-                level = Cap(level);
+            {
+                // The pool is started once the bus stands at its start: cars are kept or switched off
+                // by their distance from the bus, so it must be where the player will be.
+                int stored = PlayerPrefs.GetInt("Parking_CurrentLevel", 1);
+                level = Cap(stored - 1);
                 ParkingLevels[level].SetActive(true);
                 Place(bus, StartOf(ParkingLevels[level]));
+                StartPool(bus, m, stored);
                 break;
+            }
             case 3:
-                level = PlayerPrefs.GetInt("CheckPoint_CurrentLevel", 1) - 1;
-                StartPool(bus);
-                level = Cap(level);
+            {
+                int stored = PlayerPrefs.GetInt("CheckPoint_CurrentLevel", 1);
+                level = Cap(stored - 1);
                 CheckPoint_Obj[level].Level_GO.SetActive(true);
                 Place(bus, StartOf(CheckPoint_Obj[level].Level_GO));
+                StartPool(bus, m, stored);
                 break;
+            }
         }
         AudioListener.Pause = PlayerPrefs.GetInt("SoundEnabled", 1) == 0;
     }
@@ -89,12 +104,17 @@ public sealed class LevelInitializer : Behaviour
     /// <summary>Level numbers above 15 play level 15; a number below 1, which the menu never writes, plays level 1.</summary>
     private static int Cap(int index) => Math.Clamp(index, 0, 14);
 
-    private void StartPool(GameObject bus)
+    /// <summary>
+    /// Starts the traffic pool round the bus in every mode: it is the only part of the traffic that puts
+    /// cars back on the road ahead of the bus, so without it a drive soon leaves all traffic behind.
+    /// </summary>
+    private void StartPool(GameObject bus, int mode, int levelNumber)
     {
         if (Pool == null) return;
+        Density?.ApplyTo(Pool, mode);
         Pool.GameObject.SetActive(true);
         Pool.Player = bus.Transform;
-        Pool.LatStart(level + 1);
+        Pool.LatStart(levelNumber);
     }
 
     private static Transform StartOf(GameObject root) =>

@@ -69,6 +69,7 @@ public static class GamePlayScene
         var spawner = new GameObject("TrafficSpawner");
         spawner.SetActive(false);
         AddTraffic(plan, pool, spawner.AddComponent<TrafficManager>());
+        TrafficDensity density = poolObject.AddComponent(new TrafficDensity { PerMode = TrafficPerMode });
 
         // The controller publishes itself first: the set-up below needs it.
         var controllerObject = new GameObject("GamePlay");
@@ -113,6 +114,7 @@ public static class GamePlayScene
             ParkingLevels = levels.ParkingLevels,
             CheckPoint_Obj = levels.CheckPointLevels,
             Pool = pool,
+            Density = density,
         });
 
         new GameObject("MyPassengerSystem").AddComponent(new MyPassengerSystem
@@ -145,8 +147,27 @@ public static class GamePlayScene
         var traffic = new GameObject("Traffic");
         Vector3 centre = CityTraffic.FocusJunction(plan).Centre;
         CityTraffic.Streets streets = CityTraffic.BuildStreets(plan, traffic.Transform, centre);
-        CityTraffic.Fill(streets.Graph, pool, spawner, traffic.Transform, centre, poolPoints: 0, fixedSpawns: 16, bikes: 4, overtakingCars: 3);
+        const int fixedSpawns = 16, bikes = 4, overtaking = 3;
+        CityTraffic.Fill(streets.Graph, pool, spawner, traffic.Transform, centre, poolPoints: 0, fixedSpawns, bikes, overtaking);
+        // The pool takes its cars from consecutive points of its list: a list in a fixed mixed order
+        // scatters them over the whole city, clear of the points the other vehicles start on.
+        var random = new Random(14);
+        pool.TrafficSpawns = pool.TrafficSpawns.Skip(fixedSpawns + bikes + overtaking).OrderBy(_ => random.Next()).ToList();
     }
+
+    /// <summary>
+    /// The pool per mode. Free drive, parking and route levels let every pool car drive from the start,
+    /// spread over the city (parking cars near the bay leave the road by their own rule); passenger levels
+    /// keep only the cars within 150 m and bring the others back ahead of the bus at spawn triggers, as
+    /// cars left 170 m behind leave the road.
+    /// </summary>
+    public static readonly TrafficDensity.Row[] TrafficPerMode =
+    {
+        new(TrafficInPool: 48, MaximumDistanceAtStart: 1000, NoOfSpawnsOnTrigger: 2),
+        new(TrafficInPool: 36, MaximumDistanceAtStart: 150, NoOfSpawnsOnTrigger: 4),
+        new(TrafficInPool: 48, MaximumDistanceAtStart: 1000, NoOfSpawnsOnTrigger: 1),
+        new(TrafficInPool: 48, MaximumDistanceAtStart: 1000, NoOfSpawnsOnTrigger: 3),
+    };
 
     /// <summary>The clear-day look of the city, with a light haze that softens the far blocks.</summary>
     private static void AddLighting(Transform parent) => DayLight.Apply(parent, 0.0018f);

@@ -26,6 +26,43 @@ public sealed class RouteDistance
         return best;
     }
 
+    /// <summary>The network these distances are measured on.</summary>
+    public RouteNetwork Network => _network;
+
+    /// <summary>
+    /// The shortest lane path from one node to another, written into <paramref name="path"/> (node indexes,
+    /// both ends included); false, with the list empty, when the target cannot be reached.
+    /// </summary>
+    public bool Path(int from, int to, List<int> path)
+    {
+        path.Clear();
+        int count = _network.Nodes.Count;
+        var distance = new float[count];
+        var previous = new int[count];
+        Array.Fill(distance, float.PositiveInfinity);
+        Array.Fill(previous, -1);
+        distance[from] = 0f;
+        var queue = new PriorityQueue<int, float>();
+        queue.Enqueue(from, 0f);
+        while (queue.TryDequeue(out int node, out float d))
+        {
+            if (node == to) break;
+            if (d > distance[node]) continue;
+            foreach (int next in _network.Nodes[node].Next)
+            {
+                float nd = d + Vector3.Distance(_network.Nodes[node].Position, _network.Nodes[next].Position);
+                if (nd >= distance[next]) continue;
+                distance[next] = nd;
+                previous[next] = node;
+                queue.Enqueue(next, nd);
+            }
+        }
+        if (float.IsPositiveInfinity(distance[to])) return false;
+        for (int n = to; n != -1; n = previous[n]) path.Add(n);
+        path.Reverse();
+        return true;
+    }
+
     /// <summary>Metres of lane from one node to another; infinity when unreachable.</summary>
     public float Between(int from, int to)
     {
