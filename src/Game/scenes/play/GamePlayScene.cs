@@ -133,6 +133,9 @@ public static class GamePlayScene
         driver.Forward_button = hud.Forward.GameObject;
         driver.Backward_button = hud.Backward.GameObject;
 
+        int[] bays = sites.Parking.Select(p => p.Bay.Index + 1).ToArray();
+        GamePlayGuidance.Build(plan, bays, setUp.Bus.Transform, hud);
+
         GamePlayBindings.Wire(play, driver, hud, panels);
         ScreenshotDirector.AddIfAsked(null);
     }
