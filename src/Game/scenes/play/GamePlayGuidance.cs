@@ -30,6 +30,8 @@ public static class GamePlayGuidance
 
         var anchor = new GameObject("ObjectiveAnchor", root.Transform);
         ObjectiveMarker marker = ObjectiveMarkers.ScreenMarker(anchor.Transform, bus);
+        // Below the objective line (its foot is 294 px from the top of the 1080 px canvas), the marker's 130 px above its foot.
+        marker.MaxY = Canvas.ReferenceHeight * 0.5f - 300f - 130f;
         ObjectiveMarkers.Beacon(anchor.Transform);
         DirectionHelper arrow = ObjectiveMarkers.Chevrons(anchor.Transform, Vector3.Zero, root.Transform);
         ObjectiveGuide guide = root.AddComponent(new ObjectiveGuide

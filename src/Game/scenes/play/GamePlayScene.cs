@@ -50,6 +50,7 @@ public static class GamePlayScene
         orbitCamera.FieldOfView = 55f;
         orbitCamera.FarClipPlane = 900f;
         orbitRoot.AddComponent(new OrbitPivot { Orbit = orbit });
+        OrbitClearance orbitClearance = orbitCamObject.AddComponent<OrbitClearance>();
 
         GamePlayHud hud = GamePlayHud.Build();
         GamePlayPanels panels = GamePlayPanels.Build();
@@ -68,7 +69,7 @@ public static class GamePlayScene
         poolObject.SetActive(false);
         var spawner = new GameObject("TrafficSpawner");
         spawner.SetActive(false);
-        AddTraffic(plan, pool, spawner.AddComponent<TrafficManager>());
+        AddTraffic(plan, pool, spawner.AddComponent<TrafficManager>(), StartPositions(levels));
         TrafficDensity density = poolObject.AddComponent(new TrafficDensity { PerMode = TrafficPerMode });
 
         // The controller publishes itself first: the set-up below needs it.
@@ -125,6 +126,7 @@ public static class GamePlayScene
         });
 
         TestCarController driver = setUp.Bus!.GetComponent<TestCarController>()!;
+        orbitClearance.Bus = driver.r_body;
         chase.Target = driver.Transform;
         CameraRig.SetUpHoodCam(driver.HoodCam);
         driver.MainCam = main;
@@ -145,7 +147,7 @@ public static class GamePlayScene
     /// few bikes and overtaking cars round the middle of the city. The level set-up starts the pool in
     /// parking and route levels; the controller switches the spawner on 4 s in, except in parking levels.
     /// </summary>
-    private static void AddTraffic(CityPlan plan, TrafficPool pool, TrafficManager spawner)
+    private static void AddTraffic(CityPlan plan, TrafficPool pool, TrafficManager spawner, List<Vector3> starts)
     {
         var traffic = new GameObject("Traffic");
         Vector3 centre = CityTraffic.FocusJunction(plan).Centre;
@@ -155,7 +157,22 @@ public static class GamePlayScene
         // The pool takes its cars from consecutive points of its list: a list in a fixed mixed order
         // scatters them over the whole city, clear of the points the other vehicles start on.
         var random = new Random(14);
-        pool.TrafficSpawns = pool.TrafficSpawns.Skip(fixedSpawns + bikes + overtaking).OrderBy(_ => random.Next()).ToList();
+        // Nor does a pool car start where a level puts the bus: it would stand in it.
+        pool.TrafficSpawns = pool.TrafficSpawns.Skip(fixedSpawns + bikes + overtaking)
+            .Where(p => p != null && starts.All(s => Vector3.Distance(s, p.Position) > ClearOfStart))
+            .OrderBy(_ => random.Next()).ToList();
+    }
+
+    /// <summary>Metres round each start position where no pool car is placed at the start.</summary>
+    public const float ClearOfStart = 30f;
+
+    private static List<Vector3> StartPositions(GamePlayLevels.Content levels)
+    {
+        var starts = new List<Vector3> { levels.FreeDriveStart.Position };
+        starts.AddRange(levels.PassengerStarts.Select(s => s.Transform.Position));
+        foreach (GameObject root in levels.ParkingLevels.Concat(levels.CheckPointLevels.Select(c => c.Level_GO)))
+            starts.Add(root.GetComponentInChildren<StartPoint>(includeInactive: true)!.Transform.Position);
+        return starts;
     }
 
     /// <summary>

@@ -11,7 +11,7 @@ namespace CityBus.Game.Scenes.Play;
 /// A development aid for pictures of the play scene: with CITYBUS_SHOT set, it brings about one moment
 /// a second and a half into the level — "station" (the bus pulls into the active station and the
 /// passengers walk), "pause", "fail" (the crash allowance runs out) or "complete" (the bus drives into
-/// the level's finish; use a parking or check-point level).
+/// the level's finish; use a parking or check-point level) or "chase" (the chase view, pulling away).
 /// </summary>
 public sealed class ScreenshotDirector : Behaviour
 {
@@ -51,8 +51,14 @@ public sealed class ScreenshotDirector : Behaviour
                 if (finish != null) yield return DriveInto(play._currentCar, finish);
                 yield return CloseAdvert();
                 break;
+            case "chase":
+                // The chase view while the bus pulls away: traffic, the marker, the chevrons and the map.
+                TestCarController.Instance?.ChangeCamera();
+                TestCarController.Instance?.ToggleAccelerate(true);
+                play.ToogleAccelerate(true);
+                break;
             default:
-                Log.Warning($"{ShotVariable}={Shot} is not a moment the play scene knows (station, pause, fail, complete).");
+                Log.Warning($"{ShotVariable}={Shot} is not a moment the play scene knows (station, pause, fail, complete, chase).");
                 break;
         }
     }
