@@ -25,6 +25,9 @@ public sealed record CommandLineOptions
     public bool SeedGiven { get; init; }
     public bool Help { get; init; }
 
+    /// <summary>--fps: show the frame-rate readout from the start (F3 in the play scene toggles it).</summary>
+    public bool ShowFrameRate { get; init; }
+
     /// <summary>--play MODE:LEVEL: the mode (0..3) and its level (1..15), or free drive's weather (0..2).</summary>
     public (int Mode, int Level)? Play { get; init; }
 }
@@ -50,6 +53,7 @@ public static class CommandLine
           --seed N              seed for the game's randomness
           --play MODE:LEVEL     open "GamePlay" at a level as the menu would (modes 1..3 with
                                 levels 1..15, or 0:WEATHER for free drive with weather 0..2)
+          --fps                 show the frame-rate readout (F3 in the play scene toggles it)
           --help                show this help
         """;
 
@@ -136,6 +140,10 @@ public static class CommandLine
                     break;
                 case "--play":
                     options = options with { Play = PlayTarget(Value()) };
+                    break;
+                case "--fps":
+                    NoValue();
+                    options = options with { ShowFrameRate = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

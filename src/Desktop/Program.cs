@@ -21,6 +21,7 @@ public static class Program
                 return 0;
             }
             GameScenes.Register();
+            Game.Scenes.Play.FrameRateText.Shown = options.ShowFrameRate;
             firstScene = options.Play != null
                 ? SceneManager.IndexOf(SceneNames.GamePlay)
                 : CommandLine.ResolveScene(options.Scene, SceneManager.SceneNames);

@@ -11,9 +11,10 @@ public class TrafficAroundTheBusTests(ITestOutputHelper output)
 {
     public const float Near = 150f;
 
-    /// <summary>The floor: on average five vehicles within 150 m, and never an empty street round the bus.</summary>
+    /// <summary>The floor: on average five vehicles within 150 m, and after the first seconds never an empty street round the bus.</summary>
     public const double MeanFloor = 5.0;
     public const int LeastSeen = 1;
+    public const int SettleSeconds = 5;
 
     [Theory]
     [InlineData(0, 0)]
@@ -35,7 +36,9 @@ public class TrafficAroundTheBusTests(ITestOutputHelper output)
         output.WriteLine($"mode {mode} level {level}: vehicles within {Near} m, min {samples.Min()}, mean {samples.Average():F1}, max {samples.Max()}");
         output.WriteLine(string.Join(" ", samples));
         Assert.True(samples.Average() >= MeanFloor, $"mean {samples.Average():F1} below {MeanFloor}");
-        Assert.True(samples.Min() >= LeastSeen, $"a second with {samples.Min()} vehicles near");
+        // Parking levels clear the first 100 m round the bay of cars for their first seconds, by their rule.
+        int least = samples.Skip(SettleSeconds).Min();
+        Assert.True(least >= LeastSeen, $"a second with {least} vehicles near");
     }
 
     [Theory]

@@ -139,6 +139,7 @@ public static class GamePlayScene
         GamePlayGuidance.Build(plan, bays, setUp.Bus.Transform, hud);
 
         GamePlayBindings.Wire(play, driver, hud, panels);
+        GamePlayFeedback.Build(play, hud, panels);
         ScreenshotDirector.AddIfAsked(null);
     }
 

@@ -1,0 +1,59 @@
+using System.Numerics;
+using CityBus.Game.Frontend.Ui;
+using CityBus.Platform;
+
+namespace CityBus.Game.Scenes.Play;
+
+/// <summary>
+/// The key help card: every key of the play scene, in two columns. F1 shows and hides it at any time;
+/// the pause panel has a button for it. It covers nothing the player needs while it is open: the level
+/// goes on behind it (the pause panel stops it, if wanted).
+/// </summary>
+public sealed class KeyHelp : Behaviour
+{
+    public static readonly (string Keys, string Action)[] Lines =
+    {
+        ("W  or  Up", "accelerate"),
+        ("S  or  Down", "brake"),
+        ("A  D  or  Left  Right", "steer"),
+        ("R", "forward / reverse"),
+        ("H", "horn (hold)"),
+        ("L", "head lights"),
+        ("Q  /  E", "left / right indicator"),
+        ("X", "hazard lights"),
+        ("O", "doors open / close"),
+        ("C", "camera view"),
+        ("Esc  or  P", "pause / resume"),
+        ("F1", "this key help"),
+        ("F3", "frame-rate readout"),
+    };
+
+    public GameObject Panel = null!;
+
+    public bool Open => Panel.ActiveSelf;
+
+    public void Toggle() => Panel.SetActive(!Panel.ActiveSelf);
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.F1)) Toggle();
+    }
+
+    /// <summary>The card, switched off, on the given canvas; returns the card's root.</summary>
+    public static GameObject BuildPanel(Transform ui, out Button close)
+    {
+        Image card = UiKit.Panel(ui, "KeyHelp", UiKit.Centre, Vector2.Zero, new Vector2(980f, 760f));
+        card.GameObject.AddComponent<InputBlocker>();
+        Transform t = card.Transform;
+        UiKit.Label(t, "Title", "KEYS", 56f, UiKit.Top, new Vector2(0f, -36f), new Vector2(900f, 66f), TextAlign.MiddleCenter, UiKit.Accent, bold: true);
+        for (int i = 0; i < Lines.Length; i++)
+        {
+            float y = -120f - i * 44f;
+            UiKit.Label(t, "Keys " + i, Lines[i].Keys, 28f, UiKit.Top, new Vector2(-190f, y), new Vector2(420f, 40f), TextAlign.MiddleRight, Color.White, bold: true);
+            UiKit.Label(t, "Action " + i, Lines[i].Action, 28f, UiKit.Top, new Vector2(230f, y), new Vector2(420f, 40f), TextAlign.MiddleLeft, UiKit.Muted);
+        }
+        close = UiKit.Button(t, "Close", "CLOSE  (F1)", UiKit.Bottom, new Vector2(0f, 30f), new Vector2(320f, 76f), UiKit.Go);
+        card.GameObject.SetActive(false);
+        return card.GameObject;
+    }
+}
