@@ -84,7 +84,12 @@ public static class GamePlayBindings
             p.FailRevive.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.Value = "REVIVE  -1 crash";
             p.ReviveOffer.Value = "Watch a video: one crash forgiven";
         }
-        if (mode == 0) p.FailSkip.GameObject.SetActive(false);
+        if (mode == 0)
+        {
+            p.FailSkip.GameObject.SetActive(false);
+            UiRect revive = p.FailRevive.GetComponent<UiRect>()!;
+            revive.AnchoredPosition = revive.AnchoredPosition with { X = 0f };
+        }
 
         // Fail panel: the revive offer replaces it while it runs; skip is a rewarded video.
         Click(p.FailRevive, () =>

@@ -31,8 +31,8 @@ public static class GamePlayFeedback
         card.OutlineColor = UiKit.Sky;
         card.OutlineWidth = 3f;
         Text title = UiKit.Label(card.Transform, "Title", "", 34f, UiKit.Top, new Vector2(0f, -14f), new Vector2(720f, 44f), TextAlign.MiddleCenter, UiKit.Sky, bold: true);
-        Text waiting = UiKit.Label(card.Transform, "Waiting", "", 40f, UiKit.Bottom, new Vector2(-180f, 22f), new Vector2(360f, 60f), TextAlign.MiddleCenter, Color.White, bold: true);
-        Text onBoard = UiKit.Label(card.Transform, "OnBoard", "", 40f, UiKit.Bottom, new Vector2(190f, 22f), new Vector2(360f, 60f), TextAlign.MiddleCenter, UiKit.Go, bold: true);
+        Text waiting = UiKit.Label(card.Transform, "Waiting", "", 32f, UiKit.Bottom, new Vector2(-170f, 24f), new Vector2(400f, 56f), TextAlign.MiddleCenter, Color.White, bold: true);
+        Text onBoard = UiKit.Label(card.Transform, "OnBoard", "", 32f, UiKit.Bottom, new Vector2(200f, 24f), new Vector2(320f, 56f), TextAlign.MiddleCenter, UiKit.Go, bold: true);
         card.GameObject.SetActive(false);
         BoardingPopup boarding = root.AddComponent(new BoardingPopup { Card = card.GameObject, Title = title, Waiting = waiting, OnBoard = onBoard });
 

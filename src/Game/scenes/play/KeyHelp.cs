@@ -42,18 +42,19 @@ public sealed class KeyHelp : Behaviour
     /// <summary>The card, switched off, on the given canvas; returns the card's root.</summary>
     public static GameObject BuildPanel(Transform ui, out Button close)
     {
-        Image card = UiKit.Panel(ui, "KeyHelp", UiKit.Centre, Vector2.Zero, new Vector2(980f, 760f));
-        card.GameObject.AddComponent<InputBlocker>();
+        GameObject panel = UiKit.Fill(ui, "KeyHelp").GameObject;
+        UiKit.Backdrop(panel.Transform, GamePlayPanels.Shade).GameObject.AddComponent<InputBlocker>();
+        Image card = UiKit.Panel(panel.Transform, "Card", UiKit.Centre, Vector2.Zero, new Vector2(1000f, 860f), UiKit.Night);
         Transform t = card.Transform;
         UiKit.Label(t, "Title", "KEYS", 56f, UiKit.Top, new Vector2(0f, -36f), new Vector2(900f, 66f), TextAlign.MiddleCenter, UiKit.Accent, bold: true);
         for (int i = 0; i < Lines.Length; i++)
         {
-            float y = -120f - i * 44f;
-            UiKit.Label(t, "Keys " + i, Lines[i].Keys, 28f, UiKit.Top, new Vector2(-190f, y), new Vector2(420f, 40f), TextAlign.MiddleRight, Color.White, bold: true);
-            UiKit.Label(t, "Action " + i, Lines[i].Action, 28f, UiKit.Top, new Vector2(230f, y), new Vector2(420f, 40f), TextAlign.MiddleLeft, UiKit.Muted);
+            float y = -124f - i * 46f;
+            UiKit.Label(t, "Keys " + i, Lines[i].Keys, 30f, UiKit.Top, new Vector2(-235f, y), new Vector2(430f, 42f), TextAlign.MiddleRight, Color.White, bold: true);
+            UiKit.Label(t, "Action " + i, Lines[i].Action, 30f, UiKit.Top, new Vector2(255f, y), new Vector2(430f, 42f), TextAlign.MiddleLeft, UiKit.Muted);
         }
         close = UiKit.Button(t, "Close", "CLOSE  (F1)", UiKit.Bottom, new Vector2(0f, 30f), new Vector2(320f, 76f), UiKit.Go);
-        card.GameObject.SetActive(false);
-        return card.GameObject;
+        panel.SetActive(false);
+        return panel;
     }
 }

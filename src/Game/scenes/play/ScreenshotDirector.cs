@@ -11,7 +11,8 @@ namespace CityBus.Game.Scenes.Play;
 /// A development aid for pictures of the play scene: with CITYBUS_SHOT set, it brings about one moment
 /// a second and a half into the level — "station" (the bus pulls into the active station and the
 /// passengers walk), "pause", "fail" (the crash allowance runs out) or "complete" (the bus drives into
-/// the level's finish; use a parking or check-point level) or "chase" (the chase view, pulling away).
+/// the level's finish; use a parking or check-point level), "chase" (the chase view, pulling away),
+/// "crash" (a counted crash and its cue) or "help" (the key help).
 /// </summary>
 public sealed class ScreenshotDirector : Behaviour
 {
@@ -57,8 +58,15 @@ public sealed class ScreenshotDirector : Behaviour
                 TestCarController.Instance?.ToggleAccelerate(true);
                 play.ToogleAccelerate(true);
                 break;
+            case "crash":
+                TestCarController.Instance?.ChangeCamera();
+                play.CountCrash();
+                break;
+            case "help":
+                GameObject.FindObjectOfType<KeyHelp>()?.Toggle();
+                break;
             default:
-                Log.Warning($"{ShotVariable}={Shot} is not a moment the play scene knows (station, pause, fail, complete, chase).");
+                Log.Warning($"{ShotVariable}={Shot} is not a moment the play scene knows (station, pause, fail, complete, chase, crash, help).");
                 break;
         }
     }
