@@ -8,8 +8,7 @@ namespace CityBus.Game.Progress;
 
 /// <summary>
 /// Sets the level up when the play scene is created: makes the chosen bus from its template, hands it to
-/// the level controller, switches on the chosen level's content, puts the bus at its start and starts the
-/// traffic pool round it.
+/// the level controller, switches on the chosen level's content and puts the bus at its start.
 /// </summary>
 public sealed class LevelInitializer : Behaviour
 {
@@ -37,6 +36,9 @@ public sealed class LevelInitializer : Behaviour
     public GameObject? EditingLight;
     public int level;
 
+    /// <summary>The mode, level and weather the play scene was built for.</summary>
+    public LevelChoice Choice = LevelChoice.Default;
+
     /// <summary>The bus made at set-up.</summary>
     public GameObject? Bus { get; private set; }
 
@@ -46,8 +48,7 @@ public sealed class LevelInitializer : Behaviour
     {
         Instance = this;
         EditingLight?.SetActive(false);
-        int b = PlayerPrefs.GetInt("SelectedVehicle", 0);
-        int m = PlayerPrefs.GetInt("Mode", 0);
+        int b = GamePlay.TableIndex(PlayerPrefs.GetInt(StoredChoices.SelectedVehicle, 0), Cars.Length);
 
         GameObject bus = Cars[b].Create(CarsParent);
         Bus = bus;
@@ -57,41 +58,30 @@ public sealed class LevelInitializer : Behaviour
         if (orbit != null) orbit.target = bus.Transform;
         gamePlay.Env1.SetActive(true);
 
-        switch (m)
+        level = Choice.Index;
+        switch (Choice.Mode)
         {
-            case 0:
+            case GameMode.FreeDrive:
                 gamePlay.MainCam.Transform.SetPositionAndRotation(new Vector3(0f, 20f, 0f), Quaternion.Identity);
                 Place(bus, FreeRunSpawnPoint);
-                StartPool(bus, m, 1);
+                StartPool(bus);
                 break;
-            case 1:
-            {
-                int stored = PlayerPrefs.GetInt("PD_CurrentLevel", 1);
-                level = Cap(stored - 1);
+            case GameMode.Passengers:
                 Place(bus, LevelsPositions[level].Transform);
-                StartPool(bus, m, stored);
+                StartPool(bus);
                 break;
-            }
-            case 2:
-            {
+            case GameMode.Parking:
                 // The pool is started once the bus stands at its start: cars are kept or switched off
                 // by their distance from the bus, so it must be where the player will be.
-                int stored = PlayerPrefs.GetInt("Parking_CurrentLevel", 1);
-                level = Cap(stored - 1);
                 ParkingLevels[level].SetActive(true);
                 Place(bus, StartOf(ParkingLevels[level]));
-                StartPool(bus, m, stored);
+                StartPool(bus);
                 break;
-            }
-            case 3:
-            {
-                int stored = PlayerPrefs.GetInt("CheckPoint_CurrentLevel", 1);
-                level = Cap(stored - 1);
+            case GameMode.CheckPointRoutes:
                 CheckPoint_Obj[level].Level_GO.SetActive(true);
                 Place(bus, StartOf(CheckPoint_Obj[level].Level_GO));
-                StartPool(bus, m, stored);
+                StartPool(bus);
                 break;
-            }
         }
         AudioListener.Pause = PlayerPrefs.GetInt("SoundEnabled", 1) == 0;
     }
@@ -101,20 +91,17 @@ public sealed class LevelInitializer : Behaviour
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Level numbers above 15 play level 15; a number below 1, which the menu never writes, plays level 1.</summary>
-    private static int Cap(int index) => Math.Clamp(index, 0, 14);
-
     /// <summary>
     /// Starts the traffic pool round the bus in every mode: it is the only part of the traffic that puts
     /// cars back on the road ahead of the bus, so without it a drive soon leaves all traffic behind.
     /// </summary>
-    private void StartPool(GameObject bus, int mode, int levelNumber)
+    private void StartPool(GameObject bus)
     {
         if (Pool == null) return;
-        Density?.ApplyTo(Pool, mode);
+        Density?.ApplyTo(Pool, (int)Choice.Mode);
         Pool.GameObject.SetActive(true);
         Pool.Player = bus.Transform;
-        Pool.LatStart(levelNumber);
+        Pool.LatStart(level + 1);
     }
 
     private static Transform StartOf(GameObject root) =>

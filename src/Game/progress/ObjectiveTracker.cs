@@ -56,19 +56,19 @@ public sealed class ObjectiveTracker : Behaviour
     {
         GamePlay? play = GamePlay.instance;
         if (play == null) return;
-        switch (play.mode)
+        switch (play.Choice.Mode)
         {
-            case 1 when MyPassengerSystem.Instance is { } passengers:
+            case GameMode.Passengers when MyPassengerSystem.Instance is { } passengers:
                 foreach (BusStop stop in passengers.LevelsData[passengers.level].busStops) _objectives.Add(StopObjective(stop));
                 break;
-            case 2 when LevelInitializer.Instance is { } setUp:
+            case GameMode.Parking when LevelInitializer.Instance is { } setUp:
             {
                 Transform bay = setUp.ParkingLevels[setUp.level].Transform.Find("Finish")!;
                 int number = setUp.level < ParkingBays.Length ? ParkingBays[setUp.level] : setUp.level + 1;
                 _objectives.Add(new Objective("Park in bay " + number.ToString(CultureInfo.InvariantCulture), bay));
                 break;
             }
-            case 3 when LevelInitializer.Instance is { } setUp:
+            case GameMode.CheckPointRoutes when LevelInitializer.Instance is { } setUp:
             {
                 Transform route = setUp.CheckPoint_Obj[setUp.level].Level_GO.Transform;
                 int gates = setUp.CheckPoint_Obj[setUp.level].CP_Reward_time.Count;
@@ -129,10 +129,10 @@ public sealed class ObjectiveTracker : Behaviour
     private int CurrentIndex(GamePlay play)
     {
         if (_objectives.Count == 0 || play.CompletePanel.ActiveSelf || play._currentCar.Completed) return -1;
-        int index = play.mode switch
+        int index = play.Choice.Mode switch
         {
-            1 => MyPassengerSystem.Instance?.StopCompleted ?? 0,
-            3 => LevelInitializer.Instance?.CheckPointsReached ?? 0,
+            GameMode.Passengers => MyPassengerSystem.Instance?.StopCompleted ?? 0,
+            GameMode.CheckPointRoutes => LevelInitializer.Instance?.CheckPointsReached ?? 0,
             _ => 0,
         };
         return index < _objectives.Count ? index : -1;

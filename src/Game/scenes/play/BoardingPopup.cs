@@ -25,7 +25,7 @@ public sealed class BoardingPopup : Behaviour
         GamePlay? play = GamePlay.instance;
         MyPassengerSystem? system = MyPassengerSystem.Instance;
         BusStop? stop = null;
-        if (play != null && system != null && play.mode == 1 && !play.MainCam.ActiveSelf && !play.CompletePanel.ActiveSelf)
+        if (play != null && system != null && play.Choice.Mode == GameMode.Passengers && !play.MainCam.ActiveSelf && !play.CompletePanel.ActiveSelf)
         {
             BusStop[] stops = system.LevelsData[system.level].busStops;
             if (system.StopCompleted < stops.Length && !stops[system.StopCompleted].isFuelStop) stop = stops[system.StopCompleted];

@@ -20,10 +20,10 @@ public static class GamePlayBindings
         }
 
         // Only passenger and route levels run a clock.
-        int mode = PlayerPrefs.GetInt("Mode", 0);
-        hud.ClockCard.SetActive(mode is 1 or 3);
+        bool timed = play.Choice.Mode is GameMode.Passengers or GameMode.CheckPointRoutes;
+        hud.ClockCard.SetActive(timed);
         // Without a clock the crash counter takes the clock's corner.
-        if (mode is not (1 or 3)) hud.CrashCard.GetComponent<UiRect>()!.AnchoredPosition = hud.ClockCard.GetComponent<UiRect>()!.AnchoredPosition;
+        if (!timed) hud.CrashCard.GetComponent<UiRect>()!.AnchoredPosition = hud.ClockCard.GetComponent<UiRect>()!.AnchoredPosition;
 
         // Driving.
         hud.Gas.OnHeldChanged.Add(play.ToogleAccelerate);
@@ -76,7 +76,6 @@ public static class GamePlayBindings
 
         // Fail panel: only what the mode has. Without a clock there are no seconds to show or win back
         // (the revive still forgives a crash); without levels there is nothing to skip.
-        bool timed = mode is 1 or 3;
         p.FailTimeCaption.SetActive(timed);
         p.FailTime.GameObject.SetActive(timed);
         if (!timed)
@@ -84,7 +83,7 @@ public static class GamePlayBindings
             p.FailRevive.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.Value = "REVIVE  -1 crash";
             p.ReviveOffer.Value = "Watch a video: one crash forgiven";
         }
-        if (mode == 0)
+        if (play.Choice.Mode == GameMode.FreeDrive)
         {
             p.FailSkip.GameObject.SetActive(false);
             UiRect revive = p.FailRevive.GetComponent<UiRect>()!;
