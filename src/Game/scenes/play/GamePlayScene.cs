@@ -181,17 +181,17 @@ public static class GamePlayScene
     }
 
     /// <summary>
-    /// The pool per mode. Free drive, parking and route levels let every pool car drive from the start,
-    /// spread over the city (parking cars near the bay leave the road by their own rule); passenger levels
-    /// keep only the cars within 150 m and bring the others back ahead of the bus at spawn triggers, as
-    /// cars left 170 m behind leave the road.
+    /// The pool per mode. Free drive and route levels start the cars within 250 m and bring the others
+    /// onto the road ahead of the bus at spawn triggers; passenger levels keep only the cars within 150 m
+    /// and recycle those left 170 m behind; parking levels, which have no spawn triggers, let every pool
+    /// car drive from the start, spread over the city (the ones near the bay leave the road by their rule).
     /// </summary>
     public static readonly TrafficDensity.Row[] TrafficPerMode =
     {
-        new(TrafficInPool: 48, MaximumDistanceAtStart: 1000, NoOfSpawnsOnTrigger: 2),
-        new(TrafficInPool: 36, MaximumDistanceAtStart: 150, NoOfSpawnsOnTrigger: 4),
-        new(TrafficInPool: 48, MaximumDistanceAtStart: 1000, NoOfSpawnsOnTrigger: 1),
-        new(TrafficInPool: 48, MaximumDistanceAtStart: 1000, NoOfSpawnsOnTrigger: 3),
+        new(TrafficInPool: 36, MaximumDistanceAtStart: 250, NoOfSpawnsOnTrigger: 2),
+        new(TrafficInPool: 30, MaximumDistanceAtStart: 150, NoOfSpawnsOnTrigger: 4),
+        new(TrafficInPool: 36, MaximumDistanceAtStart: 1000, NoOfSpawnsOnTrigger: 1),
+        new(TrafficInPool: 36, MaximumDistanceAtStart: 250, NoOfSpawnsOnTrigger: 3),
     };
 
     /// <summary>The clear-day look of the city, with a light haze that softens the far blocks.</summary>
