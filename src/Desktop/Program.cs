@@ -20,6 +20,7 @@ public static class Program
     {
         CommandLineOptions options;
         int firstScene;
+        IReadOnlyList<ScriptStep>? script = null;
         DevSwitches switches;
         try
         {
@@ -29,6 +30,7 @@ public static class Program
                 Console.WriteLine(CommandLine.Usage);
                 return 0;
             }
+            if (options.InputScript != null) script = InputScript.Load(options.InputScript);
             GameScenes.Register();
             Game.Scenes.Play.FrameRateText.Shown = options.ShowFrameRate;
             firstScene = options.Play != null
@@ -63,10 +65,12 @@ public static class Program
             Seed = options.Seed,
             Mute = options.Mute,
             FrameTime = options.FrameTime ?? 1f / 60f,
+            // A run that stops itself after so many frames is a recording or a test, not a player leaving.
+            ReminderDelivery = options.Frames == null ? new SystemdReminderDelivery() : null,
         };
         try
         {
-            return options.Headless ? RunHeadless(hostOptions, options, switches, firstScene) : RunWindowed(hostOptions, options, switches, firstScene);
+            return options.Headless ? RunHeadless(hostOptions, options, switches, firstScene) : RunWindowed(hostOptions, options, switches, firstScene, script);
         }
         catch (Exception e) when (e is ContentException or ContentFormatException)
         {
@@ -129,7 +133,7 @@ public static class Program
         Log.Info($"Playing mode {mode}, {(mode == 0 ? "weather" : "level")} {level}.");
     }
 
-    private static int RunWindowed(HostOptions hostOptions, CommandLineOptions options, DevSwitches switches, int firstScene)
+    private static int RunWindowed(HostOptions hostOptions, CommandLineOptions options, DevSwitches switches, int firstScene, IReadOnlyList<ScriptStep>? script)
     {
         using var host = new DesktopHost(hostOptions, options);
         DevSwitches.Current = switches;
@@ -138,6 +142,8 @@ public static class Program
             .Add(new WorldRenderModule())
             .Add(new InterfaceModule())
             .Add(new CaptionModule());
+        // After the devices: the script's pointer and keys win over the real ones.
+        if (script != null) host.Add(new ScriptedInputModule(script));
         host.Add(new SoundDeviceModule());
         host.Add(new AdvertCardsModule());
         host.Add(new ConsentDialogModule());

@@ -1,4 +1,5 @@
 using CityBus.Game.Progress;
+using CityBus.Game.Scenes.Endless;
 using CityBus.Game.Scenes.Play;
 using CityBus.Game.Scenes.Showcase;
 using CityBus.Platform;
@@ -12,7 +13,7 @@ public static class GameScenes
     {
         SceneManager.ClearBuildList();
         SceneManager.Register(SceneNames.Splash, SplashScene.Build);
-        SceneManager.Register(SceneNames.MainMenu, MainMenuScene.Build);
+        SceneManager.Register(SceneNames.MainMenu, Menu.MainMenuScene.Build);
         SceneManager.Register(SceneNames.GamePlay, GamePlayScene.Build);
         SceneManager.Register("Showcase", ShowcaseScene.Build);
         SceneManager.Register("Widgets", WidgetShowcaseScene.Build);
@@ -21,5 +22,6 @@ public static class GameScenes
         SceneManager.Register(ModelsScene.Name, ModelsScene.Build);
         SceneManager.Register(CityViewScene.Name, CityViewScene.Build);
         SceneManager.Register(TrafficDemoScene.Name, TrafficDemoScene.Build);
+        SceneManager.Register(EndlessScene.Name, EndlessScene.Build);
     }
 }
