@@ -14,7 +14,7 @@ namespace CityBus.Bench;
 /// passenger level 1, parking level 1, route level 11 with full traffic) in each of the bus's three views,
 /// with the time of each part of a frame, draw calls, triangles, vehicles and bytes allocated, next to a bare
 /// raylib frame (a clear and one text) measured in the same window. Under a virtual screen:
-/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--antialias|--no-antialias]
+/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--size WxH] [--antialias|--no-antialias]
 /// </summary>
 public static class PlayWindowBench
 {
@@ -27,7 +27,7 @@ public static class PlayWindowBench
 
     public static int Run(string[] args)
     {
-        int runs = 1, frames = 240;
+        int runs = 1, frames = 240, width = 1280, height = 720;
         bool? antialias = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -37,6 +37,11 @@ public static class PlayWindowBench
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--antialias": antialias = true; break;
                 case "--no-antialias": antialias = false; break;
+                case "--size":
+                    string[] size = args[++i].Split('x');
+                    width = int.Parse(size[0], CultureInfo.InvariantCulture);
+                    height = int.Parse(size[1], CultureInfo.InvariantCulture);
+                    break;
                 default:
                     Console.Error.WriteLine($"unknown option '{args[i]}'");
                     return 2;
@@ -45,7 +50,7 @@ public static class PlayWindowBench
 
         GameScenes.Register();
         int empty = SceneManager.Register("BenchEmpty", _ => { });
-        var command = new CommandLineOptions { Mute = true, Antialias = antialias, FrameTime = 1f / 60f };
+        var command = new CommandLineOptions { Mute = true, Antialias = antialias, FrameTime = 1f / 60f, Width = width, Height = height };
         var driver = new Driver(runs, frames);
         using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
         {

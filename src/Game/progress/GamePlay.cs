@@ -173,11 +173,12 @@ public sealed partial class GamePlay : Behaviour
     }
 
     /// <summary>The clock text: "0", the minutes, ":", the seconds in two digits (75 s is 01:15).</summary>
-    public static string ClockText(int seconds) => "0" + seconds / 60 + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    public static string ClockText(int seconds) => ClockTexts.For(seconds);
 
     private void StartClock()
     {
         _clockRunning = true;
+        ClockTexts.Prepare(time);
         StartCoroutine(LevelTimeDisplay());
     }
 

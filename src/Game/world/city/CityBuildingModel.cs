@@ -117,7 +117,7 @@ public static class CityBuildingModel
                 var colour = new Color(0.55f * tint, 0.66f * tint, 0.76f * tint);
                 Vector3 at = faceCentre + right * (-width * 0.5f + step * (i + 0.5f));
                 float w = f == 0 && shopFront ? step * 0.86f : step * 0.55f;
-                CityShapes.Face(p[lit ? city.Materials.WindowsLit : city.Materials.Windows], at, normal, w, y0, y1, colour);
+                CityShapes.Face(p.Detail(lit ? city.Materials.WindowsLit : city.Materials.Windows, CityDrawDistances.Windows), at, normal, w, y0, y1, colour);
             }
         }
     }
