@@ -15,27 +15,18 @@ namespace CityBus.Game.Bus;
 /// their rewards, doors, lamps, kneel, station cameras and the bus sounds at pause and resume. It does no
 /// driving; where the driving model sits on the same bus, the kneel is handed to it so its wheels follow.
 /// </summary>
-public sealed class SimpleCarController : Behaviour
+public sealed class SimpleCarController : BusFittings
 {
     public static SimpleCarController? Instance;
 
     public const string SignalViolation = "Signal Violation\n -150 XP", SignalFollowed = "Following signal\n +100 XP";
     public const int CheckPointReward = 500;
 
-    public GameObject LeftLights = null!, RightLights = null!;
-    public GameObject HeadLights = null!;
-    public List<Transform> PickCams = new();
-    public Animator DoorAnimator = null!;
     public List<WaypointPath> WaypointsForPassengers = new();
-    public Rigidbody r_body = null!;
     public bool isBusSit;
     public float WC_targetDistance = 0.5f;
     public float WC_actualdamper;
     public float WC_damper;
-    public int CarIndex;
-    public bool isDoorOpenAllowed;
-    public bool isBrakeSoundOn;
-    public int pickCamindex;
 
     /// <summary>The driving model on the same bus, if any: it owns the wheels the kneel moves.</summary>
     public TestCarController? Driver;
@@ -138,11 +129,6 @@ public sealed class SimpleCarController : Behaviour
         play.CountCrash();
     }
 
-    public void Allow_CanCollide()
-    {
-        if (GamePlay.instance != null) GamePlay.instance.CanCollide = true;
-    }
-
     // ---- check-points and level ends ----
 
     public void CheckPointReached()
@@ -160,14 +146,15 @@ public sealed class SimpleCarController : Behaviour
     }
 
     /// <summary>Completes a passenger level; false when the level was already over.</summary>
-    public bool FinishLevel() => Complete(1, "PD_CurrentLevel", "LevelsUnlocked_s");
+    public bool FinishLevel() => Complete(ModeKeys.Passengers);
 
-    public void Parking_FinishLevel() => Complete(2, "Parking_CurrentLevel", "Parking_LevelsUnlocked_s");
+    public void Parking_FinishLevel() => Complete(ModeKeys.Parking);
 
-    public void FinishLevel_CheckPoint() => Complete(3, "CheckPoint_CurrentLevel", "CheckPoint_LevelsUnlocked_s");
+    public void FinishLevel_CheckPoint() => Complete(ModeKeys.CheckPointRoutes);
 
-    private bool Complete(int mode, string currentKey, string unlockedKey)
+    private bool Complete(ModeKeys keys)
     {
+        int mode = (int)keys.Mode;
         GamePlay play = Play;
         if (Completed || play.Fail_Panel.ActiveSelf || play.CompletePanel.ActiveSelf) return false;
         Completed = true;
@@ -189,9 +176,8 @@ public sealed class SimpleCarController : Behaviour
             Driver.Accelerate = Driver.brake = false;
         }
 
-        int n = PlayerPrefs.GetInt(currentKey, 0);
-        int u = PlayerPrefs.GetInt(unlockedKey, 0);
-        if (u <= n) PlayerPrefs.SetInt(unlockedKey, u + 1);
+        int n = PlayerPrefs.GetInt(keys.CurrentLevel, 0);
+        keys.UnlockAfter(n);
         if (mode != 2) Sound?.ToggleFootSteps(false);
         if (n == 15) play.CompleteCongratesPanel.SetActive(true);
 
@@ -222,41 +208,8 @@ public sealed class SimpleCarController : Behaviour
         play._TextMore.SetActive(true);
     }
 
-    // ---- sounds ----
-
-    public void PauseAllSounds()
-    {
-        AudioManager? sound = Sound;
-        if (sound == null) return;
-        if (isBrakeSoundOn) sound.ToggleBrakeSound(false);
-        if (sound.isReverseSoundOn) sound.ToggleReverseSound(false);
-        if (sound.isIndicatorSoundOn) sound.ToggleIndicatorSound(false);
-        sound.ToggleHorn(false);
-        sound.ToggleAmbient(false);
-        sound.ToggleAmbientInternal(false);
-        sound.Music.Play();
-    }
-
-    public void ResumeAllSounds()
-    {
-        AudioManager? sound = Sound;
-        if (sound == null) return;
-        if (isBrakeSoundOn) sound.ToggleBrakeSound(true);
-        if (sound.isReverseSoundOn) sound.ToggleReverseSound(true);
-        if (sound.isIndicatorSoundOn) sound.ToggleIndicatorSound(true);
-        if (Driver is { camIndex: 2 })
-        {
-            // In the cabin view the driving model hears the cabin motor and street.
-            sound.ToggleAmbientInternal(true);
-            sound.EngineInternal(true);
-        }
-        else
-        {
-            sound.ToggleAmbient(true);
-            sound.Engine(true);
-        }
-        sound.Music.Stop();
-    }
+    // In the cabin view the driving model hears the cabin motor and street.
+    protected override bool InCabin => Driver is { camIndex: 2 };
 
     // ---- kneel ----
 
@@ -295,45 +248,4 @@ public sealed class SimpleCarController : Behaviour
         WC_damper = WC_actualdamper;
         CancelInvoke(nameof(BusSitInvoke));
     }
-
-    // ---- doors, cameras, lamps ----
-
-    public void OpenDoors()
-    {
-        isDoorOpenAllowed = true;
-        DoorAnimator.Play("opendoor" + (CarIndex + 1));
-        r_body.IsKinematic = true;
-    }
-
-    public void CloseDoors()
-    {
-        isDoorOpenAllowed = false;
-        DoorAnimator.Play("closedoor" + (CarIndex + 1));
-        Sound?.ToggleFootSteps(false);
-        r_body.IsKinematic = false;
-    }
-
-    public void TogglePickCam(bool on)
-    {
-        if (on)
-        {
-            pickCamindex = Rand.Range(0, PickCams.Count);
-            PickCams[pickCamindex].GameObject.SetActive(true);
-        }
-        else
-        {
-            PickCams[pickCamindex].GameObject.SetActive(false);
-        }
-    }
-
-    public void ToggleLeftIndicator(bool on) => LeftLights.SetActive(on);
-    public void ToggleRightIndicator(bool on) => RightLights.SetActive(on);
-
-    public void ToggleDoubleIndicator(bool on)
-    {
-        LeftLights.SetActive(on);
-        RightLights.SetActive(on);
-    }
-
-    public void ToggleHeadLights(bool on) => HeadLights.SetActive(on);
 }

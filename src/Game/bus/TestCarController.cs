@@ -10,10 +10,10 @@ namespace CityBus.Game.Bus;
 /// <summary>
 /// The bus's own wheel-based driving model: each physics step it turns the driver's input into
 /// steering on the front wheels and motor and brake torque on the rear wheels, reads the speed from a
-/// front wheel, picks a gear, drives the motor sound and tilts the body. It also owns the doors,
-/// lamps, direction, camera views and the pause and resume sound sets.
+/// front wheel, picks a gear, drives the motor sound and tilts the body. It also turns the direction
+/// and the camera views.
 /// </summary>
-public sealed class TestCarController : Behaviour
+public sealed class TestCarController : BusFittings
 {
     public static TestCarController? Instance;
 
@@ -25,13 +25,9 @@ public sealed class TestCarController : Behaviour
     public WheelCollider WheelColl_FR = null!, WheelColl_FL = null!, WheelColl_BR = null!, WheelColl_BL = null!;
     public Transform Wheel_FR = null!, Wheel_FL = null!, Wheel_BR = null!, Wheel_BL = null!;
     public GameObject ReverseLights = null!;
-    public GameObject LeftLights = null!, RightLights = null!;
-    public GameObject HeadLights = null!;
     public int camIndex;
     public int Direction = 1;
-    public List<Transform> PickCams = new();
     public Camera HoodCam = null!;
-    public Animator DoorAnimator = null!;
 
     public float MaxSteerAngle = 35f;
     public float MotorForce = 4000f;
@@ -42,7 +38,6 @@ public sealed class TestCarController : Behaviour
     public float AppliedDrag;
     public List<int> SpeedForGears = new() { 0, 20, 40, 60 };
     public int gearNumber;
-    public Rigidbody r_body = null!;
     public float MaxMotorForce;
     public float MaxTurnForce;
     public float CurrentSpeed;
@@ -53,11 +48,7 @@ public sealed class TestCarController : Behaviour
     public JointSpring WC_suspensionSpring;
     public float WC_actualdamper;
     public float WC_damper;
-    public int CarIndex;
-    public bool isDoorOpenAllowed;
-    public bool isBrakeSoundOn;
     public float WC_targetDistance2;
-    public int pickCamindex;
     public float pitch;
     public GameObject Forward_button = null!, Backward_button = null!;
     public GameObject MainCam = null!, OrbitCam = null!;
@@ -385,84 +376,7 @@ public sealed class TestCarController : Behaviour
         WheelColl_FR.SuspensionSpring = WC_suspensionSpring;
     }
 
-    public void Allow_CanCollide()
-    {
-        if (GamePlay.instance != null) GamePlay.instance.CanCollide = true;
-    }
-
-    // ---- doors, pick-up views, lamps ----
-
-    public void OpenDoors()
-    {
-        isDoorOpenAllowed = true;
-        DoorAnimator.Play("opendoor" + (CarIndex + 1));
-        r_body.IsKinematic = true;
-    }
-
-    public void CloseDoors()
-    {
-        isDoorOpenAllowed = false;
-        DoorAnimator.Play("closedoor" + (CarIndex + 1));
-        Sound.ToggleFootSteps(false);
-        r_body.IsKinematic = false;
-    }
-
-    public void TogglePickCam(bool flag)
-    {
-        if (flag)
-        {
-            pickCamindex = Rand.Range(0, PickCams.Count);
-            PickCams[pickCamindex].GameObject.SetActive(true);
-        }
-        else
-        {
-            PickCams[pickCamindex].GameObject.SetActive(false);
-        }
-    }
-
-    public void ToggleLeftIndicator(bool flag) => LeftLights.SetActive(flag);
-    public void ToggleRightIndicator(bool flag) => RightLights.SetActive(flag);
-
-    public void ToggleDoubleIndicator(bool flag)
-    {
-        LeftLights.SetActive(flag);
-        RightLights.SetActive(flag);
-    }
-
-    public void ToggleHeadLights(bool flag) => HeadLights.SetActive(flag);
-
-    // ---- sound sets ----
-
-    public void PauseAllSounds()
-    {
-        AudioManager sound = Sound;
-        if (isBrakeSoundOn) sound.ToggleBrakeSound(false);
-        if (sound.isReverseSoundOn) sound.ToggleReverseSound(false);
-        if (sound.isIndicatorSoundOn) sound.ToggleIndicatorSound(false);
-        sound.ToggleHorn(false);
-        sound.ToggleAmbient(false);
-        sound.ToggleAmbientInternal(false);
-        sound.ToggleMusic(true);
-    }
-
-    public void ResumeAllSounds()
-    {
-        AudioManager sound = Sound;
-        if (isBrakeSoundOn) sound.ToggleBrakeSound(true);
-        if (sound.isReverseSoundOn) sound.ToggleReverseSound(true);
-        if (sound.isIndicatorSoundOn) sound.ToggleIndicatorSound(true);
-        if (camIndex == 2)
-        {
-            sound.ToggleAmbientInternal(true);
-            sound.EngineInternal(true);
-        }
-        else
-        {
-            sound.ToggleAmbient(true);
-            sound.Engine(true);
-        }
-        sound.ToggleMusic(false);
-    }
+    protected override bool InCabin => camIndex == 2;
 
     // ---- crashes ----
 

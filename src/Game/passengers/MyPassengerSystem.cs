@@ -24,6 +24,9 @@ public sealed class MyPassengerSystem : Behaviour
     public List<int> usedPassengersIndexes = new();
     public int StopCompleted;
     public int level;
+
+    /// <summary>The mode, level and weather the play scene was built for.</summary>
+    public LevelChoice Choice = LevelChoice.Default;
     public int totalStopPassengers;
     public int NoOfPassReached;
 
@@ -35,9 +38,9 @@ public sealed class MyPassengerSystem : Behaviour
     public override void Awake()
     {
         Instance = this;
-        if (PlayerPrefs.GetInt("Mode", 0) != 1) return;
+        if (Choice.Mode != GameMode.Passengers) return;
         StopCompleted = 0;
-        level = GamePlay.TableIndex(PlayerPrefs.GetInt("PD_CurrentLevel", 0) - 1, LevelsData.Length);
+        level = GamePlay.TableIndex(Choice.Index, LevelsData.Length);
         totalStopPassengers = 0;
         NoOfPassReached = 0;
         AvailablePassengers = new List<int>(Passengers.Count);
@@ -48,7 +51,7 @@ public sealed class MyPassengerSystem : Behaviour
 
     public override void Start()
     {
-        if (PlayerPrefs.GetInt("Mode", 0) == 1)
+        if (Choice.Mode == GameMode.Passengers)
         {
             Invoke(nameof(DelayInStart), 1f);
             return;

@@ -37,18 +37,8 @@ public sealed partial class GamePlay
 
     public void TakeReward_SkipLevel()
     {
-        (string current, string unlocked)? keys = mode switch
-        {
-            3 => ("CheckPoint_CurrentLevel", "CheckPoint_LevelsUnlocked_s"),
-            2 => ("Parking_CurrentLevel", "Parking_LevelsUnlocked_s"),
-            1 => ("PD_CurrentLevel", "LevelsUnlocked_s"),
-            _ => null,
-        };
-        if (keys is var (current, unlocked))
-        {
-            int u = PlayerPrefs.GetInt(unlocked, 0);
-            if (PlayerPrefs.GetInt(current, 0) >= u) PlayerPrefs.SetInt(unlocked, u + 1);
-        }
+        ModeKeys? keys = ModeKeys.For((GameMode)mode);
+        keys?.UnlockAfter(PlayerPrefs.GetInt(keys.CurrentLevel, 0));
         Fail_Next_btn.GameObject.SetActive(true);
         Fail_Skip_btn.GameObject.SetActive(false);
         SkipCongratesPanel.SetActive(true);

@@ -42,6 +42,9 @@ public sealed partial class GamePlay : Behaviour
     public Button Tilt_button = null!, Steer_button = null!, Paddle_button = null!;
     public SimpleCarController _currentCar = null!;
 
+    /// <summary>The mode, level and weather the play scene was built for.</summary>
+    public LevelChoice Choice = LevelChoice.Default;
+
     public int mode;
     public int level;
     public int LevelTime;
@@ -71,6 +74,8 @@ public sealed partial class GamePlay : Behaviour
     public override void Awake()
     {
         instance = this;
+        mode = (int)Choice.Mode;
+        level = Choice.Index;
         HideBanners();
         if (!PlayerPrefs.HasKey("FirstTime"))
         {
@@ -89,7 +94,6 @@ public sealed partial class GamePlay : Behaviour
         Control_Index = PlayerPrefs.GetInt("ControlIndex", 0);
         ApplySoundSwitch();
         FuelBar.Value = 5f;
-        mode = PlayerPrefs.GetInt("Mode", 0);
         if (mode != 2) Invoke(nameof(ENABLETRAFFIC), 4f);
         switch (mode)
         {
@@ -98,8 +102,6 @@ public sealed partial class GamePlay : Behaviour
                 break;
             case 1:
             {
-                int n = PlayerPrefs.GetInt("PD_CurrentLevel", 1);
-                level = n - 1;
                 Levels record = MyPassengerSystem.Instance!.LevelsData[TableIndex(level, MyPassengerSystem.Instance.LevelsData.Length)];
                 LevelTime = record.LevelTime;
                 CollisionAmountAllowed = record.CollisionChances;
@@ -109,15 +111,11 @@ public sealed partial class GamePlay : Behaviour
             }
             case 2:
             {
-                int n = PlayerPrefs.GetInt("Parking_CurrentLevel", 1);
-                level = n - 1;
-                if (n == 6) handTutorial.SetActive(true);
+                if (Choice.Level == 6) handTutorial.SetActive(true);
                 break;
             }
             case 3:
             {
-                int n = PlayerPrefs.GetInt("CheckPoint_CurrentLevel", 1);
-                level = n - 1;
                 CollisionAmountAllowed = 20;
                 List<LevelInitializer.CheckPoint> routes = LevelInitializer.Instance!.CheckPoint_Obj;
                 time = routes[TableIndex(level, routes.Count)].StartTime;
@@ -211,13 +209,18 @@ public sealed partial class GamePlay : Behaviour
     /// <summary>Panel music up, motor off, bus sounds paused: the level stands still.</summary>
     private void SilenceBus()
     {
-        AudioManager? sound = Sound;
-        if (sound != null)
-        {
-            sound.Music.Volume = 0.5f;
-            if (EffectsOn) sound.EngineSound.Stop();
-        }
+        PanelSound();
         _currentCar.PauseAllSounds();
+    }
+
+    /// <summary>A panel covers the level: its music at half, the motor stopped. Null without sound.</summary>
+    private AudioManager? PanelSound()
+    {
+        AudioManager? sound = Sound;
+        if (sound == null) return null;
+        sound.Music.Volume = 0.5f;
+        if (EffectsOn) sound.EngineSound.Stop();
+        return sound;
     }
 
     /// <summary>A counted crash or the one that fails the level; called by the bus.</summary>
@@ -248,13 +251,7 @@ public sealed partial class GamePlay : Behaviour
         PauseEvent();
         Time.TimeScale = 0.000001f;
         _currentCar.PauseAllSounds();
-        AudioManager? sound = Sound;
-        if (sound != null)
-        {
-            sound.Music.Volume = 0.5f;
-            if (EffectsOn) sound.EngineSound.Stop();
-            StopModeMusic(sound);
-        }
+        if (PanelSound() is { } sound) StopModeMusic(sound);
         PriorityAd();
     }
 
@@ -310,22 +307,23 @@ public sealed partial class GamePlay : Behaviour
         switch (mode)
         {
             case 3:
-                NextNumbered(4, "CheckPoint_CurrentLevel");
+                NextNumbered(ModeKeys.CheckPointRoutes);
                 break;
             case 2:
-                NextNumbered(3, "Parking_CurrentLevel");
+                NextNumbered(ModeKeys.Parking);
                 break;
             case 1:
-                PlayerPrefs.SetInt("CameFromScene", 2);
+                PlayerPrefs.SetInt(ModeKeys.CameFromSceneKey, ModeKeys.Passengers.CameFromScene);
                 Time.TimeScale = 1f;
                 SceneManager.LoadScene(1);
                 break;
         }
     }
 
-    private void NextNumbered(int cameFrom, string key)
+    private void NextNumbered(ModeKeys keys)
     {
-        PlayerPrefs.SetInt("CameFromScene", cameFrom);
+        PlayerPrefs.SetInt(ModeKeys.CameFromSceneKey, keys.CameFromScene);
+        string key = keys.CurrentLevel;
         int n = PlayerPrefs.GetInt(key, 0);
         if (n > 14)
         {
@@ -341,41 +339,26 @@ public sealed partial class GamePlay : Behaviour
     {
         Time.TimeScale = 1f;
         Ads?.HideBanner_2();
-        AudioManager? sound = Sound;
-        if (sound != null)
-        {
-            sound.Music.Volume = 0.5f;
-            if (EffectsOn) sound.EngineSound.Stop();
-        }
+        PanelSound();
         SceneManager.LoadSceneAsync(SceneManager.ActiveScene.BuildIndex);
     }
 
     public void MainMenu()
     {
-        AudioManager? sound = Sound;
-        if (sound != null)
-        {
-            sound.Music.Volume = 0.5f;
-            if (EffectsOn) sound.EngineSound.Stop();
-            sound.Ambient.Stop();
-        }
+        AudioManager? sound = PanelSound();
+        sound?.Ambient.Stop();
         Time.TimeScale = 1f;
         Loading.SetActive(true);
         SceneManager.LoadSceneAsync(1);
         Ads?.HideBanner_2();
         if (sound != null) StopModeMusic(sound);
-        PlayerPrefs.SetInt("CameFromScene", 0);
+        PlayerPrefs.SetInt(ModeKeys.CameFromSceneKey, 0);
     }
 
     public void FinishLevel()
     {
         if (!_currentCar.FinishLevel()) return;
-        AudioManager? sound = Sound;
-        if (sound != null)
-        {
-            sound.Music.Volume = 0.5f;
-            if (EffectsOn) sound.EngineSound.Stop();
-        }
+        PanelSound();
         Time.TimeScale = 0f;
     }
 

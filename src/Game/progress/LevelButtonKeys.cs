@@ -13,13 +13,7 @@ public static class LevelButtonKeys
 
     public static int WeatherOf(int level) => level is >= 1 and <= 15 ? Weathers[level - 1] : 2;
 
-    public static string? CurrentLevelKey(int mode) => mode switch
-    {
-        1 => "PD_CurrentLevel",
-        2 => "Parking_CurrentLevel",
-        3 => "CheckPoint_CurrentLevel",
-        _ => null,
-    };
+    public static string? CurrentLevelKey(int mode) => mode is >= 1 and <= 3 ? ModeKeys.For((GameMode)mode)!.CurrentLevel : null;
 
     /// <summary>Mode 1..3 with level 1..15, or free drive (mode 0) with weather 0..2.</summary>
     public static bool IsValid(int mode, int value) => mode switch
@@ -34,13 +28,13 @@ public static class LevelButtonKeys
         if (!IsValid(mode, value)) throw new ArgumentOutOfRangeException(nameof(value), $"no level {value} in mode {mode}");
         if (mode == 0)
         {
-            PlayerPrefs.SetInt("MAP", 0);
-            PlayerPrefs.SetInt("Weather", value);
-            PlayerPrefs.SetInt("Mode", 0);
+            PlayerPrefs.SetInt(ModeKeys.MapKey, 0);
+            PlayerPrefs.SetInt(ModeKeys.WeatherKey, value);
+            PlayerPrefs.SetInt(ModeKeys.ModeKey, 0);
             return;
         }
-        PlayerPrefs.SetInt("Mode", mode);
-        PlayerPrefs.SetInt("Weather", WeatherOf(value));
+        PlayerPrefs.SetInt(ModeKeys.ModeKey, mode);
+        PlayerPrefs.SetInt(ModeKeys.WeatherKey, WeatherOf(value));
         PlayerPrefs.SetInt(CurrentLevelKey(mode)!, value);
     }
 }

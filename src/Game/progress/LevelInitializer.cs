@@ -33,6 +33,9 @@ public sealed class LevelInitializer : Behaviour
     public GameObject? EditingLight;
     public int level;
 
+    /// <summary>The mode, level and weather the play scene was built for.</summary>
+    public LevelChoice Choice = LevelChoice.Default;
+
     /// <summary>The bus made at set-up.</summary>
     public GameObject? Bus { get; private set; }
 
@@ -42,8 +45,7 @@ public sealed class LevelInitializer : Behaviour
     {
         Instance = this;
         EditingLight?.SetActive(false);
-        int b = PlayerPrefs.GetInt("SelectedVehicle", 0);
-        int m = PlayerPrefs.GetInt("Mode", 0);
+        int b = GamePlay.TableIndex(PlayerPrefs.GetInt(StoredChoices.SelectedVehicle, 0), Cars.Length);
 
         GameObject bus = Cars[b].Create(CarsParent);
         Bus = bus;
@@ -53,27 +55,23 @@ public sealed class LevelInitializer : Behaviour
         if (orbit != null) orbit.target = bus.Transform;
         gamePlay.Env1.SetActive(true);
 
-        switch (m)
+        level = Choice.Index;
+        switch (Choice.Mode)
         {
-            case 0:
+            case GameMode.FreeDrive:
                 gamePlay.MainCam.Transform.SetPositionAndRotation(new Vector3(0f, 20f, 0f), Quaternion.Identity);
                 Place(bus, FreeRunSpawnPoint);
                 break;
-            case 1:
-                level = Cap(PlayerPrefs.GetInt("PD_CurrentLevel", 1) - 1);
+            case GameMode.Passengers:
                 Place(bus, LevelsPositions[level].Transform);
                 break;
-            case 2:
-                level = PlayerPrefs.GetInt("Parking_CurrentLevel", 1) - 1;
+            case GameMode.Parking:
                 StartPool(bus);
-                level = Cap(level);
                 ParkingLevels[level].SetActive(true);
                 Place(bus, StartOf(ParkingLevels[level]));
                 break;
-            case 3:
-                level = PlayerPrefs.GetInt("CheckPoint_CurrentLevel", 1) - 1;
+            case GameMode.CheckPointRoutes:
                 StartPool(bus);
-                level = Cap(level);
                 CheckPoint_Obj[level].Level_GO.SetActive(true);
                 Place(bus, StartOf(CheckPoint_Obj[level].Level_GO));
                 break;
@@ -85,9 +83,6 @@ public sealed class LevelInitializer : Behaviour
     {
         if (Instance == this) Instance = null;
     }
-
-    /// <summary>Level numbers above 15 play level 15; a number below 1, which the menu never writes, plays level 1.</summary>
-    private static int Cap(int index) => Math.Clamp(index, 0, 14);
 
     private void StartPool(GameObject bus)
     {

@@ -3,16 +3,9 @@ using CityBus.Platform;
 namespace CityBus.Game.Services;
 
 /// <summary>
-/// The game's one link to the advert service, kept across scene loads: initialises the service,
-/// keeps one advert of each kind loaded, shows them when asked, reloads after each showing and
-/// records the outcome of rewarded videos in "RewardWacthed".
-///
-/// Every service callback is handed to the main thread before it touches anything of the game.
-///
-/// Rewards: a reward button passes its reward step to <see cref="RewardedAdShowMultiple(Action?)"/>
-/// (for example <c>RewardedAdShowMultiple(gamePlay.TakeReward_Revive)</c>). The step runs on the
-/// main thread once for each reward the service reports for that showing, and never when the video
-/// is left early, fails to show or none could be shown.
+/// The game's one link to the advert service, kept across scene loads: keeps one advert of each kind
+/// loaded, shows them when asked and records how rewarded videos ended in "RewardWacthed". The
+/// service calls back on its own threads, so every callback is handed to the main thread first.
 /// </summary>
 public sealed class AdsCallerManager : Behaviour
 {

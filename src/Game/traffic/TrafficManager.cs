@@ -1,3 +1,4 @@
+using CityBus.Game.Progress;
 using CityBus.Platform;
 
 namespace CityBus.Game.Traffic;
@@ -17,7 +18,7 @@ public sealed class TrafficManager : Behaviour
     {
         if (_placed) return;
         _placed = true;
-        if (PlayerPrefs.GetInt("PD_CurrentLevel", 1) == 1 || TrafficVehicleTemplates.Length == 0) return;
+        if ((GamePlay.instance?.Choice ?? LevelChoiceReader.Read()).PassengerLevel == 1 || TrafficVehicleTemplates.Length == 0) return;
         foreach (Transform? spawn in TrafficSpawns)
         {
             if (spawn == null) continue;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Game.Progress;
 using CityBus.Platform;
 
 namespace CityBus.Game.Traffic;
@@ -79,7 +80,7 @@ public sealed class TrafficPool : Behaviour
                 AvailableCars.Add(i);
             }
         }
-        if (PlayerPrefs.GetInt("Mode", 0) == 0)
+        if ((GamePlay.instance?.Choice ?? LevelChoiceReader.Read()).Mode == GameMode.FreeDrive)
         {
             InvokeRepeating(nameof(IncreaseTraffic), IncreasePeriod, IncreasePeriod);
             NoOfSpawnsOnTrigger = FreeDriveSpawnsOnTrigger;

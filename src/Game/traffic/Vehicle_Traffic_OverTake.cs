@@ -5,42 +5,24 @@ namespace CityBus.Game.Traffic;
 
 /// <summary>
 /// A free-running car that swerves 8° to the left past a vehicle ahead and backs off for a second when
-/// something is very close. Never pooled, never removed; it ignores signals.
+/// something is very close. It ignores signals.
 /// </summary>
-public sealed class Vehicle_Traffic_OverTake : Behaviour
+public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
 {
     public const string SelectionObjectsName = "SelectionObjects";
     public const int WallLayer = 14;
     public const float SwerveAngle = -8.0f, WallReverseDistance = 6.0f, VehicleReverseDistance = 3.0f;
 
-    public Transform? CurrentNode;
-    public float MaxSteerAngle;
-    public WheelCollider[] WheelColliders = Array.Empty<WheelCollider>();
-    public float MaxTorque = 800;
-    public float CurrentTorque;
-    public float CurrentBrakeTorque;
-    public float CurrentSpeed;
-    public float MaxSpeed;
-    public bool isBraking;
-    public bool isSlowingDown;
-    public float BrakeDistance;
-    public GameObject[] BackLights = Array.Empty<GameObject>();
-    public float SensorLength;
-    public Transform? FrontMiddleSensor, FrontLeftSensor, FrontRightSensor;
     public bool Reversing;
     public bool isOverTaking;
     public float resetTime;
     public float SteerInput;
 
-    private readonly PendingEnds _slowDownEnds = new();
-    private double _stopEnd = -1;
-    private bool _stopSetsNextNode;
-
     public override void FixedUpdate()
     {
         Sense();
 
-        CurrentSpeed = Bike_TrafficHandler.WheelSpeed(WheelColliders[2]);
+        CurrentSpeed = WheelSpeed(WheelColliders[2]);
         CurrentTorque = CurrentSpeed < MaxSpeed && !isBraking && !isSlowingDown ? MaxTorque : 0f;
         if (!isOverTaking && CurrentNode != null)
             SteerInput = RouteRules.SteerAngle(RouteRules.LocalTarget(Transform, CurrentNode.Position), MaxSteerAngle);
@@ -55,7 +37,7 @@ public sealed class Vehicle_Traffic_OverTake : Behaviour
 
     private void Sense()
     {
-        BrakeDistance = Bike_TrafficHandler.StopBrakeDistance;
+        BrakeDistance = StopBrakeDistance;
         if (FrontMiddleSensor == null) return;
         Vector3 origin = FrontMiddleSensor.Position;
         if (!Physics.Raycast(origin, FrontMiddleSensor.Forward, out RaycastHit hit, SensorLength)) return;
@@ -63,10 +45,10 @@ public sealed class Vehicle_Traffic_OverTake : Behaviour
         if (hit.Collider!.GameObject.Layer == WallLayer && d < WallReverseDistance && !Reversing)
         {
             Reversing = true;
-            SlowDownVehicle(Bike_TrafficHandler.SlowDownSeconds);
+            SlowDownVehicle(SlowDownSeconds);
         }
         GameObject root = hit.Collider.Transform.Root.GameObject;
-        if (root.Tag == Vehicle_TrafficHandler.TrafficVehicleTag || root.Tag == Bike_TrafficHandler.PlayerTag || root.Name == SelectionObjectsName)
+        if (root.Tag == Vehicle_TrafficHandler.TrafficVehicleTag || root.Tag == PlayerTag || root.Name == SelectionObjectsName)
         {
             SteerInput = SwerveAngle;
             isOverTaking = true;
@@ -74,7 +56,7 @@ public sealed class Vehicle_Traffic_OverTake : Behaviour
             {
                 Reversing = true;
                 isOverTaking = false;
-                SlowDownVehicle(Bike_TrafficHandler.SlowDownSeconds);
+                SlowDownVehicle(SlowDownSeconds);
             }
         }
         else isOverTaking = false;
@@ -96,45 +78,7 @@ public sealed class Vehicle_Traffic_OverTake : Behaviour
         WheelColliders[0].SteerAngle = WheelColliders[1].SteerAngle = steer;
     }
 
-    public void RpcRemoteStopVehicle(float brakeTorque, bool BackLight)
-    {
-        for (int i = 0; i < 4; i++) WheelColliders[i].BrakeTorque = brakeTorque;
-        foreach (GameObject lamp in BackLights) lamp.SetActive(BackLight);
-    }
-
-    /// <summary>Timed routine: 5 km/h at most for a while, then 30. Overlapping ones each end on their own.</summary>
-    public void SlowDownVehicle(float SlowDownTime)
-    {
-        MaxSpeed = Bike_TrafficHandler.SlowSpeed;
-        _slowDownEnds.Add(Time.TimeSinceStart + SlowDownTime);
-    }
-
-    /// <summary>Timed routine: brakes and shows the brake lamps for a while, then goes on, to a new node if asked.</summary>
-    public void StopVehicle(float WaitTime, bool SetNextNode)
-    {
-        CurrentBrakeTorque = MaxTorque;
-        RpcRemoteStopVehicle(CurrentBrakeTorque, true);
-        _stopEnd = Time.TimeSinceStart + WaitTime;
-        _stopSetsNextNode = SetNextNode;
-    }
-
-    /// <summary>Routines end once per frame, after their time has run, as timed routines do.</summary>
-    public override void Update()
-    {
-        double now = Time.TimeSinceStart + 1e-6;
-        while (_slowDownEnds.TakeDue(now))
-        {
-            isSlowingDown = false;
-            Reversing = false;
-            MaxSpeed = Bike_TrafficHandler.RestoredSpeed;
-        }
-        if (_stopEnd < 0 || _stopEnd > now) return;
-        _stopEnd = -1;
-        if (_stopSetsNextNode && CurrentNode?.GameObject.GetComponent<Traffic_Node>() is { } node) CurrentNode = RouteRules.ChooseSuccessor(node);
-        isBraking = false;
-        CurrentBrakeTorque = 0f;
-        RpcRemoteStopVehicle(0f, false);
-    }
+    protected override void SlowDownEnded() => Reversing = false;
 
     /// <summary>The sensor rays, for the editing view.</summary>
     public void DrawGizmos(GizmoList gizmos) => SensorGizmos.Draw(gizmos, SensorLength, FrontMiddleSensor, null, null);

@@ -46,11 +46,7 @@ public sealed class AnimationCurve
     public static AnimationCurve Constant(float value) => new(CurveInterpolation.Constant, new Keyframe(0f, value));
 
     public CurveInterpolation Interpolation { get; }
-    public int KeyCount => _keys.Length;
     public Keyframe this[int index] => _keys[index];
-
-    /// <summary>Time of the last key.</summary>
-    public float EndTime => _keys[^1].Time;
 
     public float Evaluate(float time)
     {

@@ -25,8 +25,6 @@ public sealed class AnimatorState
     public float Duration { get; }
     public bool Loop { get; }
 
-    public IReadOnlyList<ICurveBinding> Curves => _curves;
-
     /// <summary>The state's events in time order (events at the same time in the order they were added).</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
 

@@ -58,7 +58,6 @@ public sealed class Tween
     public static int KillAll() => TweenSystem.Get().KillAll();
 
     public Func<float> Getter { get; }
-    public float StartValue => _from;
     public float Target { get; }
     public float Duration { get; }
     public Ease Ease { get; private set; } = Ease.Linear;
@@ -95,12 +94,6 @@ public sealed class Tween
     public Tween SetEase(Ease ease)
     {
         Ease = ease;
-        return this;
-    }
-
-    public Tween SetDiscardCompleted(bool discard)
-    {
-        DiscardCompleted = discard;
         return this;
     }
 

@@ -66,8 +66,6 @@ public sealed class AudioSource : Behaviour
     /// <summary>True while the clip or a one-shot is sounding (false while paused).</summary>
     public bool IsPlaying => !_paused && (_main.Active || OneShotCount > 0);
 
-    public bool IsPaused => _paused;
-
     /// <summary>Position of the clip in seconds; settable, also before <see cref="Play"/>.</summary>
     public float Time
     {

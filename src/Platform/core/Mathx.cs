@@ -14,7 +14,6 @@ public static class Mathx
     public static float Clamp01(float value) => Clamp(value, 0f, 1f);
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
-    public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
     public static float InverseLerp(float a, float b, float value) =>
         MathF.Abs(b - a) < Epsilon ? 0f : Clamp01((value - a) / (b - a));
@@ -32,16 +31,8 @@ public static class Mathx
         return delta > 180f ? delta - 360f : delta;
     }
 
-    public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
-
-    public static float MoveTowardsAngle(float current, float target, float maxDelta) =>
-        MoveTowards(current, current + DeltaAngle(current, target), maxDelta);
-
     /// <summary>Rounds half to even, as the speed readouts expect.</summary>
     public static int RoundToInt(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
-
-    public static bool Approximately(float a, float b) =>
-        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1.2e-37f);
 
     /// <summary>Critically damped spring towards a target; velocity is kept by the caller.</summary>
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime,
@@ -101,11 +92,5 @@ public static class Mathx
         float angle = Angle(from, to);
         float sign = MathF.Sign(Vector3.Dot(axis, Vector3.Cross(from, to)));
         return sign < 0 ? -angle : angle;
-    }
-
-    public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
-    {
-        float lengthSquared = normal.LengthSquared();
-        return lengthSquared < 1e-15f ? v : v - normal * (Vector3.Dot(v, normal) / lengthSquared);
     }
 }

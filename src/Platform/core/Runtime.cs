@@ -4,11 +4,11 @@ namespace CityBus.Platform;
 
 /// <summary>
 /// The running game world: loaded scenes, the lifecycle of components, the frame loop and the
-/// platform systems. One is current at a time; hosts create it.
+/// platform systems. One is current at a time; hosts create it. The find queries are in Runtime.Find.
 /// Frame: input → interface → physics steps → frame updates → delayed calls and timed routines
 /// → after-frame updates → (draw, by the host) → end-of-frame destruction → pending scene load.
 /// </summary>
-public sealed class Runtime
+public sealed partial class Runtime
 {
     private static Runtime? _current;
 
@@ -43,11 +43,6 @@ public sealed class Runtime
 
     /// <summary>Work posted from other threads, run on the main loop at the start of a frame.</summary>
     public MainThreadDispatcher Dispatcher { get; } = new();
-
-    public IReadOnlyList<IRuntimeSystem> Systems => _systems;
-
-    /// <summary>Components taking part in frame updates (for figures and tests).</summary>
-    public int UpdatingCount => _update.Count;
 
     public T AddSystem<T>(T system) where T : IRuntimeSystem
     {
@@ -369,7 +364,7 @@ public sealed class Runtime
         old.IsLoaded = false;
         FlushDestroyed();
         Scheduler.CancelDestroyed();
-        if (PlayerPrefs.Store.IsDirty) PlayerPrefs.Save();
+        SceneManager.RunBeforeBuild();
 
         var scene = new Scene(SceneManager.NameOf(buildIndex), buildIndex);
         ActiveScene = scene;
@@ -377,92 +372,10 @@ public sealed class Runtime
         SceneManager.Build(buildIndex, scene);
     }
 
-    // ---- finding ----
-
     private IEnumerable<Scene> LoadedScenes()
     {
         yield return ActiveScene;
         yield return _persistent;
-    }
-
-    internal GameObject? Find(string name)
-    {
-        if (name.Contains('/'))
-        {
-            string[] parts = name.Split('/', 2);
-            foreach (Scene s in LoadedScenes())
-                foreach (GameObject root in s.Roots)
-                    if (root.Name == parts[0] && root.ActiveInHierarchy)
-                    {
-                        Transform? t = root.Transform.Find(parts[1]);
-                        if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
-                    }
-            return null;
-        }
-        foreach (Scene s in LoadedScenes())
-            foreach (GameObject root in s.Roots)
-            {
-                GameObject? found = FindIn(root, go => go.Name == name);
-                if (found != null) return found;
-            }
-        return null;
-    }
-
-    internal GameObject? FindWithTag(string tag)
-    {
-        foreach (Scene s in LoadedScenes())
-            foreach (GameObject root in s.Roots)
-            {
-                GameObject? found = FindIn(root, go => go.Tag == tag);
-                if (found != null) return found;
-            }
-        return null;
-    }
-
-    internal GameObject[] FindAllWithTag(string tag)
-    {
-        var results = new List<GameObject>();
-        foreach (Scene s in LoadedScenes())
-            foreach (GameObject root in s.Roots) Collect(root, go => go.Tag == tag, results);
-        return results.ToArray();
-    }
-
-    internal T? FindObjectOfType<T>(bool includeInactive) where T : class
-    {
-        foreach (Scene s in LoadedScenes())
-            foreach (GameObject root in s.Roots)
-            {
-                T? found = root.GetComponentInChildren<T>(includeInactive);
-                if (found != null) return found;
-            }
-        return null;
-    }
-
-    internal T[] FindObjectsOfType<T>(bool includeInactive) where T : class
-    {
-        var results = new List<T>();
-        foreach (Scene s in LoadedScenes())
-            foreach (GameObject root in s.Roots) root.GetComponentsInChildren(results, includeInactive);
-        return results.ToArray();
-    }
-
-    private static GameObject? FindIn(GameObject go, Func<GameObject, bool> match)
-    {
-        if (!go.ActiveInHierarchy) return null;
-        if (match(go)) return go;
-        foreach (Transform child in go.Transform.Children)
-        {
-            GameObject? found = FindIn(child.GameObject, match);
-            if (found != null) return found;
-        }
-        return null;
-    }
-
-    private static void Collect(GameObject go, Func<GameObject, bool> match, List<GameObject> results)
-    {
-        if (!go.ActiveInHierarchy) return;
-        if (match(go)) results.Add(go);
-        foreach (Transform child in go.Transform.Children) Collect(child.GameObject, match, results);
     }
 
     // ---- application events ----

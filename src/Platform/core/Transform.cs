@@ -91,16 +91,12 @@ public sealed class Transform
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
-    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
-
-    public void Translate(Vector3 delta, bool worldSpace = false) =>
-        Position += worldSpace ? delta : TransformDirection(delta);
 
     /// <summary>Rotates by Euler angles, about the local axes by default or the world axes.</summary>
     public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
@@ -111,13 +107,6 @@ public sealed class Transform
     }
 
     public void Rotate(float x, float y, float z, bool worldSpace = false) => Rotate(new Vector3(x, y, z), worldSpace);
-
-    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
-    {
-        Quaternion q = Platform.Rotation.AngleAxis(degrees, axis);
-        Position = point + Vector3.Transform(Position - point, q);
-        Rotation = q * Rotation;
-    }
 
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 
@@ -170,15 +159,6 @@ public sealed class Transform
         }
         return current;
     }
-
-    public bool IsChildOf(Transform other)
-    {
-        for (Transform? t = this; t != null; t = t.Parent)
-            if (t == other) return true;
-        return false;
-    }
-
-    public int GetSiblingIndex() => Parent == null ? 0 : Parent._children.IndexOf(this);
 
     internal List<Transform> Children => _children;
 

@@ -1,8 +1,9 @@
 namespace CityBus.Platform;
 
 /// <summary>
-/// Runs the game: makes the runtime current, opens the player's data folder, seeds randomness,
-/// loads the first scene and steps frames. Subclasses draw (desktop) or do not (headless).
+/// Runs the game: makes the runtime current, opens the player's data folder, seeds randomness, has the
+/// preferences saved before each scene is built, loads the first scene and steps frames. Subclasses
+/// draw (desktop) or do not (headless).
 /// </summary>
 public abstract class GameHost : IDisposable
 {
@@ -26,9 +27,14 @@ public abstract class GameHost : IDisposable
             DataDirectory = Path.GetFullPath(options.DataDirectory ?? HostOptions.DefaultDataDirectory());
             Directory.CreateDirectory(DataDirectory);
             Application.PersistentDataPath = DataDirectory;
+            ConsentService.UseFolder(DataDirectory);
             Log.OpenFile(Path.Combine(DataDirectory, "citybus.log"));
             PlayerPrefs.Store = new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"));
+            // One save now finds a store that cannot be written while the player can still be told,
+            // not only at the first scene change or at exit.
+            PlayerPrefs.Store.Save();
         }
+        SceneManager.AddBeforeBuild(PlayerPrefs.SaveIfDirty);
     }
 
     public HostOptions Options { get; }

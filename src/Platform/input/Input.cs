@@ -55,7 +55,6 @@ public static class Input
     public static bool GetKey(KeyCode key) => Held[(int)key];
     public static bool GetKeyDown(KeyCode key) => Held[(int)key] && !WasHeld[(int)key];
     public static bool GetKeyUp(KeyCode key) => !Held[(int)key] && WasHeld[(int)key];
-    public static bool AnyKey => Array.IndexOf(Held, true) >= 0;
 
     public static bool GetMouseButton(int button) => button is >= 0 and < MouseButtons && MouseHeld[button];
     public static bool GetMouseButtonDown(int button) => GetMouseButton(button) && !MouseWasHeld[button];

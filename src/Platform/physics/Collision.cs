@@ -8,8 +8,6 @@ namespace CityBus.Platform;
 /// </summary>
 public sealed class Collision
 {
-    private readonly ContactPoint[] _contacts = new ContactPoint[1];
-
     /// <summary>The other side's collider.</summary>
     public Collider Collider { get; internal set; } = null!;
     /// <summary>Own collider.</summary>
@@ -21,15 +19,10 @@ public sealed class Collision
     /// <summary>Velocity of the other side relative to this one at the contact, just before it was resolved.</summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
-    public int ContactCount => 1;
-    public ContactPoint[] Contacts => _contacts;
-    public ContactPoint GetContact(int index) => _contacts[index];
-
-    internal void Set(Collider self, Collider other, in ContactPoint contact, Vector3 relativeVelocity)
+    internal void Set(Collider self, Collider other, Vector3 relativeVelocity)
     {
         ThisCollider = self;
         Collider = other;
-        _contacts[0] = contact;
         RelativeVelocity = relativeVelocity;
     }
 }

@@ -5,10 +5,9 @@ namespace CityBus.Platform;
 
 /// <summary>
 /// Keeps the collider pairs that touched (solid) or overlapped (trigger) and turns each step's pairs into
-/// enter, stay and exit events by comparing with the step before.
-/// Rules: a pair whose bodies are all asleep or static is not re-tested by the engine, so it is kept as still
-/// touching (a kinematic body's volume pairs are tested by the world itself every step). A collider that is switched off or destroyed leaves its pairs silently: no exit is sent to
-/// either side, and switching it back on where it overlaps gives a fresh enter.
+/// enter, stay and exit events. Pairs whose bodies all rest stay touching, since the engine does not
+/// re-test them. A collider switched off or destroyed leaves its pairs without an exit; switched back on
+/// where it overlaps, it gets a fresh enter.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -20,7 +19,6 @@ internal sealed class ContactTracker
         public bool Trigger;
         public bool Entered;
         public int LastSeen;
-        public ContactPoint Contact;      // normal points from B toward A
         public Vector3 RelativeVelocity;  // velocity of B relative to A
     }
 
@@ -38,12 +36,11 @@ internal sealed class ContactTracker
 
     public void BeginStep() => _step++;
 
-    public void Record(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal, float separation, Vector3 relativeVelocity)
+    public void Record(Collider a, Collider b, bool trigger, Vector3 relativeVelocity)
     {
         if (a.Id > b.Id)
         {
             (a, b) = (b, a);
-            normal = -normal;
             relativeVelocity = -relativeVelocity;
         }
         long key = ((long)a.Id << 32) | (uint)b.Id;
@@ -55,7 +52,6 @@ internal sealed class ContactTracker
             pair.Trigger = trigger;
         }
         pair.LastSeen = _step;
-        pair.Contact = new ContactPoint { Point = point, Normal = normal, Separation = separation };
         pair.RelativeVelocity = relativeVelocity;
     }
 

@@ -29,8 +29,6 @@ public sealed class Rigidbody : Behaviour
     internal readonly List<Collider> Colliders = new();
     internal readonly List<WheelCollider> Wheels = new();
     internal VehicleSolver.Tyre[] Tyres = [];
-    internal int SubstepsBelow = 1, SubstepsAbove = 1;
-    internal float SubstepThreshold = 5f;
 
     public float Drag = 0f;
     public float AngularDrag = 0.05f;
@@ -66,9 +64,6 @@ public sealed class Rigidbody : Behaviour
         get { PhysicsWorld.Get().EnsureBuilt(); return ComLocal; }
         set { _centerOfMass = value; _autoCenterOfMass = false; MarkDirty(); }
     }
-
-    /// <summary>Goes back to the centre of the solid colliders, weighted by volume.</summary>
-    public void ResetCenterOfMass() { _autoCenterOfMass = true; MarkDirty(); }
 
     internal bool AutoCenterOfMass => _autoCenterOfMass;
     internal Vector3 ExplicitCenterOfMass => _centerOfMass;
@@ -117,7 +112,6 @@ public sealed class Rigidbody : Behaviour
     }
 
     public bool IsSleeping => LiveBody() is { } b && !b.IsActive;
-    public void Sleep() => LiveBody()?.SetActivationState(false);
     public void WakeUp() => LiveBody()?.SetActivationState(true);
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -133,9 +127,6 @@ public sealed class Rigidbody : Behaviour
         WakeUp();
     }
 
-    public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) =>
-        AddForce(Transform.TransformDirection(force), mode);
-
     /// <summary>Torque in newton-metres about world axes (or its impulse or velocity change by mode).</summary>
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
@@ -149,9 +140,6 @@ public sealed class Rigidbody : Behaviour
         }
         WakeUp();
     }
-
-    public void AddRelativeTorque(Vector3 torque, ForceMode mode = ForceMode.Force) =>
-        AddTorque(Transform.TransformDirection(torque), mode);
 
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
@@ -179,9 +167,6 @@ public sealed class Rigidbody : Behaviour
         return (Vector3)b.Velocity + Vector3.Cross(b.AngularVelocity, worldPoint - (Vector3)b.Position);
     }
 
-    public void MovePosition(Vector3 position) => Transform.Position = position;
-    public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
-
     internal void MarkDirty()
     {
         Dirty = true;
@@ -193,12 +178,6 @@ public sealed class Rigidbody : Behaviour
         body.Velocity = _pendingVelocity;
         body.AngularVelocity = _pendingAngular;
         _pendingVelocity = _pendingAngular = Vector3.Zero;
-    }
-
-    internal void KeepPending(JBody body)
-    {
-        _pendingVelocity = body.Velocity;
-        _pendingAngular = body.AngularVelocity;
     }
 
     internal Jitter2.Dynamics.MotionAxes AllowedAxes

@@ -20,4 +20,10 @@ public static class PlayerPrefs
 
     /// <summary>Writes the store to its file now.</summary>
     public static void Save() => Store.Save();
+
+    /// <summary>Writes the store only when something changed since the last write.</summary>
+    public static void SaveIfDirty()
+    {
+        if (Store.IsDirty) Store.Save();
+    }
 }

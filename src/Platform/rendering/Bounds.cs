@@ -26,20 +26,6 @@ public struct Bounds
         return d.X <= Extents.X && d.Y <= Extents.Y && d.Z <= Extents.Z;
     }
 
-    public void Encapsulate(Vector3 point)
-    {
-        Vector3 min = Vector3.Min(Min, point), max = Vector3.Max(Max, point);
-        Center = (min + max) * 0.5f;
-        Extents = (max - min) * 0.5f;
-    }
-
-    public void Encapsulate(Bounds other)
-    {
-        Vector3 min = Vector3.Min(Min, other.Min), max = Vector3.Max(Max, other.Max);
-        Center = (min + max) * 0.5f;
-        Extents = (max - min) * 0.5f;
-    }
-
     /// <summary>The box that holds this box after the transform (rotation makes it grow).</summary>
     public readonly Bounds Transformed(in Matrix4x4 m)
     {

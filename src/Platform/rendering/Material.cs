@@ -25,23 +25,5 @@ public class Material
     /// <summary>Drawn after the solid world, blended by its opacity and without writing depth.</summary>
     public bool Transparent { get; set; }
 
-    public float Opacity
-    {
-        get => Color.A;
-        set => Color = Color.WithAlpha(Mathx.Clamp01(value));
-    }
-
-    public Vector2 TextureTiling
-    {
-        get => new(TextureScaleOffset.X, TextureScaleOffset.Y);
-        set => TextureScaleOffset = new Vector4(value.X, value.Y, TextureScaleOffset.Z, TextureScaleOffset.W);
-    }
-
-    public Vector2 TextureOffset
-    {
-        get => new(TextureScaleOffset.Z, TextureScaleOffset.W);
-        set => TextureScaleOffset = new Vector4(TextureScaleOffset.X, TextureScaleOffset.Y, value.X, value.Y);
-    }
-
     public override string ToString() => Name;
 }

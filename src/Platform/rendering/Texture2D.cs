@@ -41,12 +41,6 @@ public sealed class Texture2D
         Pixels[i + 3] = color.A8;
     }
 
-    public Color GetPixel(int x, int y)
-    {
-        int i = (y * Width + x) * 4;
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
-    }
-
     public void Fill(Color color)
     {
         for (int y = 0; y < Height; y++)

@@ -18,8 +18,6 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
-    public int RootCount => _roots.Count;
-
     /// <summary>The root objects, live (no copy); do not add or remove objects while walking it.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 

@@ -8,16 +8,31 @@ namespace CityBus.Platform;
 public static class SceneManager
 {
     private static readonly List<(string Name, Action<Scene> Build)> BuildList = new();
+    private static readonly List<Action> BeforeBuildHooks = new();
 
     /// <summary>How many frames an asynchronous load spends preparing before it can activate.</summary>
     public static int AsyncPreparationFrames { get; set; } = 10;
-
-    public static int SceneCountInBuildSettings => BuildList.Count;
 
     public static Scene ActiveScene => Runtime.Current.ActiveScene;
 
     /// <summary>Raised after a scene has been built.</summary>
     public static event Action<Scene>? SceneLoaded;
+
+    /// <summary>
+    /// Adds work that runs before every scene is built, once the old scene is gone (the host saves the
+    /// preferences there). A hook added twice runs once; the hooks outlive the build list.
+    /// </summary>
+    public static void AddBeforeBuild(Action hook)
+    {
+        if (!BeforeBuildHooks.Contains(hook)) BeforeBuildHooks.Add(hook);
+    }
+
+    public static void RemoveBeforeBuild(Action hook) => BeforeBuildHooks.Remove(hook);
+
+    internal static void RunBeforeBuild()
+    {
+        for (int i = 0; i < BeforeBuildHooks.Count; i++) BeforeBuildHooks[i]();
+    }
 
     /// <summary>Adds a scene at the next build index and returns that index.</summary>
     public static int Register(string name, Action<Scene> build)

@@ -41,7 +41,6 @@ public sealed class SteeringWheel : Behaviour, IPointerHandler
     }
 
     public float CurrentAngle { get; private set; }
-    public bool Holding => _finger >= 0;
 
     public bool AcceptsPointers => Interactable && IsActiveAndEnabled;
 

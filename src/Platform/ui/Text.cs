@@ -43,29 +43,6 @@ public sealed class Text : UiGraphic
         }
     }
 
-    /// <summary>The runs the text splits into (parsed on demand), before wrapping.</summary>
-    public IReadOnlyList<TextRun> Runs
-    {
-        get { Refresh(); return _runs; }
-    }
-
-    /// <summary>Width of the widest line, unwrapped, in reference pixels.</summary>
-    public float PreferredWidth
-    {
-        get
-        {
-            Refresh();
-            float widest = 0f, line = 0f;
-            for (int i = 0; i < _runs.Count; i++)
-            {
-                if (_runs[i].NewLine) line = 0f;
-                line += _widths[i];
-                widest = MathF.Max(widest, line);
-            }
-            return widest;
-        }
-    }
-
     /// <summary>Lines the text takes in a box this many reference pixels wide.</summary>
     public int LineCount(float width)
     {

@@ -26,13 +26,6 @@ public sealed class UiRect : Component
     /// <summary>The canvas this element was last laid out under.</summary>
     public Canvas? Canvas { get; internal set; }
 
-    /// <summary>Anchors both corners at one point of the parent (a fixed-size element).</summary>
-    public UiRect Anchor(float x, float y)
-    {
-        AnchorMin = AnchorMax = Pivot = new Vector2(x, y);
-        return this;
-    }
-
     /// <summary>Fills the parent, inset by a margin in reference pixels.</summary>
     public UiRect Stretch(float margin = 0f)
     {

@@ -10,10 +10,6 @@ public static class UiShapes
 {
     private static readonly Dictionary<string, Texture2D> Made = new();
 
-    /// <summary>A white disc filling the texture, edges smoothed over one pixel.</summary>
-    public static Texture2D Circle(int size = 128) => Make($"circle{size}", size, (p, r) =>
-        new Color(1f, 1f, 1f, Coverage(r - p.Length())));
-
     /// <summary>A white ring; thickness is a fraction of the radius.</summary>
     public static Texture2D Ring(int size = 256, float thickness = 0.22f) => Make($"ring{size}-{thickness}", size, (p, r) =>
     {

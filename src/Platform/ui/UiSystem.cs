@@ -33,7 +33,6 @@ public sealed class UiSystem : IRuntimeSystem
         public int Id;
         public IPointerHandler? Target;
         public Vector2 PressPosition;
-        public bool OverInterface;
     }
 
     public static UiSystem Get() => Runtime.Current.GetSystem<UiSystem>() ?? Runtime.Current.AddSystem(new UiSystem());
@@ -174,17 +173,6 @@ public sealed class UiSystem : IRuntimeSystem
         return null;
     }
 
-    /// <summary>Whether the interface would take a pointer at this point (the game then leaves it alone).</summary>
-    public bool IsOverInterface(Vector2 position) => Raycast(position) != null;
-
-    /// <summary>Whether this finger went down on the interface and is still held.</summary>
-    public bool IsPointerOnInterface(int fingerId)
-    {
-        for (int i = 0; i < MaxPointers; i++)
-            if (_pointers[i].Down && _pointers[i].Id == fingerId) return _pointers[i].OverInterface;
-        return false;
-    }
-
     private static IPointerHandler? HandlerFor(UiRect hit)
     {
         for (Transform? t = hit.Transform; t != null; t = t.Parent)
@@ -200,7 +188,6 @@ public sealed class UiSystem : IRuntimeSystem
 
     private void RoutePointers()
     {
-        for (int i = 0; i < MaxPointers; i++) _pointers[i].OverInterface &= _pointers[i].Down;
         int count = Input.TouchCount;
         for (int t = 0; t < count; t++)
         {
@@ -262,7 +249,6 @@ public sealed class UiSystem : IRuntimeSystem
             Id = touch.FingerId,
             Target = handler,
             PressPosition = touch.Position,
-            OverInterface = hit != null,
         };
         handler?.PointerDown(new UiPointer(touch.FingerId, touch.Position, Vector2.Zero, touch.Position));
     }
@@ -271,7 +257,6 @@ public sealed class UiSystem : IRuntimeSystem
     {
         PointerState state = _pointers[slot];
         _pointers[slot] = default;
-        _pointers[slot].OverInterface = state.OverInterface;
         IPointerHandler? target = state.Target;
         if (target == null) return;
         var pointer = new UiPointer(touch.FingerId, touch.Position, touch.DeltaPosition, state.PressPosition);

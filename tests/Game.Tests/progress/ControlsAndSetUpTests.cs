@@ -118,7 +118,8 @@ public class ControlsAndSetUpTests
         Assert.Equal(start.Position, scene.Bus.Transform.Position);
         if (mode != 1)
         {
-            Assert.Equal(stored, setUp.Pool!.StartedLevel);
+            // The pool starts with the same clamped level as the rest of the scene.
+            Assert.Equal(index + 1, setUp.Pool!.StartedLevel);
             Assert.Same(scene.Bus.Transform, setUp.Pool.Player);
             Assert.True(setUp.Pool.GameObject.ActiveSelf);
         }

@@ -15,7 +15,7 @@ namespace CityBus.Game.Tests.Progress;
 /// </summary>
 internal sealed class PlayScene : IDisposable
 {
-    public PlayScene(int mode, int level, bool firstRun = false, int? storedLevel = null, int selectedVehicle = 0)
+    public PlayScene(int mode, int level, bool firstRun = false, int? storedLevel = null, int selectedVehicle = 0, Action? prepare = null)
     {
         GameScenes.Register();
         Host = new HeadlessHost();
@@ -28,6 +28,8 @@ internal sealed class PlayScene : IDisposable
         // A stored level the menu would never write, to see how the set-up caps it.
         if (storedLevel is int stored) PlayerPrefs.SetInt(LevelButtonKeys.CurrentLevelKey(mode)!, stored);
         PlayerPrefs.SetInt("SelectedVehicle", selectedVehicle);
+        // Raw stored values the menu would never write.
+        prepare?.Invoke();
         Host.Start(SceneNames.GamePlayIndex);
     }
 

@@ -194,6 +194,28 @@ public sealed class AdsCallerManagerTests : IDisposable
     }
 
     [Fact]
+    public void Keys_held_under_a_full_screen_card_read_as_not_held_until_it_closes()
+    {
+        AdsCallerManager ads = _bed.StartManager();
+        Input.SetKey(KeyCode.UpArrow, true);
+        Input.SetMouseButton(0, true);
+        _bed.Host.Step();
+        Assert.True(Input.GetKey(KeyCode.UpArrow));
+
+        ads.IntestritialAdCall();
+        _bed.Host.Step();
+        Assert.True(Input.Suppressed);
+        Assert.False(Input.GetKey(KeyCode.UpArrow));
+        Assert.Equal(0f, Input.GetAxis("Vertical"));
+        Assert.False(Input.GetMouseButton(0));
+        Assert.Equal(0, Input.TouchCount);
+
+        _bed.WatchAndClose(_bed.Service.Settings.InterstitialCloseDelay);
+        _bed.Host.Step();
+        Assert.True(Input.GetKey(KeyCode.UpArrow));
+    }
+
+    [Fact]
     public void An_interstitial_call_without_a_loaded_one_requests_one()
     {
         AdsCallerManager ads = _bed.StartManager();

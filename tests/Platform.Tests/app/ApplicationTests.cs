@@ -59,6 +59,21 @@ public class ApplicationTests
         }
     }
 
+    [Theory]
+    [InlineData(-1, 0)]
+    [InlineData(0, 0)]
+    [InlineData(4, 4)]
+    [InlineData(9, QualitySettings.MaxLevel)]
+    public void The_quality_level_stays_in_range_and_a_new_host_starts_at_the_default(int asked, int kept)
+    {
+        using (new HeadlessHost())
+        {
+            QualitySettings.QualityLevel = asked;
+            Assert.Equal(kept, QualitySettings.QualityLevel);
+        }
+        using (new HeadlessHost()) Assert.Equal(QualitySettings.MaxLevel, QualitySettings.QualityLevel);
+    }
+
     [Fact]
     public void The_device_reports_its_memory_and_identity()
     {

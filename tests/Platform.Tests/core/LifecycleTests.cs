@@ -180,7 +180,9 @@ public class LifecycleTests
         var listener = go.AddComponent<PauseListener>();
         Application.SetPaused(true);
         Application.SetPaused(true);
+        Assert.True(Application.IsPaused);
         Application.SetPaused(false);
+        Assert.False(Application.IsPaused);
         Assert.Equal(new[] { true, false }, listener.Heard);
     }
 

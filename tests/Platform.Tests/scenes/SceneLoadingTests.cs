@@ -90,6 +90,30 @@ public class SceneLoadingTests
         Assert.Throws<ArgumentException>(() => SceneManager.LoadScene(7));
     }
 
+    private static readonly List<string> HookJournal = new();
+    private static void NoteBuild() => HookJournal.Add($"hook, scene: {SceneManager.ActiveScene.Name}, old object gone: {GameObject.Find("first") == null}");
+
+    [Fact]
+    public void A_before_build_hook_runs_once_per_load_after_the_old_scene_is_gone()
+    {
+        var journal = new List<string>();
+        SceneManager.AddBeforeBuild(NoteBuild);
+        SceneManager.AddBeforeBuild(NoteBuild);
+        try
+        {
+            using HeadlessHost host = MakeHost(journal);
+            HookJournal.Clear();
+            SceneManager.LoadScene(1);
+            host.Step();
+            Assert.Equal(new[] { "hook, scene: First, old object gone: True" }, HookJournal);
+            Assert.Equal("Second", SceneManager.ActiveScene.Name);
+        }
+        finally
+        {
+            SceneManager.RemoveBeforeBuild(NoteBuild);
+        }
+    }
+
     [Fact]
     public void A_scene_load_saves_preferences_written_before_it()
     {

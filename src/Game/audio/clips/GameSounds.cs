@@ -4,9 +4,8 @@ using CityBus.Platform;
 namespace CityBus.Game.Audio.Clips;
 
 /// <summary>
-/// Every sound of the game, made in code the first time it is asked for and kept. Loops carry
-/// <see cref="AudioClip.Loop"/> set: the motor, brake squeal, horn, indicator, fuel filling,
-/// footsteps, reverse beeper, both street ambiences and all music.
+/// Every sound of the game, made in code the first time it is asked for and kept. The clips that
+/// play on until stopped carry <see cref="AudioClip.Loop"/>, which a source takes over with the clip.
 /// </summary>
 public static class GameSounds
 {

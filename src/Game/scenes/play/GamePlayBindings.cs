@@ -20,10 +20,10 @@ public static class GamePlayBindings
         }
 
         // Only passenger and route levels run a clock.
-        int mode = PlayerPrefs.GetInt("Mode", 0);
-        hud.ClockCard.SetActive(mode is 1 or 3);
+        bool timed = play.Choice.Mode is GameMode.Passengers or GameMode.CheckPointRoutes;
+        hud.ClockCard.SetActive(timed);
         // Without a clock the crash counter takes the clock's corner.
-        if (mode is not (1 or 3)) hud.CrashCard.GetComponent<UiRect>()!.AnchoredPosition = hud.ClockCard.GetComponent<UiRect>()!.AnchoredPosition;
+        if (!timed) hud.CrashCard.GetComponent<UiRect>()!.AnchoredPosition = hud.ClockCard.GetComponent<UiRect>()!.AnchoredPosition;
 
         // Driving.
         hud.Gas.OnHeldChanged.Add(play.ToogleAccelerate);

@@ -14,19 +14,20 @@ using CityBus.Platform;
 namespace CityBus.Game.Scenes.Play;
 
 /// <summary>
-/// The play scene of all four modes, built on the city plan: a plain ground with road boxes and blocks
-/// (until the city's own meshes come), every level's content switched off, the heads-up display and
-/// panels, the cameras, the passenger figures and the traffic pool. The level controller is created
-/// first, then the level set-up (which makes the bus), then the passenger system; start steps follow.
+/// The play scene of all four modes: the city built from its plan, every level's content switched off,
+/// the heads-up display and panels, the cameras, the passenger figures and the traffic. The level
+/// controller is created first, then the level set-up (which makes the bus), then the passenger system.
 /// </summary>
 public static class GamePlayScene
 {
     public static void Build(Scene scene)
     {
+        StoredChoices.Settle();
         AudioManagerTemplate.Template.Create();
         if (AdsCallerManager.Instance == null)
             new GameObject("AdsCallerManager").AddComponent(new AdsCallerManager { UseBanner = false, Use2ndBannerBool = false });
 
+        LevelChoice choice = LevelChoiceReader.Read();
         CityPlan plan = GamePlayContent.Plan;
         LevelSites sites = GamePlayContent.Sites;
 
@@ -74,6 +75,7 @@ public static class GamePlayScene
         var controllerObject = new GameObject("GamePlay");
         GamePlay play = controllerObject.AddComponent(new GamePlay
         {
+            Choice = choice,
             GamePlayCanvas = hud.Canvas.GameObject,
             PauseOn = new[] { hud.Controls, hud.Gauges },
             TrafficSpawner = spawner,
@@ -106,6 +108,7 @@ public static class GamePlayScene
         var carsParent = new GameObject("Cars");
         LevelInitializer setUp = controllerObject.AddComponent(new LevelInitializer
         {
+            Choice = choice,
             Cars = GamePlayBusTemplate.All(),
             CarsParent = carsParent.Transform,
             FreeRunSpawnPoint = levels.FreeDriveStart,
@@ -117,6 +120,7 @@ public static class GamePlayScene
 
         new GameObject("MyPassengerSystem").AddComponent(new MyPassengerSystem
         {
+            Choice = choice,
             LevelsData = levels.PassengerLevels,
             Passengers = passengers,
             DropPassengers = dropPassengers,

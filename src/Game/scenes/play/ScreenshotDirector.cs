@@ -8,21 +8,19 @@ using CityBus.Platform;
 namespace CityBus.Game.Scenes.Play;
 
 /// <summary>
-/// A development aid for pictures of the play scene: with CITYBUS_SHOT set, it brings about one moment
+/// A development aid for pictures of the play scene: with --moment given, it brings about one moment
 /// a second and a half into the level — "station" (the bus pulls into the active station and the
 /// passengers walk), "pause", "fail" (the crash allowance runs out) or "complete" (the bus drives into
 /// the level's finish; use a parking or check-point level).
 /// </summary>
 public sealed class ScreenshotDirector : Behaviour
 {
-    public const string ShotVariable = "CITYBUS_SHOT";
-
     public string Shot = "";
 
     public static void AddIfAsked(Transform? parent)
     {
-        string? shot = System.Environment.GetEnvironmentVariable(ShotVariable);
-        if (!string.IsNullOrWhiteSpace(shot)) new GameObject("ScreenshotDirector", parent).AddComponent(new ScreenshotDirector { Shot = shot.Trim() });
+        string? moment = DevSwitches.Current.Moment;
+        if (moment != null) new GameObject("ScreenshotDirector", parent).AddComponent(new ScreenshotDirector { Shot = moment });
     }
 
     public override void Start() => StartCoroutine(Direct());
@@ -52,7 +50,7 @@ public sealed class ScreenshotDirector : Behaviour
                 yield return CloseAdvert();
                 break;
             default:
-                Log.Warning($"{ShotVariable}={Shot} is not a moment the play scene knows (station, pause, fail, complete).");
+                Log.Warning($"'{Shot}' is not a moment the play scene knows ({string.Join(", ", DevSwitches.Moments)}).");
                 break;
         }
     }

@@ -12,16 +12,17 @@ namespace CityBus.Game.Scenes.Showcase;
 
 /// <summary>
 /// The whole city built from its plan (geometry, route graph, city volumes and every level's content) under
-/// a day sky, with the camera placed by <see cref="Shot"/> (the CITYBUS_VIEW environment variable: above,
+/// a day sky, with the camera placed by <see cref="Shot"/> (the --view option: above,
 /// street, station, parking, junction, tunnel or fuel) so that pictures of the city can be taken.
 /// </summary>
 public static class CityViewScene
 {
-    public const string Name = "CityView", ViewVariable = "CITYBUS_VIEW";
+    public const string Name = "CityView";
 
     public const float EyeHeight = 1.6f;
 
-    public static CityViewShot Shot { get; set; } = ShotFrom(System.Environment.GetEnvironmentVariable(ViewVariable));
+    /// <summary>The camera shot of the next build; null takes the view the development switches ask for.</summary>
+    public static CityViewShot? Shot { get; set; }
 
     /// <summary>The last city built, for the bench and the tests.</summary>
     public static CityGeometry? Geometry { get; private set; }
@@ -31,6 +32,7 @@ public static class CityViewScene
 
     public static void Build(Scene scene)
     {
+        CityViewShot shot = Shot ?? ShotFrom(DevSwitches.Current.View);
         CityPlan plan = CityPlanParser.Load(ContentFolder.CityPlanPath);
         LevelSites levels = LevelSiteLoader.LoadAll(ContentFolder.LevelsFolder, plan);
         var root = new GameObject("City");
@@ -40,7 +42,7 @@ public static class CityViewScene
         RouteGraphGenerator.Generate(plan, root.Transform);
         CityVolumesGenerator.Generate(plan, root.Transform);
         AddLevelContent(levels, root.Transform);
-        if (Shot == CityViewShot.Station) AddWaitingPeople(plan, root.Transform);
+        if (shot == CityViewShot.Station) AddWaitingPeople(plan, root.Transform);
         PhysicsGround.Create(3000f, 0f, "Ground", "Grounds").Transform.SetParent(root.Transform);
         CityColliders.AddSolids(Geometry, root.Transform);
         CityColliders.AddVolumeColliders(root);
@@ -49,9 +51,9 @@ public static class CityViewScene
         Camera c = camera.AddComponent<Camera>();
         c.FieldOfView = 60f;
         // A nearer plane than needed wastes depth precision on markings a centimetre above the road.
-        c.NearClipPlane = Shot == CityViewShot.Above ? 5f : 0.5f;
+        c.NearClipPlane = shot == CityViewShot.Above ? 5f : 0.5f;
         c.FarClipPlane = 1600f;
-        (Vector3 position, Vector3 target) = Placement(plan, levels, Shot);
+        (Vector3 position, Vector3 target) = Placement(plan, levels, shot);
         camera.Transform.SetPositionAndRotation(position, Rotation.LookRotation(target - position));
     }
 

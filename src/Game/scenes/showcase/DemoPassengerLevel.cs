@@ -1,3 +1,4 @@
+using CityBus.Game.Progress;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes.Showcase;
@@ -8,7 +9,7 @@ namespace CityBus.Game.Scenes.Showcase;
 /// </summary>
 public sealed class DemoPassengerLevel : Behaviour
 {
-    public const string Key = "PD_CurrentLevel";
+    private static string Key => ModeKeys.Passengers.CurrentLevel;
     public const int DemoLevel = 11;
 
     private bool _had;

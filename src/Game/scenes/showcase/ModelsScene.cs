@@ -6,10 +6,9 @@ using CityBus.Platform;
 namespace CityBus.Game.Scenes.Showcase;
 
 /// <summary>
-/// A model yard: the six buses side by side, or only bus k with CITYBUS_BUS=k, on a lot under a day
-/// sun, with passenger figures walking, idling and sitting, and one bus opening and closing its doors.
-/// CITYBUS_COLOUR=c paints the shown buses in colour c; CITYBUS_VIEW=rear looks at the back of a single bus
-/// with its brake and reverse lamps lit; CITYBUS_VIEW=figures looks closely at the passengers of the row.
+/// A model yard for judging the buses and figures: the six buses side by side on a lot under a day sun,
+/// passenger figures walking, idling and sitting, and one bus cycling its doors. The development switches
+/// (<see cref="DevSwitches"/>) pick one bus, a colour and the front, rear or figures view.
 /// </summary>
 public static class ModelsScene
 {
@@ -35,7 +34,7 @@ public static class ModelsScene
 
         AddGround(root.Transform, only != null ? buses[0] : null);
         foreach (BusModel bus in buses) bus.HeadLights.SetActive(true);
-        if (int.TryParse(System.Environment.GetEnvironmentVariable("CITYBUS_COLOUR"), out int colour) && colour is >= 0 and < BusCatalogue.ColourCount)
+        if (DevSwitches.Current.Colour is int colour)
             foreach (BusModel bus in buses) BusCatalogue.ApplyColour(bus, colour);
         // The kerb-side bus at the +X end of the row shows its doors.
         BusModel cycled = buses[^1];
@@ -47,13 +46,7 @@ public static class ModelsScene
     }
 
     /// <summary>The bus picked by CITYBUS_BUS (0 .. 5), or null to show them all.</summary>
-    public static int? ChosenBus()
-    {
-        string? text = System.Environment.GetEnvironmentVariable("CITYBUS_BUS");
-        if (int.TryParse(text, out int k) && k >= 0 && k < BusCatalogue.Count) return k;
-        if (!string.IsNullOrEmpty(text)) Log.Warning($"CITYBUS_BUS={text} is not a bus 0 .. {BusCatalogue.Count - 1}; showing them all.");
-        return null;
-    }
+    public static int? ChosenBus() => DevSwitches.Current.Bus;
 
     private static void AddLighting(Transform parent) => DayLight.Apply(parent, 0.004f);
 
@@ -147,7 +140,7 @@ public static class ModelsScene
     {
         var go = new GameObject("Main Camera", parent) { Tag = Camera.MainCameraTag };
         Vector3 from, at;
-        bool rear = System.Environment.GetEnvironmentVariable("CITYBUS_VIEW") == "rear";
+        bool rear = DevSwitches.Current.View == "rear";
         if (bus != null && rear)
         {
             bus.BrakeLights.SetActive(true);
@@ -162,7 +155,7 @@ public static class ModelsScene
             from = new Vector3(8.5f, 2.8f, front + 4.5f);
             at = new Vector3(0.6f, 1.5f, front - 4.8f);
         }
-        else if (System.Environment.GetEnvironmentVariable("CITYBUS_VIEW") == "figures")
+        else if (DevSwitches.Current.View == "figures")
         {
             from = new Vector3(3.5f, 1.9f, 16.5f);
             at = new Vector3(3.5f, 0.9f, 9.5f);

@@ -11,13 +11,9 @@ using CityBus.Platform;
 namespace CityBus.Game.Scenes.Showcase;
 
 /// <summary>
-/// A flat proving ground for the bus: a long road, a kerb, a ramp, a wall and a box to push. Arrow
-/// keys (or W/A/S/D) drive, R changes direction, C changes the view, O opens and closes the doors,
-/// K kneels the bus, H sounds the horn, L switches the head lamps, Escape goes back to the menu.
-/// A short covered tunnel lowers the chase camera, and a parking bay ahead carries an objective
-/// marker, route chevrons and a spinning beacon. CITYBUS_VIEW=0|1|2 starts in that view,
-/// CITYBUS_DRIVE=1 holds the accelerator and CITYBUS_AT=metres starts the bus that far up the road
-/// (for screenshots).
+/// A flat proving ground for trying the bus's handling, views and fittings away from the city: a long
+/// road, a kerb, a ramp, a wall, a box to push, a short covered tunnel and a parking bay with the
+/// objective markers. The development switches (<see cref="DevSwitches"/>) set the view and a driving start.
 /// </summary>
 public static class TestGroundScene
 {
@@ -58,12 +54,10 @@ public static class TestGroundScene
     /// <summary>The view and the accelerator the environment asks for, so a screenshot can show a view while driving.</summary>
     private static void StartAsAsked(TestCarController driver)
     {
-        if (int.TryParse(System.Environment.GetEnvironmentVariable("CITYBUS_VIEW"), out int view))
-            for (int i = 0; i < Math.Clamp(view, 0, 2); i++) driver.ChangeCamera();
-        if (System.Environment.GetEnvironmentVariable("CITYBUS_DRIVE") == "1") driver.ToggleAccelerate(true);
-        if (float.TryParse(System.Environment.GetEnvironmentVariable("CITYBUS_AT"), System.Globalization.CultureInfo.InvariantCulture, out float at)
-            && float.IsFinite(at))
-            driver.Transform.Position = new Vector3(0f, 0f, Math.Clamp(at, -100f, 300f));
+        DevSwitches asked = DevSwitches.Current;
+        for (int i = 0; i < asked.ViewIndex(DevSwitches.TestGroundViews); i++) driver.ChangeCamera();
+        if (asked.Drive) driver.ToggleAccelerate(true);
+        if (asked.At is float at) driver.Transform.Position = new Vector3(0f, 0f, at);
     }
 
     /// <summary>A covered stretch of road with a "TunnelIn" volume across each mouth.</summary>

@@ -15,7 +15,7 @@ public static class TrafficDemoScene
 
     public static void Build(Scene scene)
     {
-        bool night = System.Environment.GetEnvironmentVariable("CITYBUS_NIGHT") == "1";
+        bool night = DevSwitches.Current.Night;
         AddLighting(night);
         var prefs = new GameObject("DemoPrefs");
         prefs.AddComponent<DemoPassengerLevel>();

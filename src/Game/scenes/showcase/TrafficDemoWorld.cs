@@ -54,6 +54,7 @@ public sealed class TrafficDemoWorld
         var gameObject = new GameObject("GamePlay");
         gameObject.SetActive(false);
         GamePlay game = gameObject.AddComponent<GamePlay>();
+        game.Choice = LevelChoiceReader.Read() with { Mode = (GameMode)mode, StoredMode = mode, Level = Level };
         game.mode = mode;
         game.level = Level - 1;
         GamePlay.instance = game;

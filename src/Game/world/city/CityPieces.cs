@@ -78,12 +78,17 @@ public sealed class CityPieces
         foreach (((Material material, float drawDistance), MeshBuilder builder) in _builders)
         {
             if (builder.IndexCount == 0) continue;
-            var go = new GameObject(float.IsPositiveInfinity(drawDistance) ? $"{name} {material.Name}" : $"{name} {material.Name} near", parent);
-            MeshRenderer r = go.AddComponent<MeshRenderer>();
-            r.Mesh = builder.ToMesh(go.Name);
-            r.Material = material;
-            r.DrawDistance = drawDistance;
-            r.IsStatic = true;
+            // A large piece (a hill on big cells) is cut into meshes the graphics card can index.
+            string meshName = float.IsPositiveInfinity(drawDistance) ? $"{name} {material.Name}" : $"{name} {material.Name} near";
+            foreach (Mesh mesh in builder.ToMeshes(meshName))
+            {
+                var go = new GameObject(mesh.Name, parent);
+                MeshRenderer r = go.AddComponent<MeshRenderer>();
+                r.Mesh = mesh;
+                r.Material = material;
+                r.DrawDistance = drawDistance;
+                r.IsStatic = true;
+            }
             triangles += builder.IndexCount / 3;
         }
         _builders.Clear();

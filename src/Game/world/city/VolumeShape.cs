@@ -4,8 +4,8 @@ using CityBus.Platform;
 namespace CityBus.Game.World.City;
 
 /// <summary>
-/// The box a trigger or solid volume occupies, in its object's frame. The physics step turns it into a
-/// box collider; until then it is the record of where the volume is.
+/// The box a trigger or solid volume occupies, in its object's frame. It draws and collides with nothing:
+/// the scene that uses the volume gives it a box collider of this size.
 /// </summary>
 public sealed class VolumeShape : Component
 {

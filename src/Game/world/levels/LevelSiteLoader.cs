@@ -19,7 +19,7 @@ public static class LevelSiteLoader
         ReadParking(Read(folder, ParkingFile), ParkingFile, plan),
         ReadCheckPoint(Read(folder, CheckPointFile), CheckPointFile, plan));
 
-    private static string Read(string folder, string file) => File.ReadAllText(Path.Combine(folder, file));
+    private static string Read(string folder, string file) => ContentFolder.ReadText(Path.Combine(folder, file));
 
     // ---- free drive ----
 
@@ -51,30 +51,17 @@ public static class LevelSiteLoader
 
     // ---- passenger levels ----
 
-    private sealed class PassengerDraft
+    private sealed class PassengerDraft : LevelDraft
     {
-        public int Number;
-        public int Line;
         public Pose? Start;
         public int? Time, Reward, Crashes;
         public readonly List<StopSite> Stops = new();
         public int Picked, OnBoard;
     }
 
-    public static IReadOnlyList<PassengerLevelSite> ReadPassenger(string text, string file, CityPlan plan)
-    {
-        var levels = new List<PassengerLevelSite>();
-        PassengerDraft? draft = null;
-        List<LevelLine> lines = LevelLine.Split(file, text);
-        foreach (LevelLine line in lines)
+    public static IReadOnlyList<PassengerLevelSite> ReadPassenger(string text, string file, CityPlan plan) =>
+        ReadLevels<PassengerDraft, PassengerLevelSite>(text, file, FinishPassenger, (line, draft) =>
         {
-            if (line.Keyword == "level")
-            {
-                if (draft != null) levels.Add(FinishPassenger(draft, file));
-                draft = new PassengerDraft { Number = ReadLevelNumber(line, levels.Count), Line = line.Number };
-                continue;
-            }
-            if (draft == null) throw line.Fail(0, "expected 'level 1' before the level's lines");
             switch (line.Keyword)
             {
                 case "start": draft.Start = ReadLane(line, 1, plan); line.End(4); break;
@@ -92,11 +79,7 @@ public static class LevelSiteLoader
                 default:
                     throw line.Fail(0, $"unknown word '{line.Keyword}'; expected start, time, reward, crashes, stop or fuel");
             }
-        }
-        if (draft != null) levels.Add(FinishPassenger(draft, file));
-        CheckCount(levels.Count, file, lines);
-        return levels;
-    }
+        });
 
     private static StopSite ReadStop(LevelLine line, CityPlan plan, PassengerDraft draft)
     {
@@ -140,29 +123,17 @@ public static class LevelSiteLoader
 
     // ---- parking levels ----
 
-    private sealed class ParkingDraft
+    private sealed class ParkingDraft : LevelDraft
     {
-        public int Number, Line;
         public Pose? Start;
         public ParkingBay? Bay;
         public readonly List<Vector3> Cones = new();
         public readonly List<Pose> Cars = new();
     }
 
-    public static IReadOnlyList<ParkingLevelSite> ReadParking(string text, string file, CityPlan plan)
-    {
-        var levels = new List<ParkingLevelSite>();
-        ParkingDraft? draft = null;
-        List<LevelLine> lines = LevelLine.Split(file, text);
-        foreach (LevelLine line in lines)
+    public static IReadOnlyList<ParkingLevelSite> ReadParking(string text, string file, CityPlan plan) =>
+        ReadLevels<ParkingDraft, ParkingLevelSite>(text, file, FinishParking, (line, draft) =>
         {
-            if (line.Keyword == "level")
-            {
-                if (draft != null) levels.Add(FinishParking(draft, file));
-                draft = new ParkingDraft { Number = ReadLevelNumber(line, levels.Count), Line = line.Number };
-                continue;
-            }
-            if (draft == null) throw line.Fail(0, "expected 'level 1' before the level's lines");
             ParkingLot lot = plan.Lot ?? throw line.Fail(0, "this plan has no parking lot 'p'; expected one for parking levels");
             switch (line.Keyword)
             {
@@ -189,11 +160,7 @@ public static class LevelSiteLoader
                 default:
                     throw line.Fail(0, $"unknown word '{line.Keyword}'; expected start, bay, cone or car");
             }
-        }
-        if (draft != null) levels.Add(FinishParking(draft, file));
-        CheckCount(levels.Count, file, lines);
-        return levels;
-    }
+        });
 
     private static ParkingLevelSite FinishParking(ParkingDraft d, string file)
     {
@@ -220,29 +187,17 @@ public static class LevelSiteLoader
 
     // ---- check-point routes ----
 
-    private sealed class CheckPointDraft
+    private sealed class CheckPointDraft : LevelDraft
     {
-        public int Number, Line;
         public Pose? Start;
         public int? Time;
         public Volume? Finish;
         public readonly List<CheckPointSite> Gates = new();
     }
 
-    public static IReadOnlyList<CheckPointLevelSite> ReadCheckPoint(string text, string file, CityPlan plan)
-    {
-        var levels = new List<CheckPointLevelSite>();
-        CheckPointDraft? draft = null;
-        List<LevelLine> lines = LevelLine.Split(file, text);
-        foreach (LevelLine line in lines)
+    public static IReadOnlyList<CheckPointLevelSite> ReadCheckPoint(string text, string file, CityPlan plan) =>
+        ReadLevels<CheckPointDraft, CheckPointLevelSite>(text, file, FinishCheckPoint, (line, draft) =>
         {
-            if (line.Keyword == "level")
-            {
-                if (draft != null) levels.Add(FinishCheckPoint(draft, file));
-                draft = new CheckPointDraft { Number = ReadLevelNumber(line, levels.Count), Line = line.Number };
-                continue;
-            }
-            if (draft == null) throw line.Fail(0, "expected 'level 1' before the level's lines");
             switch (line.Keyword)
             {
                 case "start": draft.Start = ReadLane(line, 1, plan); line.End(4); break;
@@ -260,11 +215,7 @@ public static class LevelSiteLoader
                 default:
                     throw line.Fail(0, $"unknown word '{line.Keyword}'; expected start, time, checkpoint or finish");
             }
-        }
-        if (draft != null) levels.Add(FinishCheckPoint(draft, file));
-        CheckCount(levels.Count, file, lines);
-        return levels;
-    }
+        });
 
     private static CheckPointLevelSite FinishCheckPoint(CheckPointDraft d, string file)
     {
@@ -277,6 +228,38 @@ public static class LevelSiteLoader
     }
 
     // ---- shared ----
+
+    /// <summary>A level being read: its number and the line of its 'level' word, where its faults point.</summary>
+    private abstract class LevelDraft
+    {
+        public int Number, Line;
+    }
+
+    /// <summary>
+    /// The blocks of a levelled file: each 'level N' line opens a level (numbered in order), the lines up to
+    /// the next one go to <paramref name="readLine"/>, and every mode has exactly its number of levels.
+    /// </summary>
+    private static List<TLevel> ReadLevels<TDraft, TLevel>(string text, string file, Func<TDraft, string, TLevel> finish,
+        Action<LevelLine, TDraft> readLine) where TDraft : LevelDraft, new()
+    {
+        var levels = new List<TLevel>();
+        TDraft? draft = null;
+        List<LevelLine> lines = LevelLine.Split(file, text);
+        foreach (LevelLine line in lines)
+        {
+            if (line.Keyword == "level")
+            {
+                if (draft != null) levels.Add(finish(draft, file));
+                draft = new TDraft { Number = ReadLevelNumber(line, levels.Count), Line = line.Number };
+                continue;
+            }
+            if (draft == null) throw line.Fail(0, "expected 'level 1' before the level's lines");
+            readLine(line, draft);
+        }
+        if (draft != null) levels.Add(finish(draft, file));
+        CheckCount(levels.Count, file, lines);
+        return levels;
+    }
 
     private static int ReadLevelNumber(LevelLine line, int done)
     {

@@ -1,0 +1,79 @@
+using CityBus.Platform;
+
+namespace CityBus.Game.Traffic;
+
+/// <summary>
+/// A vehicle that runs the route graph on its own (the bike, the overtaking car): never pooled, never
+/// removed, it slows down or stops for a while when its sensors see something. Slow-downs overlap and each
+/// ends on its own; a new stop replaces the running one.
+/// </summary>
+public abstract class FreeRunningVehicle : Behaviour
+{
+    public const string PlayerTag = "Player";
+    public const float SlowSpeed = 5.0f, RestoredSpeed = 30.0f, StopBrakeDistance = 5.0f, SlowDownSeconds = 1.0f;
+
+    public Transform? CurrentNode;
+    public float MaxSteerAngle;
+    public WheelCollider[] WheelColliders = Array.Empty<WheelCollider>();
+    public float MaxTorque = 800;
+    public float CurrentTorque;
+    public float CurrentBrakeTorque;
+    public float CurrentSpeed;
+    public float MaxSpeed;
+    public bool isBraking;
+    public bool isSlowingDown;
+    public float BrakeDistance;
+    public GameObject[] BackLights = Array.Empty<GameObject>();
+    public float SensorLength;
+    public Transform? FrontMiddleSensor, FrontLeftSensor, FrontRightSensor;
+
+    private readonly PendingEnds _slowDownEnds = new();
+    private double _stopEnd = -1;
+    private bool _stopSetsNextNode;
+
+    internal static float WheelSpeed(WheelCollider wheel) => wheel.Radius * 2f * MathF.PI * wheel.Rpm * 60f / 1000f;
+
+    public void RpcRemoteStopVehicle(float brakeTorque, bool BackLight)
+    {
+        for (int i = 0; i < 4; i++) WheelColliders[i].BrakeTorque = brakeTorque;
+        foreach (GameObject lamp in BackLights) lamp.SetActive(BackLight);
+    }
+
+    /// <summary>5 km/h at most for a while, then 30.</summary>
+    public void SlowDownVehicle(float SlowDownTime)
+    {
+        MaxSpeed = SlowSpeed;
+        _slowDownEnds.Add(Time.TimeSinceStart + SlowDownTime);
+    }
+
+    /// <summary>Brakes with the lamps on for a while, then goes on, to a new node if asked.</summary>
+    public void StopVehicle(float WaitTime, bool SetNextNode)
+    {
+        CurrentBrakeTorque = MaxTorque;
+        RpcRemoteStopVehicle(CurrentBrakeTorque, true);
+        _stopEnd = Time.TimeSinceStart + WaitTime;
+        _stopSetsNextNode = SetNextNode;
+    }
+
+    /// <summary>What else an ended slow-down gives back.</summary>
+    protected virtual void SlowDownEnded() { }
+
+    /// <summary>Routines end once per frame, after their time has run.</summary>
+    public sealed override void Update()
+    {
+        // The margin lets a routine end on the frame its time is reached, not one frame late.
+        double now = Time.TimeSinceStart + 1e-6;
+        while (_slowDownEnds.TakeDue(now))
+        {
+            isSlowingDown = false;
+            SlowDownEnded();
+            MaxSpeed = RestoredSpeed;
+        }
+        if (_stopEnd < 0 || _stopEnd > now) return;
+        _stopEnd = -1;
+        if (_stopSetsNextNode && CurrentNode?.GameObject.GetComponent<Traffic_Node>() is { } node) CurrentNode = RouteRules.ChooseSuccessor(node);
+        isBraking = false;
+        CurrentBrakeTorque = 0f;
+        RpcRemoteStopVehicle(0f, false);
+    }
+}

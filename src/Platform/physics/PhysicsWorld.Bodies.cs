@@ -1,0 +1,320 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace CityBus.Platform;
+
+/// <summary>
+/// Bodies and registration: colliders, bodies and wheels join and leave here, and pending changes are
+/// built into engine bodies (static ones for colliders without a rigid body) before the next step.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private bool _structureChanged;
+
+    private delegate ref int SlotOf<T>(T member);
+
+    /// <summary>Adds a member at the end of its list and notes its slot; false when it is already in.</summary>
+    private static bool Join<T>(List<T> list, T member, SlotOf<T> slotOf)
+    {
+        ref int slot = ref slotOf(member);
+        if (slot >= 0) return false;
+        slot = list.Count;
+        list.Add(member);
+        return true;
+    }
+
+    /// <summary>Takes a member out by moving the last one into its slot; false when it is not in.</summary>
+    private static bool Leave<T>(List<T> list, T member, SlotOf<T> slotOf)
+    {
+        ref int slot = ref slotOf(member);
+        if (slot < 0) return false;
+        int last = list.Count - 1;
+        T moved = list[last];
+        list[slot] = moved;
+        slotOf(moved) = slot;
+        list.RemoveAt(last);
+        slot = -1;
+        return true;
+    }
+
+    internal void Register(Collider c)
+    {
+        if (!Join(_colliders, c, static x => ref x.WorldSlot)) return;
+        c.ShapeDirty = true;
+        _structureChanged = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!Leave(_colliders, c, static x => ref x.WorldSlot)) return;
+        DropStatic(c);
+        if (c.Owner != null) c.Owner.Dirty = true;
+        c.Owner = null;
+        _contacts.Forget(c);
+        _structureChanged = true;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (!Join(_bodies, rb, static x => ref x.WorldSlot)) return;
+        rb.Dirty = true;
+        _structureChanged = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!Leave(_bodies, rb, static x => ref x.WorldSlot)) return;
+        if (rb.Body != null)
+        {
+            foreach (RigidBodyShape s in rb.Body.Shapes) _shapeOwners.Remove(s);
+            _world.Remove(rb.Body);
+            rb.Body = null;
+        }
+        // A body switched off comes back at rest (pooled vehicles are reused).
+        rb.Force = rb.Torque = Vector3.Zero;
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            _contacts.Forget(rb.Colliders[i]);
+            rb.Colliders[i].Owner = null;
+            rb.Colliders[i].ShapeDirty = true;
+        }
+        rb.Colliders.Clear();
+        rb.Wheels.Clear();
+        _structureChanged = true;
+    }
+
+    internal void Register(WheelCollider w)
+    {
+        if (!Join(_wheels, w, static x => ref x.WorldSlot)) return;
+        _structureChanged = true;
+    }
+
+    internal void Unregister(WheelCollider w)
+    {
+        if (!Leave(_wheels, w, static x => ref x.WorldSlot)) return;
+        w.Owner?.Wheels.Remove(w);
+        w.Owner = null;
+        w.ResetState();
+    }
+
+    internal void MarkChanged(Collider c)
+    {
+        c.ShapeDirty = true;
+        _structureChanged = true;
+    }
+
+    internal void MarkStructureChanged() => _structureChanged = true;
+
+    internal void EnsureBuilt()
+    {
+        if (_structureChanged) Rebuild();
+    }
+
+    internal void SyncTransforms()
+    {
+        EnsureBuilt();
+        SyncIn();
+    }
+
+    private void Rebuild()
+    {
+        _structureChanged = false;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Colliders.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            Rigidbody? owner = FindBody(c.Transform);
+            if (owner != c.Owner || c.ShapeDirty)
+            {
+                if (c.Owner != null) c.Owner.Dirty = true;
+                if (owner != null) owner.Dirty = true;
+                DropStatic(c);
+                c.Owner = owner;
+            }
+            if (owner != null) owner.Colliders.Add(c);
+            else if (c.StaticBody == null) MakeStatic(c);
+            c.ShapeDirty = false;
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            rb.Wheels.Clear();
+        }
+        for (int i = 0; i < _wheels.Count; i++)
+        {
+            WheelCollider w = _wheels[i];
+            w.Owner = FindBody(w.Transform);
+            w.Owner?.Wheels.Add(w);
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Dirty || _bodies[i].Body == null) BuildBody(_bodies[i]);
+    }
+
+    private static Rigidbody? FindBody(Transform t)
+    {
+        for (Transform? p = t; p != null; p = p.Parent)
+        {
+            Rigidbody? rb = p.GameObject.GetComponent<Rigidbody>();
+            if (rb != null && rb.WorldSlot >= 0) return rb;
+        }
+        return null;
+    }
+
+    private void MakeStatic(Collider c)
+    {
+        JBody body = _world.CreateRigidBody();
+        RigidBodyShape shape = c.CreateShape(c.Transform.LossyScale);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.MotionType = MotionType.Static;
+        body.Friction = c.Material.Friction;
+        body.Restitution = c.Material.Bounciness;
+        body.Tag = c;
+        _shapeOwners[shape] = c;
+        c.Shape = shape;
+        c.StaticBody = body;
+        c.HalfExtents = HalfSize(c);
+        c.ShapeOffset = Vector3.Zero;
+        c.ShapeRotation = Quaternion.Identity;
+        PlaceStatic(c);
+    }
+
+    private static Vector3 HalfSize(Collider c) =>
+        c is BoxCollider box ? Vector3.Abs(box.Size * c.Transform.LossyScale) * 0.5f : Vector3.Zero;
+
+    private static void PlaceStatic(Collider c)
+    {
+        Transform t = c.Transform;
+        c.PlacedPosition = t.Position;
+        c.PlacedRotation = t.Rotation;
+        c.StaticBody!.Position = t.TransformPoint(c.LocalCenter);
+        c.StaticBody.Orientation = c.PlacedRotation;
+    }
+
+    private void DropStatic(Collider c)
+    {
+        if (c.StaticBody == null) return;
+        if (c.Shape != null) _shapeOwners.Remove(c.Shape);
+        _world.Remove(c.StaticBody);
+        c.StaticBody = null;
+        c.Shape = null;
+    }
+
+    private void BuildBody(Rigidbody rb)
+    {
+        rb.Dirty = false;
+        Transform t = rb.Transform;
+        JBody? body = rb.Body;
+        bool created = body == null;
+        if (body == null)
+        {
+            body = _world.CreateRigidBody();
+            body.Tag = rb;
+            body.Damping = (0f, 0f);
+            body.AffectedByGravity = false;
+            rb.Body = body;
+        }
+        else
+        {
+            foreach (RigidBodyShape s in body.Shapes) _shapeOwners.Remove(s);
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        }
+
+        Quaternion rotation = t.Rotation;
+        Quaternion inverse = Quaternion.Inverse(rotation);
+        Vector3 scale = t.LossyScale;
+
+        // Centre of mass: given, or the volume-weighted centre of the solid colliders.
+        Vector3 com = rb.ExplicitCenterOfMass;
+        if (rb.AutoCenterOfMass)
+        {
+            Vector3 sum = Vector3.Zero;
+            float volume = 0f;
+            foreach (Collider c in rb.Colliders)
+            {
+                if (c.IsTrigger) continue;
+                float v = MathF.Max(c.Volume(c.Transform.LossyScale), 1e-6f);
+                sum += t.InverseTransformPoint(c.Transform.TransformPoint(c.LocalCenter)) * v;
+                volume += v;
+            }
+            com = volume > 0f ? sum / volume : Vector3.Zero;
+        }
+        rb.ComLocal = com;
+
+        bool anySolid = false;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            foreach (Collider c in rb.Colliders)
+            {
+                if (c.IsTrigger != (pass == 1)) continue;
+                Vector3 local = t.InverseTransformPoint(c.Transform.TransformPoint(c.LocalCenter));
+                Quaternion relative = inverse * c.Transform.Rotation;
+                RigidBodyShape box = c.CreateShape(c.Transform.LossyScale);
+                var shape = new TransformedShape(box, (local - com) * scale, JMatrix.CreateFromQuaternion(relative));
+                body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                _shapeOwners[shape] = c;
+                c.Shape = shape;
+                c.HalfExtents = HalfSize(c);
+                c.ShapeOffset = (local - com) * scale;
+                c.ShapeRotation = relative;
+                if (pass == 0 && !anySolid)
+                {
+                    anySolid = true;
+                    body.Friction = c.Material.Friction;
+                    body.Restitution = c.Material.Bounciness;
+                }
+            }
+            if (pass == 0)
+            {
+                if (anySolid) body.SetMassInertia(rb.Mass);
+                else
+                {
+                    float i = rb.Mass / 6f;
+                    body.SetMassInertia(JSymmetricMatrix.CreateScale(i, i, i), rb.Mass, false);
+                }
+            }
+        }
+
+        if (created)
+        {
+            Place(rb);
+            rb.TakePending(body);
+        }
+        body.AllowedMotion = rb.AllowedAxes;
+        ApplySleep(rb);
+        ApplyMotionType(rb);
+    }
+
+    /// <summary>Vehicles and bodies marked so never fall asleep; others sleep after a second at rest.</summary>
+    internal static void ApplySleep(Rigidbody rb)
+    {
+        if (rb.Body != null)
+            rb.Body.DeactivationTime = rb.NeverSleep || rb.Wheels.Count > 0 ? TimeSpan.FromDays(3650) : TimeSpan.FromSeconds(1);
+    }
+
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        JBody? body = rb.Body;
+        if (body == null) return;
+        MotionType wanted = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != wanted) body.MotionType = wanted;
+        if (rb.IsKinematic)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            rb.Force = rb.Torque = Vector3.Zero;
+        }
+        body.SetActivationState(true);
+    }
+
+    private static void Place(Rigidbody rb)
+    {
+        Transform t = rb.Transform;
+        rb.PlacedPosition = t.Position;
+        rb.PlacedRotation = t.Rotation;
+        rb.Body!.Position = t.TransformPoint(rb.ComLocal);
+        rb.Body.Orientation = rb.PlacedRotation;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace CityBus.Platform;
+
+/// <summary>
+/// Contact pairs and their messages. The engine's narrow phase reports touching shapes, kinematic
+/// volumes are tested here, and each step's enter, stay and exit events reach the live behaviours on
+/// each collider's object and on the object of its rigid body (when that is another object), each side
+/// told about the other side's collider.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> _candidates = new(32);
+    private readonly Collision _collisionA = new(), _collisionB = new();
+
+    private void Deliver(List<ContactTracker.Event> events)
+    {
+        for (int i = 0; i < events.Count; i++)
+        {
+            ContactTracker.Event e = events[i];
+            Collider a = e.Pair.A, b = e.Pair.B;
+            if (Gone(a) || Gone(b)) continue;
+            Collision? toA = null, toB = null;
+            if (!e.Pair.Trigger)
+            {
+                _collisionA.Set(a, b, e.Pair.RelativeVelocity);
+                _collisionB.Set(b, a, -e.Pair.RelativeVelocity);
+                toA = _collisionA;
+                toB = _collisionB;
+            }
+            Send(a, b, toA, e.Kind);
+            if (Gone(a) || Gone(b)) continue;
+            Send(b, a, toB, e.Kind);
+        }
+    }
+
+    /// <summary>Switched off, or its object is about to be destroyed.</summary>
+    private static bool Gone(Collider c) => c.WorldSlot < 0 || c.GameObject.DestroyPending || c.GameObject.IsDestroyed;
+
+    /// <summary>Tells one side: a trigger message when there is no collision, else a collision message.</summary>
+    private static void Send(Collider self, Collider other, Collision? collision, ContactTracker.Kind kind)
+    {
+        GameObject own = self.GameObject;
+        Send(own, other, collision, kind);
+        GameObject? bodyObject = self.Owner?.GameObject;
+        if (bodyObject != null && bodyObject != own) Send(bodyObject, other, collision, kind);
+    }
+
+    private static void Send(GameObject target, Collider other, Collision? collision, ContactTracker.Kind kind)
+    {
+        List<Component> components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            switch (kind)
+            {
+                case ContactTracker.Kind.Enter:
+                    if (collision == null) b.OnTriggerEnter(other); else b.OnCollisionEnter(collision);
+                    break;
+                case ContactTracker.Kind.Stay:
+                    if (collision == null) b.OnTriggerStay(other); else b.OnCollisionStay(collision);
+                    break;
+                default:
+                    if (collision == null) b.OnTriggerExit(other); else b.OnCollisionExit(collision);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The engine does not test a kinematic body against static or kinematic shapes (nor against sleeping
+    /// ones), so its volume overlaps with those are found here: a bounds query, then an exact box test.
+    /// </summary>
+    private void FindKinematicOverlaps()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            if (!rb.IsKinematic || rb.Body == null) continue;
+            for (int k = 0; k < rb.Colliders.Count; k++)
+            {
+                Collider c = rb.Colliders[k];
+                if (c.Shape == null) continue;
+                Pose(c, out Vector3 centre, out Quaternion rotation);
+                BoxOverlap.Bounds(centre, rotation, c.HalfExtents, out Vector3 min, out Vector3 max);
+                _candidates.Clear();
+                var bounds = new JBoundingBox(min, max);
+                _world.DynamicTree.Query(_candidates, bounds);
+                for (int n = 0; n < _candidates.Count; n++)
+                {
+                    if (!Collider(_candidates[n], out Collider? o) || o == null || o == c || o.Owner == rb) continue;
+                    if (!c.IsTrigger && !o.IsTrigger) continue;
+                    JBody? other = o.StaticBody ?? o.Owner?.Body;
+                    if (other == null || (other.MotionType == MotionType.Dynamic && other.IsActive)) continue;
+                    if (Physics.Ignored(c.GameObject.Layer, o.GameObject.Layer)) continue;
+                    Pose(o, out Vector3 otherCentre, out Quaternion otherRotation);
+                    if (!BoxOverlap.Test(centre, rotation, c.HalfExtents, otherCentre, otherRotation, o.HalfExtents)) continue;
+                    _contacts.Record(c, o, true, Vector3.Zero);
+                }
+            }
+        }
+    }
+
+    /// <summary>World centre and rotation of a collider's box as the engine holds it.</summary>
+    private static void Pose(Collider c, out Vector3 centre, out Quaternion rotation)
+    {
+        JBody body = (c.StaticBody ?? c.Owner!.Body)!;
+        Quaternion bodyRotation = body.Orientation;
+        rotation = bodyRotation * c.ShapeRotation;
+        centre = (Vector3)body.Position + Vector3.Transform(c.ShapeOffset, bodyRotation);
+    }
+
+    /// <summary>Sees every touching shape pair during the engine's step: records it, keeps triggers and ignored layers contact-free.</summary>
+    private sealed class PairFilter(PhysicsWorld owner) : INarrowPhaseFilter
+    {
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (!owner._shapeOwners.TryGetValue(shapeA, out Collider? a) || !owner._shapeOwners.TryGetValue(shapeB, out Collider? b)) return true;
+            if (Physics.Ignored(a.GameObject.Layer, b.GameObject.Layer)) return false;
+            bool trigger = a.IsTrigger || b.IsTrigger;
+            // Kinematic against static or kinematic: nothing to resolve and nothing to report, except volumes.
+            if (!trigger && !Dynamic(shapeA.RigidBody) && !Dynamic(shapeB.RigidBody)) return false;
+            Vector3 relative = Vector3.Zero;
+            if (!trigger)
+            {
+                Vector3 point = ((Vector3)pointA + (Vector3)pointB) * 0.5f;
+                relative = PointVelocity(shapeB.RigidBody, point) - PointVelocity(shapeA.RigidBody, point);
+            }
+            owner._contacts.Record(a, b, trigger, relative);
+            return !trigger;
+        }
+
+        private static bool Dynamic(JBody body) => body.MotionType == MotionType.Dynamic;
+
+        private static Vector3 PointVelocity(JBody body, Vector3 point) =>
+            (Vector3)body.Velocity + Vector3.Cross(body.AngularVelocity, point - (Vector3)body.Position);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace CityBus.Platform;
+
+/// <summary>
+/// The fixed step: pending changes are built, moved transforms teleport their bodies, gravity, added
+/// forces, drag and the wheels act on the velocities, the engine steps once (single-threaded),
+/// transforms follow the bodies, then contact messages go out.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Physics steps taken and the time they took in total (for figures).</summary>
+    public long StepCount { get; private set; }
+    public TimeSpan StepTime => TimeSpan.FromTicks((long)(_stepTicks * (10_000_000.0 / System.Diagnostics.Stopwatch.Frequency)));
+
+    private long _stepTicks;
+
+    public void FixedStep(float dt)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Step(dt);
+        _stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        StepCount++;
+    }
+
+    private void Step(float dt)
+    {
+        EnsureBuilt();
+        SyncIn();
+        Vector3 gravity = Physics.Gravity;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            JBody? body = rb.Body;
+            if (body == null) continue;
+            if (rb.IsKinematic)
+            {
+                // Held by its transform: nothing pushes it and its wheels stand still.
+                rb.Force = rb.Torque = Vector3.Zero;
+                for (int k = 0; k < rb.Wheels.Count; k++) rb.Wheels[k].AngularVelocity = 0f;
+                continue;
+            }
+            bool pushed = rb.Force != Vector3.Zero || rb.Torque != Vector3.Zero;
+            if (!body.IsActive && !pushed && !HasDrive(rb)) continue;
+            if (!body.IsActive) body.SetActivationState(true);
+
+            Vector3 v = body.Velocity, w = body.AngularVelocity;
+            if (rb.UseGravity) v += gravity * dt;
+            if (pushed)
+            {
+                v += rb.Force * (dt / rb.Mass);
+                w += Inertia.MultiplyInverseWorld(body, rb.Torque) * dt;
+                rb.Force = rb.Torque = Vector3.Zero;
+            }
+            v *= 1f / (1f + rb.Drag * dt);
+            w *= 1f / (1f + rb.AngularDrag * dt);
+            // Written to the raw state: the property setters would wake the body every step.
+            ref RigidBodyData data = ref body.Data;
+            data.Velocity = v;
+            data.AngularVelocity = w;
+            if (rb.Wheels.Count > 0) VehicleSolver.Step(rb, dt);
+        }
+
+        _contacts.BeginStep();
+        _world.Step(dt, false);
+        SyncOut();
+        FindKinematicOverlaps();
+        Deliver(_contacts.Collect());
+    }
+
+    private static bool HasDrive(Rigidbody rb)
+    {
+        for (int i = 0; i < rb.Wheels.Count; i++)
+            if (rb.Wheels[i].MotorTorque != 0f) return true;
+        return false;
+    }
+
+    private void SyncIn()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            if (rb.Body == null) continue;
+            Transform t = rb.Transform;
+            if (t.Position != rb.PlacedPosition || t.Rotation != rb.PlacedRotation)
+            {
+                Place(rb);
+                rb.Body.SetActivationState(true);
+            }
+        }
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.StaticBody == null) continue;
+            Transform t = c.Transform;
+            if (t.Position != c.PlacedPosition || t.Rotation != c.PlacedRotation) PlaceStatic(c);
+        }
+    }
+
+    private static void SyncOut(Rigidbody rb)
+    {
+        JBody body = rb.Body!;
+        Quaternion rotation = Quaternion.Normalize(body.Orientation);
+        Vector3 position = (Vector3)body.Position - Vector3.Transform(rb.ComLocal, rotation);
+        Transform t = rb.Transform;
+        t.SetPositionAndRotation(position, rotation);
+        rb.PlacedPosition = t.Position;
+        rb.PlacedRotation = t.Rotation;
+    }
+
+    private void SyncOut()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            Rigidbody rb = _bodies[i];
+            JBody? body = rb.Body;
+            if (body == null || rb.IsKinematic) continue;
+            if (body.IsActive)
+            {
+                SyncOut(rb);
+            }
+            else
+            {
+                // Asleep means at rest: drop what the last step's gravity left in the raw state.
+                ref RigidBodyData data = ref body.Data;
+                data.Velocity = JVector.Zero;
+                data.AngularVelocity = JVector.Zero;
+            }
+        }
+    }
+}
