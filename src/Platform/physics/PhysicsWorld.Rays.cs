@@ -12,11 +12,7 @@ public sealed partial class PhysicsWorld
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
         QueryTriggerInteraction triggers, Rigidbody? ignore)
     {
-        if (_structureChanged)
-        {
-            EnsureBuilt();
-            _staticRaysStale = true;
-        }
+        EnsureBuilt();
         if (UseRayGrids) RefreshRayGrids();
         return _ray.Cast(origin, direction, out hit, maxDistance, layerMask, triggers == QueryTriggerInteraction.Collide, ignore);
     }
