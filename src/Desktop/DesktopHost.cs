@@ -11,6 +11,7 @@ public sealed class DesktopHost : GameHost
     private readonly List<IDesktopModule> _modules = new();
     private readonly CommandLineOptions _command;
     private bool _captureThisFrame;
+    private string? _capturePath;
 
     public DesktopHost(HostOptions options, CommandLineOptions command) : base(options)
     {
@@ -41,6 +42,9 @@ public sealed class DesktopHost : GameHost
     public FrameParts Parts { get; } = new();
 
     private long _frameStart, _drawStart, _worldDone, _interfaceDone, _presented;
+
+    /// <summary>The frame about to be drawn is also written to <paramref name="path"/> (.png).</summary>
+    public void CaptureNextFrame(string path) => _capturePath = path;
 
     public DesktopHost Add(IDesktopModule module)
     {
@@ -155,6 +159,12 @@ public sealed class DesktopHost : GameHost
             // Raylib batches 2D drawing until the frame ends; flush it so the capture sees it.
             Rlgl.DrawRenderBatchActive();
             Capture(_command.ScreenshotPath!);
+        }
+        if (_capturePath != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Capture(_capturePath);
+            _capturePath = null;
         }
         Raylib.EndDrawing();
         _presented = Mark();
