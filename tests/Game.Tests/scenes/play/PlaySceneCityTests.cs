@@ -45,16 +45,16 @@ public class PlaySceneCityTests
                 Assert.True(Drawn(drawing, "City structure", box, frustum, eye), $"view {view}: the walls of the building at {box.Center} are culled");
                 if (distance > CityDrawDistances.Windows - 10f) continue;
                 paned++;
-                Assert.True(Drawn(drawing, "City windows", box, frustum, eye) || Drawn(drawing, "City windows lit", box, frustum, eye),
+                Assert.True(Drawn(drawing, "City windows", box, frustum, eye),
                     $"view {view}: the windows of the building at {box.Center}, {distance:F0} m away, are culled");
             }
         }
         Assert.True(seen > 0 && paned > 0, $"the views look at {seen} buildings, {paned} near enough for their windows");
     }
 
-    /// <summary>A batch of this material that the camera draws covers part of the box.</summary>
+    /// <summary>A batch of this material (or its night or snow look, named after it) that the camera draws covers part of the box.</summary>
     private static bool Drawn(List<MeshRenderer> drawing, string material, Bounds box, Frustum view, Vector3 eye) =>
-        drawing.Any(r => r.Material!.Name == material && Overlap(r.WorldBounds, box) && RenderCulling.InView(view, eye, r, r.WorldBounds, out _));
+        drawing.Any(r => r.Material!.Name.StartsWith(material, StringComparison.Ordinal) && Overlap(r.WorldBounds, box) && RenderCulling.InView(view, eye, r, r.WorldBounds, out _));
 
     private static bool Overlap(Bounds a, Bounds b) =>
         Vector3.Max(a.Min, b.Min) is var lo && Vector3.Min(a.Max, b.Max) is var hi && lo.X <= hi.X && lo.Y <= hi.Y && lo.Z <= hi.Z;
