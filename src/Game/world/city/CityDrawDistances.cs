@@ -11,7 +11,10 @@ public static class CityDrawDistances
     public const float Windows = 160f;
 
     /// <summary>Trees, trunk and leaves together.</summary>
-    public const float Trees = 200f;
+    public const float Trees = 260f;
+
+    /// <summary>A building's plinth, roof parapet and plant room (its walls and roof stand at any distance).</summary>
+    public const float Trim = 180f;
 
     /// <summary>Street lamps: posts, arms and heads.</summary>
     public const float Lamps = 150f;
