@@ -67,7 +67,7 @@ public sealed record DevSwitches
     {
         if (moment != null && !Moments.Contains(moment))
             throw new DevSwitchException($"moment '{moment}' is not one of {string.Join(", ", Moments)}");
-        if (moment != null && firstScene != SceneNames.GamePlay)
+        if (moment != null && firstScene != SceneNames.GamePlay && !(firstScene == SceneNames.Endless && moment == "pause"))
             throw new DevSwitchException($"a moment is brought about only in \"{SceneNames.GamePlay}\" (use --play)");
         if (view != null)
         {

@@ -24,6 +24,7 @@ public static class GamePlayScene
     {
         StoredChoices.Settle();
         AudioManagerTemplate.Template.Create();
+        NotifyTemplate.Create();
         if (AdsCallerManager.Instance == null)
             new GameObject("AdsCallerManager").AddComponent(new AdsCallerManager { UseBanner = false, Use2ndBannerBool = false });
 
@@ -126,6 +127,8 @@ public static class GamePlayScene
             Passengers = passengers,
             DropPassengers = dropPassengers,
         });
+
+        GamePlayAnalytics.Add(panels);
 
         TestCarController driver = setUp.Bus!.GetComponent<TestCarController>()!;
         chase.Target = driver.Transform;
