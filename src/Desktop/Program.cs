@@ -1,3 +1,4 @@
+using CityBus.Game.Frontend;
 using CityBus.Game.Progress;
 using CityBus.Game.Scenes;
 using CityBus.Game.World.Levels;
@@ -149,6 +150,8 @@ public static class Program
         host.Add(new ConsentDialogModule());
         // Last, so the notice that progress cannot be saved shows over cards and dialogs too.
         host.Add(new SaveNoticeModule());
+        // The lowest graphics tier a previous start chose draws without multisampling whatever the driver.
+        if (PlayerPrefs.GetInt(StartKeys.Graphics, 0) == 1) host.QualityMultisampling = false;
         host.Run(firstScene);
         return 0;
     }
