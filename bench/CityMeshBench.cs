@@ -80,8 +80,8 @@ public static class CityMeshBench
             pieces = all.Count(r => !r.IsBatch);
         }
         times.Sort();
-        var byMaterial = city!.Batches.Select(b => b.GetComponent<MeshRenderer>()!).GroupBy(r => r.Material!.Name)
-            .Select(g => $"{g.Key} {g.Sum(r => r.Mesh!.TriangleCount):N0}");
+        var byMaterial = city!.Batches.Select(b => b.GetComponent<MeshRenderer>()!).GroupBy(r => (r.Material!.Name, r.DrawDistance))
+            .Select(g => $"{g.Key.Name}{(float.IsPositiveInfinity(g.Key.DrawDistance) ? "" : $" (to {g.Key.DrawDistance} m)")} {g.Sum(r => r.Mesh!.TriangleCount):N0}");
         Console.WriteLine($"city geometry of {plan.Name}: {plan.Columns} x {plan.Rows} cells, {city!.Triangles:N0} triangles, " +
                           $"{pieces} pieces merged into {drawing} draw batches (areas of {city.BatchAreaSize} m)");
         Console.WriteLine($"merged triangles by material: {string.Join(", ", byMaterial)}");

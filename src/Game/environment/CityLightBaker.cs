@@ -53,9 +53,12 @@ public static class CityLightBaker
         Vector3 toSun = -Mathx.NormalizedOrZero(sun.Direction);
         bool reused = reuse && _last is { } last && last.Plan == plan && last.Sun == toSun;
         CityLightField? field = reused ? null : new CityLightField(plan.Origin.X, plan.Origin.Y, width, height, texel);
+        var corners = new List<Vector3>();
+        var isGroundAt = new List<bool>();
         foreach (MeshRenderer r in renderers)
         {
-            if (!r.Enabled || r.Merged || r.Mesh == null || r.Material == null) continue;
+            // Far stand-ins (a floor's band of glass, a plain crown) neither shade the ground nor light it.
+            if (!r.Enabled || r.Merged || r.Mesh == null || r.Material == null || r.FarFrom > 0f) continue;
             if (reused)
             {
                 if (IsGround(r, m, plan)) ground.Add(r);
@@ -74,13 +77,16 @@ public static class CityLightBaker
                 Vector3 a = Vector3.Transform(mesh.Vertices[idx[t]], toWorld);
                 Vector3 b = Vector3.Transform(mesh.Vertices[idx[t + 1]], toWorld);
                 Vector3 c = Vector3.Transform(mesh.Vertices[idx[t + 2]], toWorld);
-                if (isGround) field!.AddGround(a, b, c);
-                else field!.AddOccluder(a, b, c);
+                corners.Add(a);
+                corners.Add(b);
+                corners.Add(c);
+                isGroundAt.Add(isGround);
                 faces?.Add(((a + b + c) / 3f, Mathx.NormalizedOrZero(Vector3.Cross(b - a, c - a))));
             }
         }
         if (!reused)
         {
+            field!.AddAll(corners, isGroundAt);
             Texture2D[][] sets = Shade(field!, geometry, lamps, windows, toSun, sun.Intensity);
             _last = (plan, toSun, sets[0], sets[1], sets[2]);
         }

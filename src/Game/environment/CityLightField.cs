@@ -49,35 +49,61 @@ internal sealed class CityLightField
     public Vector2 Centre(int i, int j) => new(X0 + (i + 0.5f) * Texel, Z0 + (j + 0.5f) * Texel);
 
     /// <summary>Raises the occluder heights under a world-space triangle (and at its corners, for thin posts and walls).</summary>
-    public void AddOccluder(Vector3 a, Vector3 b, Vector3 c)
-    {
-        Splat(a);
-        Splat(b);
-        Splat(c);
-        Rasterize(a, b, c, ground: false, 0f);
-    }
+    public void AddOccluder(Vector3 a, Vector3 b, Vector3 c) => AddOccluder(a, b, c, 0, Height - 1);
 
     /// <summary>Puts a ground triangle into the field where it is the highest ground so far.</summary>
-    public void AddGround(Vector3 a, Vector3 b, Vector3 c)
+    public void AddGround(Vector3 a, Vector3 b, Vector3 c) => AddGround(a, b, c, 0, Height - 1);
+
+    /// <summary>
+    /// Adds many triangles (three corners each, in order; <paramref name="ground"/> says which are ground) on
+    /// several threads, each writing its own band of rows: the same field as adding them one by one.
+    /// </summary>
+    public void AddAll(IReadOnlyList<Vector3> corners, IReadOnlyList<bool> ground)
+    {
+        const int rowsPerBand = 32;
+        int bands = (Height + rowsPerBand - 1) / rowsPerBand;
+        Parallel.For(0, bands, band =>
+        {
+            int j0 = band * rowsPerBand, j1 = Math.Min(Height - 1, j0 + rowsPerBand - 1);
+            float z0 = Z0 + j0 * Texel - Texel, z1 = Z0 + (j1 + 1) * Texel + Texel;
+            for (int t = 0; t < ground.Count; t++)
+            {
+                Vector3 a = corners[t * 3], b = corners[t * 3 + 1], c = corners[t * 3 + 2];
+                if (MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) < z0 || MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) > z1) continue;
+                if (ground[t]) AddGround(a, b, c, j0, j1);
+                else AddOccluder(a, b, c, j0, j1);
+            }
+        });
+    }
+
+    private void AddOccluder(Vector3 a, Vector3 b, Vector3 c, int rowFrom, int rowTo)
+    {
+        Splat(a, rowFrom, rowTo);
+        Splat(b, rowFrom, rowTo);
+        Splat(c, rowFrom, rowTo);
+        Rasterize(a, b, c, ground: false, 0f, rowFrom, rowTo);
+    }
+
+    private void AddGround(Vector3 a, Vector3 b, Vector3 c, int rowFrom, int rowTo)
     {
         Vector3 n = Vector3.Cross(b - a, c - a);
         float length = n.Length();
         if (length < 1e-8f) return;
         float up = MathF.Abs(n.Y) / length;
         if (up < 0.3f) return;
-        Rasterize(a, b, c, ground: true, up);
+        Rasterize(a, b, c, ground: true, up, rowFrom, rowTo);
     }
 
-    private void Splat(Vector3 p)
+    private void Splat(Vector3 p, int rowFrom, int rowTo)
     {
         int i = (int)MathF.Floor((p.X - X0) / Texel), j = (int)MathF.Floor((p.Z - Z0) / Texel);
-        if ((uint)i >= (uint)Width || (uint)j >= (uint)Height) return;
+        if ((uint)i >= (uint)Width || j < rowFrom || j > rowTo) return;
         int index = j * Width + i;
         if (p.Y > Occluder[index]) Occluder[index] = p.Y;
     }
 
     /// <summary>Writes the triangle's height into the texels whose centres it covers seen from above.</summary>
-    private void Rasterize(Vector3 a, Vector3 b, Vector3 c, bool ground, float up)
+    private void Rasterize(Vector3 a, Vector3 b, Vector3 c, bool ground, float up, int rowFrom, int rowTo)
     {
         float ax = (a.X - X0) / Texel, az = (a.Z - Z0) / Texel;
         float bx = (b.X - X0) / Texel, bz = (b.Z - Z0) / Texel;
@@ -86,8 +112,8 @@ internal sealed class CityLightField
         if (MathF.Abs(area) < 1e-6f) return;
         int i0 = Math.Max(0, (int)MathF.Floor(MathF.Min(ax, MathF.Min(bx, cx))));
         int i1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(ax, MathF.Max(bx, cx))));
-        int j0 = Math.Max(0, (int)MathF.Floor(MathF.Min(az, MathF.Min(bz, cz))));
-        int j1 = Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(az, MathF.Max(bz, cz))));
+        int j0 = Math.Max(rowFrom, (int)MathF.Floor(MathF.Min(az, MathF.Min(bz, cz))));
+        int j1 = Math.Min(rowTo, (int)MathF.Ceiling(MathF.Max(az, MathF.Max(bz, cz))));
         float inv = 1f / area;
         for (int j = j0; j <= j1; j++)
         {

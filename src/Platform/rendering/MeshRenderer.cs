@@ -23,6 +23,12 @@ public sealed class MeshRenderer : Behaviour
     /// </summary>
     public float DrawDistance = float.PositiveInfinity;
 
+    /// <summary>
+    /// Not drawn while the nearest point of its bounds is closer than this: a far stand-in (a tree's plain
+    /// crown, a floor's band of glass) that gives way to the full detail near the camera. Zero by default.
+    /// </summary>
+    public float FarFrom;
+
     /// <summary>Never moves: the static batcher may merge it with its neighbours of the same material.</summary>
     public bool IsStatic;
 

@@ -12,7 +12,8 @@ public static class RenderCulling
     public static bool InView(in Frustum frustum, Vector3 eye, MeshRenderer renderer, in Bounds bounds, out float distanceSquared)
     {
         distanceSquared = DistanceSquared(bounds, eye);
-        return distanceSquared <= renderer.DrawDistance * renderer.DrawDistance && frustum.Intersects(bounds);
+        return distanceSquared <= renderer.DrawDistance * renderer.DrawDistance && distanceSquared >= renderer.FarFrom * renderer.FarFrom
+            && frustum.Intersects(bounds);
     }
 
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>

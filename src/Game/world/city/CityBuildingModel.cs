@@ -111,15 +111,24 @@ public static class CityBuildingModel
             float y1 = y0 + WindowHeight;
             if (f == 0 && shopFront) { y0 = StreetProfile.KerbHeight + 0.7f; y1 = y0 + 2.3f; }
             if (y1 > height - 0.4f) break;
+            int litPanes = 0;
+            float tints = 0f;
             for (int i = 0; i < bays; i++)
             {
                 bool lit = random.NextDouble() < 0.35;
                 float tint = random.Range(0.8f, 1.05f);
+                if (lit) litPanes++;
+                tints += tint;
                 var colour = new Color(0.55f * tint, 0.66f * tint, 0.76f * tint);
                 Vector3 at = faceCentre + right * (-width * 0.5f + step * (i + 0.5f));
                 float w = f == 0 && shopFront ? step * 0.86f : step * 0.55f;
-                CityShapes.Face(p.Detail(lit ? city.Materials.WindowsLit : city.Materials.Windows, CityDrawDistances.Windows), at, normal, w, y0, y1, colour);
+                CityShapes.Face(p.Detail(lit ? city.Materials.WindowsLit : city.Materials.Windows, CityDrawDistances.WindowPanes), at, normal, w, y0, y1, colour);
             }
+            // Far off the floor's panes are one band, a little behind them, lit at night where most of them are.
+            float t = tints / bays * 0.85f;
+            Material band = litPanes * 2 > bays ? city.Materials.WindowsLit : city.Materials.Windows;
+            CityShapes.Face(p.Detail(band, CityDrawDistances.FarFrom, CityDrawDistances.Windows), faceCentre - normal * (WindowLift * 0.5f), normal,
+                width - step * 0.4f, y0, y1, new Color(0.55f * t, 0.66f * t, 0.76f * t));
         }
     }
 }

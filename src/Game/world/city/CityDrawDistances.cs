@@ -7,11 +7,26 @@ namespace CityBus.Game.World.City;
 /// </summary>
 public static class CityDrawDistances
 {
-    /// <summary>Window panes and shop fronts (the walls behind them carry on).</summary>
+    /// <summary>Window panes and shop fronts one by one; further off a floor's panes become one band of glass.</summary>
+    public const float WindowPanes = 100f;
+
+    /// <summary>The bands of glass, a floor a side, that stand in for the panes from <see cref="FarFrom"/> out to this.</summary>
     public const float Windows = 160f;
 
-    /// <summary>Trees, trunk and leaves together.</summary>
+    /// <summary>Full trees, trunk and two balls of leaves; further off a plain crown stands in.</summary>
+    public const float TreesNear = 100f;
+
+    /// <summary>The trees' plain crowns, out to this.</summary>
     public const float Trees = 260f;
+
+    /// <summary>
+    /// Where the far stand-ins begin: a little inside the near details' reach, so that the two overlap
+    /// rather than leave a gap (the stand-ins sit inside or behind the details they replace).
+    /// </summary>
+    public const float FarFrom = 90f;
+
+    /// <summary>Side of the merging areas of the details with a draw distance: smaller than the city's areas so they switch near the distance they name.</summary>
+    public const float DetailAreaSize = 60f;
 
     /// <summary>A building's plinth, roof parapet and plant room (its walls and roof stand at any distance).</summary>
     public const float Trim = 180f;

@@ -11,7 +11,7 @@ namespace CityBus.Game.World.City;
 /// </summary>
 public sealed class CityPieces
 {
-    private readonly Dictionary<(Material Material, float DrawDistance), MeshBuilder> _builders = new();
+    private readonly Dictionary<(Material Material, float FarFrom, float DrawDistance), MeshBuilder> _builders = new();
     private readonly List<SolidBox> _solids;
     private Matrix4x4 _frame = Matrix4x4.Identity;
     private float _frameYaw;
@@ -27,11 +27,14 @@ public sealed class CityPieces
     public MeshBuilder this[Material material] => Detail(material, float.PositiveInfinity);
 
     /// <summary>The mesh of this material for shapes drawn only within <paramref name="drawDistance"/> metres of the camera.</summary>
-    public MeshBuilder Detail(Material material, float drawDistance)
+    public MeshBuilder Detail(Material material, float drawDistance) => Detail(material, 0f, drawDistance);
+
+    /// <summary>The mesh of this material for shapes drawn from <paramref name="farFrom"/> to <paramref name="drawDistance"/> metres away (a far stand-in).</summary>
+    public MeshBuilder Detail(Material material, float farFrom, float drawDistance)
     {
-        if (!_builders.TryGetValue((material, drawDistance), out MeshBuilder? builder))
+        if (!_builders.TryGetValue((material, farFrom, drawDistance), out MeshBuilder? builder))
         {
-            _builders[(material, drawDistance)] = builder = new MeshBuilder();
+            _builders[(material, farFrom, drawDistance)] = builder = new MeshBuilder();
             builder.Transform = _frame;
         }
         return builder;
@@ -75,11 +78,12 @@ public sealed class CityPieces
     public int Emit(Transform parent, string name)
     {
         int triangles = 0;
-        foreach (((Material material, float drawDistance), MeshBuilder builder) in _builders)
+        foreach (((Material material, float farFrom, float drawDistance), MeshBuilder builder) in _builders)
         {
             if (builder.IndexCount == 0) continue;
             // A large piece (a hill on big cells) is cut into meshes the graphics card can index.
-            string meshName = float.IsPositiveInfinity(drawDistance) ? $"{name} {material.Name}" : $"{name} {material.Name} near";
+            string meshName = farFrom > 0f ? $"{name} {material.Name} far"
+                : float.IsPositiveInfinity(drawDistance) ? $"{name} {material.Name}" : $"{name} {material.Name} near";
             foreach (Mesh mesh in builder.ToMeshes(meshName))
             {
                 var go = new GameObject(mesh.Name, parent);
@@ -87,6 +91,7 @@ public sealed class CityPieces
                 r.Mesh = mesh;
                 r.Material = material;
                 r.DrawDistance = drawDistance;
+                r.FarFrom = farFrom;
                 r.IsStatic = true;
             }
             triangles += builder.IndexCount / 3;
