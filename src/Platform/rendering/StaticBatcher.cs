@@ -15,23 +15,16 @@ public static class StaticBatcher
 
     private readonly record struct GroupKey(Material Material, int LightmapIndex, int Layer, float DrawDistance, float FarFrom, int CellX, int CellZ);
 
-    /// <summary>
-    /// Merges the static renderers under <paramref name="root"/>; returns the objects that now draw them. Those
-    /// with a draw distance are merged in cells of <paramref name="detailCellSize"/> , so
-    /// that they come and go close to the distance they name.
-    /// </summary>
-    public static List<GameObject> Combine(GameObject root, float cellSize, float detailCellSize)
+    /// <summary>Merges the static renderers under <paramref name="root"/>; returns the objects that now draw them.</summary>
+    public static List<GameObject> Combine(GameObject root, float cellSize = DefaultCellSize)
     {
         var renderers = new List<MeshRenderer>();
         root.GetComponentsInChildren(renderers, includeInactive: true);
         renderers.RemoveAll(r => !IsOnBelow(r.GameObject, root));
-        List<GameObject> created = Combine(renderers, cellSize, onlyActive: false, detailCellSize);
+        List<GameObject> created = Combine(renderers, cellSize, onlyActive: false);
         foreach (GameObject go in created) go.Transform.SetParent(root.Transform, worldPositionStays: true);
         return created;
     }
-
-    /// <summary>Merges the static renderers under <paramref name="root"/> in cells of one size.</summary>
-    public static List<GameObject> Combine(GameObject root, float cellSize = DefaultCellSize) => Combine(root, cellSize, cellSize);
 
     /// <summary>True when the object and its parents up to the root are switched on, whatever is above the root.</summary>
     private static bool IsOnBelow(GameObject go, GameObject root)
@@ -55,18 +48,16 @@ public static class StaticBatcher
     public static List<GameObject> Combine(List<MeshRenderer> renderers, float cellSize = DefaultCellSize) =>
         Combine(renderers, cellSize, onlyActive: true);
 
-    private static List<GameObject> Combine(List<MeshRenderer> renderers, float cellSize, bool onlyActive, float detailCellSize = 0f)
+    private static List<GameObject> Combine(List<MeshRenderer> renderers, float cellSize, bool onlyActive)
     {
-        if (detailCellSize <= 0f) detailCellSize = cellSize;
         if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize), "A cell is wider than zero.");
         var groups = new Dictionary<GroupKey, List<MeshRenderer>>();
         foreach (MeshRenderer r in renderers)
         {
             if (!r.IsStatic || r.Merged || !r.Enabled || r.Mesh == null || r.Material == null || (onlyActive && !r.GameObject.ActiveInHierarchy)) continue;
             Vector3 c = r.WorldBounds.Center;
-            float cell = float.IsPositiveInfinity(r.DrawDistance) && r.FarFrom <= 0f ? cellSize : detailCellSize;
             var key = new GroupKey(r.Material, r.LightmapIndex, r.GameObject.Layer, r.DrawDistance, r.FarFrom,
-                (int)MathF.Floor(c.X / cell), (int)MathF.Floor(c.Z / cell));
+                (int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize));
             if (!groups.TryGetValue(key, out List<MeshRenderer>? list)) groups[key] = list = new List<MeshRenderer>();
             list.Add(r);
         }

@@ -25,11 +25,8 @@ public static class CityDrawDistances
     /// </summary>
     public const float FarFrom = 90f;
 
-    /// <summary>Side of the merging areas of the details with a draw distance: smaller than the city's areas so they switch near the distance they name.</summary>
-    public const float DetailAreaSize = 60f;
-
-    /// <summary>A building's plinth, roof parapet and plant room (its walls and roof stand at any distance).</summary>
-    public const float Trim = 180f;
+    /// <summary>A building's plinth, roof parapet and plant room: further off a building is a plain box with its bands of glass.</summary>
+    public const float Trim = 100f;
 
     /// <summary>Street lamps: posts, arms and heads.</summary>
     public const float Lamps = 150f;

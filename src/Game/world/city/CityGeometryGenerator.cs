@@ -59,7 +59,7 @@ public static class CityGeometryGenerator
 
         geometry.Triangles = triangles;
         geometry.BatchAreaSize = AreaSize;
-        geometry.Batches.AddRange(StaticBatcher.Combine(root, geometry.BatchAreaSize, CityDrawDistances.DetailAreaSize));
+        geometry.Batches.AddRange(StaticBatcher.Combine(root, geometry.BatchAreaSize));
         return geometry;
     }
 
