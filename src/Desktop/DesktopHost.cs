@@ -28,7 +28,8 @@ public sealed class DesktopHost : GameHost
     public void Run(int firstScene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (DisplaySettings.VSync) flags |= ConfigFlags.VSyncHint;
         if (_command.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (_command.FullScreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
@@ -71,7 +72,7 @@ public sealed class DesktopHost : GameHost
     private void ApplyWindowState()
     {
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        int fps = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+        int fps = DisplaySettings.EffectiveFrameRate;
         if (fps != _appliedFps)
         {
             Raylib.SetTargetFPS(fps);

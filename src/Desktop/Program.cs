@@ -1,3 +1,4 @@
+using CityBus.Game.Frontend.Settings;
 using CityBus.Game.Progress;
 using CityBus.Game.Scenes;
 using CityBus.Platform;
@@ -65,6 +66,7 @@ public static class Program
         using var host = new HeadlessHost(hostOptions);
         DevSwitches.Current = switches;
         WritePlayKeys(options);
+        GameSettings.Load();
         Log.Info($"Headless run from scene \"{SceneManager.NameOf(firstScene)}\" (seed {options.Seed}).");
         host.Start(firstScene);
         int frames = options.Frames ?? int.MaxValue;
@@ -86,12 +88,17 @@ public static class Program
         using var host = new DesktopHost(hostOptions, options);
         DevSwitches.Current = switches;
         WritePlayKeys(options);
-        host.Add(new KeyboardMouseModule())
+        GameSettings.Load();
+        bool sizeFromCommandLine = options.FullScreen || options.Frames != null || (options.Width, options.Height) != (GameSettings.DefaultWidth, GameSettings.DefaultHeight);
+        host.Add(new GamepadModule())
+            .Add(new KeyboardMouseModule())
             .Add(new WorldRenderModule())
             .Add(new InterfaceModule())
             .Add(new CaptionModule());
         host.Add(new SoundDeviceModule());
         host.Add(new AdvertCardsModule());
+        // Last, so its screenshot holds everything the others drew.
+        host.Add(new WindowModule(host.DataDirectory ?? Application.PersistentDataPath, sizeFromCommandLine));
         host.Run(firstScene);
         return 0;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Game.Audio;
+using CityBus.Game.Frontend.Settings;
 using CityBus.Game.Frontend.Ui;
 using CityBus.Platform;
 
@@ -30,6 +31,11 @@ public static class MainMenuScene
             TextAlign.MiddleCenter, UiKit.Muted);
         Button button = UiKit.Button(ui, "Play", "Play", UiKit.Centre, new Vector2(0f, -90f), new Vector2(420f, 120f));
         button.OnClick.Add(play.Play);
+        Button settings = UiKit.Button(ui, "Settings", "Settings", UiKit.Centre, new Vector2(0f, -240f), new Vector2(420f, 100f),
+            UiKit.Card, Color.White);
+        SettingsPanel panel = SettingsPanel.Build(ui);
+        settings.OnClick.Add(panel.Open);
+        canvas.GameObject.AddComponent<FocusGroup>().Add(button, settings);
         UiKit.Label(ui, "Help", "Click Play or press Enter", 28f, UiKit.Bottom, new Vector2(0f, 48f), new Vector2(1200f, 44f),
             TextAlign.MiddleCenter, UiKit.Muted);
     }

@@ -72,7 +72,12 @@ public static class GamePlayBindings
         Click(p.Resume, Resume);
         Click(p.PauseRestart, play.Restart);
         Click(p.PauseMenu, play.MainMenu);
-        play.GameObject.AddComponent(new GamePlayKeys { Play = play, Driver = driver, TogglePause = TogglePause, ToggleDoors = ToggleDoors });
+        Click(p.PauseSettings, p.Settings.Open);
+        p.PauseFocus.Back = Resume;
+        play.GameObject.AddComponent(new GamePlayKeys { Play = play, Driver = driver, TogglePause = TogglePause, ToggleDoors = ToggleDoors, Settings = p.Settings });
+        play.GameObject.AddComponent(new FocusLossPause { Play = play, Pause = Pause, PausePanel = p.Pause });
+        play.GameObject.AddComponent(new DrivingCursor { Play = play });
+        play.GameObject.AddComponent(new StartingView { Driver = driver });
 
         // Fail panel: the revive offer replaces it while it runs; skip is a rewarded video.
         Click(p.FailRevive, () =>
