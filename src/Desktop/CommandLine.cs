@@ -33,6 +33,9 @@ public sealed record CommandLineOptions
 
     /// <summary>--view NAME: the first scene's camera view.</summary>
     public string? View { get; init; }
+
+    /// <summary>--keys FRAME:KEY,...: keys pressed for one frame each (windowed test runs).</summary>
+    public KeyScript? Keys { get; init; }
 }
 
 /// <summary>A bad command line: the message names the option and what was wrong.</summary>
@@ -57,6 +60,7 @@ public static class CommandLine
           --play MODE:LEVEL     open "GamePlay" at a level as the menu would (modes 1..3 with
                                 levels 1..15, or 0:WEATHER for free drive with weather 0..2)
           --moment NAME         with --play: bring about station, pause, fail or complete 1.5 s in
+          --keys FRAME:KEY,...  press each key for one frame at that frame (windowed test runs)
           --view NAME           the first scene's camera: CityView above|street|station|parking|
                                 junction|tunnel|fuel, TestGround orbit|chase|cabin, Models front|rear|figures
           --help                show this help
@@ -151,6 +155,9 @@ public static class CommandLine
                     break;
                 case "--view":
                     options = options with { View = Value() };
+                    break;
+                case "--keys":
+                    options = options with { Keys = KeyScript.Parse(Value()) };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

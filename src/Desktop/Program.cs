@@ -91,7 +91,9 @@ public static class Program
         GameSettings.Load();
         bool sizeFromCommandLine = options.FullScreen || options.Frames != null || (options.Width, options.Height) != (GameSettings.DefaultWidth, GameSettings.DefaultHeight);
         host.Add(new GamepadModule())
-            .Add(new KeyboardMouseModule())
+            .Add(new KeyboardMouseModule());
+        if (options.Keys != null) host.Add(new ScriptedKeysModule(options.Keys));
+        host
             .Add(new WorldRenderModule())
             .Add(new InterfaceModule())
             .Add(new CaptionModule());

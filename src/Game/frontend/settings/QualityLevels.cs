@@ -9,16 +9,16 @@ public static class QualityLevels
     public const int Automatic = -1;
 
     public static string Name(int level) =>
-        level < 0 ? $"Automatic ({QualitySettings.Names[QualitySettings.DeviceLevel]})" : QualitySettings.Names[Math.Clamp(level, 0, QualitySettings.MaxLevel)];
+        level < 0 ? $"Auto ({QualitySettings.Names[QualitySettings.DeviceLevel]})" : QualitySettings.Names[Math.Clamp(level, 0, QualitySettings.MaxLevel)];
 
     public static string Description(int level) => level switch
     {
-        < 0 => "the level start-up picked from the computer's memory",
-        0 => "fastest: for the weakest machines",
-        1 => "what start-up picks for small machines (30 frames a second)",
+        < 0 => "picked at start from the computer's memory",
+        0 => "fastest, for the weakest machines",
+        1 => "start-up's pick for small machines",
         2 => "between small and mid-sized machines",
-        3 => "what start-up picks for mid-sized machines (30 frames a second)",
+        3 => "start-up's pick for mid-sized machines",
         4 => "between mid-sized and large machines",
-        _ => "best: what start-up picks for large machines (60 frames a second)",
+        _ => "best; start-up's pick for large machines",
     };
 }

@@ -72,7 +72,7 @@ public sealed class SettingsPanel : Behaviour
             "Left stick: steer\nRight trigger: accelerate    Left trigger: brake\nA: doors    B: horn    X: forward / reverse\nY: camera    Bumpers: indicators\nPad up: lights    Pad down: hazard    Start: pause",
             24f, UiKit.TopLeft, new Vector2(36f, -466f), new Vector2(500f, 200f), TextAlign.UpperLeft, UiKit.Muted);
 
-        var k = new SettingsRows(keys, colWidth, -76f);
+        var k = new SettingsRows(keys, colWidth, -78f, 51f);
         for (int i = 0; i < KeyBindings.Actions.Length; i++)
         {
             int index = i;
@@ -126,7 +126,7 @@ public sealed class SettingsPanel : Behaviour
     {
         if (_size == null) return;
         _size.Value = WindowSizes.Name(DisplaySettings.WindowWidth, DisplaySettings.WindowHeight);
-        _fps.Value = GameSettings.FrameRateCap == 0 ? "Game decides" : $"{GameSettings.FrameRateCap} fps";
+        _fps.Value = GameSettings.FrameRateCap == 0 ? "Game's own" : $"{GameSettings.FrameRateCap} fps";
         _quality.Value = QualityLevels.Name(GameSettings.Quality);
         _qualityNote.Value = QualityLevels.Description(GameSettings.Quality);
         _scheme.Value = GameSettings.SchemeNames[GameSettings.ControlScheme];

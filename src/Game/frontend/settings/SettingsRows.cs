@@ -7,17 +7,19 @@ namespace CityBus.Game.Frontend.Settings;
 /// <summary>The rows of the settings panel: a caption on the left, its control on the right, one under another.</summary>
 public sealed class SettingsRows
 {
-    public const float RowHeight = 58f, LabelSize = 28f;
+    public const float LabelSize = 28f;
 
     private readonly Transform _column;
     private readonly float _width;
+    private readonly float RowHeight;
     private float _y;
 
-    public SettingsRows(Transform column, float width, float top)
+    public SettingsRows(Transform column, float width, float top, float rowHeight = 58f)
     {
         _column = column;
         _width = width;
         _y = top;
+        RowHeight = rowHeight;
     }
 
     private Vector2 Next()
@@ -47,9 +49,9 @@ public sealed class SettingsRows
     {
         Vector2 at = Next();
         Caption(caption, at);
-        float width = _width * 0.42f;
+        float width = _width * 0.4f;
         Slider slider = UiKit.Slider(_column, caption + " Slider", UiKit.Left, Vector2.Zero, width, min, max, value);
-        Place(slider.GameObject, at, width);
+        Place(slider.GameObject, at, width + 22f); // room for the handle at the far end
         slider.OnValueChanged.Add(v => changed(v));
         return slider;
     }
@@ -59,14 +61,14 @@ public sealed class SettingsRows
     {
         Vector2 at = Next();
         Caption(caption, at);
-        float width = _width * 0.46f;
+        float width = _width * 0.52f;
         Image box = UiKit.Element(_column, caption + " Stepper", UiKit.Left, Vector2.Zero, new Vector2(width, RowHeight - 10f)).GameObject.AddComponent<Image>();
         box.Color = UiKit.Well;
         box.CornerRadius = 14f;
         Place(box.GameObject, at, width);
         UiKit.Label(box.Transform, "Less", "<", 30f, UiKit.Left, new Vector2(14f, 0f), new Vector2(30f, 40f), TextAlign.MiddleCenter, UiKit.Accent, bold: true);
         UiKit.Label(box.Transform, "More", ">", 30f, UiKit.Right, new Vector2(-14f, 0f), new Vector2(30f, 40f), TextAlign.MiddleCenter, UiKit.Accent, bold: true);
-        value = UiKit.Label(box.Transform, "Value", "", 26f, UiKit.Centre, Vector2.Zero, new Vector2(width - 90f, 40f), TextAlign.MiddleCenter, Color.White, bold: true);
+        value = UiKit.Label(box.Transform, "Value", "", 24f, UiKit.Centre, Vector2.Zero, new Vector2(width - 90f, 40f), TextAlign.MiddleCenter, Color.White, bold: true);
         Stepper stepper = box.GameObject.AddComponent<Stepper>();
         stepper.TargetGraphic = box;
         stepper.OnStep.Add(s => step(s));
@@ -88,9 +90,9 @@ public sealed class SettingsRows
     /// <summary>A line of smaller text under the last row (what a choice means).</summary>
     public Text Note(string text)
     {
-        Vector2 at = new(0f, _y + 8f);
+        Vector2 at = new(0f, _y + 4f);
         _y -= 30f;
-        return UiKit.Label(_column, "Note", text, 22f, UiKit.TopLeft, at + new Vector2(36f, 0f), new Vector2(_width - 72f, 30f), TextAlign.MiddleRight, UiKit.Muted);
+        return UiKit.Label(_column, "Note", text, 21f, UiKit.TopLeft, at + new Vector2(36f, 0f), new Vector2(_width - 72f, 30f), TextAlign.MiddleRight, UiKit.Muted);
     }
 
     private void Place(GameObject control, Vector2 at, float controlWidth)
