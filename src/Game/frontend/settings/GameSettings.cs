@@ -52,6 +52,7 @@ public static class GameSettings
         int cap = PlayerPrefs.GetInt(SettingsKeys.FrameRateCap, 0);
         DisplaySettings.FrameRateCap = Array.IndexOf(FrameRateCaps, cap) >= 0 ? cap : 0;
         QualitySettings.PlayerLevel = Math.Clamp(PlayerPrefs.GetInt(SettingsKeys.Quality, QualityLevels.Automatic), -1, QualitySettings.MaxLevel);
+        AudioListener.Pause = !SoundOn;
         AudioListener.Volume = Unit(PlayerPrefs.GetFloat(SettingsKeys.MasterVolume, 1f));
         AudioListener.MusicVolume = Unit(PlayerPrefs.GetFloat(SettingsKeys.MusicVolume, 1f));
         AudioListener.EffectsVolume = Unit(PlayerPrefs.GetFloat(SettingsKeys.EffectsVolume, 1f));
