@@ -7,6 +7,9 @@ namespace CityBus.Desktop;
 public sealed record CommandLineOptions
 {
     public string? DataDirectory { get; init; }
+
+    /// <summary>--content DIR: read the game's content from DIR instead of the folder shipped beside the executable.</summary>
+    public string? ContentDirectory { get; init; }
     public string? Scene { get; init; }
     public int? Frames { get; init; }
 
@@ -24,6 +27,12 @@ public sealed record CommandLineOptions
     public int Seed { get; init; } = Environment.TickCount;
     public bool SeedGiven { get; init; }
     public bool Help { get; init; }
+
+    /// <summary>
+    /// Development switch for the store's kill test: a headless run saves the preferences after every frame,
+    /// counting the saves in <see cref="Program.SaveCounterKey"/>.
+    /// </summary>
+    public bool SaveEveryFrame { get; init; }
 
     /// <summary>--play MODE:LEVEL: the mode (0..3) and its level (1..15), or free drive's weather (0..2).</summary>
     public (int Mode, int Level)? Play { get; init; }
@@ -47,9 +56,12 @@ public static class CommandLine
         """
         usage: citybus [options]
           --data-dir DIR        keep preferences, the log and analytics in DIR
+          --content DIR         read the game's content from DIR (default: the content folder
+                                beside the executable)
           --scene NAME|INDEX    open this scene first (default "Splash")
           --frames N            quit after N frames
           --frame-time S        advance the game by S seconds every frame, whatever the clock says
+                                (0.0001 to 1)
           --headless            run without a window
           --screenshot FILE     write the last frame to FILE (.png) when the game quits
           --size WxH            window size in pixels (default 1280x720)
@@ -63,12 +75,18 @@ public static class CommandLine
           --keys FRAME:KEY,...  press each key for one frame at that frame (windowed test runs)
           --view NAME           the first scene's camera: CityView above|street|station|parking|
                                 junction|tunnel|fuel, TestGround orbit|chase|cabin, Models front|rear|figures
+          --save-every-frame    (development) with --headless, save the preferences after every frame
           --help                show this help
+        Each option may be given once.
         """;
+
+    /// <summary>The shortest frame --frame-time accepts: shorter ones (down to denormals) only stall the game.</summary>
+    public const float MinimumFrameTime = 1e-4f;
 
     public static CommandLineOptions Parse(IReadOnlyList<string> args)
     {
         var options = new CommandLineOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -79,18 +97,22 @@ public static class CommandLine
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
+            string name = arg == "-h" ? "--help" : arg;
+            // A second value would silently win over the first: say so instead.
+            if (name.StartsWith('-') && !seen.Add(name))
+                throw new CommandLineException($"option {Quote(name)} is given more than once");
 
             string Value()
             {
                 if (inline != null) return inline;
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new CommandLineException($"option '{arg}' needs a value");
+                    throw new CommandLineException($"option {Quote(arg)} needs a value");
                 return args[++i];
             }
 
             void NoValue()
             {
-                if (inline != null) throw new CommandLineException($"option '{arg}' takes no value");
+                if (inline != null) throw new CommandLineException($"option {Quote(arg)} takes no value");
             }
 
             switch (arg)
@@ -99,6 +121,11 @@ public static class CommandLine
                     string dir = Value();
                     if (string.IsNullOrWhiteSpace(dir)) throw new CommandLineException("option '--data-dir' needs a folder");
                     options = options with { DataDirectory = dir };
+                    break;
+                case "--content":
+                    string content = Value();
+                    if (string.IsNullOrWhiteSpace(content)) throw new CommandLineException("option '--content' needs a folder");
+                    options = options with { ContentDirectory = content };
                     break;
                 case "--scene":
                     string scene = Value();
@@ -111,8 +138,8 @@ public static class CommandLine
                 case "--frame-time":
                     string frameText = Value();
                     if (!float.TryParse(frameText, NumberStyles.Float, CultureInfo.InvariantCulture, out float frameTime) ||
-                        !(frameTime > 0f && frameTime <= 1f))
-                        throw new CommandLineException($"option '--frame-time' needs seconds between 0 and 1, not '{frameText}'");
+                        !(frameTime >= MinimumFrameTime && frameTime <= 1f))
+                        throw new CommandLineException($"option '--frame-time' needs seconds from {MinimumFrameTime.ToString(CultureInfo.InvariantCulture)} to 1, not {Quote(frameText)}");
                     options = options with { FrameTime = frameTime };
                     break;
                 case "--headless":
@@ -122,7 +149,7 @@ public static class CommandLine
                 case "--screenshot":
                     string file = Value();
                     if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                        throw new CommandLineException($"option '--screenshot' needs a .png file name, not '{file}'");
+                        throw new CommandLineException($"option '--screenshot' needs a .png file name, not {Quote(file)}");
                     options = options with { ScreenshotPath = file };
                     break;
                 case "--size":
@@ -144,7 +171,7 @@ public static class CommandLine
                 case "--seed":
                     string seedText = Value();
                     if (!int.TryParse(seedText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
-                        throw new CommandLineException($"option '--seed' needs a whole number, not '{seedText}'");
+                        throw new CommandLineException($"option '--seed' needs a whole number, not {Quote(seedText)}");
                     options = options with { Seed = seed, SeedGiven = true };
                     break;
                 case "--play":
@@ -159,17 +186,24 @@ public static class CommandLine
                 case "--keys":
                     options = options with { Keys = KeyScript.Parse(Value()) };
                     break;
+                case "--save-every-frame":
+                    NoValue();
+                    options = options with { SaveEveryFrame = true };
+                    break;
                 case "--help" or "-h":
+                    NoValue();
                     options = options with { Help = true };
                     break;
                 default:
-                    throw new CommandLineException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+                    throw new CommandLineException(arg.StartsWith('-') ? $"unknown option {Quote(arg)}" : $"unexpected argument {Quote(arg)}");
             }
         }
         if (options.Headless && options.ScreenshotPath != null)
             throw new CommandLineException("option '--screenshot' needs a window; it cannot be used with '--headless'");
         if (options.Headless && options.FullScreen)
             throw new CommandLineException("option '--fullscreen' needs a window; it cannot be used with '--headless'");
+        if (options.SaveEveryFrame && !options.Headless)
+            throw new CommandLineException("option '--save-every-frame' is for headless runs; add '--headless'");
         if (options.Play != null && options.Scene != null)
             throw new CommandLineException("option '--play' opens \"GamePlay\"; it cannot be used with '--scene'");
         return options;
@@ -183,7 +217,7 @@ public static class CommandLine
             int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int level) &&
             Game.Progress.LevelButtonKeys.IsValid(mode, level))
             return (mode, level);
-        throw new CommandLineException($"option '--play' needs MODE:LEVEL (1..3 with 1..15, or 0 with a weather 0..2), not '{text}'");
+        throw new CommandLineException($"option '--play' needs MODE:LEVEL (1..3 with 1..15, or 0 with a weather 0..2), not {Quote(text)}");
     }
 
     /// <summary>Resolves --scene against the build list: a name, or an index in range.</summary>
@@ -197,13 +231,13 @@ public static class CommandLine
         }
         for (int i = 0; i < buildList.Count; i++)
             if (buildList[i] == scene) return i;
-        throw new CommandLineException($"option '--scene' names no scene '{scene}' (scenes: {string.Join(", ", buildList)})");
+        throw new CommandLineException($"option '--scene' names no scene {Quote(scene)} (scenes: {string.Join(", ", buildList)})");
     }
 
     private static int PositiveInt(string option, string text)
     {
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) || value < 1)
-            throw new CommandLineException($"option '{option}' needs a whole number of at least 1, not '{text}'");
+            throw new CommandLineException($"option '{option}' needs a whole number of at least 1, not {Quote(text)}");
         return value;
     }
 
@@ -215,6 +249,31 @@ public static class CommandLine
             int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) &&
             w is >= 320 and <= 7680 && h is >= 240 and <= 4320)
             return (w, h);
-        throw new CommandLineException($"option '--size' needs WIDTHxHEIGHT between 320x240 and 7680x4320, not '{text}'");
+        throw new CommandLineException($"option '--size' needs WIDTHxHEIGHT between 320x240 and 7680x4320, not {Quote(text)}");
+    }
+
+    /// <summary>
+    /// A value echoed in a message, in single quotes with control characters, quotes and backslashes
+    /// escaped, so that whatever was typed the message stays one line.
+    /// </summary>
+    public static string Quote(string text)
+    {
+        var quoted = new System.Text.StringBuilder(text.Length + 2).Append('\'');
+        foreach (char c in text)
+        {
+            switch (c)
+            {
+                case '\'': quoted.Append("\\'"); break;
+                case '\\': quoted.Append("\\\\"); break;
+                case '\n': quoted.Append("\\n"); break;
+                case '\r': quoted.Append("\\r"); break;
+                case '\t': quoted.Append("\\t"); break;
+                default:
+                    if (char.IsControl(c) || c is '\u2028' or '\u2029') quoted.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    else quoted.Append(c);
+                    break;
+            }
+        }
+        return quoted.Append('\'').ToString();
     }
 }

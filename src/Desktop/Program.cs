@@ -1,13 +1,21 @@
 using CityBus.Game.Frontend.Settings;
 using CityBus.Game.Progress;
 using CityBus.Game.Scenes;
+using CityBus.Game.World.Levels;
 using CityBus.Platform;
 
 namespace CityBus.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit status of a bad command line (the usage follows the one line).</summary>
     public const int BadCommandLine = 2;
+
+    /// <summary>The key --save-every-frame counts its saves in (carried on from run to run).</summary>
+    public const string SaveCounterKey = "DevSaveCount";
+
+    /// <summary>Exit status of anything else that stops the game: no display, no content, no data folder.</summary>
+    public const int CannotStart = 1;
 
     public static int Main(string[] args)
     {
@@ -29,7 +37,7 @@ public static class Program
         }
         catch (CommandLineException e)
         {
-            Console.Error.WriteLine($"citybus: {e.Message}");
+            Console.Error.WriteLine(OneLine(e.Message));
             Console.Error.WriteLine(CommandLine.Usage);
             return BadCommandLine;
         }
@@ -43,6 +51,12 @@ public static class Program
             return BadCommandLine;
         }
 
+        // Everything that can be checked before the window opens is, so each problem is one line.
+        string? problem = ContentCheck.Problem(options.ContentDirectory)
+                          ?? (options.ScreenshotPath is string shot ? ScreenshotTarget.Problem(shot) : null)
+                          ?? (options.Headless ? null : DisplayProbe.Problem());
+        if (problem != null) return Fail(problem);
+
         var hostOptions = new HostOptions
         {
             DataDirectory = options.DataDirectory,
@@ -54,12 +68,39 @@ public static class Program
         {
             return options.Headless ? RunHeadless(hostOptions, options, switches, firstScene) : RunWindowed(hostOptions, options, switches, firstScene);
         }
+        catch (Exception e) when (e is ContentException or ContentFormatException)
+        {
+            return Fail($"bad content: {e.Message}");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"citybus: cannot use the data folder: {e.Message}");
-            return 1;
+            return Fail($"cannot use the data folder {CommandLine.Quote(options.DataDirectory ?? HostOptions.DefaultDataDirectory())}: {e.Message}");
+        }
+        catch (Exception e) when (KeepTrace(e))
+        {
+            return Fail($"the game stopped on an unexpected error ({e.GetType().Name}: {e.Message}); details are in the log");
         }
     }
+
+    /// <summary>
+    /// A fault of the game itself: the player gets one line, the log keeps the whole story. Run as the
+    /// catch's filter, before the host is disposed and the log closed.
+    /// </summary>
+    private static bool KeepTrace(Exception e)
+    {
+        Log.Detail(e.ToString());
+        return true;
+    }
+
+    private static int Fail(string problem)
+    {
+        Console.Error.WriteLine(OneLine(problem));
+        return CannotStart;
+    }
+
+    /// <summary>"citybus: " and the message with any line breaks escaped, so a message is always one line.</summary>
+    public static string OneLine(string message) =>
+        "citybus: " + message.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
 
     private static int RunHeadless(HostOptions hostOptions, CommandLineOptions options, DevSwitches switches, int firstScene)
     {
@@ -70,7 +111,13 @@ public static class Program
         Log.Info($"Headless run from scene \"{SceneManager.NameOf(firstScene)}\" (seed {options.Seed}).");
         host.Start(firstScene);
         int frames = options.Frames ?? int.MaxValue;
-        for (int i = 0; i < frames && !Application.QuitRequested; i++) host.RunFrame(host.FrameTime);
+        for (int i = 0; i < frames && !Application.QuitRequested; i++)
+        {
+            host.RunFrame(host.FrameTime);
+            if (!options.SaveEveryFrame) continue;
+            PlayerPrefs.SetInt(SaveCounterKey, PlayerPrefs.GetInt(SaveCounterKey, 0) + 1);
+            PlayerPrefs.Save();
+        }
         Log.Info($"Stopped after {Time.FrameCount} frames in scene \"{SceneManager.ActiveScene.Name}\".");
         return 0;
     }
@@ -99,8 +146,11 @@ public static class Program
             .Add(new CaptionModule());
         host.Add(new SoundDeviceModule());
         host.Add(new AdvertCardsModule());
-        // Last, so its screenshot holds everything the others drew.
-        host.Add(new WindowModule(host.DataDirectory ?? Application.PersistentDataPath, sizeFromCommandLine));
+        host.Add(new ConsentDialogModule());
+        // Last, so the notice that progress cannot be saved shows over cards and dialogs too.
+        host.Add(new SaveNoticeModule());
+        // After all the drawing, so its screenshot holds everything the others drew.
+        host.Add(new WindowModule(host.DataDirectory ?? Path.Combine(Path.GetTempPath(), "citybus"), sizeFromCommandLine));
         host.Run(firstScene);
         return 0;
     }

@@ -34,16 +34,38 @@ public class CommandLineTests
     [InlineData("option '--size' needs WIDTHxHEIGHT between 320x240 and 7680x4320, not '100x100'", "--size", "100x100")]
     [InlineData("option '--size' needs WIDTHxHEIGHT between 320x240 and 7680x4320, not 'big'", "--size", "big")]
     [InlineData("option '--seed' needs a whole number, not '1.5'", "--seed", "1.5")]
-    [InlineData("option '--frame-time' needs seconds between 0 and 1, not '0'", "--frame-time", "0")]
-    [InlineData("option '--frame-time' needs seconds between 0 and 1, not 'fast'", "--frame-time", "fast")]
+    [InlineData("option '--frame-time' needs seconds from 0.0001 to 1, not '0'", "--frame-time", "0")]
+    [InlineData("option '--frame-time' needs seconds from 0.0001 to 1, not 'fast'", "--frame-time", "fast")]
+    [InlineData("option '--frame-time' needs seconds from 0.0001 to 1, not '1e-45'", "--frame-time", "1e-45")]
+    [InlineData("option '--frame-time' needs seconds from 0.0001 to 1, not '0.00009'", "--frame-time", "0.00009")]
+    [InlineData("option '--help' takes no value", "--help=x")]
+    [InlineData("option '--seed' is given more than once", "--seed", "1", "--seed", "2")]
+    [InlineData("option '--mute' is given more than once", "--mute", "--mute")]
+    [InlineData("option '--help' is given more than once", "-h", "--help")]
+    [InlineData("option '--frames' is given more than once", "--frames=3", "--frames", "4")]
+    [InlineData("option '--seed' needs a whole number, not '1\\n2'", "--seed", "1\n2")]
+    [InlineData("unknown option '--a\\nb\\'c'", "--a\nb'c")]
+    [InlineData("option '--scene' names no scene 'x\\r\\u001by' (scenes: Splash)", "--scene", "x\r\u001by")]
+    [InlineData("option '--save-every-frame' is for headless runs; add '--headless'", "--save-every-frame")]
     [InlineData("option '--screenshot' needs a .png file name, not 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("option '--data-dir' needs a value", "--data-dir", "--headless")]
     [InlineData("option '--mute' takes no value", "--mute=yes")]
     [InlineData("option '--screenshot' needs a window; it cannot be used with '--headless'", "--headless", "--screenshot", "a.png")]
     public void A_bad_command_line_names_what_is_wrong(string message, params string[] args)
     {
-        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+        var e = Assert.Throws<CommandLineException>(() =>
+            CommandLine.ResolveScene(CommandLine.Parse(args).Scene, new[] { "Splash" }));
         Assert.Equal(message, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void The_content_folder_and_the_save_switch_are_read()
+    {
+        CommandLineOptions o = CommandLine.Parse(new[] { "--content", "/games/content", "--headless", "--save-every-frame" });
+        Assert.Equal("/games/content", o.ContentDirectory);
+        Assert.True(o.SaveEveryFrame);
+        Assert.Null(CommandLine.Parse(Array.Empty<string>()).ContentDirectory);
     }
 
     [Theory]

@@ -18,15 +18,17 @@ public class ExecutableTests
     }
 
     [Fact]
-    public void A_headless_run_passes_from_the_splash_into_the_main_menu()
+    public void A_headless_first_run_writes_the_first_run_keys_and_waits_at_the_splash_for_the_players_name()
     {
         string data = GameProcess.TempDirectory("citybus-headless-");
         try
         {
             GameProcess.Result run = GameProcess.Run(new[] { "--headless", "--frames", "600", "--data-dir", data, "--seed", "3" });
             Assert.True(run.ExitCode == 0, run.Errors);
-            Assert.Contains("in scene \"_MainMenu\"", run.Errors);
-            Assert.True(File.Exists(Path.Combine(data, "preferences.json")));
+            Assert.Contains("in scene \"Splash\"", run.Errors);
+            string prefs = File.ReadAllText(Path.Combine(data, "preferences.json"));
+            Assert.Contains("\"Coins\"", prefs);
+            Assert.Contains("\"avatar\"", prefs);
             Assert.True(File.Exists(Path.Combine(data, "citybus.log")));
         }
         finally

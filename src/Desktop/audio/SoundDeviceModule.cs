@@ -28,7 +28,11 @@ public sealed class SoundDeviceModule : IDesktopModule
             Log.Info("Sound is off (--mute).");
             return;
         }
+        // The sound libraries' own complaints about a missing device would bury the one line below.
+        AlsaMessages.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         _deviceOpen = Raylib.IsAudioDeviceReady();
         if (!_deviceOpen)
         {

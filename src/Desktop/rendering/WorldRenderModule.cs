@@ -64,7 +64,8 @@ public sealed class WorldRenderModule : IDesktopModule
         if (!skyCoversAll) Clear(camera, x, y, w, h);
 
         Transform eye = camera.Transform;
-        float near = MathF.Max(0.01f, camera.NearClipPlane), far = MathF.Max(near * 2f, camera.FarClipPlane);
+        // Lower quality levels draw a shorter distance and fade its edge into fog.
+        float near = MathF.Max(0.01f, camera.NearClipPlane), far = MathF.Max(near * 2f, QualitySettings.DrawDistance(camera.FarClipPlane));
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -79,11 +80,11 @@ public sealed class WorldRenderModule : IDesktopModule
         Light? sun = Light.Sun;
         GameColor sunColor = sun == null ? GameColor.Black : sun.Color * sun.Intensity;
         Vector3 sunDirection = sun == null ? -Vector3.UnitY : Mathx.NormalizedOrZero(sun.Direction);
-        float fogDensity = RenderSettings.Fog ? MathF.Max(0f, RenderSettings.FogDensity) : 0f;
+        float fogDensity = MathF.Max(RenderSettings.Fog ? RenderSettings.FogDensity : 0f, QualitySettings.MinimumFogDensity(far));
         _lit!.SetScene(sunDirection, sunColor, RenderSettings.AmbientSkyColor * RenderSettings.AmbientIntensity,
             eye.Position, eye.Forward, RenderSettings.FogColor, fogDensity);
 
-        Frustum frustum = camera.GetFrustum();
+        Frustum frustum = Frustum.FromCamera(eye.Position, eye.Rotation, camera.FieldOfView, camera.Aspect, near, far);
         _opaque.Clear();
         _transparent.Clear();
         List<MeshRenderer> renderers = registry.Renderers;

@@ -1,3 +1,4 @@
+using CityBus.Game.World.Levels;
 using CityBus.Platform;
 using Raylib_cs;
 
@@ -16,7 +17,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
     private readonly Font[] _bold = new Font[Sizes.Length];
     private bool _loaded;
 
-    public static string FontFolder => Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+    public static string FontFolder => Game.World.Levels.ContentFolder.PathOf("fonts");
 
     public void Load()
     {

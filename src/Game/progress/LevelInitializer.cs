@@ -45,7 +45,7 @@ public sealed class LevelInitializer : Behaviour
     {
         Instance = this;
         EditingLight?.SetActive(false);
-        int b = PlayerPrefs.GetInt("SelectedVehicle", 0);
+        int b = GamePlay.TableIndex(PlayerPrefs.GetInt(StoredChoices.SelectedVehicle, 0), Cars.Length);
 
         GameObject bus = Cars[b].Create(CarsParent);
         Bus = bus;

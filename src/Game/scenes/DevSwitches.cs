@@ -1,4 +1,5 @@
 using System.Globalization;
+using CityBus.Game.Progress;
 using CityBus.Game.Scenes.Showcase;
 using CityBus.Game.World.Models;
 using CityBus.Platform;

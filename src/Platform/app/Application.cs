@@ -21,8 +21,11 @@ public static class Application
         typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
         ?? typeof(Application).Assembly.GetName().Version?.ToString(3) ?? "1.0.0";
 
-    /// <summary>The folder of the player's data (preferences, log, analytics); set by the host.</summary>
-    public static string PersistentDataPath { get; set; } = Path.GetTempPath();
+    /// <summary>
+    /// The folder of the player's data (preferences, log, analytics); set by a host that has one, null for
+    /// a host that keeps everything in memory.
+    /// </summary>
+    public static string? PersistentDataPath { get; set; }
 
     /// <summary>Set by <see cref="Quit"/>; the host ends the loop after the frame.</summary>
     public static bool QuitRequested { get; private set; }
@@ -71,6 +74,7 @@ public static class Application
 
     internal static void Reset()
     {
+        PersistentDataPath = null;
         QuitRequested = false;
         _paused = false;
         TargetFrameRate = 60;

@@ -17,6 +17,10 @@ public static class Log
     /// <summary>Whether lines also go to standard error (tests turn it off).</summary>
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>The name the previous run's log is kept under, beside the new one.</summary>
+    public static string PreviousPath(string path) => Path.ChangeExtension(path, ".previous.log");
+
+    /// <summary>Starts a new log file at <paramref name="path"/>; the previous run's log is kept beside it.</summary>
     public static void OpenFile(string path)
     {
         lock (Gate)
@@ -25,6 +29,8 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                // The log of a run that crashed is what a player sends in: keep it through one restart.
+                if (File.Exists(path)) File.Move(path, PreviousPath(path), overwrite: true);
                 _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -47,6 +53,12 @@ public static class Log
     public static void Info(string message) => Write("info", message);
     public static void Warning(string message) => Write("warning", message);
     public static void Error(string message) => Write("error", message);
+
+    /// <summary>Long detail (a stack trace) for the log file only; the console gets the short line.</summary>
+    public static void Detail(string message)
+    {
+        lock (Gate) _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} detail: {message}");
+    }
 
     public static void ClearRecent()
     {

@@ -27,8 +27,12 @@ public abstract class GameHost : IDisposable
             DataDirectory = Path.GetFullPath(options.DataDirectory ?? HostOptions.DefaultDataDirectory());
             Directory.CreateDirectory(DataDirectory);
             Application.PersistentDataPath = DataDirectory;
+            ConsentService.UseFolder(DataDirectory);
             Log.OpenFile(Path.Combine(DataDirectory, "citybus.log"));
             PlayerPrefs.Store = new PreferenceStore(Path.Combine(DataDirectory, "preferences.json"));
+            // One save now finds a store that cannot be written while the player can still be told,
+            // not only at the first scene change or at exit.
+            PlayerPrefs.Store.Save();
         }
         SceneManager.AddBeforeBuild(PlayerPrefs.SaveIfDirty);
     }

@@ -7,6 +7,19 @@ public class HeadlessHost : GameHost
 
     public float FrameTime => Options.FrameTime;
 
+    /// <summary>The memory, in megabytes, the platform reports for this machine; null measures the real one. Set before starting a scene.</summary>
+    public int? SystemMemorySize
+    {
+        get => _memory;
+        set
+        {
+            _memory = value;
+            SystemInfo.SetReportedMemorySize(value);
+        }
+    }
+
+    private int? _memory;
+
     /// <summary>Runs this many frames.</summary>
     public void Step(int frames = 1)
     {

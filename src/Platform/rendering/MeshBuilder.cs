@@ -35,6 +35,60 @@ public sealed class MeshBuilder
     public Mesh ToMesh(string name) => new(name, _positions.ToArray(), _normals.ToArray(), _uv.ToArray(), _colors.ToArray(),
         _indices.ToArray(), HasLightmapUv ? _uv2.ToArray() : null);
 
+    /// <summary>
+    /// The builder's triangles as meshes of at most <see cref="Mesh.MaxVertices"/> vertices each: one mesh
+    /// when they fit, else consecutive runs of triangles, each with its own copy of the vertices it uses.
+    /// </summary>
+    public List<Mesh> ToMeshes(string name)
+    {
+        if (VertexCount <= Mesh.MaxVertices) return new List<Mesh> { ToMesh(name) };
+        var meshes = new List<Mesh>();
+        var part = new MeshBuilder { HasLightmapUv = HasLightmapUv };
+        // Where each of this builder's vertices sits in the current part, valid while its stamp matches.
+        var local = new int[VertexCount];
+        var stamp = new int[VertexCount];
+        int partNumber = 1;
+        for (int t = 0; t < _indices.Count; t += 3)
+        {
+            int fresh = 0;
+            for (int k = 0; k < 3; k++)
+                if (stamp[_indices[t + k]] != partNumber) fresh++;
+            if (part.VertexCount + fresh > Mesh.MaxVertices)
+            {
+                meshes.Add(part.ToMesh($"{name} part {partNumber}"));
+                part.ClearArrays();
+                partNumber++;
+            }
+            for (int k = 0; k < 3; k++)
+            {
+                int i = _indices[t + k];
+                if (stamp[i] != partNumber)
+                {
+                    stamp[i] = partNumber;
+                    local[i] = part.CopyVertex(this, i);
+                }
+                part._indices.Add(local[i]);
+            }
+        }
+        if (part.IndexCount > 0) meshes.Add(part.ToMesh($"{name} part {partNumber}"));
+        return meshes;
+    }
+
+    private int CopyVertex(MeshBuilder from, int i)
+    {
+        _positions.Add(from._positions[i]);
+        _normals.Add(from._normals[i]);
+        _uv.Add(from._uv[i]);
+        _uv2.Add(from.HasLightmapUv ? from._uv2[i] : default);
+        _colors.Add(from._colors[i]);
+        return _positions.Count - 1;
+    }
+
+    private void ClearArrays()
+    {
+        _positions.Clear(); _normals.Clear(); _uv.Clear(); _uv2.Clear(); _colors.Clear(); _indices.Clear();
+    }
+
     // ---- raw pieces ----
 
     /// <summary>Adds a vertex in local space (through <see cref="Transform"/>); returns its index.</summary>

@@ -18,6 +18,9 @@ public static class Time
 
     /// <summary>Scaled seconds since the game started.</summary>
     public static float TimeSinceStart => (float)ScaledSeconds;
+
+    /// <summary>Real seconds since the game started, whatever the time scale.</summary>
+    public static float UnscaledTime => (float)UnscaledSeconds;
     public static float FixedTime => (float)FixedSeconds;
 
     /// <summary>Frames begun since the game started.</summary>

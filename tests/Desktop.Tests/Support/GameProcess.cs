@@ -10,7 +10,8 @@ internal static class GameProcess
     /// <summary>The game's entry assembly, built beside the tests.</summary>
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "CityBus.dll");
 
-    public static Result Run(IEnumerable<string> arguments, bool virtualScreen = false, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> arguments, bool virtualScreen = false, int timeoutSeconds = 120,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo
         {
@@ -20,6 +21,11 @@ internal static class GameProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         if (virtualScreen)
         {
             foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) start.ArgumentList.Add(a);

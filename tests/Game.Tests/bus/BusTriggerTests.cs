@@ -93,6 +93,31 @@ public class BusTriggerTests
         Directory.Delete(folder, true);
     }
 
+    [Fact]
+    public void A_marker_whose_event_cannot_be_written_still_goes_and_the_level_runs_on()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "citybus-marker-" + Guid.NewGuid().ToString("N"));
+        // A folder where the file should be: every write fails.
+        Directory.CreateDirectory(Path.Combine(folder, Analytics.FileName));
+        using var play = new PlayScene(0, 0);
+        Application.PersistentDataPath = folder;
+        play.Begin();
+        GameObject marker = GameObject.FindGameObjectsWithTag("EventPoint")[0];
+        Log.ToConsole = false;
+        try
+        {
+            play.DriveInto(marker.Transform);
+            play.Host.Step(10);
+        }
+        finally
+        {
+            Log.ToConsole = true;
+        }
+        Assert.True(marker.IsDestroyed);
+        Assert.Contains(Log.Recent, line => line.StartsWith("warning:") && line.Contains("Analytics events cannot be written"));
+        Directory.Delete(folder, true);
+    }
+
     [Theory]
     [InlineData(2, false)]
     [InlineData(3, true)]

@@ -1,4 +1,6 @@
+using CityBus.Game.Progress;
 using CityBus.Game.Scenes;
+
 
 namespace CityBus.Game.Tests.Scenes;
 

@@ -7,23 +7,32 @@ namespace CityBus.Game.Tests.Scenes;
 public class SceneChainTests
 {
     [Fact]
-    public void The_splash_opens_the_menu_whose_play_button_opens_the_play_scene()
+    public void The_splash_start_button_opens_the_menu_whose_play_button_opens_the_play_scene()
     {
         GameScenes.Register();
         using var host = new HeadlessHost();
         Screen.SetSize(1920, 1080);
+        Application.InternetReachability = NetworkReachability.NotReachable;
         host.Start(SceneNames.SplashIndex);
+        host.Step();
+        Click(host, "Start");
         Assert.True(host.StepUntil(() => SceneManager.ActiveScene.Name == SceneNames.MainMenu, 600));
         host.Step();
 
-        PixelRect play = GameObject.Find("Play")!.GetComponent<UiRect>()!.ScreenRect;
-        Input.SetMousePosition(play.Center);
+        Click(host, "Play");
+        host.Step();
+
+        Assert.Equal(SceneNames.GamePlay, SceneManager.ActiveScene.Name);
+    }
+
+    private static void Click(HeadlessHost host, string name)
+    {
+        PixelRect rect = GameObject.Find(name)!.GetComponent<UiRect>()!.ScreenRect;
+        Input.SetMousePosition(rect.Center);
         Input.SetMouseButton(0, true);
         host.Step();
         Input.SetMouseButton(0, false);
-        host.Step(2);
-
-        Assert.Equal(SceneNames.GamePlay, SceneManager.ActiveScene.Name);
+        host.Step();
     }
 
     [Fact]

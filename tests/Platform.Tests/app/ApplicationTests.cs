@@ -71,7 +71,7 @@ public class ApplicationTests
             QualitySettings.QualityLevel = asked;
             Assert.Equal(kept, QualitySettings.QualityLevel);
         }
-        using (new HeadlessHost()) Assert.Equal(3, QualitySettings.QualityLevel);
+        using (new HeadlessHost()) Assert.Equal(QualitySettings.MaxLevel, QualitySettings.QualityLevel);
     }
 
     [Fact]

@@ -50,9 +50,8 @@ public class AnalyticsFileTests : IDisposable
     [Fact]
     public void Custom_events_go_to_the_players_data_folder()
     {
-        using var host = new HeadlessHost();
-        Application.PersistentDataPath = _folder;
-        Analytics.CustomEvent("PMarket");
+        using (new HeadlessHost(new HostOptions { DataDirectory = _folder }))
+            Analytics.CustomEvent("PMarket");
         Assert.Contains("\"event\":\"PMarket\"", File.ReadAllText(FilePath));
 
         Analytics.LogEvent("level_complete", new KeyValuePair<string, object?>[] { new("mode", "Passengers"), new("level", 4) });
@@ -60,5 +59,82 @@ public class AnalyticsFileTests : IDisposable
         Assert.Equal("level_complete", logged.RootElement.GetProperty("event").GetString());
         Assert.Equal("Passengers", logged.RootElement.GetProperty("parameters").GetProperty("mode").GetString());
         Assert.Equal(4, logged.RootElement.GetProperty("parameters").GetProperty("level").GetInt32());
+    }
+
+    [Fact]
+    public void A_host_that_keeps_everything_in_memory_writes_no_analytics_file()
+    {
+        string tempFile = Path.Combine(Path.GetTempPath(), Analytics.FileName);
+        long before = File.Exists(tempFile) ? new FileInfo(tempFile).Length : -1;
+        using var host = new HeadlessHost();
+        Assert.Null(Application.PersistentDataPath);
+        Assert.Null(Analytics.File);
+        Analytics.CustomEvent("PMarket");
+        Analytics.LogEvent("level_start", new[] { new KeyValuePair<string, object?>("level", 1) });
+        Assert.Equal(before, File.Exists(tempFile) ? new FileInfo(tempFile).Length : -1);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("read-only file")]
+    public void A_write_that_fails_is_logged_once_and_never_reaches_the_caller(string obstacle)
+    {
+        Directory.CreateDirectory(_folder);
+        if (obstacle == "folder") Directory.CreateDirectory(FilePath);
+        else
+        {
+            File.WriteAllText(FilePath, "");
+            // Held open without sharing, which refuses writers whoever runs the test (even root).
+            _holder = new FileStream(FilePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        }
+        var file = new AnalyticsFile(FilePath);
+        Log.ClearRecent();
+        Log.ToConsole = false;
+        try
+        {
+            for (int i = 0; i < 5; i++) file.Append("e" + i);
+        }
+        finally
+        {
+            Log.ToConsole = true;
+            _holder?.Dispose();
+        }
+        Assert.Single(Log.Recent, line => line.StartsWith("warning:") && line.Contains("cannot be written"));
+    }
+
+    private FileStream? _holder;
+
+    [Fact]
+    public void A_full_file_becomes_the_older_part_and_a_new_one_starts()
+    {
+        var file = new AnalyticsFile(FilePath, maxBytes: 1000);
+        for (int i = 0; i < 60; i++) file.Append("event", new[] { new KeyValuePair<string, object?>("n", i) });
+        Assert.InRange(new FileInfo(FilePath).Length, 1, 1000);
+        Assert.InRange(new FileInfo(file.OlderPath).Length, 1, 1000);
+        int[] numbers = File.ReadAllLines(file.OlderPath).Concat(File.ReadAllLines(FilePath))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("parameters").GetProperty("n").GetInt32()).ToArray();
+        // The two parts hold the newest events, in order, none torn.
+        Assert.Equal(59, numbers[^1]);
+        Assert.Equal(Enumerable.Range(numbers[0], numbers.Length), numbers);
+        Assert.False(File.Exists(FilePath + ".2"));
+    }
+
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(100, 5 * 1024 * 1024)]
+    [InlineData(65536 - 1, 1)]
+    [InlineData(65536, 0)]
+    [InlineData(3 * 65536 + 7, 65536)]
+    [InlineData(-1, 3 * 65536 + 5)]
+    public void A_long_torn_tail_is_cut_at_the_last_newline_across_read_blocks(int newlineAt, int tail)
+    {
+        Directory.CreateDirectory(_folder);
+        int head = newlineAt + 1;
+        var bytes = new byte[head + tail];
+        Array.Fill(bytes, (byte)'x');
+        if (newlineAt >= 0) bytes[newlineAt] = (byte)'\n';
+        File.WriteAllBytes(FilePath, bytes);
+        AnalyticsFile.CutTornTail(FilePath);
+        Assert.Equal(Math.Max(head, 0), new FileInfo(FilePath).Length);
     }
 }

@@ -11,14 +11,19 @@ public static class QualityLevels
     public static string Name(int level) =>
         level < 0 ? $"Auto ({QualitySettings.Names[QualitySettings.DeviceLevel]})" : QualitySettings.Names[Math.Clamp(level, 0, QualitySettings.MaxLevel)];
 
-    public static string Description(int level) => level switch
+    /// <summary>What a level changes: how far the world is drawn (fog hides the edge below the best level), and which machines start-up gives it to.</summary>
+    public static string Description(int level)
     {
-        < 0 => "picked at start from the computer's memory",
-        0 => "fastest, for the weakest machines",
-        1 => "start-up's pick for small machines",
-        2 => "between small and mid-sized machines",
-        3 => "start-up's pick for mid-sized machines",
-        4 => "between mid-sized and large machines",
-        _ => "best; start-up's pick for large machines",
-    };
+        int shown = level < 0 ? QualitySettings.DeviceLevel : Math.Clamp(level, 0, QualitySettings.MaxLevel);
+        int share = (int)MathF.Round(QualitySettings.DrawDistanceFractionAt(shown) * 100f);
+        string who = shown switch
+        {
+            1 => "; start-up's pick for small machines",
+            3 => "; start-up's pick for mid-sized machines",
+            QualitySettings.MaxLevel => "; start-up's pick for large machines",
+            _ => "",
+        };
+        string distance = shown == QualitySettings.MaxLevel ? "full view distance, no extra fog" : $"draws {share}% of the view distance, fog at the edge";
+        return level < 0 ? $"picked at start from memory: {distance}" : distance + who;
+    }
 }

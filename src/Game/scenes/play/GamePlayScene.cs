@@ -22,6 +22,7 @@ public static class GamePlayScene
 {
     public static void Build(Scene scene)
     {
+        StoredChoices.Settle();
         AudioManagerTemplate.Template.Create();
         if (AdsCallerManager.Instance == null)
             new GameObject("AdsCallerManager").AddComponent(new AdsCallerManager { UseBanner = false, Use2ndBannerBool = false });

@@ -77,11 +77,15 @@ public sealed class CityPieces
         foreach ((Material material, MeshBuilder builder) in _builders)
         {
             if (builder.IndexCount == 0) continue;
-            var go = new GameObject($"{name} {material.Name}", parent);
-            MeshRenderer r = go.AddComponent<MeshRenderer>();
-            r.Mesh = builder.ToMesh(go.Name);
-            r.Material = material;
-            r.IsStatic = true;
+            // A large piece (a hill on big cells) is cut into meshes the graphics card can index.
+            foreach (Mesh mesh in builder.ToMeshes($"{name} {material.Name}"))
+            {
+                var go = new GameObject(mesh.Name, parent);
+                MeshRenderer r = go.AddComponent<MeshRenderer>();
+                r.Mesh = mesh;
+                r.Material = material;
+                r.IsStatic = true;
+            }
             triangles += builder.IndexCount / 3;
         }
         _builders.Clear();

@@ -13,7 +13,7 @@ public static class CityPlanParser
 {
     public const string Symbols = ".g123456789-|+*=!ABCDEFGHIJKLMNOPQRSTUVWXYZfp";
 
-    public static CityPlan Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    public static CityPlan Load(string path) => Parse(ContentFolder.ReadText(path), Path.GetFileName(path));
 
     public static CityPlan Parse(string text, string fileName)
     {

@@ -19,7 +19,7 @@ public static class LevelSiteLoader
         ReadParking(Read(folder, ParkingFile), ParkingFile, plan),
         ReadCheckPoint(Read(folder, CheckPointFile), CheckPointFile, plan));
 
-    private static string Read(string folder, string file) => File.ReadAllText(Path.Combine(folder, file));
+    private static string Read(string folder, string file) => ContentFolder.ReadText(Path.Combine(folder, file));
 
     // ---- free drive ----
 

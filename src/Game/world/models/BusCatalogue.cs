@@ -47,7 +47,7 @@ public sealed class BusEntry
     public BusModel Build(Transform? parent = null, int colour = 0)
     {
         Texture2D display = DestinationDisplayTexture.Create(Route, Destination);
-        return BusModelBuilder.Build(Shape, Index, Textures[BusCatalogue.CheckColour(colour)], display, parent);
+        return BusModelBuilder.Build(Shape, Index, Textures[BusCatalogue.CheckColour(colour)], display, parent, NumberPlateTexture.ForPlayer());
     }
 
     private Texture2D[] PaintAll()

@@ -8,14 +8,18 @@ namespace CityBus.Game.World.Models;
 /// </summary>
 public sealed class BusMaterials
 {
-    public BusMaterials(Texture2D livery, Texture2D display)
+    public BusMaterials(Texture2D livery, Texture2D display, Texture2D plate)
     {
+        Plate = new Material("Number plate", Color.White) { MainTexture = plate };
         Paint = new Material("Bus paint", Color.White) { MainTexture = livery };
         Display = new Material("Destination display", Color.White) { MainTexture = display, EmissionColor = new Color(0.55f, 0.4f, 0.08f) };
     }
 
     public Material Paint { get; }
     public Material Display { get; }
+
+    /// <summary>The plates' text on white; each plate's vertex colour tints the ground (white front, yellow rear).</summary>
+    public Material Plate { get; }
     public Material Trim { get; } = new("Bus trim", Color.White);
     public Material Wheel { get; } = new("Bus wheel", Color.White);
 

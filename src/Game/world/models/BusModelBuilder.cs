@@ -24,15 +24,16 @@ public static class BusModelBuilder
     private static readonly Color RedOff = new(0.35f, 0.04f, 0.04f);
     private static readonly Color Plate = new(0.92f, 0.92f, 0.88f);
 
-    public static BusModel Build(BusShape s, int index, Texture2D livery, Texture2D display, Transform? parent = null)
+    public static BusModel Build(BusShape s, int index, Texture2D livery, Texture2D display, Transform? parent = null, Texture2D? plate = null)
     {
-        var materials = new BusMaterials(livery, display);
+        var materials = new BusMaterials(livery, display, plate ?? NumberPlateTexture.Get(NumberPlateTexture.DefaultText));
         var root = new GameObject(s.Name, parent);
 
         var body = new GameObject("Body", root.Transform);
         Render(body, BusGeometry.LiveryUv(PaintMesh(s), s), materials.Paint);
         Render(new GameObject("Trim", body.Transform), TrimMesh(s), materials.Trim);
         Render(new GameObject("Destination display", body.Transform), DisplayMesh(s), materials.Display);
+        Render(new GameObject("Number plates", body.Transform), PlateMesh(s), materials.Plate);
 
         var windows = new GameObject("Windows", root.Transform);
         Render(windows, GlassMesh(s), materials.Glass);
@@ -142,10 +143,6 @@ public static class BusModelBuilder
         b.AddRoundedBox(new Vector3(0f, s.GroundClearance + 0.14f, s.FrontZ - 0.02f), new Vector3(bumperWidth - 0.04f, 0.26f, 0.16f), 0.07f, 3, bumper);
         float rearWidth = s.Width - 2f * MathF.Max(0f, s.RearRadius - 0.35f);
         b.AddRoundedBox(new Vector3(0f, s.GroundClearance + 0.14f, s.RearZ + 0.02f), new Vector3(rearWidth - 0.04f, 0.26f, 0.16f), 0.07f, 3, bumper);
-
-        // Number plates.
-        b.AddBox(new Vector3(0f, s.GroundClearance + 0.16f, s.FrontZ + 0.065f), new Vector3(0.52f, 0.12f, 0.01f), Plate);
-        b.AddBox(new Vector3(0f, 0.95f, s.RearZ - 0.012f), new Vector3(0.52f, 0.12f, 0.01f), new Color(0.95f, 0.8f, 0.15f));
 
         FrontTrim(b, s);
         RearTrim(b, s);
@@ -297,6 +294,19 @@ public static class BusModelBuilder
         float z = s.Doors[0].Z - s.Doors[0].Width * 0.5f - 1.0f;
         b.AddBox(new Vector3(s.Width * 0.5f + 0.006f, y, z), new Vector3(0.012f, h * 0.9f, 1.4f), Color.White);
         return b.ToMesh(s.Name + " display");
+    }
+
+    // ---- number plates ----
+
+    private static readonly Color RearPlate = new(0.95f, 0.8f, 0.15f);
+
+    /// <summary>A white plate on the front bumper and a yellow one on the tail, both carrying the plate texture's text.</summary>
+    private static Mesh PlateMesh(BusShape s)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0f, s.GroundClearance + 0.16f, s.FrontZ + 0.065f), new Vector3(0.52f, 0.12f, 0.01f), Plate);
+        b.AddBox(new Vector3(0f, 0.95f, s.RearZ - 0.012f), new Vector3(0.52f, 0.12f, 0.01f), RearPlate);
+        return b.ToMesh(s.Name + " plates");
     }
 
     // ---- wheels ----

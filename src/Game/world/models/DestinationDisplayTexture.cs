@@ -6,8 +6,8 @@ namespace CityBus.Game.World.Models;
 /// <summary>A dot-matrix destination blind drawn in code: amber dots of a route number and a place name on black.</summary>
 public static class DestinationDisplayTexture
 {
-    // 3×5 glyphs, top row first.
-    private static readonly Dictionary<char, string> Glyphs = new()
+    // 3×5 glyphs, top row first; the number plates share them.
+    internal static readonly Dictionary<char, string> Glyphs = new()
     {
         ['0'] = "111101101101111", ['1'] = "010110010010111", ['2'] = "111001111100111", ['3'] = "111001111001111",
         ['4'] = "101101111001001", ['5'] = "111100111001111", ['6'] = "111100111101111", ['7'] = "111001010010010",
