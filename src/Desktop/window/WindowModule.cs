@@ -18,6 +18,7 @@ public sealed class WindowModule : IDesktopModule
     public const float NoticeSeconds = 2.5f;
 
     private readonly string _screenshots;
+    private readonly FontSet _fonts = new();
     private readonly bool _keepSize;
     private int _applied = -1;
     private bool _fullScreen, _vsync = true, _cursorHidden;
@@ -35,6 +36,7 @@ public sealed class WindowModule : IDesktopModule
 
     public void Open(DesktopHost host)
     {
+        _fonts.Load();
         Raylib.SetWindowTitle(Title);
         Raylib_cs.Image icon = WindowIcon.Create();
         Raylib.SetWindowIcon(icon);
@@ -55,8 +57,9 @@ public sealed class WindowModule : IDesktopModule
 
     public void Poll()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) GameSettings.SetFullScreen(!DisplaySettings.FullScreen);
-        if (Raylib.IsKeyPressed(KeyboardKey.F12)) DisplaySettings.RequestScreenshot();
+        // Read from the last frame's keys, so scripted presses work as well as the player's.
+        if (Input.GetKeyDown(KeyCode.F11)) GameSettings.SetFullScreen(!DisplaySettings.FullScreen);
+        if (Input.GetKeyDown(KeyCode.F12)) DisplaySettings.RequestScreenshot();
         if (_applied != DisplaySettings.Revision) Apply();
         Vector2 at = Raylib.GetWindowPosition();
         DisplaySettings.ReportWindow((int)at.X, (int)at.Y, Raylib.IsWindowFocused());
@@ -138,16 +141,17 @@ public sealed class WindowModule : IDesktopModule
 
     private void DrawNotice()
     {
-        int size = Math.Max(16, Raylib.GetScreenHeight() / 36);
-        int width = Raylib.MeasureText(_notice, size);
-        int x = (Raylib.GetScreenWidth() - width) / 2, y = size;
-        var box = new Rectangle(x - size, y - size / 2f, width + 2 * size, size * 2f);
-        Raylib.DrawRectangleRounded(box, 0.5f, 8, new Color(18, 22, 30, 230));
-        Raylib.DrawText(_notice, x, y, size, new Color(250, 184, 31, 255));
+        float size = MathF.Max(16f, Raylib.GetScreenHeight() / 36f);
+        float width = _fonts.MeasureWidth(_notice, size, true);
+        float x = (Raylib.GetScreenWidth() - width) / 2f, y = size;
+        var box = new Rectangle(x - size, y - size * 0.5f, width + 2f * size, size * 2f);
+        Raylib.DrawRectangleRounded(box, 0.5f, 8, new Color(18, 22, 30, 235));
+        Raylib.DrawTextEx(_fonts.For(size, true), _notice, new Vector2(x, y), size, 0f, new Color(250, 184, 31, 255));
     }
 
     public void Close()
     {
+        _fonts.Dispose();
         if (_cursorHidden) Raylib.ShowCursor();
         if (_keepSize || _fullScreen) return;
         Vector2 at = Raylib.GetWindowPosition();
