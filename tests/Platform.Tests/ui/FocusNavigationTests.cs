@@ -77,6 +77,20 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_widget_within_45_degrees_beats_a_nearer_one_almost_straight_below()
+    {
+        using HeadlessHost host = UiFixture.FullHdHost();
+        Canvas canvas = UiFixture.Canvas();
+        Button from = UiFixture.Button(canvas, "from", 1400f, 600f);
+        Button below = UiFixture.Button(canvas, "below", 1390f, 300f);
+        Button left = UiFixture.Button(canvas, "left", 900f, 700f);
+        FocusGroup group = canvas.GameObject.AddComponent<FocusGroup>().Add(from, below, left);
+        host.Step();
+        Tap(host, KeyCode.LeftArrow);
+        Assert.Same(left, group.Current);
+    }
+
+    [Fact]
     public void The_pad_moves_like_the_arrows_and_b_goes_back_while_an_escape_it_uses_is_hidden_from_the_scene()
     {
         using HeadlessHost host = UiFixture.FullHdHost();

@@ -18,12 +18,12 @@ public static class QualityLevels
         int share = (int)MathF.Round(QualitySettings.DrawDistanceFractionAt(shown) * 100f);
         string who = shown switch
         {
-            1 => "; start-up's pick for small machines",
-            3 => "; start-up's pick for mid-sized machines",
-            QualitySettings.MaxLevel => "; start-up's pick for large machines",
+            1 => " (small machines)",
+            3 => " (mid-sized machines)",
+            QualitySettings.MaxLevel => " (large machines)",
             _ => "",
         };
-        string distance = shown == QualitySettings.MaxLevel ? "full view distance, no extra fog" : $"draws {share}% of the view distance, fog at the edge";
-        return level < 0 ? $"picked at start from memory: {distance}" : distance + who;
+        string distance = shown == QualitySettings.MaxLevel ? "full view distance" : $"{share}% of the view distance, then fog";
+        return level < 0 ? $"start-up's pick: {distance}" : distance + who;
     }
 }
