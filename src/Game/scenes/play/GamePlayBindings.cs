@@ -75,7 +75,7 @@ public static class GamePlayBindings
         Click(p.PauseSettings, p.Settings.Open);
         p.PauseFocus.Back = Resume;
         play.GameObject.AddComponent(new GamePlayKeys { Play = play, Driver = driver, TogglePause = TogglePause, ToggleDoors = ToggleDoors, Settings = p.Settings });
-        play.GameObject.AddComponent(new FocusLossPause { Play = play, Pause = Pause, PausePanel = p.Pause });
+        play.GameObject.AddComponent(new FocusLossPause { Play = play, PausePanel = p.Pause });
         play.GameObject.AddComponent(new DrivingCursor { Play = play });
         play.GameObject.AddComponent(new StartingView { Driver = driver });
 

@@ -150,14 +150,17 @@ public class GamepadAndKeyboardTests
     }
 
     [Fact]
-    public void Losing_the_window_focus_pauses_a_level_being_driven()
+    public void Losing_the_window_focus_pauses_a_level_being_driven_without_an_advert_occasion()
     {
         using var play = new PlayScene(1, 1);
         play.Begin();
+        int adTry = PlayerPrefs.GetInt("AdTry", 0);
         Application.SetPaused(true);
         play.Host.Step();
         Assert.True(GameObject.Find("PausePanel")!.ActiveSelf);
         Assert.Equal(0.000001f, Time.TimeScale);
+        Assert.Equal(adTry, PlayerPrefs.GetInt("AdTry", 0));
+        Assert.False(CityBus.Game.Services.AdsCallerManager.OpenAppPause);
 
         // Coming back leaves the pause panel up for the player to resume.
         Application.SetPaused(false);
