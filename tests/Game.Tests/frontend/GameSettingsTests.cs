@@ -58,6 +58,25 @@ public class GameSettingsTests
     }
 
     [Fact]
+    public void The_window_place_and_size_left_at_closing_are_asked_for_at_the_next_start()
+    {
+        using var host = new HeadlessHost();
+        GameSettings.RememberWindow(140, 90, 1366, 768);
+        PlatformStatics.ResetAll();
+        GameSettings.Load();
+        Assert.Equal((140, 90), (DisplaySettings.RequestedX, DisplaySettings.RequestedY));
+        Assert.Equal((1366, 768), (DisplaySettings.WindowWidth, DisplaySettings.WindowHeight));
+    }
+
+    [Fact]
+    public void The_window_sizes_offered_are_the_common_ones_that_fit_the_monitor()
+    {
+        using var host = new HeadlessHost();
+        DisplaySettings.ReportMonitor(1920, 1080);
+        Assert.Equal(new[] { (1280, 720), (1366, 768), (1600, 900), (1920, 1080) }, WindowSizes.Fitting());
+    }
+
+    [Fact]
     public void Reset_to_defaults_puts_every_setting_back_and_leaves_progress_alone()
     {
         using var host = new HeadlessHost();
