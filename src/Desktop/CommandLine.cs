@@ -202,6 +202,8 @@ public static class CommandLine
             throw new CommandLineException("option '--screenshot' needs a window; it cannot be used with '--headless'");
         if (options.Headless && options.FullScreen)
             throw new CommandLineException("option '--fullscreen' needs a window; it cannot be used with '--headless'");
+        if (options.Headless && options.Keys != null)
+            throw new CommandLineException("option '--keys' needs a window; it cannot be used with '--headless'");
         if (options.SaveEveryFrame && !options.Headless)
             throw new CommandLineException("option '--save-every-frame' is for headless runs; add '--headless'");
         if (options.Play != null && options.Scene != null)

@@ -50,6 +50,10 @@ public class CommandLineTests
     [InlineData("option '--screenshot' needs a .png file name, not 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("option '--data-dir' needs a value", "--data-dir", "--headless")]
     [InlineData("option '--mute' takes no value", "--mute=yes")]
+    [InlineData("option '--keys' needs FRAME:KEY pairs such as 120:Return, not '0:Return'", "--keys", "0:Return")]
+    [InlineData("option '--keys' needs FRAME:KEY pairs such as 120:Return, not '5:Banana'", "--keys", "5:Banana")]
+    [InlineData("option '--keys' needs at least one FRAME:KEY pair", "--keys", ",")]
+    [InlineData("option '--keys' needs a window; it cannot be used with '--headless'", "--keys", "3:A", "--headless")]
     [InlineData("option '--screenshot' needs a window; it cannot be used with '--headless'", "--headless", "--screenshot", "a.png")]
     public void A_bad_command_line_names_what_is_wrong(string message, params string[] args)
     {
