@@ -43,7 +43,7 @@ public sealed record CommandLineOptions
     /// <summary>--view NAME: the first scene's camera view.</summary>
     public string? View { get; init; }
 
-    /// <summary>--keys FRAME:KEY,...: keys pressed for one frame each (windowed test runs).</summary>
+    /// <summary>--keys FRAME:KEY,FROM-TO:KEY,...: keys pressed on given frames (windowed test runs).</summary>
     public KeyScript? Keys { get; init; }
 }
 
@@ -72,7 +72,7 @@ public static class CommandLine
           --play MODE:LEVEL     open "GamePlay" at a level as the menu would (modes 1..3 with
                                 levels 1..15, or 0:WEATHER for free drive with weather 0..2)
           --moment NAME         with --play: bring about station, pause, fail or complete 1.5 s in
-          --keys FRAME:KEY,...  press each key for one frame at that frame (windowed test runs)
+          --keys FRAME:KEY,...  press keys on given frames, FROM-TO:KEY holds one (windowed test runs)
           --view NAME           the first scene's camera: CityView above|street|station|parking|
                                 junction|tunnel|fuel, TestGround orbit|chase|cabin, Models front|rear|figures
           --save-every-frame    (development) with --headless, save the preferences after every frame
