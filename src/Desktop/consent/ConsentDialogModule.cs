@@ -2,12 +2,13 @@ using System.Numerics;
 using CityBus.Platform;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using GamepadButton = CityBus.Platform.GamepadButton;
 
 namespace CityBus.Desktop;
 
 /// <summary>
 /// Draws the local consent service's dialog over everything, in the interface's own dark-card look,
-/// and lets the player answer it: a click on a button, Enter to accept, Escape to decline. The game
+/// and lets the player answer it: a click on a button, Enter (or the gamepad's A) to accept, Escape (or B) to decline. The game
 /// sees no input while the dialog is up, so this reads the window directly, acting on release.
 /// </summary>
 public sealed class ConsentDialogModule : IDesktopModule
@@ -27,6 +28,7 @@ public sealed class ConsentDialogModule : IDesktopModule
     private float _bodySize;
     private Font _regular, _bold;
     private bool _ownFonts;
+    private bool _accepting, _declining;
 
     public void Open(DesktopHost host)
     {
@@ -55,6 +57,13 @@ public sealed class ConsentDialogModule : IDesktopModule
 
     public void Poll()
     {
+        // Released keys and buttons, read from the devices as fed this frame (scripted test keys included):
+        // the game's own snapshot sees nothing while the dialog is up.
+        bool accept = Input.GetDeviceKey(KeyCode.Return) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || Gamepad.GetDeviceButton(GamepadButton.A);
+        bool decline = Input.GetDeviceKey(KeyCode.Escape) || Gamepad.GetDeviceButton(GamepadButton.B);
+        bool accepted = _accepting && !accept, declined = _declining && !decline;
+        _accepting = accept;
+        _declining = decline;
         ConsentFormStage? stage = ConsentService.Local?.Stage;
         if (stage?.Dialog is not { } dialog) return;
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
@@ -62,11 +71,11 @@ public sealed class ConsentDialogModule : IDesktopModule
             Vector2 mouse = Raylib.GetMousePosition();
             stage.Click(new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y));
         }
-        else if (Raylib.IsKeyReleased(KeyboardKey.Enter) || Raylib.IsKeyReleased(KeyboardKey.KpEnter))
+        else if (accepted)
         {
             dialog.Accept();
         }
-        else if (Raylib.IsKeyReleased(KeyboardKey.Escape))
+        else if (declined)
         {
             dialog.Decline();
         }

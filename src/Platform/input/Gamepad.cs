@@ -67,6 +67,9 @@ public static class Gamepad
 
     public static void SetButton(GamepadButton button, bool down) => DeviceButtons[(int)button] = down;
 
+    /// <summary>The button as the device reports it now, suppressed or not (for hosts' own dialogs drawn over the game).</summary>
+    public static bool GetDeviceButton(GamepadButton button) => _deviceConnected && DeviceButtons[(int)button];
+
     public static void SetAxis(GamepadAxis axis, float value)
     {
         bool trigger = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger;

@@ -81,6 +81,9 @@ public static class Input
 
     public static void SetKey(KeyCode key, bool down) => DeviceKeys[(int)key] = down;
 
+    /// <summary>The key as the device reports it now, suppressed or not (for hosts' own dialogs drawn over the game).</summary>
+    public static bool GetDeviceKey(KeyCode key) => DeviceKeys[(int)key];
+
     public static void SetMouseButton(int button, bool down)
     {
         if (button is >= 0 and < MouseButtons) DeviceMouse[button] = down;
