@@ -37,14 +37,14 @@ public sealed record CommandLineOptions
     /// <summary>--play MODE:LEVEL: the mode (0..3) and its level (1..15), or free drive's weather (0..2).</summary>
     public (int Mode, int Level)? Play { get; init; }
 
+    /// <summary>--input-script FILE: timed clicks, keys and screenshots played into the window (development aid).</summary>
+    public string? InputScript { get; init; }
+
     /// <summary>--moment NAME: the play-scene moment to bring about for a screenshot.</summary>
     public string? Moment { get; init; }
 
     /// <summary>--view NAME: the first scene's camera view.</summary>
     public string? View { get; init; }
-
-    /// <summary>--keys FRAME:KEY,FROM-TO:KEY,...: keys pressed on given frames (windowed test runs).</summary>
-    public KeyScript? Keys { get; init; }
 }
 
 /// <summary>A bad command line: the message names the option and what was wrong.</summary>
@@ -71,8 +71,10 @@ public static class CommandLine
           --seed N              seed for the game's randomness
           --play MODE:LEVEL     open "GamePlay" at a level as the menu would (modes 1..3 with
                                 levels 1..15, or 0:WEATHER for free drive with weather 0..2)
+          --input-script FILE   play timed clicks, keys and screenshots from FILE into the window
+                                (lines "SECONDS click X Y" on the 1920x1080 canvas from the top-left,
+                                "SECONDS key NAME", "SECONDS shot FILE.png")
           --moment NAME         with --play: bring about station, pause, fail or complete 1.5 s in
-          --keys FRAME:KEY,...  press keys on given frames, FROM-TO:KEY holds one (windowed test runs)
           --view NAME           the first scene's camera: CityView above|street|station|parking|
                                 junction|tunnel|fuel, TestGround orbit|chase|cabin, Models front|rear|figures
           --save-every-frame    (development) with --headless, save the preferences after every frame
@@ -177,14 +179,16 @@ public static class CommandLine
                 case "--play":
                     options = options with { Play = PlayTarget(Value()) };
                     break;
+                case "--input-script":
+                    string script = Value();
+                    if (string.IsNullOrWhiteSpace(script)) throw new CommandLineException("option '--input-script' needs a file");
+                    options = options with { InputScript = script };
+                    break;
                 case "--moment":
                     options = options with { Moment = Value() };
                     break;
                 case "--view":
                     options = options with { View = Value() };
-                    break;
-                case "--keys":
-                    options = options with { Keys = KeyScript.Parse(Value()) };
                     break;
                 case "--save-every-frame":
                     NoValue();
@@ -202,8 +206,8 @@ public static class CommandLine
             throw new CommandLineException("option '--screenshot' needs a window; it cannot be used with '--headless'");
         if (options.Headless && options.FullScreen)
             throw new CommandLineException("option '--fullscreen' needs a window; it cannot be used with '--headless'");
-        if (options.Headless && options.Keys != null)
-            throw new CommandLineException("option '--keys' needs a window; it cannot be used with '--headless'");
+        if (options.Headless && options.InputScript != null)
+            throw new CommandLineException("option '--input-script' needs a window; it cannot be used with '--headless'");
         if (options.SaveEveryFrame && !options.Headless)
             throw new CommandLineException("option '--save-every-frame' is for headless runs; add '--headless'");
         if (options.Play != null && options.Scene != null)

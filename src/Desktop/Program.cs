@@ -21,6 +21,7 @@ public static class Program
     {
         CommandLineOptions options;
         int firstScene;
+        IReadOnlyList<ScriptStep>? script = null;
         DevSwitches switches;
         try
         {
@@ -30,6 +31,7 @@ public static class Program
                 Console.WriteLine(CommandLine.Usage);
                 return 0;
             }
+            if (options.InputScript != null) script = InputScript.Load(options.InputScript);
             GameScenes.Register();
             firstScene = options.Play != null
                 ? SceneManager.IndexOf(SceneNames.GamePlay)
@@ -66,7 +68,7 @@ public static class Program
         };
         try
         {
-            return options.Headless ? RunHeadless(hostOptions, options, switches, firstScene) : RunWindowed(hostOptions, options, switches, firstScene);
+            return options.Headless ? RunHeadless(hostOptions, options, switches, firstScene) : RunWindowed(hostOptions, options, switches, firstScene, script);
         }
         catch (Exception e) when (e is ContentException or ContentFormatException)
         {
@@ -130,7 +132,7 @@ public static class Program
         Log.Info($"Playing mode {mode}, {(mode == 0 ? "weather" : "level")} {level}.");
     }
 
-    private static int RunWindowed(HostOptions hostOptions, CommandLineOptions options, DevSwitches switches, int firstScene)
+    private static int RunWindowed(HostOptions hostOptions, CommandLineOptions options, DevSwitches switches, int firstScene, IReadOnlyList<ScriptStep>? script)
     {
         using var host = new DesktopHost(hostOptions, options);
         DevSwitches.Current = switches;
@@ -138,12 +140,12 @@ public static class Program
         GameSettings.Load();
         bool sizeFromCommandLine = options.FullScreen || options.Frames != null || (options.Width, options.Height) != (GameSettings.DefaultWidth, GameSettings.DefaultHeight);
         host.Add(new GamepadModule())
-            .Add(new KeyboardMouseModule());
-        if (options.Keys != null) host.Add(new ScriptedKeysModule(options.Keys));
-        host
+            .Add(new KeyboardMouseModule())
             .Add(new WorldRenderModule())
             .Add(new InterfaceModule())
             .Add(new CaptionModule());
+        // After the devices: the script's pointer and keys win over the real ones.
+        if (script != null) host.Add(new ScriptedInputModule(script));
         host.Add(new SoundDeviceModule());
         host.Add(new AdvertCardsModule());
         host.Add(new ConsentDialogModule());

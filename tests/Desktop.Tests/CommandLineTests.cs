@@ -50,13 +50,8 @@ public class CommandLineTests
     [InlineData("option '--screenshot' needs a .png file name, not 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("option '--data-dir' needs a value", "--data-dir", "--headless")]
     [InlineData("option '--mute' takes no value", "--mute=yes")]
-    [InlineData("option '--keys' needs FRAME:KEY or FROM-TO:KEY items such as 120:Return, not '0:Return'", "--keys", "0:Return")]
-    [InlineData("option '--keys' needs FRAME:KEY or FROM-TO:KEY items such as 120:Return, not '5:Banana'", "--keys", "5:Banana")]
-    [InlineData("option '--keys' needs FRAME:KEY or FROM-TO:KEY items such as 120:Return, not '9-3:W'", "--keys", "9-3:W")]
-    [InlineData("option '--keys' needs FRAME:KEY or FROM-TO:KEY items such as 120:Return, not '3:12'", "--keys", "3:12")]
-    [InlineData("option '--keys' needs at least one FRAME:KEY item", "--keys", ",")]
-    [InlineData("option '--keys' needs a window; it cannot be used with '--headless'", "--keys", "3:A", "--headless")]
     [InlineData("option '--screenshot' needs a window; it cannot be used with '--headless'", "--headless", "--screenshot", "a.png")]
+    [InlineData("option '--input-script' needs a window; it cannot be used with '--headless'", "--headless", "--input-script", "walk.txt")]
     public void A_bad_command_line_names_what_is_wrong(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() =>
@@ -160,4 +155,30 @@ public class CommandLineTests
 
     /// <summary>The stored integer under a key of the preference file.</summary>
     private static int FindInt(System.Text.Json.JsonElement root, string key) => root.GetProperty(key).GetProperty("int").GetInt32();
+
+    [Fact]
+    public void An_input_script_is_read_in_time_order_on_the_reference_canvas()
+    {
+        IReadOnlyList<ScriptStep> steps = InputScript.Parse(new[] { "# a walk", "3 key Return", "", "1.5 click 1740 975  # play", "4 shot a.png", "3.5 hold W 6" }, "walk.txt");
+
+        Assert.Equal(new[] { ScriptAction.Click, ScriptAction.Key, ScriptAction.Hold, ScriptAction.Shot }, steps.Select(s => s.Action));
+        Assert.Equal(new System.Numerics.Vector2(1740f, 975f), steps[0].Point);
+        Assert.Equal(Platform.KeyCode.Return, steps[1].Key);
+        Assert.Equal((Platform.KeyCode.W, 6f), (steps[2].Key, steps[2].Until));
+        Assert.Equal("a.png", steps[3].File);
+    }
+
+    [Theory]
+    [InlineData("soon click 1 2", "walk.txt:1: a step starts with its time in seconds, then an action (click, key, hold or shot)")]
+    [InlineData("1 click 2000 10", "walk.txt:1: click needs X 0..1920 and Y 0..1080")]
+    [InlineData("1 key Enterr", "walk.txt:1: key needs one key name such as Return or Escape")]
+    [InlineData("1 shot a.bmp", "walk.txt:1: shot needs a .png file name")]
+    [InlineData("1 type hello", "walk.txt:1: unknown action 'type' (click, key, hold or shot)")]
+    [InlineData("5 hold W 4", "walk.txt:1: hold needs a key name and the time to let go, later than the step's own")]
+    [InlineData("5 hold W", "walk.txt:1: hold needs a key name and the time to let go, later than the step's own")]
+    public void A_bad_input_script_line_is_named(string line, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => InputScript.Parse(new[] { line }, "walk.txt"));
+        Assert.Equal(message, e.Message);
+    }
 }

@@ -9,18 +9,19 @@ public class DesktopHabitsTests
         string dir = GameProcess.TempDirectory("citybus-f12-");
         try
         {
-            string last = Path.Combine(dir, "last.png");
+            string script = Path.Combine(dir, "keys.txt");
+            File.WriteAllText(script, "0.3 key F11\n0.6 key F11\n1.0 key F12\n");
             GameProcess.Result run = GameProcess.Run(new[]
             {
                 "--frames", "90", "--mute", "--no-antialias", "--frame-time", "0.0166667", "--data-dir", dir,
-                "--scene", "_MainMenu", "--keys", "20:F11,40:F11,60:F12", "--screenshot", last,
+                "--scene", "_MainMenu", "--input-script", script,
             }, virtualScreen: true);
             Assert.True(run.ExitCode == 0, run.Errors);
             string[] shots = Directory.GetFiles(Path.Combine(dir, "screenshots"), "citybus-*.png");
             PngImage image = PngImage.Read(Assert.Single(shots));
             Assert.Equal((1280, 720), (image.Width, image.Height));
             Assert.True(image.DistinctColours() > 10, "the saved screenshot is nearly blank");
-            Assert.Contains("Screenshot saved to", run.Errors + run.Output);
+            Assert.Contains("Screenshot saved to", File.ReadAllText(Path.Combine(dir, "citybus.log")));
         }
         finally
         {

@@ -37,14 +37,19 @@ public sealed class UiNavigation
         Active = null;
     }
 
-    /// <summary>Picks the steering group: the last switched on that is still on and has a widget to focus.</summary>
+    /// <summary>
+    /// Picks the steering group: the last switched on that is still on. It steers even with nothing to
+    /// focus (a loading screen, an animation's input blocker), so the screen under it hears no keys.
+    /// </summary>
     internal void Choose()
     {
         Active = null;
         for (int i = _groups.Count - 1; i >= 0 && Active == null; i--)
         {
             FocusGroup g = _groups[i];
-            if (!g.IsDestroyed && g.IsActiveAndEnabled && g.Settle()) Active = g;
+            if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
+            Active = g;
+            g.Settle();
         }
     }
 
@@ -70,9 +75,10 @@ public sealed class UiNavigation
             }
             return;
         }
-        if (Pressed(KeyCode.Return) | Pressed(GamepadButton.A))
+        // With nothing focused Enter is left to the scene's own keys.
+        if (group.Current != null && (Pressed(KeyCode.Return) | Pressed(GamepadButton.A)))
         {
-            group.Current?.Submit();
+            group.Current.Submit();
             return;
         }
         Vector2 way = Vector2.Zero;
@@ -86,8 +92,38 @@ public sealed class UiNavigation
             adjustable.Adjust((int)way.X);
             return;
         }
+        Action? side = way.X < 0f ? group.Left : way.X > 0f ? group.Right : null;
+        if (side != null)
+        {
+            side();
+            return;
+        }
+        if (group.Current == null)
+        {
+            // The focused widget went away: a move key brings the focus back, to the widget nearest where it was.
+            group.Recover(NearestTo(group, group.LostAt));
+            return;
+        }
         UiSelectable? next = Nearest(group, way);
         if (next != null) group.Focus(next);
+    }
+
+    private static UiSelectable? NearestTo(FocusGroup group, Vector2 point)
+    {
+        UiSelectable? best = null;
+        float bestDistance = float.MaxValue;
+        IReadOnlyList<UiSelectable> order = group.Order;
+        for (int i = 0; i < order.Count; i++)
+        {
+            if (!FocusGroup.CanFocus(order[i])) continue;
+            float d = Vector2.DistanceSquared(CentreOf(order[i]), point);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = order[i];
+            }
+        }
+        return best;
     }
 
     private static bool Pressed(KeyCode key)

@@ -46,8 +46,9 @@ public sealed class UiSystem : IRuntimeSystem
     /// <summary>Keyboard and gamepad focus through the screen's widgets.</summary>
     public UiNavigation Navigation { get; } = new();
 
-    /// <summary>The ring drawn round the focused widget.</summary>
-    public static readonly Color FocusColor = new(1f, 1f, 1f, 0.95f);
+    /// <summary>The ring drawn round the focused widget, and the dark halo that keeps it visible on light ground.</summary>
+    public static readonly Color FocusColor = new(0.35f, 0.85f, 1f);
+    public static readonly Color FocusHalo = new(0.02f, 0.03f, 0.05f, 0.85f);
 
     /// <summary>The text field taking typed text, if any.</summary>
     public TextField? Focused { get; private set; }
@@ -323,13 +324,19 @@ public sealed class UiSystem : IRuntimeSystem
         float gap = 7f * scale, width = MathF.Max(2f, 5f * scale);
         PixelRect r = rect.ScreenRect;
         float radius = focused.TargetGraphic is Image image ? image.CornerRadius * scale : 0f;
+        Ring(r, gap + width, radius, FocusHalo, 3f * width);
+        Ring(r, gap, radius, FocusColor, width);
+    }
+
+    private void Ring(PixelRect r, float gap, float radius, Color colour, float width)
+    {
         DrawList.Add(new UiDrawItem
         {
             Kind = UiDrawKind.Rect,
             Rect = new PixelRect(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap),
             Color = Color.Clear,
             CornerRadius = radius + gap,
-            OutlineColor = FocusColor,
+            OutlineColor = colour,
             OutlineWidth = width,
         });
     }

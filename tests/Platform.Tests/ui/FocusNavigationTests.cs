@@ -104,7 +104,7 @@ public class FocusNavigationTests
         Assert.Equal(1, backs);
 
         bool sceneSawEscape = false;
-        new GameObject("Scene").AddComponent(new EscapeWatcher(() => sceneSawEscape = true));
+        new GameObject("Scene").AddComponent(new KeyWatcher(KeyCode.Escape, () => sceneSawEscape = true));
         Input.SetKey(KeyCode.Escape, true);
         host.Step();
         Input.SetKey(KeyCode.Escape, false);
@@ -137,6 +137,47 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void When_the_focused_widget_goes_enter_is_left_to_the_scene_until_a_move_key_brings_the_focus_back()
+    {
+        using HeadlessHost host = UiFixture.FullHdHost();
+        (FocusGroup group, Button[] b, List<string> clicked) = Grid();
+        group.First = b[3];
+        host.Step();
+        b[3].GameObject.SetActive(false);
+        host.Step();
+        Assert.Null(group.Current);
+        bool sceneSawEnter = false;
+        new GameObject("Scene").AddComponent(new KeyWatcher(KeyCode.Return, () => sceneSawEnter = true));
+        Tap(host, KeyCode.Return);
+        Assert.True(sceneSawEnter);
+        Assert.Empty(clicked);
+
+        // The first widget back takes the focus again by itself; else a move key picks the nearest to where it was.
+        b[3].GameObject.SetActive(true);
+        host.Step();
+        Assert.Same(b[3], group.Current);
+        b[3].GameObject.SetActive(false);
+        host.Step();
+        Tap(host, KeyCode.UpArrow);
+        Assert.Same(b[1], group.Current);
+    }
+
+    [Fact]
+    public void A_group_with_nothing_to_focus_still_holds_the_keys()
+    {
+        using HeadlessHost host = UiFixture.FullHdHost();
+        (FocusGroup under, _, List<string> clicked) = Grid();
+        host.Step();
+        Canvas loading = UiFixture.Canvas(5);
+        loading.GameObject.AddComponent<FocusGroup>();
+        host.Step();
+        Tap(host, KeyCode.Tab);
+        Tap(host, KeyCode.Return);
+        Assert.Empty(clicked);
+        Assert.Equal("a", under.Current!.GameObject.Name);
+    }
+
+    [Fact]
     public void Left_and_right_step_a_focused_slider_and_the_focus_ring_is_drawn_round_it()
     {
         using HeadlessHost host = UiFixture.FullHdHost();
@@ -160,11 +201,11 @@ public class FocusNavigationTests
         Assert.True(ring.Rect.Width > rect.ScreenRect.Width && ring.Rect.Center == rect.ScreenRect.Center);
     }
 
-    private sealed class EscapeWatcher(Action saw) : Behaviour
+    private sealed class KeyWatcher(KeyCode key, Action saw) : Behaviour
     {
         public override void Update()
         {
-            if (Input.GetKeyDown(KeyCode.Escape)) saw();
+            if (Input.GetKeyDown(key)) saw();
         }
     }
 }
