@@ -324,7 +324,7 @@ public sealed class UiSystem : IRuntimeSystem
         float gap = 7f * scale, width = MathF.Max(2f, 5f * scale);
         PixelRect r = rect.ScreenRect;
         float radius = focused.TargetGraphic is Image image ? image.CornerRadius * scale : 0f;
-        Ring(r, gap + width, radius, FocusHalo, 3f * width);
+        Ring(r, gap + width, radius, FocusHalo, width);
         Ring(r, gap, radius, FocusColor, width);
     }
 
