@@ -61,8 +61,6 @@ public sealed class WindowModule : IDesktopModule
         if (Input.GetKeyDown(KeyCode.F11)) GameSettings.SetFullScreen(!DisplaySettings.FullScreen);
         if (Input.GetKeyDown(KeyCode.F12)) DisplaySettings.RequestScreenshot();
         if (_applied != DisplaySettings.Revision) Apply();
-        Vector2 at = Raylib.GetWindowPosition();
-        DisplaySettings.ReportWindow((int)at.X, (int)at.Y, Raylib.IsWindowFocused());
         if (!_fullScreen && (Raylib.GetScreenWidth() != _windowedWidth || Raylib.GetScreenHeight() != _windowedHeight))
         {
             // Resized by hand: that is the windowed size now.
@@ -95,8 +93,7 @@ public sealed class WindowModule : IDesktopModule
             _windowedWidth = w;
             _windowedHeight = h;
         }
-        if (DisplaySettings.RequestedX >= 0 && DisplaySettings.RequestedY >= 0)
-            Raylib.SetWindowPosition(DisplaySettings.RequestedX, DisplaySettings.RequestedY);
+        if (DisplaySettings.TakeRequestedPosition(out int x, out int y)) Raylib.SetWindowPosition(x, y);
     }
 
     private void ApplyCursor()
@@ -136,7 +133,7 @@ public sealed class WindowModule : IDesktopModule
         if (written != null) Log.Info($"Screenshot saved to {written}.");
         _notice = written != null ? $"Screenshot saved: screenshots/{Path.GetFileName(written)}" : "The screenshot could not be saved";
         _noticeUntil = Raylib.GetTime() + NoticeSeconds;
-        DisplaySettings.ReportScreenshot(written);
+        DisplaySettings.ScreenshotDone();
     }
 
     private void DrawNotice()

@@ -1,7 +1,7 @@
 namespace CityBus.Platform;
 
 /// <summary>
-/// What the game asks of the window, and what the host reports back: the windowed size and place,
+/// What the game asks of the window, and what the host reports back (the monitor's size): the windowed size and place,
 /// full screen, vertical sync, a frame-rate cap, a screenshot, the mouse cursor. The game sets the
 /// requests; the host applies them at the start of a frame, so the game never talks to the window.
 /// Changing a request bumps <see cref="Revision"/>, which is how the host knows to apply it again.
@@ -41,11 +41,7 @@ public static class DisplaySettings
     /// <summary>The frame rate the host should hold: the player's cap, or else the game's target.</summary>
     public static int EffectiveFrameRate => _cap > 0 ? _cap : Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
 
-    /// <summary>Where the window sits on the desktop, as the host last saw it (windowed only).</summary>
-    public static int WindowX { get; private set; } = -1;
-    public static int WindowY { get; private set; } = -1;
-
-    /// <summary>A place asked for (a remembered one); −1 leaves the window where the system put it.</summary>
+    /// <summary>A place asked for (a remembered one), taken once by the host; −1 leaves the window where the system put it.</summary>
     public static int RequestedX { get; private set; } = -1;
     public static int RequestedY { get; private set; } = -1;
 
@@ -53,17 +49,11 @@ public static class DisplaySettings
     public static int MonitorWidth { get; private set; }
     public static int MonitorHeight { get; private set; }
 
-    /// <summary>Whether the window has the keyboard (the host reports it).</summary>
-    public static bool WindowFocused { get; private set; } = true;
-
     /// <summary>The mouse cursor is hidden while true (driving with keys or a gamepad).</summary>
     public static bool CursorHidden { get; set; }
 
     /// <summary>A screenshot asked for and not yet taken: the host takes it after the next frame is drawn.</summary>
     public static bool ScreenshotRequested { get; private set; }
-
-    /// <summary>Told once the host wrote a screenshot: the file written, or null when it failed.</summary>
-    public static event Action<string?>? ScreenshotTaken;
 
     public static void SetWindowSize(int width, int height)
     {
@@ -92,11 +82,18 @@ public static class DisplaySettings
         MonitorHeight = Math.Max(0, height);
     }
 
-    public static void ReportWindow(int x, int y, bool focused)
+    /// <summary>
+    /// The place asked for, once: a host moves the window there and forgets it, so a later change (full
+    /// screen, vertical sync) does not snap a window the player has moved back. A place off the monitor
+    /// (a remembered one from a larger screen) is dropped.
+    /// </summary>
+    public static bool TakeRequestedPosition(out int x, out int y)
     {
-        WindowX = x;
-        WindowY = y;
-        WindowFocused = focused;
+        x = RequestedX;
+        y = RequestedY;
+        RequestedX = RequestedY = -1;
+        bool onMonitor = MonitorWidth <= 0 || (x < MonitorWidth - 100 && y < MonitorHeight - 100);
+        return x >= 0 && y >= 0 && onMonitor;
     }
 
     /// <summary>The player resized the window by hand: take that as the new windowed size without asking the host to apply it again.</summary>
@@ -106,11 +103,8 @@ public static class DisplaySettings
         _height = Math.Max(240, height);
     }
 
-    public static void ReportScreenshot(string? path)
-    {
-        ScreenshotRequested = false;
-        ScreenshotTaken?.Invoke(path);
-    }
+    /// <summary>The host took (or failed to take) the screenshot asked for.</summary>
+    public static void ScreenshotDone() => ScreenshotRequested = false;
 
     internal static void Reset()
     {
@@ -120,11 +114,9 @@ public static class DisplaySettings
         _fullScreen = false;
         _vsync = true;
         Revision = 0;
-        WindowX = WindowY = RequestedX = RequestedY = -1;
+        RequestedX = RequestedY = -1;
         MonitorWidth = MonitorHeight = 0;
-        WindowFocused = true;
         CursorHidden = false;
         ScreenshotRequested = false;
-        ScreenshotTaken = null;
     }
 }

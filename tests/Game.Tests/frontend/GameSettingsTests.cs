@@ -64,8 +64,22 @@ public class GameSettingsTests
         GameSettings.RememberWindow(140, 90, 1366, 768);
         PlatformStatics.ResetAll();
         GameSettings.Load();
-        Assert.Equal((140, 90), (DisplaySettings.RequestedX, DisplaySettings.RequestedY));
         Assert.Equal((1366, 768), (DisplaySettings.WindowWidth, DisplaySettings.WindowHeight));
+        DisplaySettings.ReportMonitor(1920, 1080);
+        Assert.True(DisplaySettings.TakeRequestedPosition(out int x, out int y));
+        Assert.Equal((140, 90), (x, y));
+        // Taken once: a later change of the window leaves a window the player moved where it is.
+        Assert.False(DisplaySettings.TakeRequestedPosition(out _, out _));
+    }
+
+    [Fact]
+    public void A_remembered_place_off_a_smaller_monitor_is_dropped()
+    {
+        using var host = new HeadlessHost();
+        GameSettings.RememberWindow(2400, 1300, 1280, 720);
+        GameSettings.Load();
+        DisplaySettings.ReportMonitor(1920, 1080);
+        Assert.False(DisplaySettings.TakeRequestedPosition(out _, out _));
     }
 
     [Fact]

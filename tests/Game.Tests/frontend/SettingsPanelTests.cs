@@ -68,6 +68,21 @@ public class SettingsPanelTests
     }
 
     [Fact]
+    public void Sound_switched_off_in_the_settings_shows_on_the_garages_sound_button_and_one_press_there_turns_it_on()
+    {
+        using var bed = new MenuBed();
+        SettingsPanel panel = OpenFromTheGarage(bed);
+        panel.Focus.Focus(panel.Sound);
+        bed.Press(KeyCode.Return);
+        Assert.True(AudioListener.Pause);
+        bed.Press(KeyCode.Escape);
+        Assert.Equal(0, bed.Menu.SoundEnabled);
+        bed.Click(bed.Garage("SoundButton"));
+        Assert.False(AudioListener.Pause);
+        Assert.Equal(1, PlayerPrefs.GetInt("SoundEnabled"));
+    }
+
+    [Fact]
     public void A_key_waited_for_by_a_binding_reaches_neither_the_focus_nor_the_garage()
     {
         using var bed = new MenuBed();

@@ -37,9 +37,6 @@ public static class GameSettings
     public static bool SoundOn => PlayerPrefs.GetInt(SettingsKeys.SoundEnabled, 1) != 0;
     public static int ControlScheme => Math.Clamp(PlayerPrefs.GetInt(SettingsKeys.ControlIndex, 0), 0, 2);
 
-    /// <summary>Told after any change, so open panels can show it.</summary>
-    public static event Action? Changed;
-
     /// <summary>Reads every kept setting and applies it.</summary>
     public static void Load()
     {
@@ -67,7 +64,6 @@ public static class GameSettings
         DisplaySettings.SetWindowSize(width, height);
         PlayerPrefs.SetInt(SettingsKeys.WindowWidth, DisplaySettings.WindowWidth);
         PlayerPrefs.SetInt(SettingsKeys.WindowHeight, DisplaySettings.WindowHeight);
-        Changed?.Invoke();
     }
 
     /// <summary>The window as the player left it: its windowed size and place.</summary>
@@ -91,19 +87,17 @@ public static class GameSettings
         if (Array.IndexOf(FrameRateCaps, cap) < 0) cap = 0;
         DisplaySettings.FrameRateCap = cap;
         PlayerPrefs.SetInt(SettingsKeys.FrameRateCap, cap);
-        Changed?.Invoke();
     }
 
     public static void SetQuality(int level)
     {
         QualitySettings.PlayerLevel = level;
         PlayerPrefs.SetInt(SettingsKeys.Quality, QualitySettings.PlayerLevel);
-        Changed?.Invoke();
     }
 
-    public static void SetMasterVolume(float v) => KeepFloat(SettingsKeys.MasterVolume, AudioListener.Volume = Unit(v));
-    public static void SetMusicVolume(float v) => KeepFloat(SettingsKeys.MusicVolume, AudioListener.MusicVolume = Unit(v));
-    public static void SetEffectsVolume(float v) => KeepFloat(SettingsKeys.EffectsVolume, AudioListener.EffectsVolume = Unit(v));
+    public static void SetMasterVolume(float v) => PlayerPrefs.SetFloat(SettingsKeys.MasterVolume, AudioListener.Volume = Unit(v));
+    public static void SetMusicVolume(float v) => PlayerPrefs.SetFloat(SettingsKeys.MusicVolume, AudioListener.MusicVolume = Unit(v));
+    public static void SetEffectsVolume(float v) => PlayerPrefs.SetFloat(SettingsKeys.EffectsVolume, AudioListener.EffectsVolume = Unit(v));
 
     /// <summary>The master mute, kept under the game's sound switch exactly as the menu's sound button keeps it.</summary>
     public static void SetSound(bool on) => Keep(SettingsKeys.SoundEnabled, on, () => AudioListener.Pause = !on);
@@ -114,13 +108,12 @@ public static class GameSettings
         scheme = Math.Clamp(scheme, 0, 2);
         if (Progress.GamePlay.instance is { } play) play.ChangeControls(scheme);
         else PlayerPrefs.SetInt(SettingsKeys.ControlIndex, scheme);
-        Changed?.Invoke();
     }
 
     public static void SetSteeringSensitivity(float v)
     {
         SteeringSensitivity = Sensitivity(v);
-        KeepFloat(SettingsKeys.SteeringSensitivity, SteeringSensitivity);
+        PlayerPrefs.SetFloat(SettingsKeys.SteeringSensitivity, SteeringSensitivity);
     }
 
     public static void SetInvertOrbit(bool on) => Keep(SettingsKeys.InvertOrbit, on, () => InvertOrbit = on);
@@ -149,20 +142,12 @@ public static class GameSettings
     {
         apply();
         PlayerPrefs.SetInt(key, on ? 1 : 0);
-        Changed?.Invoke();
     }
 
     private static void Keep(string key, int value, Action<int> apply)
     {
         apply(value);
         PlayerPrefs.SetInt(key, value);
-        Changed?.Invoke();
-    }
-
-    private static void KeepFloat(string key, float value)
-    {
-        PlayerPrefs.SetFloat(key, value);
-        Changed?.Invoke();
     }
 
     private static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
@@ -174,6 +159,5 @@ public static class GameSettings
         SteeringSensitivity = 1f;
         InvertOrbit = false;
         DefaultView = 0;
-        Changed = null;
     }
 }

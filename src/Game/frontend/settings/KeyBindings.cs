@@ -30,8 +30,6 @@ public static class KeyBindings
 
     public static KeyCode KeyFor(DriveAction action) => Keys[(int)action];
 
-    public static KeyCode DefaultFor(DriveAction action) => Defaults[(int)action];
-
     public static string StoreKey(DriveAction action) => SettingsKeys.KeyPrefix + action;
 
     public static bool IsReserved(KeyCode key) => Array.IndexOf(Reserved, key) >= 0;

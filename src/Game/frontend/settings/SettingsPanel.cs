@@ -26,7 +26,7 @@ public sealed class SettingsPanel : Behaviour
     private readonly Text[] _keyTexts = new Text[KeyBindings.Actions.Length];
     private int _capturing = -1, _captureFrame;
 
-    /// <summary>Told when the panel closes (the screen under it takes the focus back).</summary>
+    /// <summary>Told when the panel closes, so the screen under it can show what changed (the menu's sound button).</summary>
     public Action? Closed;
 
     public static SettingsPanel Build(Transform parent)

@@ -77,6 +77,7 @@ public static class MainMenuScene
             LevelInfoText = levels.LevelInfo,
         });
 
+        settings.Closed = menu.ReadSoundSwitch;
         WireGarage(menu, garage, dialogs);
         WireLevels(menu, levels);
         MenuKeys keys = controller.AddComponent(new MenuKeys
