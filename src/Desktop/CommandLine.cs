@@ -75,6 +75,7 @@ public static class CommandLine
                                 (lines "SECONDS click X Y" on the 1920x1080 canvas from the top-left,
                                 "SECONDS key NAME", "SECONDS shot FILE.png")
           --moment NAME         with --play: bring about station, pause, fail or complete 1.5 s in
+                                (with --scene Endless: pause)
           --view NAME           the first scene's camera: CityView above|street|station|parking|
                                 junction|tunnel|fuel, TestGround orbit|chase|cabin, Models front|rear|figures
           --save-every-frame    (development) with --headless, save the preferences after every frame

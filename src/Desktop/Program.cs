@@ -65,6 +65,8 @@ public static class Program
             Seed = options.Seed,
             Mute = options.Mute,
             FrameTime = options.FrameTime ?? 1f / 60f,
+            // A run that stops itself after so many frames is a recording or a test, not a player leaving.
+            ReminderDelivery = options.Frames == null ? new SystemdReminderDelivery() : null,
         };
         try
         {
