@@ -44,6 +44,7 @@ public sealed class WindowModule : IDesktopModule
         int monitor = Raylib.GetCurrentMonitor();
         DisplaySettings.ReportMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
         _fullScreen = Raylib.IsWindowFullscreen();
+        _vsync = DisplaySettings.VSync; // the host opened the window with it
         _windowedWidth = Raylib.GetScreenWidth();
         _windowedHeight = Raylib.GetScreenHeight();
         if (_keepSize)
@@ -83,7 +84,9 @@ public sealed class WindowModule : IDesktopModule
         if (DisplaySettings.FullScreen != _fullScreen)
         {
             _fullScreen = DisplaySettings.FullScreen;
-            Raylib.ToggleBorderlessWindowed();
+            // Full screen from the command line is the monitor's own mode; the settings and F11 use a borderless window.
+            if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+            else Raylib.ToggleBorderlessWindowed();
         }
         if (_fullScreen) return;
         int w = DisplaySettings.WindowWidth, h = DisplaySettings.WindowHeight;
