@@ -198,6 +198,8 @@ public sealed class SettingsPanel : Behaviour
 
     public override void Update()
     {
+        // F11 works with the panel open too.
+        if (FullScreen.IsOn != GameSettings.FullScreen) FullScreen.SetIsOnWithoutNotify(GameSettings.FullScreen);
         if (_capturing < 0 || Time.FrameCount == _captureFrame) return;
         if (Input.GetKeyDown(KeyCode.Escape))
         {
