@@ -42,6 +42,9 @@ public static class Gamepad
     public static bool GetButtonDown(GamepadButton button) => Held[(int)button] && !WasHeld[(int)button];
     public static bool GetButtonUp(GamepadButton button) => !Held[(int)button] && WasHeld[(int)button];
 
+    /// <summary>The raw reading of an axis.</summary>
+    public static float GetAxisRaw(GamepadAxis axis) => Axes[(int)axis];
+
     /// <summary>
     /// An axis with its dead zone taken out and the rest stretched back to the full range, so the
     /// bus answers smoothly from the edge of the dead zone instead of jumping.

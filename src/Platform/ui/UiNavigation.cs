@@ -4,7 +4,7 @@ namespace CityBus.Platform;
 
 /// <summary>
 /// Moves the focus through the steering <see cref="FocusGroup"/> from the keyboard and the gamepad:
-/// Tab and Shift+Tab go along its focus order; the arrows and the pad's cross go to the nearest
+/// Tab and Shift+Tab go along its focus order; the arrows, the pad's cross and the left stick go to the nearest
 /// widget on screen in their direction (left and right step a slider or a stepper instead); Enter
 /// or A presses the focused widget; Escape or B does the group's back action. Keys it acts on are
 /// marked as used, so the scene's own key handling does not act on them a second time.
@@ -12,6 +12,11 @@ namespace CityBus.Platform;
 public sealed class UiNavigation
 {
     private readonly List<FocusGroup> _groups = new();
+
+    // The left stick moves the focus like the pad: one step when pushed past the edge, another only
+    // after it has come back towards the centre.
+    private const float StickPush = 0.6f, StickRest = 0.3f;
+    private bool _stickPushed;
 
     /// <summary>The group that steers now, if any.</summary>
     public FocusGroup? Active { get; private set; }
@@ -86,6 +91,7 @@ public sealed class UiNavigation
         else if (Pressed(KeyCode.DownArrow) | Pressed(GamepadButton.DPadDown)) way = -Vector2.UnitY;
         else if (Pressed(KeyCode.LeftArrow) | Pressed(GamepadButton.DPadLeft)) way = -Vector2.UnitX;
         else if (Pressed(KeyCode.RightArrow) | Pressed(GamepadButton.DPadRight)) way = Vector2.UnitX;
+        else way = StickFlick();
         if (way == Vector2.Zero) return;
         if (way.Y == 0f && group.Current is IAdjustable adjustable)
         {
@@ -124,6 +130,19 @@ public sealed class UiNavigation
             }
         }
         return best;
+    }
+
+    private Vector2 StickFlick()
+    {
+        float x = Gamepad.GetAxisRaw(GamepadAxis.LeftX), y = Gamepad.GetAxisRaw(GamepadAxis.LeftY);
+        if (_stickPushed)
+        {
+            if (MathF.Abs(x) < StickRest && MathF.Abs(y) < StickRest) _stickPushed = false;
+            return Vector2.Zero;
+        }
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) < StickPush) return Vector2.Zero;
+        _stickPushed = true;
+        return MathF.Abs(x) > MathF.Abs(y) ? new Vector2(MathF.Sign(x), 0f) : new Vector2(0f, MathF.Sign(y));
     }
 
     private static bool Pressed(KeyCode key)

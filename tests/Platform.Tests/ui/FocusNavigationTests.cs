@@ -91,6 +91,23 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void The_left_stick_moves_one_step_per_push()
+    {
+        using HeadlessHost host = UiFixture.FullHdHost();
+        (FocusGroup group, _, _) = Grid();
+        Gamepad.SetConnected(true);
+        host.Step();
+        Gamepad.SetAxis(GamepadAxis.LeftX, 0.9f);
+        host.Step(5);
+        Assert.Equal("b", group.Current!.GameObject.Name);
+        Gamepad.SetAxis(GamepadAxis.LeftX, 0f);
+        host.Step();
+        Gamepad.SetAxis(GamepadAxis.LeftY, -0.9f);
+        host.Step(5);
+        Assert.Equal("d", group.Current!.GameObject.Name);
+    }
+
+    [Fact]
     public void The_pad_moves_like_the_arrows_and_b_goes_back_while_an_escape_it_uses_is_hidden_from_the_scene()
     {
         using HeadlessHost host = UiFixture.FullHdHost();
