@@ -28,7 +28,7 @@ public sealed class ConsentDialogModule : IDesktopModule
     private float _bodySize;
     private Font _regular, _bold;
     private bool _ownFonts;
-    private bool _accepting, _declining;
+    private readonly ReleaseWatch _accept = new(), _decline = new();
 
     public void Open(DesktopHost host)
     {
@@ -57,13 +57,8 @@ public sealed class ConsentDialogModule : IDesktopModule
 
     public void Poll()
     {
-        // Released keys and buttons, read from the devices as fed this frame (scripted test keys included):
-        // the game's own snapshot sees nothing while the dialog is up.
-        bool accept = Input.GetDeviceKey(KeyCode.Return) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || Gamepad.GetDeviceButton(GamepadButton.A);
-        bool decline = Input.GetDeviceKey(KeyCode.Escape) || Gamepad.GetDeviceButton(GamepadButton.B);
-        bool accepted = _accepting && !accept, declined = _declining && !decline;
-        _accepting = accept;
-        _declining = decline;
+        bool accepted = _accept.Released(Input.GetDeviceKey(KeyCode.Return) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || Gamepad.GetDeviceButton(GamepadButton.A));
+        bool declined = _decline.Released(Input.GetDeviceKey(KeyCode.Escape) || Gamepad.GetDeviceButton(GamepadButton.B));
         ConsentFormStage? stage = ConsentService.Local?.Stage;
         if (stage?.Dialog is not { } dialog) return;
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
