@@ -33,6 +33,7 @@ public static class Program
             }
             if (options.InputScript != null) script = InputScript.Load(options.InputScript);
             GameScenes.Register();
+            Game.Scenes.Play.FrameRateText.Shown = options.ShowFrameRate;
             firstScene = options.Play != null
                 ? SceneManager.IndexOf(SceneNames.GamePlay)
                 : CommandLine.ResolveScene(options.Scene, SceneManager.SceneNames);

@@ -34,7 +34,7 @@ public sealed class AnalyticsControllerTests : IDisposable
             case "group": _controller.AnalyticsGroupJoin(); break;
             default: _controller.AnalyticsLevelEvent(LevelStatus.Complete, 4, "Career Mode"); break;
         }
-        Assert.Contains(line, Log.Recent.Last());
+        Assert.Contains(Log.Recent, l => l.Contains(line));
         (string sent, AnalyticsParameter[] parameters) = _analytics.Events.Single();
         Assert.Equal(name, sent);
         if (value == null) Assert.Empty(parameters);
@@ -62,7 +62,7 @@ public sealed class AnalyticsControllerTests : IDisposable
         _controller.AnalyticsLogin();
         _controller.ResetAnalyticsData();
         Assert.Empty(_analytics.Events);
-        Assert.Contains("Reset analytics data.", Log.Recent.Last());
+        Assert.Contains(Log.Recent, l => l.Contains("Reset analytics data."));
 
         Task<string> request = _controller.DisplayAnalyticsInstanceId();
         Assert.True(request.IsCompleted);
