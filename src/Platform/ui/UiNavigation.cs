@@ -162,7 +162,7 @@ public sealed class UiNavigation
     /// <summary>
     /// The widget in the group nearest the focused one in a direction: distance along the direction
     /// plus twice the sideways offset, so a widget straight ahead beats a closer one off to the side.
-    /// Widgets within 45° of the direction come first; only when there are none does anything
+    /// Widgets within about 60° of the direction come first; only when there are none does anything
     /// further round count.
     /// </summary>
     private static UiSelectable? Nearest(FocusGroup group, Vector2 way) => Nearest(group, way, cone: true) ?? Nearest(group, way, cone: false);
@@ -183,7 +183,7 @@ public sealed class UiNavigation
             float along = Vector2.Dot(d, way);
             if (along <= 1f) continue;
             float aside = MathF.Abs(way.X != 0f ? d.Y : d.X);
-            if (cone && aside > along) continue;
+            if (cone && aside > 2f * along) continue;
             float score = along + 2f * aside;
             if (score < bestScore)
             {

@@ -77,7 +77,7 @@ public class FocusNavigationTests
     }
 
     [Fact]
-    public void A_widget_within_45_degrees_beats_a_nearer_one_almost_straight_below()
+    public void A_widget_within_60_degrees_beats_a_nearer_one_almost_straight_below()
     {
         using HeadlessHost host = UiFixture.FullHdHost();
         Canvas canvas = UiFixture.Canvas();

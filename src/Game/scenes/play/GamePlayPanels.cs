@@ -49,11 +49,12 @@ public sealed class GamePlayPanels
         var p = new GamePlayPanels { Canvas = UiKit.Canvas("PanelCanvas", 10) };
         Transform ui = p.Canvas.Transform;
 
-        Transform pause = Modal(ui, "PausePanel", "PAUSED", new Vector2(760f, 600f), out p.Pause);
-        p.Resume = UiKit.Button(pause, "Resume", "RESUME", UiKit.Centre, new Vector2(0f, 55f), new Vector2(520f, 100f), UiKit.Go);
-        p.PauseSettings = UiKit.Button(pause, "Settings", "SETTINGS", UiKit.Centre, new Vector2(0f, -60f), new Vector2(520f, 90f), Secondary, Color.White);
-        p.PauseRestart = UiKit.Button(pause, "Restart", "RESTART", UiKit.Centre, new Vector2(-135f, -175f), new Vector2(250f, 90f), Secondary, Color.White);
-        p.PauseMenu = UiKit.Button(pause, "Menu", "MAIN MENU", UiKit.Centre, new Vector2(135f, -175f), new Vector2(250f, 90f), Secondary, Color.White);
+        Transform pause = Modal(ui, "PausePanel", "PAUSED", new Vector2(760f, 550f), out p.Pause);
+        p.Resume = UiKit.Button(pause, "Resume", "RESUME", UiKit.Centre, new Vector2(0f, 70f), new Vector2(520f, 100f), UiKit.Go);
+        // The key help's button sits beside the settings (added with the key help).
+        p.PauseSettings = UiKit.Button(pause, "Settings", "SETTINGS", UiKit.Centre, new Vector2(-135f, -50f), new Vector2(250f, 90f), Secondary, Color.White);
+        p.PauseRestart = UiKit.Button(pause, "Restart", "RESTART", UiKit.Centre, new Vector2(-135f, -160f), new Vector2(250f, 90f), Secondary, Color.White);
+        p.PauseMenu = UiKit.Button(pause, "Menu", "MAIN MENU", UiKit.Centre, new Vector2(135f, -160f), new Vector2(250f, 90f), Secondary, Color.White);
         p.PauseFocus = p.Pause.AddComponent<FocusGroup>().Add(p.Resume, p.PauseSettings, p.PauseRestart, p.PauseMenu);
 
         Transform fail = Modal(ui, "Fail_Panel", "LEVEL FAILED", new Vector2(900f, 640f), out p.Fail);

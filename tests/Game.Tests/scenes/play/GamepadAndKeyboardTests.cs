@@ -1,4 +1,5 @@
 using CityBus.Game.Frontend.Settings;
+using CityBus.Game.Scenes.Play;
 using CityBus.Game.Tests.Progress;
 using CityBus.Platform;
 
@@ -147,6 +148,23 @@ public class GamepadAndKeyboardTests
         Tap(play, KeyCode.J);
         Assert.Equal(KeyCode.J, KeyBindings.KeyFor(DriveAction.Horn));
         Assert.True(GameObject.Find("PausePanel")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_key_help_shows_the_keys_as_bound_and_escape_closes_it()
+    {
+        using var play = new PlayScene(1, 1);
+        play.Begin();
+        Assert.True(KeyBindings.TryBind(DriveAction.Horn, KeyCode.J, out _));
+        Tap(play, KeyCode.F1);
+        KeyHelp help = GameObject.FindObjectOfType<KeyHelp>()!;
+        Assert.True(help.Open);
+        Assert.Contains(help.Panel.GetComponentsInChildren<Text>(), t => t.Value == "J");
+        Tap(play, KeyCode.Escape);
+        Assert.False(help.Open);
+        // Escape went to the card, not to the pause.
+        Assert.Null(GameObject.Find("PausePanel"));
+        Assert.True(play.Play.GamePlayCanvas.ActiveSelf);
     }
 
     [Fact]
