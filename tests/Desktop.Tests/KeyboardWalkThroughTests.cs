@@ -16,10 +16,12 @@ public class KeyboardWalkThroughTests
         10.0 key  Return    # garage: play, the focus starts there
         11.0 key  Return    # mode: passengers, the first of the modes
         12.0 key  Return    # level list: start, with level 1 chosen
-        15.0 shot chooser.png
+        14.0 shot still-1.png
+        15.0 shot still-2.png
         15.5 key  Return    # the first level's control chooser: pedals
         16.0 hold W 20      # accelerate
-        19.9 shot driving.png
+        19.0 shot moving-1.png
+        19.9 shot moving-2.png
         """;
 
     [WindowedFact]
@@ -49,16 +51,32 @@ public class KeyboardWalkThroughTests
                 Assert.True(prefs.RootElement.TryGetProperty("FirstTime", out _), "the first level never started");
             }
 
-            // The speed ring's arc past one o'clock: dark while the chooser is up, amber once the bus is moving.
-            (byte r, byte g, byte b) still = PngImage.Read(Path.Combine(work, "chooser.png")).Pixel(677, 552);
-            (byte r, byte g, byte b) moving = PngImage.Read(Path.Combine(work, "driving.png")).Pixel(677, 552);
-            Assert.True(still.r < 60 && still.g < 60, $"the speed ring shows speed before driving: {still}");
-            Assert.True(moving.r > 200 && moving.g > 140 && moving.b < 90, $"the bus is not moving: {moving}");
+            // The camera follows the bus: the scenery above it slides by while it drives and stands still before.
+            double still = Changed(Path.Combine(work, "still-1.png"), Path.Combine(work, "still-2.png"));
+            double moving = Changed(Path.Combine(work, "moving-1.png"), Path.Combine(work, "moving-2.png"));
+            Assert.True(still < 0.05, $"the scenery moved before driving: {still:P0} changed");
+            Assert.True(moving > 0.2, $"the bus is not moving: {moving:P0} of the scenery changed");
         }
         finally
         {
             Directory.Delete(work, recursive: true);
         }
+    }
+
+    /// <summary>The share of pixels that changed between two shots in the strip of scenery above the bus.</summary>
+    private static double Changed(string first, string second)
+    {
+        PngImage a = PngImage.Read(first), b = PngImage.Read(second);
+        int changed = 0, all = 0;
+        for (int y = 190; y < 255; y += 2)
+            for (int x = 300; x < 1000; x += 2)
+            {
+                (byte r1, byte g1, byte b1) = a.Pixel(x, y);
+                (byte r2, byte g2, byte b2) = b.Pixel(x, y);
+                all++;
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 60) changed++;
+            }
+        return (double)changed / all;
     }
 
     private static int Int(JsonDocument prefs, string key) =>
