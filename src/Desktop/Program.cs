@@ -1,3 +1,4 @@
+using CityBus.Game.Frontend;
 using CityBus.Game.Frontend.Settings;
 using CityBus.Game.Progress;
 using CityBus.Game.Scenes;
@@ -154,6 +155,10 @@ public static class Program
         host.Add(new ConsentDialogModule());
         // Last, so the notice that progress cannot be saved shows over cards and dialogs too.
         host.Add(new SaveNoticeModule());
+        // The lowest graphics tier a previous start chose draws without multisampling whatever the driver;
+        // so does a low quality the player picked in the settings (taken at the next start: the window is made with it).
+        int picked = QualitySettings.PlayerLevel;
+        if (picked >= 0 ? picked <= 1 : PlayerPrefs.GetInt(StartKeys.Graphics, 0) == 1) host.QualityMultisampling = false;
         // After all the drawing, so its screenshot holds everything the others drew.
         host.Add(new WindowModule(host.DataDirectory ?? Path.Combine(Path.GetTempPath(), "citybus"), sizeFromCommandLine));
         host.Run(firstScene);

@@ -224,6 +224,20 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Moves on by this many frames as <see cref="Render"/> would, without making sound (the mixer calls it when nobody listens).</summary>
+    internal void Skip(int frames, float masterGain, int outputRate)
+    {
+        _fadeLeft = Math.Max(0, _fadeLeft - frames);
+        if (_paused || frames == 0) return;
+        _gain = Mute ? 0f : _volume * masterGain;
+        if (_main.Active) _main.Skip(frames * (_pitch * (double)_main.Clip!.Frequency / outputRate), _main.Clip.Samples, Loop);
+        for (int i = 0; i < _oneShots.Length; i++)
+        {
+            ref AudioVoice shot = ref _oneShots[i];
+            if (shot.Active) shot.Skip(frames * (_pitch * (double)shot.Clip!.Frequency / outputRate), shot.Clip.Samples, false);
+        }
+    }
+
     private void RenderFade(Span<float> stereo, int outputRate)
     {
         int n = Math.Min(stereo.Length / 2, _fadeLeft);

@@ -127,7 +127,8 @@ public sealed class GamePlayPanels
         Transform chooser = Modal(ui, "SelectControllerPanel", "CHOOSE YOUR CONTROLS", new Vector2(1320f, 560f), out p.SelectController);
         string[] names = { "PEDALS", "STEERING WHEEL", "TILT" };
         string[] hints = { "buttons steer left and right", "turn the wheel on the screen", "lean the device (or A/D keys)" };
-        Color[] colours = { GamePlay.PaddleColour, GamePlay.SteerColour, GamePlay.TiltColour };
+        // The schemes' own hues (red, cyan, green) in the interface's softer shades.
+        Color[] colours = { UiKit.Stop, UiKit.Sky, UiKit.Go };
         for (int i = 0; i < 3; i++)
         {
             var at = new Vector2((i - 1) * 420f, -10f);
