@@ -11,19 +11,22 @@ public static class QualityLevels
     public static string Name(int level) =>
         level < 0 ? $"Auto ({QualitySettings.Names[QualitySettings.DeviceLevel]})" : QualitySettings.Names[Math.Clamp(level, 0, QualitySettings.MaxLevel)];
 
-    /// <summary>What a level changes: how far the world is drawn (fog hides the edge below the best level), and which machines start-up gives it to.</summary>
+    /// <summary>
+    /// What a level changes: how far the world is drawn (fog hides the edge below the best level) and, at
+    /// the two lowest, no edge smoothing from the next start; and which machines start-up gives it to.
+    /// </summary>
     public static string Description(int level)
     {
         int shown = level < 0 ? QualitySettings.DeviceLevel : Math.Clamp(level, 0, QualitySettings.MaxLevel);
         int share = (int)MathF.Round(QualitySettings.DrawDistanceFractionAt(shown) * 100f);
+        string distance = shown == QualitySettings.MaxLevel ? "full view distance" : $"{share}% of the view distance";
+        if (level >= 0 && level <= 1) return distance + ", no edge smoothing";
         string who = shown switch
         {
-            1 => " (small machines)",
             3 => " (mid-sized machines)",
             QualitySettings.MaxLevel => " (large machines)",
             _ => "",
         };
-        string distance = shown == QualitySettings.MaxLevel ? "full view distance" : $"{share}% of the view distance, then fog";
         return level < 0 ? $"start-up's pick: {distance}" : distance + who;
     }
 }
