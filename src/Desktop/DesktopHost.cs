@@ -104,7 +104,8 @@ public sealed class DesktopHost : GameHost
 
     private void OpenWindow(bool multisample)
     {
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (DisplaySettings.VSync) flags |= ConfigFlags.VSyncHint;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         if (_command.FullScreen) flags |= ConfigFlags.FullscreenMode;
         Raylib.SetConfigFlags(flags);
@@ -134,7 +135,7 @@ public sealed class DesktopHost : GameHost
     private void ApplyWindowState()
     {
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        int fps = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+        int fps = DisplaySettings.EffectiveFrameRate;
         if (fps != _appliedFps)
         {
             Raylib.SetTargetFPS(fps);

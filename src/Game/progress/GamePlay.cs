@@ -252,12 +252,18 @@ public sealed partial class GamePlay : Behaviour
 
     public void Pause()
     {
+        HoldLevel();
+        PriorityAd();
+    }
+
+    /// <summary>The pause without its advert occasion: the window lost focus, and the advert rules for coming back stay the advertising manager's.</summary>
+    public void HoldLevel()
+    {
         GamePlayCanvas.SetActive(false);
         PauseEvent();
         Time.TimeScale = 0.000001f;
         _currentCar.PauseAllSounds();
         if (PanelSound() is { } sound) StopModeMusic(sound);
-        PriorityAd();
     }
 
     public void PauseEvent()

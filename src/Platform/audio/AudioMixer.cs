@@ -73,7 +73,8 @@ public sealed class AudioMixer : IRuntimeSystem
         Span<float> output = stereoFrames[..(frames * 2)];
         output.Clear();
         float gain = AudioListener.Pause ? 0f : AudioListener.Volume;
-        for (int i = 0; i < _sources.Count; i++) _sources[i].Render(output, gain, SampleRate);
+        float music = gain * AudioListener.MusicVolume, effects = gain * AudioListener.EffectsVolume;
+        for (int i = 0; i < _sources.Count; i++) _sources[i].Render(output, _sources[i].IsMusic ? music : effects, SampleRate);
 
         float peak = 0f;
         for (int i = 0; i < output.Length; i++)

@@ -33,6 +33,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays on silently: time runs on, nothing is heard.</summary>
     public bool Mute;
 
+    /// <summary>Music follows the listener's music volume; everything else its effects volume.</summary>
+    public bool IsMusic;
+
     /// <summary>Starts playing when the source first runs and whenever it is switched on again.</summary>
     public bool PlayOnAwake;
 
