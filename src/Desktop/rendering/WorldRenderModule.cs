@@ -94,7 +94,7 @@ public sealed class WorldRenderModule : IDesktopModule
             if (r.Mesh == null || r.Material == null || r.Mesh.VertexCount == 0) continue;
             if ((camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             Bounds bounds = r.WorldBounds;
-            if (!RenderCulling.InView(frustum, eye.Position, r, bounds, out float distanceSquared))
+            if (!RenderCulling.InView(frustum, eye.Position, r, bounds, out float distanceSquared, camera.DetailDistanceScale))
             {
                 RenderStats.CountCulled();
                 continue;

@@ -15,7 +15,7 @@ public static class WeatherLooks
         SkyTint = new Color(0.82f, 0.92f, 1.1f),
         Skybox = new SkyboxMaterial("Day sky", new Color(0.2f, 0.42f, 0.78f), DayLight.Haze, new Color(0.45f, 0.46f, 0.48f)),
         FogColor = DayLight.Haze,
-        FogDensity = 0.0045f,
+        FogDensity = 0.0022f,
     };
 
     public static WeatherLook Night { get; } = new()
@@ -25,7 +25,7 @@ public static class WeatherLooks
         SkyTint = new Color(0.6f, 0.7f, 1f),
         Skybox = new SkyboxMaterial("Night sky") { MainTexture = StarrySky.Texture },
         FogColor = new Color(0.035f, 0.045f, 0.08f),
-        FogDensity = 0.006f,
+        FogDensity = 0.004f,
         LampsLit = true,
     };
 
@@ -36,7 +36,7 @@ public static class WeatherLooks
         SkyTint = new Color(1.3f, 1.35f, 1.45f),
         Skybox = new SkyboxMaterial("Snow sky", new Color(0.62f, 0.67f, 0.74f), new Color(0.86f, 0.88f, 0.91f), new Color(0.8f, 0.81f, 0.83f)),
         FogColor = new Color(0.84f, 0.86f, 0.9f),
-        FogDensity = 0.008f,
+        FogDensity = 0.005f,
     };
 
     public static WeatherLook Of(WeatherVariant variant) => variant switch

@@ -18,6 +18,12 @@ public sealed class Camera : Behaviour
 
     public float NearClipPlane = 0.3f;
     public float FarClipPlane = 1000f;
+
+    /// <summary>
+    /// Stretches the draw distances of detail (windows, trees, lamps) for this camera: a picture of the whole
+    /// city from high up wants the detail a driving view leaves out.
+    /// </summary>
+    public float DetailDistanceScale = 1f;
     public float Depth;
     public CameraClearFlags ClearFlags = CameraClearFlags.Skybox;
     public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);

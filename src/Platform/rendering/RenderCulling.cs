@@ -9,10 +9,12 @@ public static class RenderCulling
     /// True when the renderer's bounds are within its draw distance of the eye and inside the view;
     /// <paramref name="distanceSquared"/> is from the eye to the nearest point of the bounds (0 inside).
     /// </summary>
-    public static bool InView(in Frustum frustum, Vector3 eye, MeshRenderer renderer, in Bounds bounds, out float distanceSquared)
+    /// <param name="detailScale">The camera's stretch of every draw distance (1 for a driving view).</param>
+    public static bool InView(in Frustum frustum, Vector3 eye, MeshRenderer renderer, in Bounds bounds, out float distanceSquared, float detailScale = 1f)
     {
         distanceSquared = DistanceSquared(bounds, eye);
-        return distanceSquared <= renderer.DrawDistance * renderer.DrawDistance && distanceSquared >= renderer.FarFrom * renderer.FarFrom
+        float drawDistance = renderer.DrawDistance * detailScale, farFrom = renderer.FarFrom * detailScale;
+        return distanceSquared <= drawDistance * drawDistance && distanceSquared >= farFrom * farFrom
             && frustum.Intersects(bounds);
     }
 

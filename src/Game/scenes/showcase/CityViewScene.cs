@@ -54,6 +54,8 @@ public static class CityViewScene
         // A nearer plane than needed wastes depth precision on markings a centimetre above the road.
         c.NearClipPlane = shot == CityViewShot.Above ? 5f : 0.5f;
         c.FarClipPlane = 1600f;
+        // The whole city from high up is a picture, not a driving view: it keeps the detail of the near streets.
+        if (shot is CityViewShot.Above or CityViewShot.Parking) c.DetailDistanceScale = 6f;
         (Vector3 position, Vector3 target) = Placement(plan, levels, shot);
         camera.Transform.SetPositionAndRotation(position, Rotation.LookRotation(target - position));
     }
