@@ -136,6 +136,7 @@ public static class GamePlayScene
         driver.Backward_button = hud.Backward.GameObject;
 
         GamePlayBindings.Wire(play, driver, hud, panels);
+        if (Autopilot.Autopilot.InPlayScene) Autopilot.Autopilot.Attach(play, driver);
         ScreenshotDirector.AddIfAsked(null);
     }
 

@@ -1,0 +1,56 @@
+using CityBus.Game.Bus;
+using CityBus.Game.Progress;
+using CityBus.Game.Scenes.Play;
+using CityBus.Game.Traffic.Routes;
+using CityBus.Platform;
+
+namespace CityBus.Game.Autopilot;
+
+/// <summary>
+/// Gives the player's bus its controls every physics step from a source (the autopilot's driver or a
+/// recording), through the same flags and buttons the player uses, and records what it gave. Added to
+/// the play scene after the bus, so the driving model reads the controls in the step after they are set.
+/// </summary>
+public sealed class Autopilot : Behaviour
+{
+    public static Autopilot? Instance;
+
+    /// <summary>Development: every play scene built from now on is driven by the autopilot.</summary>
+    public static bool InPlayScene;
+
+    public IControlSource Source = null!;
+    public PlayerControls Controls = null!;
+
+    /// <summary>When set, every step's controls are added to it.</summary>
+    public ControlRecording? Recording;
+
+    /// <summary>The driver, when the source is the autopilot itself.</summary>
+    public AutopilotDriver? Driver => Source as AutopilotDriver;
+
+    private static readonly Lazy<LanePlanner> Lanes = new(() => new LanePlanner(RouteNetworkBuilder.Build(GamePlayContent.Plan)));
+
+    static Autopilot() => PlatformStatics.Register(static () => Instance = null);
+
+    /// <summary>Puts the autopilot (or, given a recording to play, the replay) in charge of the level's bus.</summary>
+    public static Autopilot Attach(GamePlay play, TestCarController bus, IReadOnlyList<ControlFrame>? replay = null)
+    {
+        IControlSource source = replay != null
+            ? new ControlReplay(replay)
+            : new AutopilotDriver(play, bus, Lanes.Value, GamePlayContent.Plan.Lot);
+        return play.GameObject.AddComponent(new Autopilot { Source = source, Controls = new PlayerControls(play, bus) });
+    }
+
+    public override void Awake() => Instance = this;
+
+    public override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public override void FixedUpdate()
+    {
+        ControlFrame frame = Source.Next(Time.DeltaTime);
+        Controls.Apply(frame);
+        Recording?.Frames.Add(frame);
+    }
+}
