@@ -71,8 +71,9 @@ public static class CommandLine
           --seed N              seed for the game's randomness
           --play MODE:LEVEL     open "GamePlay" at a level as the menu would (modes 1..3 with
                                 levels 1..15, or 0:WEATHER for free drive with weather 0..2)
-          --autoplay M:L|all    the autopilot plays a level (modes 1..3, levels 1..15) in the window;
-                                with --headless it plays the level, or all 45, and prints a table
+          --autoplay M:L|M:all|all  the autopilot plays a level (modes 1..3, levels 1..15) in the
+                                window; with --headless it plays the level, a mode's 15 or all 45
+                                and prints a table
           --moment NAME         with --play: bring about station, pause, fail or complete 1.5 s in
           --view NAME           the first scene's camera: CityView above|street|station|parking|
                                 junction|tunnel|fuel, TestGround orbit|chase|cabin, Models front|rear|figures
@@ -210,7 +211,7 @@ public static class CommandLine
         if (options.Autoplay != null && (options.Play != null || options.Scene != null))
             throw new CommandLineException("option '--autoplay' opens \"GamePlay\" itself; it cannot be used with '--play' or '--scene'");
         if (options.Autoplay is { Count: > 1 } && !options.Headless)
-            throw new CommandLineException("option '--autoplay all' plays every level headless; add '--headless'");
+            throw new CommandLineException("option '--autoplay' with more than one level plays them headless; add '--headless'");
         return options;
     }
 
@@ -224,12 +225,19 @@ public static class CommandLine
             return all;
         }
         string[] parts = text.Split(':');
+        if (parts.Length == 2 && parts[1] == "all" &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int whole) && whole is >= 1 and <= 3)
+        {
+            var levels = new List<(int, int)>();
+            for (int level = 1; level <= 15; level++) levels.Add((whole, level));
+            return levels;
+        }
         if (parts.Length == 2 &&
             int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int m) &&
             int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int l) &&
             m is >= 1 and <= 3 && l is >= 1 and <= 15)
             return new[] { (m, l) };
-        throw new CommandLineException($"option '--autoplay' needs MODE:LEVEL (1..3 with 1..15) or all, not {Quote(text)}");
+        throw new CommandLineException($"option '--autoplay' needs MODE:LEVEL (1..3 with 1..15), M:all or all, not {Quote(text)}");
     }
 
     private static (int, int) PlayTarget(string text)

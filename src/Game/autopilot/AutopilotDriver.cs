@@ -21,7 +21,16 @@ public sealed class AutopilotDriver : IControlSource
     public const float LateralAcceleration = 2.2f;
     public const float Cruise = 15f, ParkingSpeed = 1.6f, StationArrival = 3f, MinimumTurnSpeed = 3f;
     public const float ReplanOffPath = 9f, StuckSeconds = 3f, BackOffSeconds = 2.5f;
-    public const float CarGap = 5f, SignalGap = 1.5f, SensorHeight = 1f;
+    public const float CarGap = 5f, SignalGap = 1.5f, SensorHeight = 0.7f;
+
+    /// <summary>Half the width of the lane the bus keeps clear ahead of it, beyond its own half width.</summary>
+    public const float CorridorMargin = 1.2f;
+
+    /// <summary>How often the list of traffic vehicles is looked up again (cars join the streets as the level runs).</summary>
+    public const float TrafficListSeconds = 2f;
+
+    /// <summary>Seconds held up by traffic before the bus edges on regardless (a car that waits for the bus would wait for ever).</summary>
+    public const float BlockedSeconds = 7f, EdgeOnSeconds = 2.5f;
 
     private readonly GamePlay _play;
     private readonly TestCarController _driver;
@@ -39,7 +48,8 @@ public sealed class AutopilotDriver : IControlSource
     private Collider? _goalVolume;
     private float _stopAlong = float.PositiveInfinity;
     private bool _wandering;
-    private float _stuck, _backOff;
+    private float _stuck, _backOff, _blocked, _edgeOn, _sinceList = float.MaxValue;
+    private GameObject[] _traffic = Array.Empty<GameObject>();
     private int _steps;
 
     public AutopilotDriver(GamePlay play, TestCarController driver, LanePlanner lanes, ParkingLot? lot)
@@ -97,7 +107,22 @@ public sealed class AutopilotDriver : IControlSource
         if (_driver.Direction != 1)
             return MathF.Abs(v) < 0.4f ? new ControlFrame(false, true, false, false, ChangeDirection: true) : Hold();
 
-        float target = TargetSpeed(v, rear);
+        _sinceList += dt;
+        if (_sinceList >= TrafficListSeconds)
+        {
+            _sinceList = 0f;
+            _traffic = GameObject.FindGameObjectsWithTag(Vehicle_TrafficHandler.TrafficVehicleTag);
+        }
+        float traffic = _edgeOn > 0f ? float.MaxValue : MathF.Min(TrafficLimit(v, rear), CorridorLimit());
+        if (_edgeOn > 0f) _edgeOn -= dt;
+        else if (traffic < 0.5f && MathF.Abs(v) < 0.3f) _blocked += dt;
+        else _blocked = 0f;
+        if (_blocked > BlockedSeconds)
+        {
+            _blocked = 0f;
+            _edgeOn = EdgeOnSeconds;
+        }
+        float target = MathF.Min(TargetSpeed(v, rear), traffic);
         (bool left, bool right) = SteerFor(rear, v);
         bool accelerate = false, brake = false;
         if (target < 0.05f || v > target + 0.7f) brake = true;
@@ -211,7 +236,6 @@ public sealed class AutopilotDriver : IControlSource
         }
 
         target = MathF.Min(target, SignalLimit(v));
-        target = MathF.Min(target, TrafficLimit(v, rear));
         return target;
     }
 
@@ -255,6 +279,44 @@ public sealed class AutopilotDriver : IControlSource
         Sense(nose, bend, reach, ref nearest);
         Sense(nose - side, bend, reach, ref nearest);
         Sense(nose + side, bend, reach, ref nearest);
+        Sense(nose - side * 0.5f, bend, reach, ref nearest);
+        Sense(nose + side * 0.5f, bend, reach, ref nearest);
+        return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - CarGap);
+    }
+
+    /// <summary>
+    /// The nearest traffic vehicle in the bus's way: within the bus's width (and a margin) of the planned
+    /// path over the braking distance ahead, however the path bends.
+    /// </summary>
+    private float CorridorLimit()
+    {
+        float v = MathF.Max(0f, Speed);
+        float reach = Math.Clamp(v * v / (2f * PlannedBraking) + CarGap + 12f, 16f, 50f);
+        float along = _path.Along, nose = along + _front;
+        float nearest = float.MaxValue;
+        float width = _halfWidth + CorridorMargin;
+        foreach (GameObject car in _traffic)
+        {
+            if (car == null || !car.ActiveInHierarchy) continue;
+            Vector3 p = car.Transform.Position with { Y = 0f };
+            float start = _path.StartOf(_path.Segment);
+            for (int i = _path.Segment; i + 1 < _path.Points.Count && start < nose + reach; i++)
+            {
+                Vector3 a = _path.Points[i], ab = _path.Points[i + 1] - a;
+                float length = ab.Length();
+                if (length > 1e-3f)
+                {
+                    float t = Math.Clamp(Vector3.Dot(p - a, ab) / (length * length), 0f, 1f);
+                    float s = start + t * length;
+                    if (s > along && s < nose + reach && Vector3.DistanceSquared(p, a + ab * t) < width * width)
+                    {
+                        nearest = MathF.Min(nearest, MathF.Max(0f, s - nose));
+                        break;
+                    }
+                }
+                start += length;
+            }
+        }
         return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - CarGap);
     }
 

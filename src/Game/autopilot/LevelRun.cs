@@ -47,6 +47,7 @@ public static class LevelRun
         if (System.Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") == "1")
         {
             int f = 0, lastPlans = 0;
+            driver.GameObject.AddComponent<CrashTrace>();
             host.StepUntil(() =>
             {
                 if (pilot.Driver is { } dd && dd.Plans != lastPlans)
@@ -79,5 +80,16 @@ public static class LevelRun
         return new LevelResult(mode, level, won, seconds, clockStart, mode is 1 or 3 ? play.time : 0,
             play.CollisionAmountDone, play.CollisionAmountAllowed, PlayerPrefs.GetInt("Coins", 0), panel,
             play._currentCar.Transform.Position, clock.Elapsed.TotalSeconds);
+    }
+}
+
+/// <summary>Development trace: what the bus runs into.</summary>
+internal sealed class CrashTrace : Behaviour
+{
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.GameObject.CompareTag("Grounds")) return;
+        var p = Transform.Position;
+        System.Console.Error.WriteLine($"HIT t={Time.TimeSinceLevelLoad:0.0} at ({p.X:0.0},{p.Z:0.0}) {collision.GameObject.Name} [{collision.GameObject.Tag}] local={Transform.InverseTransformPoint(collision.GameObject.Transform.Position)} v={GetComponent<Rigidbody>()!.Velocity.Length():0.0} other={collision.GameObject.GetComponent<Rigidbody>()?.Velocity.Length():0.0} can={CityBus.Game.Progress.GamePlay.instance?.CanCollide}");
     }
 }
