@@ -39,6 +39,8 @@ public sealed record CommandLineOptions
 
     /// <summary>--autoplay MODE:LEVEL or all: the levels the autopilot plays (modes 1..3, levels 1..15).</summary>
     public IReadOnlyList<(int Mode, int Level)>? Autoplay { get; init; }
+    /// <summary>--input-script FILE: timed clicks, keys and screenshots played into the window (development aid).</summary>
+    public string? InputScript { get; init; }
 
     /// <summary>--moment NAME: the play-scene moment to bring about for a screenshot.</summary>
     public string? Moment { get; init; }
@@ -74,6 +76,9 @@ public static class CommandLine
           --autoplay M:L|M:all|all  the autopilot plays a level (modes 1..3, levels 1..15) in the
                                 window; with --headless it plays the level, a mode's 15 or all 45
                                 and prints a table
+          --input-script FILE   play timed clicks, keys and screenshots from FILE into the window
+                                (lines "SECONDS click X Y" on the 1920x1080 canvas from the top-left,
+                                "SECONDS key NAME", "SECONDS shot FILE.png")
           --moment NAME         with --play: bring about station, pause, fail or complete 1.5 s in
           --view NAME           the first scene's camera: CityView above|street|station|parking|
                                 junction|tunnel|fuel, TestGround orbit|chase|cabin, Models front|rear|figures
@@ -182,6 +187,11 @@ public static class CommandLine
                 case "--autoplay":
                     options = options with { Autoplay = AutoplayTargets(Value()) };
                     break;
+                case "--input-script":
+                    string script = Value();
+                    if (string.IsNullOrWhiteSpace(script)) throw new CommandLineException("option '--input-script' needs a file");
+                    options = options with { InputScript = script };
+                    break;
                 case "--moment":
                     options = options with { Moment = Value() };
                     break;
@@ -204,6 +214,8 @@ public static class CommandLine
             throw new CommandLineException("option '--screenshot' needs a window; it cannot be used with '--headless'");
         if (options.Headless && options.FullScreen)
             throw new CommandLineException("option '--fullscreen' needs a window; it cannot be used with '--headless'");
+        if (options.Headless && options.InputScript != null)
+            throw new CommandLineException("option '--input-script' needs a window; it cannot be used with '--headless'");
         if (options.SaveEveryFrame && !options.Headless)
             throw new CommandLineException("option '--save-every-frame' is for headless runs; add '--headless'");
         if (options.Play != null && options.Scene != null)

@@ -10,6 +10,7 @@ public sealed class DesktopHost : GameHost
     private readonly List<IDesktopModule> _modules = new();
     private readonly CommandLineOptions _command;
     private bool _captureThisFrame;
+    private string? _capturePath;
 
     public DesktopHost(HostOptions options, CommandLineOptions command) : base(options)
     {
@@ -17,6 +18,9 @@ public sealed class DesktopHost : GameHost
     }
 
     public IReadOnlyList<IDesktopModule> Modules => _modules;
+
+    /// <summary>The frame about to be drawn is also written to <paramref name="path"/> (.png).</summary>
+    public void CaptureNextFrame(string path) => _capturePath = path;
 
     public DesktopHost Add(IDesktopModule module)
     {
@@ -91,6 +95,12 @@ public sealed class DesktopHost : GameHost
             // Raylib batches 2D drawing until the frame ends; flush it so the capture sees it.
             Rlgl.DrawRenderBatchActive();
             Capture(_command.ScreenshotPath!);
+        }
+        if (_capturePath != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Capture(_capturePath);
+            _capturePath = null;
         }
         Raylib.EndDrawing();
     }

@@ -20,6 +20,7 @@ public static class Program
     {
         CommandLineOptions options;
         int firstScene;
+        IReadOnlyList<ScriptStep>? script = null;
         DevSwitches switches;
         try
         {
@@ -29,6 +30,7 @@ public static class Program
                 Console.WriteLine(CommandLine.Usage);
                 return 0;
             }
+            if (options.InputScript != null) script = InputScript.Load(options.InputScript);
             GameScenes.Register();
             firstScene = options.Play != null || options.Autoplay != null
                 ? SceneManager.IndexOf(SceneNames.GamePlay)
@@ -66,7 +68,7 @@ public static class Program
         try
         {
             if (options is { Headless: true, Autoplay: { } levels }) return Autoplay(hostOptions, levels);
-            return options.Headless ? RunHeadless(hostOptions, options, switches, firstScene) : RunWindowed(hostOptions, options, switches, firstScene);
+            return options.Headless ? RunHeadless(hostOptions, options, switches, firstScene) : RunWindowed(hostOptions, options, switches, firstScene, script);
         }
         catch (Exception e) when (e is ContentException or ContentFormatException)
         {
@@ -154,7 +156,7 @@ public static class Program
         return results.TrueForAll(r => r.Won) ? 0 : LevelLost;
     }
 
-    private static int RunWindowed(HostOptions hostOptions, CommandLineOptions options, DevSwitches switches, int firstScene)
+    private static int RunWindowed(HostOptions hostOptions, CommandLineOptions options, DevSwitches switches, int firstScene, IReadOnlyList<ScriptStep>? script)
     {
         using var host = new DesktopHost(hostOptions, options);
         DevSwitches.Current = switches;
@@ -163,6 +165,8 @@ public static class Program
             .Add(new WorldRenderModule())
             .Add(new InterfaceModule())
             .Add(new CaptionModule());
+        // After the devices: the script's pointer and keys win over the real ones.
+        if (script != null) host.Add(new ScriptedInputModule(script));
         host.Add(new SoundDeviceModule());
         host.Add(new AdvertCardsModule());
         host.Add(new ConsentDialogModule());

@@ -51,6 +51,7 @@ public class CommandLineTests
     [InlineData("option '--data-dir' needs a value", "--data-dir", "--headless")]
     [InlineData("option '--mute' takes no value", "--mute=yes")]
     [InlineData("option '--screenshot' needs a window; it cannot be used with '--headless'", "--headless", "--screenshot", "a.png")]
+    [InlineData("option '--input-script' needs a window; it cannot be used with '--headless'", "--headless", "--input-script", "walk.txt")]
     public void A_bad_command_line_names_what_is_wrong(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() =>
@@ -174,4 +175,27 @@ public class CommandLineTests
 
     /// <summary>The stored integer under a key of the preference file.</summary>
     private static int FindInt(System.Text.Json.JsonElement root, string key) => root.GetProperty(key).GetProperty("int").GetInt32();
+
+    [Fact]
+    public void An_input_script_is_read_in_time_order_on_the_reference_canvas()
+    {
+        IReadOnlyList<ScriptStep> steps = InputScript.Parse(new[] { "# a walk", "3 key Return", "", "1.5 click 1740 975  # play", "4 shot a.png" }, "walk.txt");
+
+        Assert.Equal(new[] { ScriptAction.Click, ScriptAction.Key, ScriptAction.Shot }, steps.Select(s => s.Action));
+        Assert.Equal(new System.Numerics.Vector2(1740f, 975f), steps[0].Point);
+        Assert.Equal(Platform.KeyCode.Return, steps[1].Key);
+        Assert.Equal("a.png", steps[2].File);
+    }
+
+    [Theory]
+    [InlineData("soon click 1 2", "walk.txt:1: a step starts with its time in seconds, then an action (click, key or shot)")]
+    [InlineData("1 click 2000 10", "walk.txt:1: click needs X 0..1920 and Y 0..1080")]
+    [InlineData("1 key Enterr", "walk.txt:1: key needs one key name such as Return or Escape")]
+    [InlineData("1 shot a.bmp", "walk.txt:1: shot needs a .png file name")]
+    [InlineData("1 type hello", "walk.txt:1: unknown action 'type' (click, key or shot)")]
+    public void A_bad_input_script_line_is_named(string line, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => InputScript.Parse(new[] { line }, "walk.txt"));
+        Assert.Equal(message, e.Message);
+    }
 }

@@ -66,11 +66,12 @@ internal sealed class LitShader : IDisposable
         uniform vec3 emission;
         uniform float useTexture;
         uniform float useLightmap;
+        uniform float vertexColorWeight;
         uniform vec4 fogColorDensity;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = colDiffuse * fragColor;
+            vec4 albedo = colDiffuse * mix(vec4(1.0), fragColor, vertexColorWeight);
             if (useTexture > 0.5) albedo *= texture(texture0, fragUv);
             // Light maps store half the light, so baked light can reach twice full white.
             vec3 light = useLightmap > 0.5 ? texture(texture1, fragUv2).rgb * 2.0 : fragLight;
@@ -81,7 +82,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _texScaleOffset, _lightmapScaleOffset, _emission, _useTexture, _useLightmap;
+    private readonly int _texScaleOffset, _lightmapScaleOffset, _emission, _useTexture, _useLightmap, _vertexColorWeight;
     private readonly int _sunDirection, _sunColor, _ambient, _cameraPosition, _cameraForward, _fog;
 
     public LitShader()
@@ -93,6 +94,7 @@ internal sealed class LitShader : IDisposable
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _useTexture = Raylib.GetShaderLocation(Shader, "useTexture");
         _useLightmap = Raylib.GetShaderLocation(Shader, "useLightmap");
+        _vertexColorWeight = Raylib.GetShaderLocation(Shader, "vertexColorWeight");
         _sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");
@@ -113,13 +115,14 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _fog, new Vector4(fog.R, fog.G, fog.B, fogDensity), ShaderUniformDataType.Vec4);
     }
 
-    public void SetSurface(bool textured, Vector4 textureScaleOffset, GameColor emission, bool lightmapped, Vector4 lightmapScaleOffset)
+    public void SetSurface(bool textured, Vector4 textureScaleOffset, GameColor emission, bool lightmapped, Vector4 lightmapScaleOffset, float vertexColorWeight)
     {
         Raylib.SetShaderValue(Shader, _texScaleOffset, textureScaleOffset, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _emission, Rgb(emission), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _useTexture, textured ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _useLightmap, lightmapped ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _lightmapScaleOffset, lightmapScaleOffset, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _vertexColorWeight, vertexColorWeight, ShaderUniformDataType.Float);
     }
 
     private static Vector3 Rgb(GameColor c) => new(c.R, c.G, c.B);

@@ -190,7 +190,7 @@ public sealed class WorldRenderModule : IDesktopModule
         GameColor c = m.Color;
         maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
         maps[(int)MaterialMapIndex.Metalness].Texture = lightmap != null ? TextureCache.Shared.Get(lightmap) : WhiteTexture.Get();
-        _lit!.SetSurface(m.MainTexture != null, m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset);
+        _lit!.SetSurface(m.MainTexture != null, m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset, m.VertexColorWeight);
         Raylib.DrawMesh(_meshes.Get(r.Mesh!), _material, GlFrame.Model(r.Transform.LocalToWorld));
         RenderStats.CountDraw(r.Mesh!.TriangleCount);
     }

@@ -26,6 +26,7 @@ public static class GamePlayBusTemplate
         int colour = PlayerPrefs.GetInt("Bus_" + model + "_Color_", 0);
         if (colour < 0 || colour >= BusCatalogue.ColourCount) colour = 0;
         BusModel bus = PlayerBusTemplate.Build(parent, model, colour);
+        Log.Info($"The player's bus: {BusCatalogue.Get(model).Name} (bus {model}) in colour {colour}.");
         TestCarController driver = bus.Root.GetComponent<TestCarController>()!;
         bus.Root.AddComponent(new SimpleCarController
         {

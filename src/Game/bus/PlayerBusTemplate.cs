@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Game.Environment;
 using CityBus.Game.Cameras;
 using CityBus.Game.Traffic;
 using CityBus.Game.World.Models;
@@ -32,6 +33,12 @@ public static class PlayerBusTemplate
         root.Tag = "Player";
         float scale = model.MassHint / ReferenceMass;
 
+        BlobShadow.Add(root.Transform, new Vector3(model.BodyCentre.X, 0f, model.BodyCentre.Z), model.BodySize.X + 0.7f, model.BodySize.Z + 0.9f);
+        // At night the head lamps, when the player switches them on, light the road ahead.
+        var nightBeam = new GameObject("NightBeam", model.HeadLights.Transform);
+        GameObject beam = VehicleLamps.AddBeam(nightBeam.Transform, new Vector3(0f, 0f, model.Shape.FrontZ + 7f), model.Shape.Width + 3f, 14f);
+        beam.SetActive(false);
+        nightBeam.AddComponent(new WeatherShown { Variant = WeatherVariant.Night, Target = beam });
         BoxCollider body = root.AddComponent<BoxCollider>();
         body.Center = model.BodyCentre + new Vector3(0f, model.Shape.GroundClearance * 0.5f, 0f);
         body.Size = model.BodySize - new Vector3(0f, model.Shape.GroundClearance, 0f);

@@ -19,6 +19,8 @@ public static class DayLight
         light.Intensity = 0.95f;
 
         RenderSettings.AmbientSkyColor = Ambient;
+        // A weather switcher may have scaled the ambient light in an earlier scene.
+        RenderSettings.AmbientIntensity = 1f;
         RenderSettings.Skybox = new SkyboxMaterial("Day sky", new Color(0.2f, 0.42f, 0.78f), Haze, new Color(0.45f, 0.46f, 0.48f));
         RenderSettings.Fog = true;
         RenderSettings.FogColor = Haze;

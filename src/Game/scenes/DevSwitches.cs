@@ -1,4 +1,5 @@
 using System.Globalization;
+using CityBus.Game.Environment;
 using CityBus.Game.Progress;
 using CityBus.Game.Scenes.Showcase;
 using CityBus.Game.World.Models;
@@ -17,7 +18,7 @@ public sealed class DevSwitchException(string message) : Exception(message);
 public sealed record DevSwitches
 {
     public const string BusVariable = "CITYBUS_BUS", ColourVariable = "CITYBUS_COLOUR", DriveVariable = "CITYBUS_DRIVE",
-        AtVariable = "CITYBUS_AT", NightVariable = "CITYBUS_NIGHT";
+        AtVariable = "CITYBUS_AT", WeatherVariable = "CITYBUS_WEATHER";
 
     /// <summary>The moments the play scene can bring about 1.5 s into a level.</summary>
     public static readonly string[] Moments = { "station", "pause", "fail", "complete" };
@@ -49,8 +50,8 @@ public sealed record DevSwitches
     /// <summary>Proving ground: start the bus this many metres up the road.</summary>
     public float? At { get; init; }
 
-    /// <summary>Traffic demo: light the junction for the night.</summary>
-    public bool Night { get; init; }
+    /// <summary>City view and traffic demo: the weather they are shown in.</summary>
+    public WeatherVariant Weather { get; init; } = WeatherVariant.Day;
 
     /// <summary>The views a scene can open in; empty when it has no choice of view.</summary>
     public static IReadOnlyList<string> ViewsOf(string scene) => scene switch
@@ -83,7 +84,7 @@ public sealed record DevSwitches
             Colour = Whole(environment, ColourVariable, 0, BusCatalogue.ColourCount - 1),
             Drive = Flag(environment, DriveVariable),
             At = Metres(environment, AtVariable, -100f, 300f),
-            Night = Flag(environment, NightVariable),
+            Weather = WeatherOf(environment, WeatherVariable),
         };
     }
 
@@ -106,6 +107,18 @@ public sealed record DevSwitches
             null or "" or "0" => false,
             "1" => true,
             _ => throw new DevSwitchException($"{name}={Quoted(text)} must be 0 or 1"),
+        };
+    }
+
+    private static WeatherVariant WeatherOf(Func<string, string?> environment, string name)
+    {
+        string? text = environment(name);
+        return text switch
+        {
+            null or "" or "day" or "0" => WeatherVariant.Day,
+            "night" or "1" => WeatherVariant.Night,
+            "snow" or "2" => WeatherVariant.Snow,
+            _ => throw new DevSwitchException($"{name}={Quoted(text)} must be day, night or snow (or 0, 1, 2)"),
         };
     }
 

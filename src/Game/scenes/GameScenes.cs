@@ -12,7 +12,7 @@ public static class GameScenes
     {
         SceneManager.ClearBuildList();
         SceneManager.Register(SceneNames.Splash, SplashScene.Build);
-        SceneManager.Register(SceneNames.MainMenu, MainMenuScene.Build);
+        SceneManager.Register(SceneNames.MainMenu, Menu.MainMenuScene.Build);
         SceneManager.Register(SceneNames.GamePlay, GamePlayScene.Build);
         SceneManager.Register("Showcase", ShowcaseScene.Build);
         SceneManager.Register("Widgets", WidgetShowcaseScene.Build);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using CityBus.Game.Environment;
+using CityBus.Game.Traffic.Routes;
 using CityBus.Game.World.City;
 using CityBus.Platform;
 
@@ -29,6 +31,9 @@ public static class TrafficBikeTemplate
         rb.AngularDrag = 1f;
 
         TrafficModel.Render(new GameObject("Body", root.Transform), BikeMesh(paint), TrafficModel.Plain);
+        float road = -RouteGraph.NodeHeight;
+        BlobShadow.Add(root.Transform, new Vector3(0f, road, 0f), 0.9f, 2.3f);
+        VehicleLamps.Add(root, 0.3f, 1.02f, 0.45f, road, single: true);
         Mesh wheelMesh = TrafficModel.WheelMesh(TrafficCarTemplates.WheelRadius, 0.12f);
         var wheels = new[]
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Game.Environment;
 using CityBus.Game.Traffic.Routes;
 using CityBus.Platform;
 
@@ -15,6 +16,9 @@ public static class TrafficCarTemplates
     /// <summary>Where the wheel mounts sit below the origin, so that the loaded car rests with its origin at <see cref="RouteGraph.NodeHeight"/>.</summary>
     public const float WheelMountY = -0.134f;
     public const float BodyBottom = 0.3f;
+
+    /// <summary>The layer of the safety volumes, which look for other traffic cars only (never the city's scenery).</summary>
+    public const int SafetyLayer = 12;
 
     public static Template Pooled(TrafficVehicleKind kind) => new($"Traffic {kind.Name}", parent => Build(kind, parent, overtaking: false));
 
@@ -43,6 +47,10 @@ public static class TrafficCarTemplates
         rb.Drag = 0.05f;
 
         TrafficModel.Render(new GameObject("Body", root.Transform), model.Body, model.Paint);
+        float road = -RouteGraph.NodeHeight;
+        BlobShadow.Add(root.Transform, new Vector3(0f, road, 0f), kind.Width + 0.5f, kind.Length + 0.7f);
+        float lower = kind.Boxy ? kind.Height - 0.35f : 0.55f;
+        VehicleLamps.Add(root, kind.Width, kind.Length * 0.5f, road + BodyBottom + lower - 0.15f, road);
 
         float halfTrack = kind.Width * 0.5f - 0.18f, halfBase = kind.Length * 0.5f - 0.75f;
         WheelCollider fl = Wheel(root.Transform, "WC_FL", -halfTrack, halfBase, kind.Mass, model);
@@ -73,7 +81,7 @@ public static class TrafficCarTemplates
             return root;
         }
 
-        var safety = new GameObject("SafetyCollider", root.Transform);
+        var safety = new GameObject("SafetyCollider", root.Transform) { Layer = SafetyLayer };
         BoxCollider volume = safety.AddComponent<BoxCollider>();
         volume.Center = body.Center;
         volume.Size = body.Size;

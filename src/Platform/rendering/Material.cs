@@ -19,6 +19,12 @@ public class Material
     /// <summary>UV scale (X, Y) and offset (Z, W) of the main texture.</summary>
     public Vector4 TextureScaleOffset { get; set; } = new(1f, 1f, 0f, 0f);
 
+    /// <summary>
+    /// How much the mesh's vertex colours tint the surface: 1 fully (the usual), 0 not at all, so that one
+    /// material can cover differently painted meshes with a single colour (snow over grass and paving).
+    /// </summary>
+    public float VertexColorWeight { get; set; } = 1f;
+
     /// <summary>Light the surface gives off by itself, unaffected by sun, shade or light maps.</summary>
     public Color EmissionColor { get; set; } = Color.Black;
 

@@ -1,6 +1,6 @@
+using CityBus.Game.Environment;
 using CityBus.Game.Progress;
 using CityBus.Game.Scenes;
-
 
 namespace CityBus.Game.Tests.Scenes;
 
@@ -12,9 +12,9 @@ public sealed class DevSwitchesTests
     [Fact]
     public void Good_values_are_read_into_one_place()
     {
-        DevSwitches s = DevSwitches.Read(Env(("CITYBUS_BUS", "3"), ("CITYBUS_COLOUR", "4"), ("CITYBUS_DRIVE", "1"), ("CITYBUS_AT", "120.5"), ("CITYBUS_NIGHT", "0")),
+        DevSwitches s = DevSwitches.Read(Env(("CITYBUS_BUS", "3"), ("CITYBUS_COLOUR", "4"), ("CITYBUS_DRIVE", "1"), ("CITYBUS_AT", "120.5"), ("CITYBUS_WEATHER", "snow")),
             moment: null, view: "Rear", firstScene: "Models");
-        Assert.Equal(new DevSwitches { Bus = 3, Colour = 4, Drive = true, At = 120.5f, Night = false, View = "rear" }, s);
+        Assert.Equal(new DevSwitches { Bus = 3, Colour = 4, Drive = true, At = 120.5f, Weather = WeatherVariant.Snow, View = "rear" }, s);
         Assert.Equal(new DevSwitches(), DevSwitches.Read(Env(), null, null, "Splash"));
     }
 
@@ -23,7 +23,8 @@ public sealed class DevSwitchesTests
     [InlineData("CITYBUS_BUS", "two", "CITYBUS_BUS='two' is not a whole number from 0 to 5")]
     [InlineData("CITYBUS_COLOUR", "-1", "CITYBUS_COLOUR='-1' is not a whole number from 0 to 4")]
     [InlineData("CITYBUS_DRIVE", "yes", "CITYBUS_DRIVE='yes' must be 0 or 1")]
-    [InlineData("CITYBUS_NIGHT", "1\nrm", "CITYBUS_NIGHT='1\\nrm' must be 0 or 1")]
+    [InlineData("CITYBUS_WEATHER", "1\nrm", "CITYBUS_WEATHER='1\\nrm' must be day, night or snow (or 0, 1, 2)")]
+    [InlineData("CITYBUS_WEATHER", "fog", "CITYBUS_WEATHER='fog' must be day, night or snow (or 0, 1, 2)")]
     [InlineData("CITYBUS_AT", "NaN", "CITYBUS_AT='NaN' is not a distance from -100 to 300 metres")]
     [InlineData("CITYBUS_AT", "1e9", "CITYBUS_AT='1e9' is not a distance from -100 to 300 metres")]
     public void A_bad_environment_value_is_refused_in_one_line(string name, string value, string message)

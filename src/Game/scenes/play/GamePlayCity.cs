@@ -1,16 +1,19 @@
+using CityBus.Game.Environment;
+using CityBus.Game.Progress;
 using CityBus.Game.World.City;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes.Play;
 
-/// <summary>The play scene's city, built from the plan: the ground, the streets and buildings, and their colliders.</summary>
+/// <summary>The play scene's city, built from the plan: the ground, the streets and buildings dressed for the weather, and their colliders.</summary>
 public static class GamePlayCity
 {
-    public static GameObject Build(CityPlan plan, Transform parent)
+    public static GameObject Build(CityPlan plan, Transform parent, Light sun, LevelChoice choice)
     {
         var root = new GameObject("City", parent);
         PhysicsGround.Create(4000f, 0f, "Ground", "Grounds").Transform.SetParent(root.Transform);
         CityGeometry geometry = CityGeometryGenerator.Generate(plan, root.Transform);
+        CityWeather.Install(parent, geometry, plan, sun, choice);
         CityColliders.AddSolids(geometry, root.Transform);
         return root;
     }

@@ -33,8 +33,9 @@ public static class GamePlayScene
 
         var env = new GameObject("Env1");
         env.SetActive(false);
-        AddLighting(env.Transform);
-        GamePlayCity.Build(plan, env.Transform);
+        Light sun = AddLighting(env.Transform);
+        GamePlayCity.Build(plan, env.Transform, sun, choice);
+        AddEnvironment();
         GamePlayLevels.Content levels = GamePlayLevels.Build(sites, plan, env.Transform);
 
         // Cameras: view 0 is the orbit camera swinging round a pivot that follows the bus, view 1 the chase
@@ -153,6 +154,15 @@ public static class GamePlayScene
         CityTraffic.Fill(streets.Graph, pool, spawner, traffic.Transform, centre, poolPoints: 0, fixedSpawns: 16, bikes: 4, overtakingCars: 3);
     }
 
-    /// <summary>The clear-day look of the city, with a light haze that softens the far blocks.</summary>
-    private static void AddLighting(Transform parent) => DayLight.Apply(parent, 0.0018f);
+    /// <summary>The sun of the city; the weather sets its colour, the sky and the fog's colour.</summary>
+    private static Light AddLighting(Transform parent) => DayLight.Apply(parent, WeatherLooks.Day.FogDensity);
+
+    /// <summary>The object that lives across loads and keeps the city's scenery out of the traffic's safety volumes.</summary>
+    private static void AddEnvironment()
+    {
+        var environment = new GameObject("Environment");
+        environment.AddComponent<IgnoreCollision>();
+        // A copy made by a later load removes itself here.
+        environment.AddComponent<EnvironmentSpawner>();
+    }
 }

@@ -37,8 +37,9 @@ public static class CityViewScene
         LevelSites levels = LevelSiteLoader.LoadAll(ContentFolder.LevelsFolder, plan);
         var root = new GameObject("City");
 
-        DayLight.Apply(root.Transform, 0.0014f);
+        Light sun = DayLight.Apply(root.Transform, 0.0014f);
         Geometry = CityGeometryGenerator.Generate(plan, root.Transform);
+        CityWeather.Install(root.Transform, Geometry, plan, sun).Show(DevSwitches.Current.Weather);
         RouteGraphGenerator.Generate(plan, root.Transform);
         CityVolumesGenerator.Generate(plan, root.Transform);
         AddLevelContent(levels, root.Transform);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Game.Environment;
 using CityBus.Game.World.City;
 using CityBus.Game.World.Levels;
 using CityBus.Platform;
@@ -6,8 +7,8 @@ using CityBus.Platform;
 namespace CityBus.Game.Scenes.Showcase;
 
 /// <summary>
-/// Traffic on the real city's route graph, watched from above a signalled junction. CITYBUS_NIGHT=1
-/// shows it at night.
+/// Traffic on the real city's route graph, watched from above a signalled junction, in the weather
+/// the CITYBUS_WEATHER switch names.
 /// </summary>
 public static class TrafficDemoScene
 {
@@ -15,11 +16,11 @@ public static class TrafficDemoScene
 
     public static void Build(Scene scene)
     {
-        bool night = DevSwitches.Current.Night;
-        AddLighting(night);
+        AddLighting(DevSwitches.Current.Weather);
         var prefs = new GameObject("DemoPrefs");
         prefs.AddComponent<DemoPassengerLevel>();
         TrafficDemoWorld world = TrafficDemoWorld.Build(CityPlanParser.Load(ContentFolder.CityPlanPath));
+        CityWeather.ShowSurfaces(GameObject.FindObjectsOfType<MeshReplacer>(), DevSwitches.Current.Weather);
 
         var cam = new GameObject("MainCam") { Tag = Camera.MainCameraTag };
         Vector3 target = world.Focus.Centre;
@@ -30,27 +31,18 @@ public static class TrafficDemoScene
         cam.AddComponent<AudioListener>();
     }
 
-    private static void AddLighting(bool night)
+    /// <summary>The sun and the chosen weather's sky, colours and fog; the demo has no baked light.</summary>
+    private static void AddLighting(WeatherVariant weather)
     {
         var sun = new GameObject("Sun");
-        sun.Transform.Rotation = Rotation.Euler(night ? 35f : 50f, -30f, 0f);
-        Light light = sun.AddComponent<Light>();
-        if (night)
+        Light light = DayLight.Apply(sun.Transform, WeatherLooks.Day.FogDensity);
+        LightMapSwitcher switcher = CityWeather.AddSwitcher(sun, light, Array.Empty<Texture2D>(), Array.Empty<Texture2D>(), Array.Empty<Texture2D>());
+        switch (weather)
         {
-            light.Color = new Color(0.35f, 0.4f, 0.55f);
-            light.Intensity = 0.25f;
-            RenderSettings.AmbientSkyColor = new Color(0.08f, 0.09f, 0.14f);
-            RenderSettings.Skybox = new SkyboxMaterial("Night sky", new Color(0.01f, 0.015f, 0.04f), new Color(0.04f, 0.05f, 0.09f), new Color(0.02f, 0.02f, 0.03f));
-            RenderSettings.Fog = true;
-            RenderSettings.FogColor = new Color(0.03f, 0.035f, 0.06f);
-            RenderSettings.FogDensity = 0.004f;
-            return;
+            case WeatherVariant.Night: switcher.SetLightMap02(); break;
+            case WeatherVariant.Snow: switcher.SetLightMap03(); break;
+            default: switcher.SetLightMap01(); break;
         }
-        light.Color = new Color(1f, 0.95f, 0.85f);
-        RenderSettings.AmbientSkyColor = new Color(0.45f, 0.5f, 0.58f);
-        RenderSettings.Skybox = new SkyboxMaterial("Day sky", new Color(0.22f, 0.45f, 0.8f), new Color(0.76f, 0.84f, 0.92f), new Color(0.42f, 0.44f, 0.4f));
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = new Color(0.74f, 0.81f, 0.88f);
-        RenderSettings.FogDensity = 0.003f;
+        WeatherFog.Apply(WeatherLooks.Of(weather));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CityBus.Game.Audio;
 using CityBus.Game.Bus;
+using CityBus.Game.Environment;
 using CityBus.Game.Progress;
 using CityBus.Game.Signals;
 using CityBus.Game.Traffic.Routes;
@@ -91,7 +92,7 @@ public sealed class TrafficDemoWorld
         ground.Transform.SetParent(parent);
         var grass = new MeshBuilder();
         grass.AddBox(new Vector3(0f, -0.06f, 0f), new Vector3(3000f, 0.1f, 3000f), new Color(0.36f, 0.48f, 0.28f));
-        Static(ground, grass.ToMesh("Field"), new Material("Field", Color.White));
+        Static(ground, grass.ToMesh("Field"), new Material("Field", Color.White), CityWeatherMaterials.Snow("Field snow", 0.95f, 0f));
 
         var asphalt = new MeshBuilder();
         var paving = new MeshBuilder();
@@ -124,15 +125,17 @@ public sealed class TrafficDemoWorld
                 else if (cell.Kind is CellKind.Station or CellKind.Fuel or CellKind.Building)
                     paving.AddBox(centre + new Vector3(0f, -0.006f, 0f), new Vector3(size, 0.01f, size), pavement);
             }
-        Static(new GameObject("Roads", parent), asphalt.ToMesh("Roads"), new Material("Asphalt", Color.White));
-        Static(new GameObject("Paving", parent), paving.ToMesh("Paving"), new Material("Paving", Color.White));
+        Static(new GameObject("Roads", parent), asphalt.ToMesh("Roads"), new Material("Asphalt", Color.White), CityWeatherMaterials.Slush("Asphalt slush"));
+        Static(new GameObject("Paving", parent), paving.ToMesh("Paving"), new Material("Paving", Color.White), CityWeatherMaterials.Snow("Paving snow", 0.92f, 0.12f));
     }
 
-    private static void Static(GameObject go, Mesh mesh, Material material)
+    /// <summary>A static surface that snow covers in the snow weather.</summary>
+    private static void Static(GameObject go, Mesh mesh, Material material, Material snow)
     {
         MeshRenderer renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
         renderer.IsStatic = true;
+        go.AddComponent(new MeshReplacer { Choice = LevelChoice.Default, DayMaterial = material, NightMaterial = material, SnowMaterial = snow });
     }
 }

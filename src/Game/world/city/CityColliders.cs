@@ -10,6 +10,9 @@ public static class CityColliders
 {
     public const string RootName = "CityColliders";
 
+    /// <summary>The layer of the city's solid boxes (the traffic's safety volumes never touch it).</summary>
+    public const int SceneryLayer = 8;
+
     /// <summary>The ground-level boxes a bus drives over rather than into; knocks against them are not crashes.</summary>
     private static bool IsGround(SolidKind kind) => kind is SolidKind.Kerb or SolidKind.Plinth;
 
@@ -18,7 +21,7 @@ public static class CityColliders
         var root = new GameObject(RootName, parent);
         foreach (SolidBox box in geometry.SolidBoxes)
         {
-            var go = new GameObject(box.Kind.ToString(), root.Transform) { Tag = IsGround(box.Kind) ? "Grounds" : GameObject.Untagged };
+            var go = new GameObject(box.Kind.ToString(), root.Transform) { Tag = IsGround(box.Kind) ? "Grounds" : GameObject.Untagged, Layer = SceneryLayer };
             go.Transform.SetPositionAndRotation(box.Centre, Rotation.Euler(0f, box.Yaw, 0f));
             go.AddComponent<BoxCollider>().Size = box.Size;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Game.Environment;
 using CityBus.Platform;
 
 namespace CityBus.Game.World.Models;
@@ -27,6 +28,7 @@ public static class PassengerModel
         float armLength = 0.36f * h, armW = 0.045f * h * MathF.Sqrt(bw), legW = 0.078f * h * MathF.Sqrt(bw);
 
         var root = new GameObject(name, parent);
+        BlobShadow.Add(root.Transform, Vector3.Zero, 0.75f * bw, 0.6f);
         var hips = Part("Hips", root.Transform, new Vector3(0f, legLength, 0f), HipsMesh(look, torsoW, legW));
         var torsoT = Part("Torso", hips, Vector3.Zero, TorsoMesh(look, torso, torsoW, torsoD, armW));
         var head = Part("Head", torsoT, new Vector3(0f, torso + neck, 0f), HeadMesh(look, headR, neck));

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text;
+using CityBus.Game.Environment;
+using CityBus.Game.Progress;
 using CityBus.Game.Scenes.Play;
 using CityBus.Game.Tests.World.City;
 using CityBus.Game.Traffic.Routes;
@@ -41,7 +43,8 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
             {
                 CityPlan plan = CityPlanParser.Parse(text, "fuzz.plan");
                 using var host = new HeadlessHost();
-                GamePlayCity.Build(plan, new GameObject("Env").Transform);
+                var env = new GameObject("Env");
+                GamePlayCity.Build(plan, env.Transform, DayLight.Apply(env.Transform, 0.004f), LevelChoice.Default);
                 RouteNetworkBuilder.Build(plan);
                 cities++;
             }

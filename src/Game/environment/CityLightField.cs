@@ -1,0 +1,117 @@
+using System.Numerics;
+using CityBus.Platform;
+
+namespace CityBus.Game.Environment;
+
+/// <summary>
+/// A top-down grid over the city, half a metre a texel: the highest point of anything built at each texel
+/// (what shades the ground) and the top of the ground surfaces that take baked light.
+/// </summary>
+internal sealed class CityLightField
+{
+    public const float NoSurface = float.NegativeInfinity;
+
+    public CityLightField(float x0, float z0, int width, int height, float texel)
+    {
+        X0 = x0;
+        Z0 = z0;
+        Width = width;
+        Height = height;
+        Texel = texel;
+        Occluder = new float[width * height];
+        Ground = new float[width * height];
+        GroundUp = new float[width * height];
+        Array.Fill(Occluder, NoSurface);
+        Array.Fill(Ground, NoSurface);
+    }
+
+    public float X0 { get; }
+    public float Z0 { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public float Texel { get; }
+
+    /// <summary>Highest built point over each texel.</summary>
+    public float[] Occluder { get; }
+
+    /// <summary>Height of the baked ground at each texel; <see cref="NoSurface"/> where there is none.</summary>
+    public float[] Ground { get; }
+
+    /// <summary>Upward part of the ground's normal at each texel.</summary>
+    public float[] GroundUp { get; }
+
+    public float OccluderAt(float x, float z)
+    {
+        int i = (int)MathF.Floor((x - X0) / Texel), j = (int)MathF.Floor((z - Z0) / Texel);
+        return (uint)i < (uint)Width && (uint)j < (uint)Height ? Occluder[j * Width + i] : NoSurface;
+    }
+
+    public Vector2 Centre(int i, int j) => new(X0 + (i + 0.5f) * Texel, Z0 + (j + 0.5f) * Texel);
+
+    /// <summary>Raises the occluder heights under a world-space triangle (and at its corners, for thin posts and walls).</summary>
+    public void AddOccluder(Vector3 a, Vector3 b, Vector3 c)
+    {
+        Splat(a);
+        Splat(b);
+        Splat(c);
+        Rasterize(a, b, c, ground: false, 0f);
+    }
+
+    /// <summary>Puts a ground triangle into the field where it is the highest ground so far.</summary>
+    public void AddGround(Vector3 a, Vector3 b, Vector3 c)
+    {
+        Vector3 n = Vector3.Cross(b - a, c - a);
+        float length = n.Length();
+        if (length < 1e-8f) return;
+        float up = MathF.Abs(n.Y) / length;
+        if (up < 0.3f) return;
+        Rasterize(a, b, c, ground: true, up);
+    }
+
+    private void Splat(Vector3 p)
+    {
+        int i = (int)MathF.Floor((p.X - X0) / Texel), j = (int)MathF.Floor((p.Z - Z0) / Texel);
+        if ((uint)i >= (uint)Width || (uint)j >= (uint)Height) return;
+        int index = j * Width + i;
+        if (p.Y > Occluder[index]) Occluder[index] = p.Y;
+    }
+
+    /// <summary>Writes the triangle's height into the texels whose centres it covers seen from above.</summary>
+    private void Rasterize(Vector3 a, Vector3 b, Vector3 c, bool ground, float up)
+    {
+        float ax = (a.X - X0) / Texel, az = (a.Z - Z0) / Texel;
+        float bx = (b.X - X0) / Texel, bz = (b.Z - Z0) / Texel;
+        float cx = (c.X - X0) / Texel, cz = (c.Z - Z0) / Texel;
+        float area = (bx - ax) * (cz - az) - (bz - az) * (cx - ax);
+        if (MathF.Abs(area) < 1e-6f) return;
+        int i0 = Math.Max(0, (int)MathF.Floor(MathF.Min(ax, MathF.Min(bx, cx))));
+        int i1 = Math.Min(Width - 1, (int)MathF.Ceiling(MathF.Max(ax, MathF.Max(bx, cx))));
+        int j0 = Math.Max(0, (int)MathF.Floor(MathF.Min(az, MathF.Min(bz, cz))));
+        int j1 = Math.Min(Height - 1, (int)MathF.Ceiling(MathF.Max(az, MathF.Max(bz, cz))));
+        float inv = 1f / area;
+        for (int j = j0; j <= j1; j++)
+        {
+            float pz = j + 0.5f;
+            for (int i = i0; i <= i1; i++)
+            {
+                float px = i + 0.5f;
+                float w0 = ((bx - px) * (cz - pz) - (bz - pz) * (cx - px)) * inv;
+                float w1 = ((cx - px) * (az - pz) - (cz - pz) * (ax - px)) * inv;
+                float w2 = 1f - w0 - w1;
+                const float e = -1e-4f;
+                if (w0 < e || w1 < e || w2 < e) continue;
+                int index = j * Width + i;
+                float y = w0 * a.Y + w1 * b.Y + w2 * c.Y;
+                if (!ground)
+                {
+                    if (y > Occluder[index]) Occluder[index] = y;
+                }
+                else if (y > Ground[index])
+                {
+                    Ground[index] = y;
+                    GroundUp[index] = up;
+                }
+            }
+        }
+    }
+}
