@@ -49,6 +49,13 @@ public sealed class Autopilot : Behaviour
 
     public override void FixedUpdate()
     {
+        // On a first run the level asks for a control scheme: answer as a player would, with the pedals.
+        GamePlay? play = GamePlay.instance;
+        if (play != null && play.SelectControllerPanel.ActiveSelf)
+        {
+            play.ChangeControls(0);
+            play.SelectControllerPanel.SetActive(false);
+        }
         ControlFrame frame = Source.Next(Time.DeltaTime);
         Controls.Apply(frame);
         Recording?.Frames.Add(frame);

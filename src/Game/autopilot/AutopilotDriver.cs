@@ -207,7 +207,7 @@ public sealed class AutopilotDriver : IControlSource
     {
         float target = Cruise;
         bool parking = _goal is { Kind: GoalKind.Bay } && _lot != null && _lot.Contains(_bus.Position, -10f);
-        if (parking) target = ParkingSpeed * 2.5f;
+        if (parking) target = ParkingSpeed * 1.9f;
 
         // Turns to come: each corner's speed, with room to brake down to it.
         float along = _path.Along;

@@ -15,7 +15,7 @@ public static class GoalRoute
     public const float RunOn = 40f;
 
     /// <summary>Radius of the turn from the lot's aisle into a bay, and how far from the aisle's middle it starts.</summary>
-    public const float BayTurnRadius = 10f, AisleOffset = 6f;
+    public const float BayTurnRadius = 9.5f, AisleOffset = 7f;
 
     public readonly record struct Plan(bool Found, Vector3 StopAt, bool Stops, Vector3 Heading);
 
@@ -26,6 +26,7 @@ public static class GoalRoute
         int start = lanes.NearestAlong(from, forward, 40f, ahead: 2f);
         if (start < 0) start = lanes.NearestAlong(from, forward, 80f);
         if (start < 0) return default;
+        if (goal.Kind == GoalKind.Bay && lot != null && lot.Contains(from, -2f)) return InLot(goal.Target, points);
         return goal.Kind == GoalKind.Bay && lot != null
             ? ToBay(lanes, start, goal.Target, lot, points)
             : ToLaneVolume(lanes, start, goal, points);
@@ -125,6 +126,22 @@ public static class GoalRoute
             float a = k / 6f * MathF.PI * 0.5f;
             points.Add(circle - into * (BayTurnRadius * MathF.Cos(a)) + along * (BayTurnRadius * MathF.Sin(a)));
         }
+        Vector3 head = centre + into * (ParkingLot.BayLength * 0.5f - World.Levels.LevelLimits.ParkingFinishInset);
+        points.Add(head + into * 6f);
+        return new Plan(true, head, true, into);
+    }
+
+    /// <summary>Planned again inside the lot (after backing off something): straight for a point on the bay's axis, then in.</summary>
+    private static Plan InLot(Transform bay, List<Vector3> points)
+    {
+        Vector3 centre = LanePlanner.Flat(bay.Position);
+        Vector3 into = Vector3.Normalize(LanePlanner.Flat(bay.Forward));
+        Vector3 mouth = centre - into * (ParkingLot.BayLength * 0.5f);
+        Vector3 bus = points[0];
+        // Already on the axis and facing in: straight on; otherwise by a point well out from the mouth.
+        Vector3 off = bus - centre;
+        float lateral = MathF.Abs(Vector3.Dot(off, new Vector3(into.Z, 0f, -into.X)));
+        if (lateral > 0.8f || Vector3.Dot(off, into) < -ParkingLot.BayLength) points.Add(mouth - into * 9f);
         Vector3 head = centre + into * (ParkingLot.BayLength * 0.5f - World.Levels.LevelLimits.ParkingFinishInset);
         points.Add(head + into * 6f);
         return new Plan(true, head, true, into);
