@@ -79,6 +79,9 @@ public sealed class AutopilotDriver : IControlSource
     public Goal? Goal => _goal;
     public PathFollower Path => _path;
 
+    /// <summary>The last step's wanted speed and the limits the signals and the traffic set on it (m/s).</summary>
+    public float LastTarget, LastSignalLimit, LastTrafficLimit;
+
     /// <summary>Times the way was planned.</summary>
     public int Plans { get; private set; }
 
@@ -122,7 +125,9 @@ public sealed class AutopilotDriver : IControlSource
             _blocked = 0f;
             _edgeOn = EdgeOnSeconds;
         }
+        LastTrafficLimit = traffic;
         float target = MathF.Min(TargetSpeed(v, rear), traffic);
+        LastTarget = target;
         (bool left, bool right) = SteerFor(rear, v);
         bool accelerate = false, brake = false;
         if (target < 0.05f || v > target + 0.7f) brake = true;
@@ -235,7 +240,8 @@ public sealed class AutopilotDriver : IControlSource
             if (_goal is { Kind: GoalKind.Bay } && left < 8f) target = MathF.Min(target, ParkingSpeed);
         }
 
-        target = MathF.Min(target, SignalLimit(v));
+        LastSignalLimit = SignalLimit(v);
+        target = MathF.Min(target, LastSignalLimit);
         return target;
     }
 

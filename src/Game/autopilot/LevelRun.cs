@@ -58,7 +58,7 @@ public static class LevelRun
                 if (f++ % 30 == 0 && pilot.Driver is { } d)
                 {
                     var p = driver.Transform.Position;
-                    System.Console.Error.WriteLine($"t={Time.TimeSinceLevelLoad:0.0} pos=({p.X:0.0},{p.Z:0.0}) yaw={Rotation.ToEuler(driver.Transform.Rotation).Y:0} v={d.Speed:0.0} goal={d.Goal} seg={d.Path.Segment}/{d.Path.Points.Count} along={d.Path.Along:0.0} off={d.Path.OffPath:0.0} h={driver.m_horizontalInput:0.00} dir={driver.Direction} crash={play.CollisionAmountDone} plans={d.Plans} kin={driver.r_body.IsKinematic} A={driver.Accelerate} B={driver.brake} L={driver.left} R={driver.right}");
+                    System.Console.Error.WriteLine($"t={Time.TimeSinceLevelLoad:0.0} pos=({p.X:0.0},{p.Z:0.0}) yaw={Rotation.ToEuler(driver.Transform.Rotation).Y:0} v={d.Speed:0.0} goal={d.Goal} seg={d.Path.Segment}/{d.Path.Points.Count} along={d.Path.Along:0.0} off={d.Path.OffPath:0.0} h={driver.m_horizontalInput:0.00} dir={driver.Direction} crash={play.CollisionAmountDone} tgt={d.LastTarget:0.0} sig={d.LastSignalLimit:0.0} trf={d.LastTrafficLimit:0.0} plans={d.Plans} kin={driver.r_body.IsKinematic} A={driver.Accelerate} B={driver.brake} L={driver.left} R={driver.right}");
                 }
                 return play.CompletePanel.ActiveSelf || play.Fail_Panel.ActiveSelf || play.RevivePanel.ActiveSelf;
             }, frames);
