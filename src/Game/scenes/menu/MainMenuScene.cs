@@ -73,6 +73,7 @@ public static class MainMenuScene
             LevelInfoText = levels.LevelInfo,
         });
 
+        controller.AddComponent(new Autopilot.MenuIdle { Garage = garage.Panel });
         WireGarage(menu, garage, dialogs);
         WireLevels(menu, levels);
         controller.AddComponent(new MenuKeys

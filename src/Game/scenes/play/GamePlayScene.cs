@@ -137,7 +137,8 @@ public static class GamePlayScene
         driver.Backward_button = hud.Backward.GameObject;
 
         GamePlayBindings.Wire(play, driver, hud, panels);
-        if (Autopilot.Autopilot.InPlayScene) Autopilot.Autopilot.Attach(play, driver);
+        if (Autopilot.Autopilot.InPlayScene || Autopilot.AttractMode.Active) Autopilot.Autopilot.Attach(play, driver);
+        if (Autopilot.AttractMode.Active) controllerObject.AddComponent<Autopilot.AttractExit>();
         ScreenshotDirector.AddIfAsked(null);
     }
 
