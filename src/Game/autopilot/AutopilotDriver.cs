@@ -18,8 +18,14 @@ public sealed class AutopilotDriver : IControlSource
 {
     /// <summary>Deceleration the plan counts on: below what the brakes give (about 3 m/s² from 58 km/h).</summary>
     public const float PlannedBraking = 2.4f;
+
+    /// <summary>Deceleration for stops, turns and signals, gentler so that traffic behind has room too.</summary>
+    public const float ComfortBraking = 1.8f;
+
+    /// <summary>Seconds ahead a traffic vehicle's motion is carried when judging whether it will be in the way.</summary>
+    public const float Foresight = 1.2f;
     public const float LateralAcceleration = 2.2f;
-    public const float Cruise = 15f, ParkingSpeed = 1.6f, StationArrival = 3f, MinimumTurnSpeed = 3f;
+    public const float Cruise = 15f, ParkingSpeed = 1.6f, StationArrival = 2f, MinimumTurnSpeed = 3f;
     public const float ReplanOffPath = 9f, StuckSeconds = 3f, BackOffSeconds = 2.5f;
     public const float CarGap = 5f, SignalGap = 1.5f, SensorHeight = 0.7f;
 
@@ -50,6 +56,7 @@ public sealed class AutopilotDriver : IControlSource
     private bool _wandering;
     private float _stuck, _backOff, _blocked, _edgeOn, _sinceList = float.MaxValue;
     private GameObject[] _traffic = Array.Empty<GameObject>();
+    private Rigidbody?[] _trafficBodies = Array.Empty<Rigidbody?>();
     private int _steps;
 
     public AutopilotDriver(GamePlay play, TestCarController driver, LanePlanner lanes, ParkingLot? lot)
@@ -115,6 +122,8 @@ public sealed class AutopilotDriver : IControlSource
         {
             _sinceList = 0f;
             _traffic = GameObject.FindGameObjectsWithTag(Vehicle_TrafficHandler.TrafficVehicleTag);
+            _trafficBodies = new Rigidbody?[_traffic.Length];
+            for (int i = 0; i < _traffic.Length; i++) _trafficBodies[i] = _traffic[i].GetComponent<Rigidbody>();
         }
         float traffic = _edgeOn > 0f ? float.MaxValue : MathF.Min(TrafficLimit(v, rear), CorridorLimit());
         if (_edgeOn > 0f) _edgeOn -= dt;
@@ -225,7 +234,7 @@ public sealed class AutopilotDriver : IControlSource
                 float span = MathF.Max(2.5f, 0.5f * (_path.Length(i - 1) + _path.Length(i)));
                 float radius = span / turn;
                 float corner = MathF.Max(MinimumTurnSpeed, MathF.Sqrt(LateralAcceleration * radius));
-                target = MathF.Min(target, Reach(corner, start - along - 2f));
+                target = MathF.Min(target, Reach(corner, start - along - 2f, ComfortBraking));
             }
             start += _path.Length(i);
         }
@@ -236,7 +245,7 @@ public sealed class AutopilotDriver : IControlSource
             float left = _stopAlong - (along + _front);
             float arrive = _goal is { Kind: GoalKind.Bay } ? ParkingSpeed : StationArrival;
             if (left < -4f && _goal is { Kind: GoalKind.Bay }) target = 0f;
-            else target = MathF.Min(target, Reach(arrive, left));
+            else target = MathF.Min(target, Reach(arrive, left, ComfortBraking));
             if (_goal is { Kind: GoalKind.Bay } && left < 8f) target = MathF.Min(target, ParkingSpeed);
         }
 
@@ -246,7 +255,7 @@ public sealed class AutopilotDriver : IControlSource
     }
 
     /// <summary>The speed from which the planned braking comes down to <paramref name="end"/> in this many metres.</summary>
-    public static float Reach(float end, float metres) => MathF.Sqrt(end * end + 2f * PlannedBraking * MathF.Max(0f, metres));
+    public static float Reach(float end, float metres, float braking = PlannedBraking) => MathF.Sqrt(end * end + 2f * braking * MathF.Max(0f, metres));
 
     private float SignalLimit(float v)
     {
@@ -267,7 +276,7 @@ public sealed class AutopilotDriver : IControlSource
             if (d < -0.5f || d > 70f || MathF.Abs(Vector3.Dot(offset, right)) > 2.5f) continue;
             // Too close to stop with firm braking: go on through rather than stop over the line.
             if (d < v * v / (2f * 3.2f) - 0.5f) continue;
-            limit = MathF.Min(limit, Reach(0f, d - SignalGap));
+            limit = MathF.Min(limit, Reach(0f, d - SignalGap, ComfortBraking));
         }
         return limit;
     }
@@ -301,29 +310,37 @@ public sealed class AutopilotDriver : IControlSource
         float along = _path.Along, nose = along + _front;
         float nearest = float.MaxValue;
         float width = _halfWidth + CorridorMargin;
-        foreach (GameObject car in _traffic)
+        for (int c = 0; c < _traffic.Length; c++)
         {
+            GameObject car = _traffic[c];
             if (car == null || !car.ActiveInHierarchy) continue;
-            Vector3 p = car.Transform.Position with { Y = 0f };
-            float start = _path.StartOf(_path.Segment);
-            for (int i = _path.Segment; i + 1 < _path.Points.Count && start < nose + reach; i++)
-            {
-                Vector3 a = _path.Points[i], ab = _path.Points[i + 1] - a;
-                float length = ab.Length();
-                if (length > 1e-3f)
-                {
-                    float t = Math.Clamp(Vector3.Dot(p - a, ab) / (length * length), 0f, 1f);
-                    float s = start + t * length;
-                    if (s > along && s < nose + reach && Vector3.DistanceSquared(p, a + ab * t) < width * width)
-                    {
-                        nearest = MathF.Min(nearest, MathF.Max(0f, s - nose));
-                        break;
-                    }
-                }
-                start += length;
-            }
+            Vector3 now = car.Transform.Position with { Y = 0f };
+            nearest = MathF.Min(nearest, InCorridor(now, along, nose, reach, width));
+            // Where it is about to be counts too (a car crossing in front), but only for cars ahead of the bus's middle.
+            if (_trafficBodies[c] is { } body && Vector3.Dot(now - (_bus.Position with { Y = 0f }), _bus.Forward) > 0f)
+                nearest = MathF.Min(nearest, InCorridor(now + (body.Velocity with { Y = 0f }) * Foresight, along, nose, reach, width));
         }
         return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - CarGap);
+    }
+
+    /// <summary>Metres from the bus's front to a point in the way along the path; float.MaxValue when the point is clear of it.</summary>
+    private float InCorridor(Vector3 p, float along, float nose, float reach, float width)
+    {
+        float start = _path.StartOf(_path.Segment);
+        for (int i = _path.Segment; i + 1 < _path.Points.Count && start < nose + reach; i++)
+        {
+            Vector3 a = _path.Points[i], ab = _path.Points[i + 1] - a;
+            float length = ab.Length();
+            if (length > 1e-3f)
+            {
+                float t = Math.Clamp(Vector3.Dot(p - a, ab) / (length * length), 0f, 1f);
+                float s = start + t * length;
+                if (s > along && s < nose + reach && Vector3.DistanceSquared(p, a + ab * t) < width * width)
+                    return MathF.Max(0f, s - nose);
+            }
+            start += length;
+        }
+        return float.MaxValue;
     }
 
     private void Sense(Vector3 origin, Vector3 direction, float reach, ref float nearest)

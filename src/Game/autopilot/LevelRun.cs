@@ -44,25 +44,6 @@ public static class LevelRun
         }
 
         int frames = (int)(CapSeconds / host.FrameTime);
-        if (System.Environment.GetEnvironmentVariable("AUTOPILOT_TRACE") == "1")
-        {
-            int f = 0, lastPlans = 0;
-            driver.GameObject.AddComponent<CrashTrace>();
-            host.StepUntil(() =>
-            {
-                if (pilot.Driver is { } dd && dd.Plans != lastPlans)
-                {
-                    lastPlans = dd.Plans;
-                    System.Console.Error.WriteLine("PLAN " + string.Join(" ", dd.Path.Points.Select(q => $"({q.X:0.0},{q.Z:0.0})")));
-                }
-                if (f++ % 30 == 0 && pilot.Driver is { } d)
-                {
-                    var p = driver.Transform.Position;
-                    System.Console.Error.WriteLine($"t={Time.TimeSinceLevelLoad:0.0} pos=({p.X:0.0},{p.Z:0.0}) yaw={Rotation.ToEuler(driver.Transform.Rotation).Y:0} v={d.Speed:0.0} goal={d.Goal} seg={d.Path.Segment}/{d.Path.Points.Count} along={d.Path.Along:0.0} off={d.Path.OffPath:0.0} h={driver.m_horizontalInput:0.00} dir={driver.Direction} crash={play.CollisionAmountDone} tgt={d.LastTarget:0.0} sig={d.LastSignalLimit:0.0} trf={d.LastTrafficLimit:0.0} plans={d.Plans} kin={driver.r_body.IsKinematic} A={driver.Accelerate} B={driver.brake} L={driver.left} R={driver.right}");
-                }
-                return play.CompletePanel.ActiveSelf || play.Fail_Panel.ActiveSelf || play.RevivePanel.ActiveSelf;
-            }, frames);
-        }
         host.StepUntil(() => play.CompletePanel.ActiveSelf || play.Fail_Panel.ActiveSelf || play.RevivePanel.ActiveSelf, frames);
         float seconds = Time.TimeSinceLevelLoad;
         host.Advance(AfterEnd);
@@ -83,13 +64,3 @@ public static class LevelRun
     }
 }
 
-/// <summary>Development trace: what the bus runs into.</summary>
-internal sealed class CrashTrace : Behaviour
-{
-    public override void OnCollisionEnter(Collision collision)
-    {
-        if (collision.GameObject.CompareTag("Grounds")) return;
-        var p = Transform.Position;
-        System.Console.Error.WriteLine($"HIT t={Time.TimeSinceLevelLoad:0.0} at ({p.X:0.0},{p.Z:0.0}) {collision.GameObject.Name} [{collision.GameObject.Tag}] local={Transform.InverseTransformPoint(collision.GameObject.Transform.Position)} v={GetComponent<Rigidbody>()!.Velocity.Length():0.0} other={collision.GameObject.GetComponent<Rigidbody>()?.Velocity.Length():0.0} can={CityBus.Game.Progress.GamePlay.instance?.CanCollide}");
-    }
-}
