@@ -12,7 +12,7 @@ namespace CityBus.Game.Autopilot;
 public static class LevelRun
 {
     /// <summary>Simulated seconds after which a level without an end is stopped.</summary>
-    public const float CapSeconds = 900f;
+    public const float CapSeconds = 1200f;
 
     /// <summary>Seconds driven on after the end panel, so the end state has settled.</summary>
     public const float AfterEnd = 1f;
