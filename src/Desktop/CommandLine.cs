@@ -33,6 +33,8 @@ public sealed record CommandLineOptions
     /// counting the saves in <see cref="Program.SaveCounterKey"/>.
     /// </summary>
     public bool SaveEveryFrame { get; init; }
+    /// <summary>--fps: show the frame-rate readout from the start (F3 in the play scene toggles it).</summary>
+    public bool ShowFrameRate { get; init; }
 
     /// <summary>--play MODE:LEVEL: the mode (0..3) and its level (1..15), or free drive's weather (0..2).</summary>
     public (int Mode, int Level)? Play { get; init; }
@@ -79,10 +81,13 @@ public static class CommandLine
           --input-script FILE   play timed clicks, keys and screenshots from FILE into the window
                                 (lines "SECONDS click X Y" on the 1920x1080 canvas from the top-left,
                                 "SECONDS key NAME", "SECONDS shot FILE.png")
-          --moment NAME         with --play: bring about station, pause, fail or complete 1.5 s in
+          --moment NAME         with --play: bring about station, pause, fail, complete, chase, crash
+                                or help 1.5 s in
+                                (with --scene Endless: pause)
           --view NAME           the first scene's camera: CityView above|street|station|parking|
                                 junction|tunnel|fuel, TestGround orbit|chase|cabin, Models front|rear|figures
           --save-every-frame    (development) with --headless, save the preferences after every frame
+          --fps                 show the frame-rate readout (F3 in the play scene toggles it)
           --help                show this help
         Each option may be given once.
         """;
@@ -201,6 +206,10 @@ public static class CommandLine
                 case "--save-every-frame":
                     NoValue();
                     options = options with { SaveEveryFrame = true };
+                    break;
+                case "--fps":
+                    NoValue();
+                    options = options with { ShowFrameRate = true };
                     break;
                 case "--help" or "-h":
                     NoValue();

@@ -32,6 +32,7 @@ public static class Program
             }
             if (options.InputScript != null) script = InputScript.Load(options.InputScript);
             GameScenes.Register();
+            Game.Scenes.Play.FrameRateText.Shown = options.ShowFrameRate;
             firstScene = options.Play != null || options.Autoplay != null
                 ? SceneManager.IndexOf(SceneNames.GamePlay)
                 : CommandLine.ResolveScene(options.Scene, SceneManager.SceneNames);
@@ -64,6 +65,8 @@ public static class Program
             Seed = options.Seed,
             Mute = options.Mute,
             FrameTime = options.FrameTime ?? 1f / 60f,
+            // A run that stops itself after so many frames is a recording or a test, not a player leaving.
+            ReminderDelivery = options.Frames == null ? new SystemdReminderDelivery() : null,
         };
         try
         {

@@ -11,7 +11,7 @@ public class CommandLineTests
         CommandLineOptions o = CommandLine.Parse(new[]
         {
             "--data-dir", "/tmp/x", "--scene", "GamePlay", "--frames", "30", "--screenshot", "shot.png",
-            "--size", "1920x1080", "--fullscreen", "--mute", "--seed=7", "--frame-time", "0.02", "--no-antialias",
+            "--size", "1920x1080", "--fullscreen", "--mute", "--seed=7", "--frame-time", "0.02", "--no-antialias", "--fps",
         });
         Assert.Equal("/tmp/x", o.DataDirectory);
         Assert.Equal("GamePlay", o.Scene);
@@ -22,6 +22,7 @@ public class CommandLineTests
         Assert.Equal(7, o.Seed);
         Assert.Equal(0.02f, o.FrameTime);
         Assert.False(o.Antialias);
+        Assert.True(o.ShowFrameRate);
     }
 
     [Theory]
@@ -50,6 +51,7 @@ public class CommandLineTests
     [InlineData("option '--screenshot' needs a .png file name, not 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("option '--data-dir' needs a value", "--data-dir", "--headless")]
     [InlineData("option '--mute' takes no value", "--mute=yes")]
+    [InlineData("option '--fps' takes no value", "--fps=60")]
     [InlineData("option '--screenshot' needs a window; it cannot be used with '--headless'", "--headless", "--screenshot", "a.png")]
     [InlineData("option '--input-script' needs a window; it cannot be used with '--headless'", "--headless", "--input-script", "walk.txt")]
     public void A_bad_command_line_names_what_is_wrong(string message, params string[] args)

@@ -123,7 +123,7 @@ public sealed class AdvertCardsModule : IDesktopModule
         float footY = panel.Y + panel.Height - 92;
         if (card.Kind == AdCardKind.Rewarded) DrawRewardProgress(card, new Rectangle(panel.X + 48, footY, panel.Width - 96, 56));
         else if (!card.CanClose) Text(_text.Seconds("You can close this in ", card.Countdown), new Vector2(panel.X + 48, footY + 12), 30, Muted);
-        else Button(new Rectangle(panel.X + 48, footY, 260, 56), "Continue", accent, 30);
+        else Button(ToWindow(card.ContinueButton), "Continue", accent, 30);
 
         if (card.CanClose) DrawCloseButton(card);
     }

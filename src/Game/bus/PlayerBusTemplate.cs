@@ -70,7 +70,7 @@ public static class PlayerBusTemplate
             PickCams = model.PickCams.ToList(),
             HoodCam = model.HoodCam.GameObject.GetComponent<Camera>()!,
             DoorAnimator = model.DoorAnimator,
-            MaxSteerAngle = 36f,
+            MaxSteerAngle = SteeringLock.For(model.Shape),
             MotorForce = ReferenceMotorForce * scale,
             BrakeForce = ReferenceBrakeForce * scale,
             TurnForce = 5f,

@@ -6,7 +6,8 @@ namespace CityBus.Game.Cameras;
 /// <summary>
 /// Follows a vehicle from behind and above, swinging round smoothly as it turns, and looks a little
 /// ahead of it. Where a building or a tunnel wall stands between the vehicle and the camera's place,
-/// the camera is pulled in along the line from the vehicle at once and eases back out once it is clear.
+/// the camera is pulled in along the line from the vehicle at once and eases back out once it is clear
+/// (posts and trunks are passed by, see <see cref="CameraClearance"/>).
 /// Runs after the frame's updates so it sees where the vehicle ended up.
 /// </summary>
 public sealed class ChaseCamera : Behaviour
@@ -24,7 +25,7 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Degrees round the vehicle from straight behind (0); a side view uses 90.</summary>
     public float Angle;
 
-    /// <summary>Pull in against static geometry (solid colliders without a body).</summary>
+    /// <summary>Pull in against solid static geometry (colliders without a body, thin things left out).</summary>
     public bool AvoidWalls = true;
 
     /// <summary>Height on the vehicle the wall test starts from, and the gap kept in front of a wall.</summary>
@@ -37,12 +38,12 @@ public sealed class ChaseCamera : Behaviour
 
     private float _yaw, _yawVelocity;
     private Vector3 _smoothed, _velocity;
-    private float _reach = float.MaxValue;
+    private readonly CameraClearance _clearance = new();
     private bool _placed;
     private Rigidbody? _targetBody;
 
     /// <summary>How far from the pivot the camera may stand now (the wall test's result).</summary>
-    public float Reach => _reach;
+    public float Reach => _clearance.Reach;
 
     public override void LateUpdate()
     {
@@ -55,7 +56,7 @@ public sealed class ChaseCamera : Behaviour
             _smoothed = Desired(_yaw);
             _velocity = Vector3.Zero;
             _targetBody = Target.GameObject.GetComponent<Rigidbody>();
-            _reach = float.MaxValue;
+            _clearance.Reset();
             _placed = true;
         }
         else if (dt > 0f)
@@ -83,37 +84,9 @@ public sealed class ChaseCamera : Behaviour
 
     private Vector3 KeepClear(Vector3 wanted, float dt)
     {
-        Vector3 pivot = Target!.Position + Target.Up * PivotHeight;
-        Vector3 offset = wanted - pivot;
-        float length = offset.Length();
-        if (length < 1e-4f) return wanted;
-        Vector3 direction = offset / length;
-        float limit = length;
-        if (StaticHit(pivot, direction, length + WallMargin, out float hit))
-            limit = MathF.Max(ClosestDistance, hit - WallMargin);
-        _reach = limit < _reach ? limit : MathF.Min(_reach + PullOutSpeed * dt, limit);
-        return _reach >= length ? wanted : pivot + direction * _reach;
-    }
-
-    /// <summary>The nearest solid collider without a body along the ray: cars and crates do not push the camera.</summary>
-    private bool StaticHit(Vector3 origin, Vector3 direction, float range, out float distance)
-    {
-        float travelled = 0f;
-        for (int i = 0; i < 4; i++)
-        {
-            if (!Physics.Raycast(origin, direction, out RaycastHit hit, range - travelled, Physics.DefaultRaycastLayers, _targetBody))
-                break;
-            if (hit.Rigidbody == null)
-            {
-                distance = travelled + hit.Distance;
-                return true;
-            }
-            float step = hit.Distance + 0.05f;
-            travelled += step;
-            origin += direction * step;
-            if (travelled >= range) break;
-        }
-        distance = 0f;
-        return false;
+        _clearance.WallMargin = WallMargin;
+        _clearance.ClosestDistance = ClosestDistance;
+        _clearance.PullOutSpeed = PullOutSpeed;
+        return _clearance.Keep(Target!.Position + Target.Up * PivotHeight, wanted, dt, _targetBody);
     }
 }

@@ -21,7 +21,16 @@ public sealed class ObjectiveMarker : Behaviour
     /// <summary>The point over the objective that the marker follows.</summary>
     public GameObject? Point;
 
+    /// <summary>
+    /// Highest the marker may stand, in canvas pixels from the centre: it stays below the display's top
+    /// row of buttons and the objective line rather than slipping under them.
+    /// </summary>
+    public float MaxY = float.MaxValue;
+
     private int _shown = -1;
+    private UiRect? _rect;
+
+    public override void Awake() => _rect = GetComponent<UiRect>();
 
     /// <summary>Whole metres last shown; −1 before the first frame.</summary>
     public int ShownMetres => _shown;
@@ -40,6 +49,7 @@ public sealed class ObjectiveMarker : Behaviour
         Vector3 anchor = Point != null ? Point.Transform.Position : Objective.Position;
         bool visible = camera != null && camera.WorldToScreenPoint(anchor).Z > camera.NearClipPlane;
         if (Body.ActiveSelf != visible) Body.SetActive(visible);
+        if (_rect != null && _rect.AnchoredPosition.Y > MaxY) _rect.AnchoredPosition = _rect.AnchoredPosition with { Y = MaxY };
         if (From == null || Distance == null) return;
         Vector3 gap = Objective.Position - From.Position;
         int metres = (int)MathF.Round(new Vector2(gap.X, gap.Z).Length());

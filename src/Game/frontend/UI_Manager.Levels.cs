@@ -142,21 +142,24 @@ public sealed partial class UI_Manager
         LoadPlayScene();
     }
 
+    /// <summary>The endless run: no level, no key written; it opens the endless road.</summary>
     public void EndlessMode()
     {
         mode = 0;
-        LoadPlayScene();
+        LoadPlayScene(Scenes.SceneNames.Endless);
     }
 
     /// <summary>
-    /// The loading overlay's own loader asks for the play scene when it is shown; without one the menu asks.
+    /// The loading overlay's own loader asks for the scene when it is shown; without one the menu asks.
     /// Either way the scene is requested once.
     /// </summary>
-    private void LoadPlayScene()
+    private void LoadPlayScene(string scene = loadingScreen.PlaySceneName)
     {
         PlayerPrefs.Save();
+        loadingScreen? loader = LoadingPanel.GetComponent<loadingScreen>();
+        if (loader != null) loader.SceneName = scene;
         LoadingPanel.SetActive(true);
-        if (LoadingPanel.GetComponent<loadingScreen>() == null) SceneManager.LoadSceneAsync(2);
+        if (loader == null) SceneManager.LoadSceneAsync(scene);
     }
 
     public void ModeSelectionAfterAnimation()

@@ -10,6 +10,9 @@ public sealed class loadingScreen : Behaviour
 {
     public const string PlaySceneName = "GamePlay";
 
+    /// <summary>The scene the loader opens when it is shown: the play scene unless the menu chose another.</summary>
+    public string SceneName = PlaySceneName;
+
     public GameObject? loadingPanel;
     public Slider? loadingBar;
     public Text? loadingText;
@@ -17,7 +20,7 @@ public sealed class loadingScreen : Behaviour
     public override void Start()
     {
         AdsCallerManager.Instance?.InitBanner();
-        LoadLevel(PlaySceneName);
+        LoadLevel(SceneName);
         AdsCallerManager.Instance?.ShowBanner();
     }
 

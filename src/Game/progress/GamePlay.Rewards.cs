@@ -14,6 +14,30 @@ public sealed partial class GamePlay
     /// <summary>The double-cash offer is paid at most once per completed level.</summary>
     public bool DoubleCashTaken { get; private set; }
 
+    // A reward step that waits for the advert card to close (the level stands still under it).
+    private Action? _afterCover;
+
+    /// <summary>True while a full-screen advert card covers the level.</summary>
+    public static bool CoveredByAdvert => AdvertService.Local?.Stage.Card != null;
+
+    /// <summary>
+    /// Runs a reward's step once no advert card covers the level: the video may pay while it is still on
+    /// screen, and a level resumed under the card would run out its clock unseen.
+    /// </summary>
+    public void WhenUncovered(Action step)
+    {
+        if (CoveredByAdvert) _afterCover += step;
+        else step();
+    }
+
+    public override void Update()
+    {
+        if (_afterCover == null || CoveredByAdvert) return;
+        Action step = _afterCover;
+        _afterCover = null;
+        step();
+    }
+
     public void WatchRewardedVideo() => ResetAdsforRewarded();
     public void WatchRewardedForDoubleCash() => ResetAdsforRewarded();
     public void WatchRewardedForSkipLevel() => ResetAdsforRewarded();

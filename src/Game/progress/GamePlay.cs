@@ -170,8 +170,12 @@ public sealed partial class GamePlay : Behaviour
         if (TrafficSpawner != null) TrafficSpawner.SetActive(true);
     }
 
-    /// <summary>The clock text: "0", the minutes, ":", the seconds in two digits (75 s is 01:15).</summary>
-    public static string ClockText(int seconds) => "0" + seconds / 60 + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The clock text: minutes and seconds, each at least two digits (75 s is 01:15, 770 s is 12:50).</summary>
+    public static string ClockText(int seconds) =>
+        (seconds / 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Seconds the player still had: none once the clock has run out (it stops at its last second).</summary>
+    public int SecondsLeft => _clockRunning ? time : 0;
 
     private void StartClock()
     {
@@ -184,6 +188,8 @@ public sealed partial class GamePlay : Behaviour
         _clockRunning = true;
         while (true)
         {
+            // A first-run player is still choosing the controls: the level has not begun for them.
+            while (SelectControllerPanel.ActiveSelf) yield return null;
             if (time < 2)
             {
                 _clockRunning = false;

@@ -30,6 +30,9 @@ public sealed class LevelInitializer : Behaviour
     public List<CheckPoint> CheckPoint_Obj = new();
     public int CheckPointsReached;
     public TrafficPool? Pool;
+
+    /// <summary>The pool's values for each mode (scene data); without it the pool keeps its own.</summary>
+    public TrafficDensity? Density;
     public GameObject? EditingLight;
     public int level;
 
@@ -61,19 +64,23 @@ public sealed class LevelInitializer : Behaviour
             case GameMode.FreeDrive:
                 gamePlay.MainCam.Transform.SetPositionAndRotation(new Vector3(0f, 20f, 0f), Quaternion.Identity);
                 Place(bus, FreeRunSpawnPoint);
+                StartPool(bus);
                 break;
             case GameMode.Passengers:
                 Place(bus, LevelsPositions[level].Transform);
+                StartPool(bus);
                 break;
             case GameMode.Parking:
-                StartPool(bus);
+                // The pool is started once the bus stands at its start: cars are kept or switched off
+                // by their distance from the bus, so it must be where the player will be.
                 ParkingLevels[level].SetActive(true);
                 Place(bus, StartOf(ParkingLevels[level]));
+                StartPool(bus);
                 break;
             case GameMode.CheckPointRoutes:
-                StartPool(bus);
                 CheckPoint_Obj[level].Level_GO.SetActive(true);
                 Place(bus, StartOf(CheckPoint_Obj[level].Level_GO));
+                StartPool(bus);
                 break;
         }
         AudioListener.Pause = PlayerPrefs.GetInt("SoundEnabled", 1) == 0;
@@ -84,9 +91,14 @@ public sealed class LevelInitializer : Behaviour
         if (Instance == this) Instance = null;
     }
 
+    /// <summary>
+    /// Starts the traffic pool round the bus in every mode: it is the only part of the traffic that puts
+    /// cars back on the road ahead of the bus, so without it a drive soon leaves all traffic behind.
+    /// </summary>
     private void StartPool(GameObject bus)
     {
         if (Pool == null) return;
+        Density?.ApplyTo(Pool, (int)Choice.Mode);
         Pool.GameObject.SetActive(true);
         Pool.Player = bus.Transform;
         Pool.LatStart(level + 1);

@@ -3,7 +3,7 @@ using CityBus.Platform;
 
 namespace CityBus.Game.Progress;
 
-/// <summary>Shows the level clock's remaining seconds on a panel, refreshed by the panel's animation.</summary>
+/// <summary>Shows the level clock's remaining seconds (0 after a time-out) on a panel, refreshed by the panel's animation.</summary>
 public sealed class TimeRemainingAnim : Behaviour
 {
     public Text TimeRemaining = null!;
@@ -11,6 +11,6 @@ public sealed class TimeRemainingAnim : Behaviour
     public void UpdateTime()
     {
         GamePlay? play = GamePlay.instance;
-        if (play != null) TimeRemaining.Value = play.time.ToString(CultureInfo.InvariantCulture);
+        if (play != null) TimeRemaining.Value = play.SecondsLeft.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -21,7 +21,7 @@ public sealed record DevSwitches
         AtVariable = "CITYBUS_AT", WeatherVariable = "CITYBUS_WEATHER";
 
     /// <summary>The moments the play scene can bring about 1.5 s into a level.</summary>
-    public static readonly string[] Moments = { "station", "pause", "fail", "complete" };
+    public static readonly string[] Moments = { "station", "pause", "fail", "complete", "chase", "crash", "help" };
 
     /// <summary>The proving ground's views, in the order the view button cycles them.</summary>
     public static readonly string[] TestGroundViews = { "orbit", "chase", "cabin" };
@@ -67,7 +67,7 @@ public sealed record DevSwitches
     {
         if (moment != null && !Moments.Contains(moment))
             throw new DevSwitchException($"moment '{moment}' is not one of {string.Join(", ", Moments)}");
-        if (moment != null && firstScene != SceneNames.GamePlay)
+        if (moment != null && firstScene != SceneNames.GamePlay && !(firstScene == SceneNames.Endless && moment == "pause"))
             throw new DevSwitchException($"a moment is brought about only in \"{SceneNames.GamePlay}\" (use --play)");
         if (view != null)
         {

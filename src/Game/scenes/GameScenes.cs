@@ -1,4 +1,5 @@
 using CityBus.Game.Progress;
+using CityBus.Game.Scenes.Endless;
 using CityBus.Game.Scenes.Play;
 using CityBus.Game.Scenes.Showcase;
 using CityBus.Platform;
@@ -21,5 +22,6 @@ public static class GameScenes
         SceneManager.Register(ModelsScene.Name, ModelsScene.Build);
         SceneManager.Register(CityViewScene.Name, CityViewScene.Build);
         SceneManager.Register(TrafficDemoScene.Name, TrafficDemoScene.Build);
+        SceneManager.Register(EndlessScene.Name, EndlessScene.Build);
     }
 }

@@ -9,6 +9,9 @@ public static class SceneNames
     public const string MainMenu = "_MainMenu";
     public const string GamePlay = "GamePlay";
 
+    /// <summary>The endless run, after the showcases in the build list.</summary>
+    public const string Endless = "Endless";
+
     public const int SplashIndex = 0;
     public const int MainMenuIndex = 1;
     public const int GamePlayIndex = 2;

@@ -2,6 +2,7 @@ using System.Numerics;
 using CityBus.Game.Audio;
 using CityBus.Game.Frontend;
 using CityBus.Game.Frontend.Ui;
+using CityBus.Game.Services;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes;
@@ -23,6 +24,7 @@ public static class SplashScene
     public static void Build(Scene scene)
     {
         AudioManagerTemplate.Template.Create();
+        NotifyTemplate.Create();
         var root = new GameObject("Splash");
         root.AddComponent(new Load_Scene { LoadMenuAfterDelay = false });
         var consent = new GameObject("ConsentManager", root.Transform).AddComponent<ConsentManager>();

@@ -180,7 +180,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         switch (game.mode)
         {
             case 1:
-                // Passenger levels have no pool; its construction default stands in for the missing one.
+                // The pool's start distance, or its construction default when the scene has no pool.
                 int limit = TrafficPool.Instance?.MaximumDistanceAtStart ?? TrafficPool.DefaultMaximumDistanceAtStart;
                 if (distance >= limit + PassengerRemovalMargin) DisableThisCar();
                 break;

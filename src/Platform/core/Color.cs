@@ -29,6 +29,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
+    /// <summary>"#RRGGBBAA", the form <see cref="TryParseHex"/> reads back.</summary>
+    public string ToHex() => $"#{R8:X2}{G8:X2}{B8:X2}{A8:X2}";
+
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Mathx.Clamp01(t);

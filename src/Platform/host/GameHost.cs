@@ -35,6 +35,8 @@ public abstract class GameHost : IDisposable
             PlayerPrefs.Store.Save();
         }
         SceneManager.AddBeforeBuild(PlayerPrefs.SaveIfDirty);
+        Notifications.Current = new LocalNotificationService(
+            DataDirectory != null ? Path.Combine(DataDirectory, ReminderScheduleFile.FileName) : null, options.ReminderDelivery);
     }
 
     public HostOptions Options { get; }

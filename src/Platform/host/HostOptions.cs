@@ -16,6 +16,9 @@ public sealed class HostOptions
 
     public bool Mute { get; set; }
 
+    /// <summary>How the desktop shows reminders after the game has closed; null for none (the schedule is still kept).</summary>
+    public IReminderDelivery? ReminderDelivery { get; set; }
+
     /// <summary>The standard data folder: $XDG_DATA_HOME/citybus, else ~/.local/share/citybus.</summary>
     public static string DefaultDataDirectory()
     {

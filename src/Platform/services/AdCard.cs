@@ -54,6 +54,19 @@ public sealed class AdCard
         }
     }
 
+    /// <summary>Whether the card offers a "Continue" button beside its close button (cards without a reward do).</summary>
+    public bool HasContinue => Kind != AdCardKind.Rewarded;
+
+    /// <summary>The "Continue" button at the panel's bottom left; it closes the card like the close button.</summary>
+    public AdRect ContinueButton
+    {
+        get
+        {
+            AdRect panel = Bounds;
+            return new AdRect(panel.X + 48f, panel.Y + 36f, 260f, 56f);
+        }
+    }
+
     /// <summary>The close button at the panel's top-right corner (it answers only while <see cref="CanClose"/>).</summary>
     public AdRect CloseButton
     {

@@ -63,7 +63,8 @@ public sealed class AdCardStage : IRuntimeSystem
     {
         if (Card is { } card)
         {
-            if (card.CanClose && card.CloseButton.Contains(point)) Close();
+            bool closing = card.CloseButton.Contains(point) || (card.HasContinue && card.ContinueButton.Contains(point));
+            if (card.CanClose && closing) Close();
             else if (card.Bounds.Contains(point)) card.Clicks++;
             return true;
         }

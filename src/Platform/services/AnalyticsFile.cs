@@ -79,6 +79,25 @@ public sealed class AnalyticsFile
         }
     }
 
+    /// <summary>Removes every event kept, the older part too; a file that cannot be removed is logged and kept.</summary>
+    public void Clear()
+    {
+        lock (_gate)
+        {
+            foreach (string path in new[] { Path, OlderPath })
+            {
+                try
+                {
+                    if (File.Exists(path)) File.Delete(path);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"Analytics events could not be removed from {path}: {e.Message}");
+                }
+            }
+        }
+    }
+
     /// <summary>One event as UTF-8 JSON followed by a newline.</summary>
     public static byte[] Line(string name, DateTimeOffset when, IReadOnlyList<KeyValuePair<string, object?>>? parameters)
     {

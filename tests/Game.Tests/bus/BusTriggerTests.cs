@@ -129,7 +129,8 @@ public class BusTriggerTests
         var car = new GameObject("PoolCar");
         car.SetActive(false);
         pool.CarsInPool.Add(car);
-        pool.AvailableCars.Add(0);
+        // The pool's own cars wait too; this one is first in line.
+        pool.AvailableCars.Insert(0, pool.CarsInPool.Count - 1);
 
         Vector3 open = play.Bus.Transform.Position + new Vector3(0f, 0f, 400f);
         var trigger = new GameObject("Spawn") { Tag = "SpawnPoint" };

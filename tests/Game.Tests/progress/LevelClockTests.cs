@@ -10,8 +10,9 @@ public class LevelClockTests
     [InlineData(75, "01:15")]
     [InlineData(9, "00:09")]
     [InlineData(60, "01:00")]
-    [InlineData(600, "010:00")]
-    public void The_clock_shows_a_leading_zero_the_minutes_and_two_digit_seconds(int seconds, string text) =>
+    [InlineData(600, "10:00")]
+    [InlineData(770, "12:50")]
+    public void The_clock_shows_two_digit_minutes_and_seconds(int seconds, string text) =>
         Assert.Equal(text, GamePlay.ClockText(seconds));
 
     [Fact]

@@ -33,6 +33,76 @@ public class PlaythroughTests
     }
 
     [Fact]
+    public void Passenger_level_one_lost_by_time_is_revived_through_the_real_video_and_finished()
+    {
+        using var play = new PlayScene(1, 1);
+        PlayerPrefs.SetInt("LevelsUnlocked_s", 1);
+        play.Begin();
+        play.Host.Advance(0.5f);
+        play.Settle();
+        MyPassengerSystem system = MyPassengerSystem.Instance!;
+        Levels record = system.LevelsData[0];
+        AdCardStage stage = play.Adverts.Stage;
+        play.Host.Advance(0.7f);
+
+        // Every stop but the last, then the clock runs out.
+        int last = record.busStops.Length - 1;
+        for (int s = 0; s < last; s++)
+        {
+            BusStop stop = record.busStops[s];
+            play.DriveInto(stop.Transform.Find(stop.isFuelStop ? "Fuel" : "BusStation")!);
+            int served = s + 1;
+            Assert.True(play.Until(() => system.StopCompleted == served, 60f), $"stop {s} was not served");
+        }
+        play.Play.time = 3;
+        Assert.True(play.Until(() => play.Play.Fail_Panel.ActiveSelf, 4f));
+        play.Settle();
+
+        // The time-out's interstitial: its "Continue" button closes it.
+        AdCard interstitial = Assert.IsType<AdCard>(stage.Card);
+        Assert.Equal(AdCardKind.Interstitial, interstitial.Kind);
+        play.Host.Advance(play.Adverts.Settings.InterstitialCloseDelay + 0.1f);
+        AdRect go = interstitial.ContinueButton;
+        Assert.True(stage.Click(new System.Numerics.Vector2(go.X + go.Width / 2, go.Y + go.Height / 2)));
+        play.Settle();
+        Assert.Null(stage.Card);
+
+        // The revive offer, watched to its end; the level stands still under the card.
+        PanelFlowTests.PanelButton(play.Play.Fail_Panel, "Revive").Click();
+        Assert.True(play.Play.RevivePanel.ActiveSelf);
+        PanelFlowTests.PanelButton(play.Play.RevivePanel, "Watch").Click();
+        play.Settle();
+        AdCard video = Assert.IsType<AdCard>(stage.Card);
+        Assert.Equal(AdCardKind.Rewarded, video.Kind);
+        int frozen = play.Play.time;
+        Assert.True(play.Until(() => video.RewardEarned, play.Adverts.Settings.RewardedWatchSeconds + 1f));
+        play.Settle();
+        play.Host.Advance(4f);   // the player lingers on "reward earned"
+        Assert.Equal(frozen, play.Play.time);
+        Assert.True(stage.Close());
+        play.Settle();
+        play.Host.Step(2);
+
+        // Back to driving with twenty seconds more.
+        Assert.Null(stage.Card);
+        Assert.False(play.Play.Fail_Panel.ActiveSelf);
+        Assert.False(play.Play.RevivePanel.ActiveSelf);
+        Assert.True(play.Play.GamePlayCanvas.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.InRange(play.Play.time, 19, 21);
+        int revived = play.Play.time;
+        play.Host.Advance(2.05f);
+        Assert.Equal(revived - 2, play.Play.time);
+
+        BusStop final = record.busStops[last];
+        play.DriveInto(final.Transform.Find(final.isFuelStop ? "Fuel" : "BusStation")!);
+        Assert.True(play.Until(() => system.StopCompleted == last + 1, 18f), "the last stop was not served in time");
+        Assert.True(play.Play.CompletePanel.ActiveSelf);
+        Assert.False(play.Play.Fail_Panel.ActiveSelf);
+        Assert.Equal(2, PlayerPrefs.GetInt("LevelsUnlocked_s"));
+    }
+
+    [Fact]
     public void A_parking_level_ends_in_its_bay()
     {
         using var play = new PlayScene(2, 4);

@@ -166,6 +166,27 @@ public sealed class LocalAdvertServiceTests : IDisposable
     }
 
     [Fact]
+    public void The_interstitials_continue_button_closes_it_once_offered()
+    {
+        bool closed = false;
+        IInterstitialAd ad = LoadedInterstitial();
+        ad.Closed += () => closed = true;
+        ad.Show();
+        AdCard card = _service.Stage.Card!;
+        Assert.True(card.HasContinue);
+        Assert.True(_service.Stage.Click(card.ContinueButton.Center()));   // not yet offered
+        Assert.Same(card, _service.Stage.Card);
+
+        _host.Advance(_service.Settings.InterstitialCloseDelay + 0.1f);
+        Assert.True(_service.Stage.Click(card.ContinueButton.Center()));
+        Settle();
+
+        Assert.Null(_service.Stage.Card);
+        Assert.True(closed);
+        Assert.Equal(1, card.Clicks);   // only the early press, taken as a press on the card
+    }
+
+    [Fact]
     public void Clicks_on_a_card_body_count_and_do_not_close_it()
     {
         LoadedInterstitial().Show();

@@ -16,6 +16,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         AudioManagerTemplate.Template.Create();
+        NotifyTemplate.Create();
         if (AdsCallerManager.Instance == null) new GameObject("AdsCallerManager").AddComponent(new AdsCallerManager());
 
         GarageStage.Stage stage = GarageStage.Build();
@@ -160,6 +161,7 @@ public static class MainMenuScene
             Click(menu, l.ModeButtons[i], () => menu.Initialize(index));
         }
         Click(menu, l.ModeBack, menu.Back_From_ModeS_To_Garage);
+        Click(menu, l.Endless, menu.EndlessMode);
         for (int i = 0; i < l.Levels.Length; i++)
         {
             int level = i + 1;

@@ -30,6 +30,7 @@ public sealed class MenuLevelUi
     public AnimationCompleted ModeEvents = null!;
     public Button[] ModeButtons = new Button[4];
     public Button ModeBack = null!;
+    public Button Endless = null!;
 
     public GameObject LevelPanel = null!;
     public Image ModePicture = null!;
@@ -86,6 +87,7 @@ public sealed class MenuLevelUi
                 .AddEvent(ModeAnimationSeconds, ModeEvents.CallMethod));
         }
         ModeBack = BackButton(t);
+        Endless = UiKit.Button(t, "Endless", "ENDLESS RUN", UiKit.BottomRight, new Vector2(-MenuGarageUi.Margin, 50f), new Vector2(360f, 90f), UiKit.Go);
     }
 
     private void BuildLevels(Transform canvas)

@@ -74,6 +74,22 @@ public static class GamePlayBindings
         Click(p.PauseMenu, play.MainMenu);
         play.GameObject.AddComponent(new GamePlayKeys { Play = play, Driver = driver, TogglePause = TogglePause, ToggleDoors = ToggleDoors });
 
+        // Fail panel: only what the mode has. Without a clock there are no seconds to show or win back
+        // (the revive still forgives a crash); without levels there is nothing to skip.
+        p.FailTimeCaption.SetActive(timed);
+        p.FailTime.GameObject.SetActive(timed);
+        if (!timed)
+        {
+            p.FailRevive.Transform.Find("Label")!.GameObject.GetComponent<Text>()!.Value = "REVIVE  -1 crash";
+            p.ReviveOffer.Value = "Watch a video: one crash forgiven";
+        }
+        if (play.Choice.Mode == GameMode.FreeDrive)
+        {
+            p.FailSkip.GameObject.SetActive(false);
+            UiRect revive = p.FailRevive.GetComponent<UiRect>()!;
+            revive.AnchoredPosition = revive.AnchoredPosition with { X = 0f };
+        }
+
         // Fail panel: the revive offer replaces it while it runs; skip is a rewarded video.
         Click(p.FailRevive, () =>
         {
@@ -101,16 +117,17 @@ public static class GamePlayBindings
         });
         p.Revive.AddComponent(new PlayOnEnable { Animator = p.ReviveAnimator, State = GamePlayPanels.ReviveState });
         Click(p.ReviveClose, Lapse);
+        void Revive()
+        {
+            play.TakeReward_Revive();
+            play.ResumeGame();
+        }
         Click(p.ReviveWatch, () =>
         {
             // The offer holds while the video plays; it lapses only if the player closes it.
             p.ReviveAnimator.Stop();
             p.ReviveClose.Interactable = true;
-            RewardedOffer.Request(play.WatchRewardedVideo, () =>
-            {
-                play.TakeReward_Revive();
-                play.ResumeGame();
-            });
+            RewardedOffer.Request(play.WatchRewardedVideo, () => play.WhenUncovered(Revive));
         });
 
         // Complete panel: the reward amount appears with the panel's animation; double cash is a video.

@@ -13,6 +13,9 @@ public sealed class GamePlayHud
     public static readonly Color Glass = new(0.07f, 0.09f, 0.13f, 0.78f);
     public static readonly Color Warning = new(0.96f, 0.26f, 0.22f);
 
+    /// <summary>The speedometer's place from the bottom centre, clear of the bus in the chase view and of the pedals.</summary>
+    public static readonly Vector2 SpeedometerAt = new(300f, 20f);
+
     public Canvas Canvas = null!;
     public Text TimeDisplay = null!;
     public GameObject ClockCard = null!;
@@ -100,14 +103,15 @@ public sealed class GamePlayHud
         UiKit.Label(tilt.Transform, "Text", "TILT TO STEER", 36f, UiKit.Top, new Vector2(0f, -18f), new Vector2(380f, 44f), TextAlign.MiddleCenter, UiKit.Go, bold: true);
         UiKit.Label(tilt.Transform, "Keys", "or the arrow keys", 24f, UiKit.Bottom, new Vector2(0f, 16f), new Vector2(380f, 34f), TextAlign.MiddleCenter, UiKit.Muted);
 
-        // Speedometer, bottom centre.
+        // Speedometer, bottom centre but off to the right: in the chase view the back of the bus sits
+        // in the middle of the screen's lower half and must stay in sight.
         hud.Gauges = UiKit.Fill(ui, "Gauges").GameObject;
-        Image dial = Card(hud.Gauges.Transform, "Speedometer", UiKit.Bottom, new Vector2(0f, 24f), new Vector2(260f, 260f));
-        dial.CornerRadius = 130f;
-        hud.SpeedRing = UiKit.RadialGauge(dial.Transform, "SpeedRing", UiKit.Centre, Vector2.Zero, 236f, UiKit.Accent, 0f);
-        hud.Speed = UiKit.Label(dial.Transform, "Speed", "0", 80f, UiKit.Centre, new Vector2(0f, 18f), new Vector2(200f, 90f), TextAlign.MiddleCenter, Color.White, bold: true);
-        UiKit.Label(dial.Transform, "Unit", "km/h", 26f, UiKit.Centre, new Vector2(0f, -38f), new Vector2(200f, 32f), TextAlign.MiddleCenter, UiKit.Muted);
-        hud.Gear = UiKit.Label(dial.Transform, "Gear", "GEAR 1", 26f, UiKit.Centre, new Vector2(0f, -74f), new Vector2(200f, 32f), TextAlign.MiddleCenter, UiKit.Accent, bold: true);
+        Image dial = Card(hud.Gauges.Transform, "Speedometer", UiKit.Bottom, SpeedometerAt, new Vector2(220f, 220f));
+        dial.CornerRadius = 110f;
+        hud.SpeedRing = UiKit.RadialGauge(dial.Transform, "SpeedRing", UiKit.Centre, Vector2.Zero, 200f, UiKit.Accent, 0f);
+        hud.Speed = UiKit.Label(dial.Transform, "Speed", "0", 66f, UiKit.Centre, new Vector2(0f, 14f), new Vector2(170f, 76f), TextAlign.MiddleCenter, Color.White, bold: true);
+        UiKit.Label(dial.Transform, "Unit", "km/h", 22f, UiKit.Centre, new Vector2(0f, -32f), new Vector2(170f, 28f), TextAlign.MiddleCenter, UiKit.Muted);
+        hud.Gear = UiKit.Label(dial.Transform, "Gear", "GEAR 1", 22f, UiKit.Centre, new Vector2(0f, -62f), new Vector2(170f, 28f), TextAlign.MiddleCenter, UiKit.Accent, bold: true);
         return hud;
     }
 

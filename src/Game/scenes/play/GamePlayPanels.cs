@@ -19,7 +19,8 @@ public sealed class GamePlayPanels
     public GameObject Pause = null!, Fail = null!, Complete = null!, Revive = null!, SkipCongrates = null!, CompleteCongrates = null!;
     public Button Resume = null!, PauseRestart = null!, PauseMenu = null!;
     public Button FailRevive = null!, FailSkip = null!, FailNext = null!, FailRestart = null!, FailMenu = null!;
-    public Text FailTime = null!;
+    public Text FailTime = null!, ReviveOffer = null!;
+    public GameObject FailTimeCaption = null!;
     public TimeRemainingAnim FailTimeAnim = null!;
     public Button DoubleCash = null!, CompleteNext = null!, CompleteRestart = null!, CompleteMenu = null!;
     public GameObject TextMore = null!;
@@ -51,7 +52,7 @@ public sealed class GamePlayPanels
         p.PauseMenu = UiKit.Button(pause, "Menu", "MAIN MENU", UiKit.Centre, new Vector2(135f, -100f), new Vector2(250f, 90f), Secondary, Color.White);
 
         Transform fail = Modal(ui, "Fail_Panel", "LEVEL FAILED", new Vector2(900f, 640f), out p.Fail);
-        UiKit.Label(fail, "TimeCaption", "SECONDS LEFT", 26f, UiKit.Top, new Vector2(-60f, -132f), new Vector2(300f, 44f), TextAlign.MiddleRight, UiKit.Muted, bold: true);
+        p.FailTimeCaption = UiKit.Label(fail, "TimeCaption", "SECONDS LEFT", 26f, UiKit.Top, new Vector2(-60f, -132f), new Vector2(300f, 44f), TextAlign.MiddleRight, UiKit.Muted, bold: true).GameObject;
         p.FailTime = UiKit.Label(fail, "TimeRemaining", "", 40f, UiKit.Top, new Vector2(205f, -128f), new Vector2(200f, 50f), TextAlign.MiddleLeft, Color.White, bold: true);
         p.FailTimeAnim = p.Fail.AddComponent(new TimeRemainingAnim { TimeRemaining = p.FailTime });
         p.FailRevive = UiKit.Button(fail, "Revive", "REVIVE  +20 s", UiKit.Centre, new Vector2(-190f, 40f), new Vector2(360f, 100f), UiKit.Go);
@@ -78,7 +79,7 @@ public sealed class GamePlayPanels
         p.CompleteAnimator.UseUnscaledTime = true;
 
         Transform revive = Modal(ui, "RevivePanel", "SECOND CHANCE", new Vector2(820f, 560f), out p.Revive);
-        UiKit.Label(revive, "Offer", "Watch a video: +20 seconds and one crash forgiven", 30f, UiKit.Top, new Vector2(0f, -130f), new Vector2(760f, 44f), TextAlign.MiddleCenter, Color.White);
+        p.ReviveOffer = UiKit.Label(revive, "Offer", "Watch a video: +20 seconds and one crash forgiven", 30f, UiKit.Top, new Vector2(0f, -130f), new Vector2(760f, 44f), TextAlign.MiddleCenter, Color.White);
         Text count = UiKit.Label(revive, "Count", Counter.StartText, 110f, UiKit.Centre, new Vector2(0f, 10f), new Vector2(300f, 130f), TextAlign.MiddleCenter, UiKit.Accent, bold: true);
         p.ReviveWatch = UiKit.Button(revive, "Watch", "WATCH VIDEO", UiKit.Bottom, new Vector2(-170f, 40f), new Vector2(320f, 96f), UiKit.Go);
         p.ReviveClose = UiKit.Button(revive, "Close", "NO THANKS", UiKit.Bottom, new Vector2(170f, 40f), new Vector2(320f, 96f), Secondary, Color.White);

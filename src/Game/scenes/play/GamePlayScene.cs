@@ -24,6 +24,7 @@ public static class GamePlayScene
     {
         StoredChoices.Settle();
         AudioManagerTemplate.Template.Create();
+        NotifyTemplate.Create();
         if (AdsCallerManager.Instance == null)
             new GameObject("AdsCallerManager").AddComponent(new AdsCallerManager { UseBanner = false, Use2ndBannerBool = false });
 
@@ -52,6 +53,7 @@ public static class GamePlayScene
         orbitCamera.FieldOfView = 55f;
         orbitCamera.FarClipPlane = 900f;
         orbitRoot.AddComponent(new OrbitPivot { Orbit = orbit });
+        OrbitClearance orbitClearance = orbitCamObject.AddComponent<OrbitClearance>();
 
         GamePlayHud hud = GamePlayHud.Build();
         GamePlayPanels panels = GamePlayPanels.Build();
@@ -70,7 +72,8 @@ public static class GamePlayScene
         poolObject.SetActive(false);
         var spawner = new GameObject("TrafficSpawner");
         spawner.SetActive(false);
-        AddTraffic(plan, pool, spawner.AddComponent<TrafficManager>());
+        AddTraffic(plan, pool, spawner.AddComponent<TrafficManager>(), StartPositions(levels));
+        TrafficDensity density = poolObject.AddComponent(new TrafficDensity { PerMode = TrafficPerMode });
 
         // The controller publishes itself first: the set-up below needs it.
         var controllerObject = new GameObject("GamePlay");
@@ -117,6 +120,7 @@ public static class GamePlayScene
             ParkingLevels = levels.ParkingLevels,
             CheckPoint_Obj = levels.CheckPointLevels,
             Pool = pool,
+            Density = density,
         });
 
         new GameObject("MyPassengerSystem").AddComponent(new MyPassengerSystem
@@ -127,7 +131,10 @@ public static class GamePlayScene
             DropPassengers = dropPassengers,
         });
 
+        GamePlayAnalytics.Add(panels);
+
         TestCarController driver = setUp.Bus!.GetComponent<TestCarController>()!;
+        orbitClearance.Bus = driver.r_body;
         chase.Target = driver.Transform;
         CameraRig.SetUpHoodCam(driver.HoodCam);
         driver.MainCam = main;
@@ -136,7 +143,11 @@ public static class GamePlayScene
         driver.Forward_button = hud.Forward.GameObject;
         driver.Backward_button = hud.Backward.GameObject;
 
+        int[] bays = sites.Parking.Select(p => p.Bay.Index + 1).ToArray();
+        GamePlayGuidance.Build(plan, bays, setUp.Bus.Transform, hud);
+
         GamePlayBindings.Wire(play, driver, hud, panels);
+        GamePlayFeedback.Build(play, hud, panels);
         if (Autopilot.Autopilot.InPlayScene || Autopilot.AttractMode.Active) Autopilot.Autopilot.Attach(play, driver);
         if (Autopilot.AttractMode.Active) controllerObject.AddComponent<Autopilot.AttractExit>();
         ScreenshotDirector.AddIfAsked(null);
@@ -147,13 +158,48 @@ public static class GamePlayScene
     /// few bikes and overtaking cars round the middle of the city. The level set-up starts the pool in
     /// parking and route levels; the controller switches the spawner on 4 s in, except in parking levels.
     /// </summary>
-    private static void AddTraffic(CityPlan plan, TrafficPool pool, TrafficManager spawner)
+    private static void AddTraffic(CityPlan plan, TrafficPool pool, TrafficManager spawner, List<Vector3> starts)
     {
         var traffic = new GameObject("Traffic");
         Vector3 centre = CityTraffic.FocusJunction(plan).Centre;
         CityTraffic.Streets streets = CityTraffic.BuildStreets(plan, traffic.Transform, centre);
-        CityTraffic.Fill(streets.Graph, pool, spawner, traffic.Transform, centre, poolPoints: 0, fixedSpawns: 16, bikes: 4, overtakingCars: 3);
+        const int fixedSpawns = 16, bikes = 4, overtaking = 3;
+        CityTraffic.Fill(streets.Graph, pool, spawner, traffic.Transform, centre, poolPoints: 0, fixedSpawns, bikes, overtaking);
+        // The pool takes its cars from consecutive points of its list: a list in a fixed mixed order
+        // scatters them over the whole city, clear of the points the other vehicles start on.
+        var random = new Random(14);
+        // Nor does a pool car start where a level puts the bus: it would stand in it.
+        pool.TrafficSpawns = pool.TrafficSpawns.Skip(fixedSpawns + bikes + overtaking)
+            .Where(p => p != null && starts.All(s => Vector3.Distance(s, p.Position) > ClearOfStart))
+            .OrderBy(_ => random.Next()).ToList();
     }
+
+    /// <summary>Metres round each start position where no pool car is placed at the start.</summary>
+    public const float ClearOfStart = 30f;
+
+    private static List<Vector3> StartPositions(GamePlayLevels.Content levels)
+    {
+        var starts = new List<Vector3> { levels.FreeDriveStart.Position };
+        starts.AddRange(levels.PassengerStarts.Select(s => s.Transform.Position));
+        foreach (GameObject root in levels.ParkingLevels.Concat(levels.CheckPointLevels.Select(c => c.Level_GO)))
+            starts.Add(root.GetComponentInChildren<StartPoint>(includeInactive: true)!.Transform.Position);
+        return starts;
+    }
+
+    /// <summary>
+    /// The pool per mode. Free drive and route levels start the cars within 250 m and bring the others
+    /// onto the road ahead of the bus at spawn triggers; passenger levels keep only the cars within 150 m
+    /// and recycle those left 170 m behind; parking levels, which have no spawn triggers, let every pool
+    /// car drive from the start, spread over the city (the ones near the bay leave the road by their rule).
+    /// </summary>
+    public static readonly TrafficDensity.Row[] TrafficPerMode =
+    {
+        new(TrafficInPool: 36, MaximumDistanceAtStart: 250, NoOfSpawnsOnTrigger: 2),
+        new(TrafficInPool: 30, MaximumDistanceAtStart: 150, NoOfSpawnsOnTrigger: 4),
+        new(TrafficInPool: 36, MaximumDistanceAtStart: 1000, NoOfSpawnsOnTrigger: 1),
+        new(TrafficInPool: 36, MaximumDistanceAtStart: 250, NoOfSpawnsOnTrigger: 3),
+    };
+
 
     /// <summary>The sun of the city; the weather sets its colour, the sky and the fog's colour.</summary>
     private static Light AddLighting(Transform parent) => DayLight.Apply(parent, WeatherLooks.Day.FogDensity);

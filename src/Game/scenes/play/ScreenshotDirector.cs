@@ -11,7 +11,8 @@ namespace CityBus.Game.Scenes.Play;
 /// A development aid for pictures of the play scene: with --moment given, it brings about one moment
 /// a second and a half into the level — "station" (the bus pulls into the active station and the
 /// passengers walk), "pause", "fail" (the crash allowance runs out) or "complete" (the bus drives into
-/// the level's finish; use a parking or check-point level).
+/// the level's finish; use a parking or check-point level), "chase" (the chase view, pulling away),
+/// "crash" (a counted crash and its cue) or "help" (the key help).
 /// </summary>
 public sealed class ScreenshotDirector : Behaviour
 {
@@ -48,6 +49,19 @@ public sealed class ScreenshotDirector : Behaviour
                 Transform? finish = FindFinish();
                 if (finish != null) yield return DriveInto(play._currentCar, finish);
                 yield return CloseAdvert();
+                break;
+            case "chase":
+                // The chase view while the bus pulls away: traffic, the marker, the chevrons and the map.
+                TestCarController.Instance?.ChangeCamera();
+                TestCarController.Instance?.ToggleAccelerate(true);
+                play.ToogleAccelerate(true);
+                break;
+            case "crash":
+                TestCarController.Instance?.ChangeCamera();
+                play.CountCrash();
+                break;
+            case "help":
+                GameObject.FindObjectOfType<KeyHelp>()?.Toggle();
                 break;
             default:
                 Log.Warning($"'{Shot}' is not a moment the play scene knows ({string.Join(", ", DevSwitches.Moments)}).");

@@ -7,6 +7,9 @@ namespace CityBus.Game.Traffic.Routes;
 public sealed class RouteDistance
 {
     private readonly RouteNetwork _network;
+    private float[] _distance = Array.Empty<float>();
+    private int[] _previous = Array.Empty<int>();
+    private readonly PriorityQueue<int, float> _queue = new();
 
     public RouteDistance(RouteNetwork network) => _network = network;
 
@@ -24,6 +27,47 @@ public sealed class RouteDistance
             if (d < bestDistance) { bestDistance = d; best = node.Index; }
         }
         return best;
+    }
+
+    /// <summary>The network these distances are measured on.</summary>
+    public RouteNetwork Network => _network;
+
+    /// <summary>
+    /// The shortest lane path from one node to another, written into <paramref name="path"/> (node indexes,
+    /// both ends included, without allocating once warmed up); false, with the list empty, when the target cannot be reached.
+    /// </summary>
+    public bool Path(int from, int to, List<int> path)
+    {
+        path.Clear();
+        int count = _network.Nodes.Count;
+        // Kept between plans: a driver may plan again every few frames.
+        if (_distance.Length != count)
+        {
+            _distance = new float[count];
+            _previous = new int[count];
+        }
+        Array.Fill(_distance, float.PositiveInfinity);
+        Array.Fill(_previous, -1);
+        _distance[from] = 0f;
+        _queue.Clear();
+        _queue.Enqueue(from, 0f);
+        while (_queue.TryDequeue(out int node, out float d))
+        {
+            if (node == to) break;
+            if (d > _distance[node]) continue;
+            foreach (int next in _network.Nodes[node].Next)
+            {
+                float nd = d + Vector3.Distance(_network.Nodes[node].Position, _network.Nodes[next].Position);
+                if (nd >= _distance[next]) continue;
+                _distance[next] = nd;
+                _previous[next] = node;
+                _queue.Enqueue(next, nd);
+            }
+        }
+        if (float.IsPositiveInfinity(_distance[to])) return false;
+        for (int n = to; n != -1; n = _previous[n]) path.Add(n);
+        path.Reverse();
+        return true;
     }
 
     /// <summary>Metres of lane from one node to another; infinity when unreachable.</summary>

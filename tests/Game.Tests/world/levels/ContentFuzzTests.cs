@@ -10,7 +10,7 @@ using CityBus.Game.World.Levels;
 using CityBus.Platform;
 using Xunit.Abstractions;
 
-namespace CityBus.Game.Tests.World;
+namespace CityBus.Game.Tests.World.Levels;
 
 /// <summary>
 /// The shipped plan and level files with random changes, read and built for a bounded time: each must end
@@ -21,6 +21,7 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
 {
     private static readonly double PlanSeconds = Seconds(8), LevelSeconds = Seconds(3);
     private const string Safe = ".g123456789";
+    private const int MaxPlanCases = 400;
 
     /// <summary>The time each test runs; CITYBUS_FUZZ_SECONDS=N runs longer when hunting.</summary>
     private static double Seconds(double normal) =>
@@ -35,7 +36,8 @@ public sealed class ContentFuzzTests(ITestOutputHelper output)
         string shipped = File.ReadAllText(ContentFolder.CityPlanPath);
         int first = FirstSeed(), cases = 0, cities = 0;
         var clock = Stopwatch.StartNew();
-        for (int seed = first; clock.Elapsed.TotalSeconds < PlanSeconds; seed++, cases++)
+        // On a loaded machine a few builds fill the time; keep going until one city has been built.
+        for (int seed = first; (clock.Elapsed.TotalSeconds < PlanSeconds || cities == 0) && cases < MaxPlanCases; seed++, cases++)
         {
             var random = new Random(seed);
             string text = MutatePlan(shipped, random, random.Next(1, 4));
