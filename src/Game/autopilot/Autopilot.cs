@@ -1,7 +1,6 @@
 using CityBus.Game.Bus;
 using CityBus.Game.Progress;
 using CityBus.Game.Scenes.Play;
-using CityBus.Game.Traffic.Routes;
 using CityBus.Platform;
 
 namespace CityBus.Game.Autopilot;
@@ -27,7 +26,8 @@ public sealed class Autopilot : Behaviour
     /// <summary>The driver, when the source is the autopilot itself.</summary>
     public AutopilotDriver? Driver => Source as AutopilotDriver;
 
-    private static readonly Lazy<LanePlanner> Lanes = new(() => new LanePlanner(RouteNetworkBuilder.Build(GamePlayContent.Plan)));
+    // The play scene's lanes, with the way traffic drives at each node worked out once.
+    private static readonly Lazy<LanePlanner> Lanes = new(() => new LanePlanner(GamePlayContent.Routes));
 
     static Autopilot() => PlatformStatics.Register(static () => Instance = null);
 

@@ -27,6 +27,7 @@ public sealed class AutopilotDriver : IControlSource
     public const float LateralAcceleration = 2.2f;
     public const float Cruise = 15f, ParkingSpeed = 1.6f, StationArrival = 2f, MinimumTurnSpeed = 3f;
     public const float ReplanOffPath = 9f, StuckSeconds = 3f, BackOffSeconds = 2.5f;
+    public const float Headway = 1f, EdgeGap = 1.5f;
     public const float CarGap = 5f, SignalGap = 1.5f, SensorHeight = 0.7f;
 
     /// <summary>Half the width of the lane the bus keeps clear ahead of it, beyond its own half width.</summary>
@@ -56,6 +57,7 @@ public sealed class AutopilotDriver : IControlSource
     private bool _wandering;
     private float _stuck, _backOff, _blocked, _edgeOn, _sinceList = float.MaxValue;
     private GameObject[] _traffic = Array.Empty<GameObject>();
+    private float _blockerAhead = float.MaxValue, _passFrom, _passTo;
     private Rigidbody?[] _trafficBodies = Array.Empty<Rigidbody?>();
     private int _steps;
 
@@ -125,21 +127,32 @@ public sealed class AutopilotDriver : IControlSource
             _trafficBodies = new Rigidbody?[_traffic.Length];
             for (int i = 0; i < _traffic.Length; i++) _trafficBodies[i] = _traffic[i].GetComponent<Rigidbody>();
         }
-        float traffic = _edgeOn > 0f ? float.MaxValue : MathF.Min(TrafficLimit(v, rear), CorridorLimit());
+        // While edging on only what the sensors see straight ahead holds the bus, and closer up.
+        float traffic = TrafficLimit(v, rear, _edgeOn > 0f ? EdgeGap : Gap(v), leftOnly: Passing);
+        if (_edgeOn <= 0f) traffic = MathF.Min(traffic, MathF.Min(CorridorLimit(predicted: false), CorridorLimit(predicted: true)));
         if (_edgeOn > 0f) _edgeOn -= dt;
         else if (traffic < 0.5f && MathF.Abs(v) < 0.3f) _blocked += dt;
         else _blocked = 0f;
         if (_blocked > BlockedSeconds)
         {
             _blocked = 0f;
+            if (_blockerAhead < 15f && !Passing)
+            {
+                // A vehicle standing in the lane: go round it on the other side of the road, as a player would.
+                // Back off a little first, for room to steer out.
+                _backOff = PassBackOff;
+                _passFrom = _path.Along - PassBackOff * 1.5f;
+                _passTo = _path.Along + _front + _blockerAhead + PassLength;
+            }
             _edgeOn = EdgeOnSeconds;
         }
+        if (Passing) _edgeOn = MathF.Max(_edgeOn, dt);
         LastTrafficLimit = traffic;
         float target = MathF.Min(TargetSpeed(v, rear), traffic);
         LastTarget = target;
         (bool left, bool right) = SteerFor(rear, v);
         bool accelerate = false, brake = false;
-        if (target < 0.05f || v > target + 0.7f) brake = true;
+        if (target < 0.05f || v > target + 0.4f) brake = true;
         else if (v < target - 0.2f) accelerate = true;
 
         // Wanting to move and not moving: something is in the way the sensors do not see.
@@ -163,6 +176,7 @@ public sealed class AutopilotDriver : IControlSource
         Plans++;
         _goal = goal;
         _path.Restart();
+        _passFrom = _passTo = 0f;
         _stopAlong = float.PositiveInfinity;
         _wandering = goal == null;
         if (goal is { } g)
@@ -193,7 +207,8 @@ public sealed class AutopilotDriver : IControlSource
     {
         bool slow = _goal is { Kind: GoalKind.Bay } && _lot != null && _lot.Contains(_bus.Position, -6f);
         float ahead = slow ? 4.5f : Math.Clamp(4f + 0.55f * MathF.Max(v, 0f), 5.5f, 13f);
-        Vector3 point = _path.PointAt(_path.Along + ahead);
+        float at = _path.Along + ahead;
+        Vector3 point = _path.PointAt(at) + PassShift(at);
         Vector3 to = point - rear with { Y = 0f };
         float x = Vector3.Dot(to, _bus.Right), z = Vector3.Dot(to, _bus.Forward);
         float distance = MathF.Max(1f, MathF.Sqrt(x * x + z * z));
@@ -213,6 +228,25 @@ public sealed class AutopilotDriver : IControlSource
         if (gap > step * 0.5f) return (false, true);
         if (gap < -step * 0.5f) return (true, false);
         return (false, false);
+    }
+
+    // ---- passing a standing vehicle ----
+
+    /// <summary>Metres driven on the other lane past the vehicle's place, and metres to move across and back.</summary>
+    public const float PassLength = 22f, PassRamp = 8f, PassBackOff = 2f;
+
+    private bool Passing => _path.Along < _passTo && _passTo > _passFrom;
+
+    /// <summary>How far left of the path a point this far along it is moved while passing.</summary>
+    private Vector3 PassShift(float at)
+    {
+        if (!Passing || at < _passFrom) return Vector3.Zero;
+        float into = Math.Clamp((at - _passFrom) / PassRamp, 0f, 1f), back = Math.Clamp((_passTo - at) / PassRamp, 0f, 1f);
+        Vector3 ahead = _path.PointAt(at + 1f) - _path.PointAt(at);
+        if (ahead.LengthSquared() < 1e-6f) return Vector3.Zero;
+        ahead = Vector3.Normalize(ahead);
+        var left = new Vector3(-ahead.Z, 0f, ahead.X);
+        return left * (StreetProfile.LaneWidth * MathF.Min(into, back));
     }
 
     // ---- speed ----
@@ -281,7 +315,8 @@ public sealed class AutopilotDriver : IControlSource
         return limit;
     }
 
-    private float TrafficLimit(float v, Vector3 rear)
+    /// <summary>What the sensors ahead see; while passing a standing vehicle only the left-hand ones (the vehicle is on the right).</summary>
+    private float TrafficLimit(float v, Vector3 rear, float gap, bool leftOnly)
     {
         Vector3 forward = _bus.Forward;
         float reach = Math.Clamp(v * v / (2f * PlannedBraking) + CarGap + 10f, 14f, 45f);
@@ -290,20 +325,23 @@ public sealed class AutopilotDriver : IControlSource
         Vector3 nose = _bus.TransformPoint(new Vector3(0f, SensorHeight, _rearAxle.Z + _front + 0.3f));
         float nearest = float.MaxValue;
         Vector3 side = _bus.Right * (_halfWidth - 0.3f);
-        Sense(nose, forward, reach, ref nearest);
-        Sense(nose, bend, reach, ref nearest);
         Sense(nose - side, bend, reach, ref nearest);
-        Sense(nose + side, bend, reach, ref nearest);
         Sense(nose - side * 0.5f, bend, reach, ref nearest);
-        Sense(nose + side * 0.5f, bend, reach, ref nearest);
-        return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - CarGap);
+        if (!leftOnly)
+        {
+            Sense(nose, forward, reach, ref nearest);
+            Sense(nose, bend, reach, ref nearest);
+            Sense(nose + side, bend, reach, ref nearest);
+            Sense(nose + side * 0.5f, bend, reach, ref nearest);
+        }
+        return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - gap);
     }
 
     /// <summary>
     /// The nearest traffic vehicle in the bus's way: within the bus's width (and a margin) of the planned
     /// path over the braking distance ahead, however the path bends.
     /// </summary>
-    private float CorridorLimit()
+    private float CorridorLimit(bool predicted)
     {
         float v = MathF.Max(0f, Speed);
         float reach = Math.Clamp(v * v / (2f * PlannedBraking) + CarGap + 12f, 16f, 50f);
@@ -315,13 +353,17 @@ public sealed class AutopilotDriver : IControlSource
             GameObject car = _traffic[c];
             if (car == null || !car.ActiveInHierarchy) continue;
             Vector3 now = car.Transform.Position with { Y = 0f };
-            nearest = MathF.Min(nearest, InCorridor(now, along, nose, reach, width));
-            // Where it is about to be counts too (a car crossing in front), but only for cars ahead of the bus's middle.
-            if (_trafficBodies[c] is { } body && Vector3.Dot(now - (_bus.Position with { Y = 0f }), _bus.Forward) > 0f)
+            if (!predicted) nearest = MathF.Min(nearest, InCorridor(now, along, nose, reach, width));
+            // Where it is about to be (a car crossing in front), only for cars ahead of the bus's middle.
+            else if (_trafficBodies[c] is { } body && Vector3.Dot(now - (_bus.Position with { Y = 0f }), _bus.Forward) > 0f)
                 nearest = MathF.Min(nearest, InCorridor(now + (body.Velocity with { Y = 0f }) * Foresight, along, nose, reach, width));
         }
-        return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - CarGap);
+        if (!predicted) _blockerAhead = nearest;
+        return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - Gap(v));
     }
+
+    /// <summary>Room kept to the vehicle ahead: a few metres standing, and a second's travel more when moving.</summary>
+    public static float Gap(float v) => CarGap + MathF.Max(0f, v) * Headway;
 
     /// <summary>Metres from the bus's front to a point in the way along the path; float.MaxValue when the point is clear of it.</summary>
     private float InCorridor(Vector3 p, float along, float nose, float reach, float width)
@@ -360,13 +402,15 @@ public sealed class AutopilotDriver : IControlSource
         if (_backOff <= 0f)
         {
             _backOff = 0f;
-            Plan(_goal);
+            // After backing off something unseen, plan afresh; before passing a vehicle, keep the plan and its pass.
+            if (!Passing) Plan(_goal);
             return Hold();
         }
-        // Back away with the wheel turned the other way from where the plan points.
+        // Back away with the wheel turned the other way from where the plan points (straight, before a pass).
         Vector3 point = _path.PointAt(_path.Along + 8f);
         bool pointRight = Vector3.Dot(point - _bus.Position, _bus.Right) > 0f;
-        (bool left, bool right) = SteeringFlags(_driver.m_horizontalInput, pointRight ? -1f : 1f, _driver.TurnForce / 100f);
+        float wheel = Passing ? 0f : pointRight ? -1f : 1f;
+        (bool left, bool right) = SteeringFlags(_driver.m_horizontalInput, wheel, _driver.TurnForce / 100f);
         return new ControlFrame(v > -2f, v < -2.5f, left, right);
     }
 }

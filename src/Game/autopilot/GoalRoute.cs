@@ -88,10 +88,16 @@ public static class GoalRoute
         return shape == null ? 6f : shape.Size.Z * 0.5f;
     }
 
-    private static Plan ToBay(LanePlanner lanes, int start, Transform bay, ParkingLot lot, List<Vector3> points)
+    /// <summary>The bay's middle and the way into it, from its finish volume (a slab across the bay near its head).</summary>
+    private static (Vector3 Centre, Vector3 Into) Bay(Transform finish)
     {
-        Vector3 centre = LanePlanner.Flat(bay.Position);
-        Vector3 into = Vector3.Normalize(LanePlanner.Flat(bay.Forward));
+        Vector3 into = Vector3.Normalize(LanePlanner.Flat(finish.Forward));
+        return (LanePlanner.Flat(finish.Position) - into * (ParkingLot.BayLength * 0.5f - World.Levels.LevelLimits.ParkingFinishInset), into);
+    }
+
+    private static Plan ToBay(LanePlanner lanes, int start, Transform finish, ParkingLot lot, List<Vector3> points)
+    {
+        (Vector3 centre, Vector3 into) = Bay(finish);
         Vector3 lotCentre = LanePlanner.Flat(lot.ToWorld(lot.Width * 0.5f, lot.Depth * 0.5f));
         Vector3 outward = lot.Entrance.Vector();
         // The aisle's middle on the bay's axis, and where the aisle meets the entrance side.
@@ -132,10 +138,9 @@ public static class GoalRoute
     }
 
     /// <summary>Planned again inside the lot (after backing off something): straight for a point on the bay's axis, then in.</summary>
-    private static Plan InLot(Transform bay, List<Vector3> points)
+    private static Plan InLot(Transform finish, List<Vector3> points)
     {
-        Vector3 centre = LanePlanner.Flat(bay.Position);
-        Vector3 into = Vector3.Normalize(LanePlanner.Flat(bay.Forward));
+        (Vector3 centre, Vector3 into) = Bay(finish);
         Vector3 mouth = centre - into * (ParkingLot.BayLength * 0.5f);
         Vector3 bus = points[0];
         // Already on the axis and facing in: straight on; otherwise by a point well out from the mouth.

@@ -11,11 +11,14 @@ namespace CityBus.Game.Autopilot;
 public sealed class LanePlanner
 {
     private readonly RouteNetwork _network;
+    private readonly RouteDistance _distances;
     private readonly Vector3[] _direction;
+    private readonly List<int> _nodes = new();
 
     public LanePlanner(RouteNetwork network)
     {
         _network = network;
+        _distances = new RouteDistance(network);
         _direction = new Vector3[network.Nodes.Count];
         var incoming = new Vector3[network.Nodes.Count];
         foreach (RouteNetworkNode node in network.Nodes)
@@ -58,13 +61,12 @@ public sealed class LanePlanner
         return best;
     }
 
-    /// <summary>Metres of lane from one node to every other (infinity where unreachable).</summary>
-    public float[] DistancesFrom(int from, int[]? previous = null)
+    /// <summary>Metres of lane from one node to every other (infinity where unreachable): which of several nodes is nearest by road.</summary>
+    public float[] DistancesFrom(int from)
     {
         int count = _network.Nodes.Count;
         var distance = new float[count];
         Array.Fill(distance, float.PositiveInfinity);
-        if (previous != null) Array.Fill(previous, -1);
         distance[from] = 0f;
         var queue = new PriorityQueue<int, float>();
         queue.Enqueue(from, 0f);
@@ -76,7 +78,6 @@ public sealed class LanePlanner
                 float nd = d + Vector3.Distance(_network.Nodes[node].Position, _network.Nodes[next].Position);
                 if (nd >= distance[next]) continue;
                 distance[next] = nd;
-                if (previous != null) previous[next] = node;
                 queue.Enqueue(next, nd);
             }
         }
@@ -86,12 +87,8 @@ public sealed class LanePlanner
     /// <summary>Appends the lane nodes' points from one node to another (both included); false when unreachable.</summary>
     public bool AppendPath(int from, int to, List<Vector3> points)
     {
-        var previous = new int[_network.Nodes.Count];
-        float[] distance = DistancesFrom(from, previous);
-        if (float.IsPositiveInfinity(distance[to])) return false;
-        var nodes = new List<int>();
-        for (int n = to; n != -1; n = previous[n]) nodes.Add(n);
-        for (int i = nodes.Count - 1; i >= 0; i--) points.Add(NodePosition(nodes[i]));
+        if (!_distances.Path(from, to, _nodes)) return false;
+        foreach (int n in _nodes) points.Add(NodePosition(n));
         return true;
     }
 
