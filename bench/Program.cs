@@ -13,6 +13,8 @@ public static class Program
         ["traffic"] = ("the city's traffic: 30 pool cars, the fixed spawner's cars, bikes and overtaking cars driving; speed against real time, bytes allocated per frame", TrafficBench.Run),
         ["bus"] = ("the bus on the proving ground: acceleration, braking, and a recording of the motor through its gears [WAV]", BusBench.Run),
         ["citymesh"] = ("build time, triangles and draw batches of the city geometry; --window: frames per second of the CityView shots (under xvfb-run)", CityMeshBench.Run),
+        ["playwindow"] = ("the play scene in a window while the bus drives, every mode and view: frame parts, draw calls, bytes, against a bare frame (under xvfb-run) [--runs N] [--frames N]", PlayWindowBench.Run),
+        ["playbusy"] = ("the play scene headless, route level 11 with busy traffic: build time, µs and bytes per frame, speed against real time [--vehicles N] [--frames N] [--runs N]", PlayBusyBench.Run),
         ["weather"] = ("bake time and play-scene build time of day, night and snow; --window: frame time of each in one window (under xvfb-run)", WeatherBench.Run),
         ["analytics"] = ("cutting a torn last line of 1, 5 and 20 MB from the analytics file (median of 5)", AnalyticsBench.Run),
         ["play"] = ("the play scene headless while the bus drives: build time, µs and bytes allocated per frame [MODE]", PlayBench.Run),

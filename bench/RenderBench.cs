@@ -69,7 +69,7 @@ public static class RenderBench
             objects += GameObject.FindObjectsOfType<SpriteRenderer>().Length;
         });
 
-        var command = new CommandLineOptions { Frames = frames, Mute = true, Antialias = antialias };
+        var command = new CommandLineOptions { Frames = frames, Mute = true, Antialias = antialias ? null : false };
         using var host = new DesktopHost(new HostOptions { InMemory = true }, command);
         host.Add(new WorldRenderModule());
         Application.TargetFrameRate = 10_000;

@@ -22,8 +22,8 @@ public sealed record CommandLineOptions
     public bool FullScreen { get; init; }
     public bool Mute { get; init; }
 
-    /// <summary>4× multisampling; software renderers draw much faster without it.</summary>
-    public bool Antialias { get; init; } = true;
+    /// <summary>4× multisampling on (true) or off (false); unset, the host chooses by the graphics driver.</summary>
+    public bool? Antialias { get; init; }
     public int Seed { get; init; } = Environment.TickCount;
     public bool SeedGiven { get; init; }
     public bool Help { get; init; }
@@ -71,7 +71,8 @@ public static class CommandLine
           --size WxH            window size in pixels (default 1280x720)
           --fullscreen          start full screen
           --mute                no sound
-          --no-antialias        draw without multisampling (faster on software rendering)
+          --antialias           draw with 4x multisampling (default on a graphics card)
+          --no-antialias        draw without multisampling (default on software rendering)
           --seed N              seed for the game's randomness
           --play MODE:LEVEL     open "GamePlay" at a level as the menu would (modes 1..3 with
                                 levels 1..15, or 0:WEATHER for free drive with weather 0..2)
@@ -179,6 +180,10 @@ public static class CommandLine
                 case "--no-antialias":
                     NoValue();
                     options = options with { Antialias = false };
+                    break;
+                case "--antialias":
+                    NoValue();
+                    options = options with { Antialias = true };
                     break;
                 case "--seed":
                     string seedText = Value();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using CityBus.Platform;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -19,6 +20,29 @@ public sealed class DesktopHost : GameHost
 
     public IReadOnlyList<IDesktopModule> Modules => _modules;
 
+    /// <summary>
+    /// Multisampling asked for by the quality level (true on, false off); unset, the host decides by the
+    /// graphics driver. The command line's --antialias and --no-antialias win over it. Set before <see cref="Run"/>.
+    /// </summary>
+    public bool? QualityMultisampling { get; set; }
+
+    /// <summary>The graphics driver's renderer name, once the window is open.</summary>
+    public string RendererName { get; private set; } = "";
+
+    /// <summary>True when the window draws with 4× multisampling.</summary>
+    public bool Multisampled { get; private set; }
+
+    /// <summary>
+    /// Times each part of every frame into <see cref="Parts"/>, waiting for the driver to finish each part
+    /// (a little slower, so only for measuring).
+    /// </summary>
+    public bool MeasureParts { get; set; }
+
+    /// <summary>The last frame's parts, when <see cref="MeasureParts"/> is set.</summary>
+    public FrameParts Parts { get; } = new();
+
+    private long _frameStart, _drawStart, _worldDone, _interfaceDone, _presented;
+
     /// <summary>The frame about to be drawn is also written to <paramref name="path"/> (.png).</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
 
@@ -32,12 +56,18 @@ public sealed class DesktopHost : GameHost
     public void Run(int firstScene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (_command.Antialias) flags |= ConfigFlags.Msaa4xHint;
-        if (_command.FullScreen) flags |= ConfigFlags.FullscreenMode;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(_command.Width, _command.Height, "City Bus");
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        bool? asked = _command.Antialias ?? QualityMultisampling;
+        OpenWindow(asked == true);
+        RendererName = GlDriver.RendererName();
+        Multisampled = asked == true;
+        if (Multisampling.Choose(_command.Antialias, QualityMultisampling, RendererName) && !Multisampled)
+        {
+            // The driver is only known once a window is open; a graphics card gets the window again, multisampled.
+            Raylib.CloseWindow();
+            OpenWindow(multisample: true);
+            Multisampled = true;
+        }
+        Log.Info($"Drawing with {RendererName}{(Multisampled ? ", 4x multisampling" : ", no multisampling")}.");
         Raylib.SetExitKey(KeyboardKey.Null);
         foreach (IDesktopModule module in _modules) module.Open(this);
 
@@ -47,12 +77,14 @@ public sealed class DesktopHost : GameHost
         {
             while (!Raylib.WindowShouldClose() && !Application.QuitRequested)
             {
+                _frameStart = Stopwatch.GetTimestamp();
                 ApplyWindowState();
                 foreach (IDesktopModule module in _modules) module.Poll();
                 frame++;
                 _captureThisFrame = _command.ScreenshotPath != null && _command.Frames == frame;
                 RunFrame(_command.FrameTime ?? Raylib.GetFrameTime());
                 foreach (IDesktopModule module in _modules) module.AfterFrame();
+                if (MeasureParts) NoteParts();
                 if (_command.Frames == frame) break;
             }
             if (_command.ScreenshotPath != null && !_captureThisFrame)
@@ -70,12 +102,40 @@ public sealed class DesktopHost : GameHost
         }
     }
 
+    private void OpenWindow(bool multisample)
+    {
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (DisplaySettings.VSync) flags |= ConfigFlags.VSyncHint;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (_command.FullScreen) flags |= ConfigFlags.FullscreenMode;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_command.Width, _command.Height, "City Bus");
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+    }
+
+    private void NoteParts()
+    {
+        long end = Stopwatch.GetTimestamp();
+        Parts.World = Stopwatch.GetElapsedTime(_drawStart, _worldDone).TotalMilliseconds;
+        Parts.Interface = Stopwatch.GetElapsedTime(_worldDone, _interfaceDone).TotalMilliseconds;
+        Parts.Present = Stopwatch.GetElapsedTime(_interfaceDone, _presented).TotalMilliseconds;
+        Parts.Simulation = Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds - Parts.World - Parts.Interface - Parts.Present;
+    }
+
+    /// <summary>With parts measured, waits for the driver and notes the time.</summary>
+    private long Mark()
+    {
+        if (!MeasureParts) return 0;
+        GlDriver.Finish();
+        return Stopwatch.GetTimestamp();
+    }
+
     private int _appliedFps = -1;
 
     private void ApplyWindowState()
     {
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        int fps = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60;
+        int fps = DisplaySettings.EffectiveFrameRate;
         if (fps != _appliedFps)
         {
             Raylib.SetTargetFPS(fps);
@@ -86,10 +146,15 @@ public sealed class DesktopHost : GameHost
 
     protected override void Draw()
     {
+        _drawStart = MeasureParts ? Stopwatch.GetTimestamp() : 0;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 28, 36, 255));
         foreach (IDesktopModule module in _modules) module.DrawWorld();
+        if (MeasureParts) Rlgl.DrawRenderBatchActive();
+        _worldDone = Mark();
         foreach (IDesktopModule module in _modules) module.DrawOverlay();
+        if (MeasureParts) Rlgl.DrawRenderBatchActive();
+        _interfaceDone = Mark();
         if (_captureThisFrame)
         {
             // Raylib batches 2D drawing until the frame ends; flush it so the capture sees it.
@@ -103,6 +168,7 @@ public sealed class DesktopHost : GameHost
             _capturePath = null;
         }
         Raylib.EndDrawing();
+        _presented = Mark();
     }
 
     private static void Capture(string path)

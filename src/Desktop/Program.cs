@@ -1,3 +1,5 @@
+using CityBus.Game.Frontend;
+using CityBus.Game.Frontend.Settings;
 using CityBus.Game.Progress;
 using CityBus.Game.Scenes;
 using CityBus.Game.World.Levels;
@@ -112,6 +114,7 @@ public static class Program
         using var host = new HeadlessHost(hostOptions);
         DevSwitches.Current = switches;
         WritePlayKeys(options);
+        GameSettings.Load();
         Log.Info($"Headless run from scene \"{SceneManager.NameOf(firstScene)}\" (seed {options.Seed}).");
         host.Start(firstScene);
         int frames = options.Frames ?? int.MaxValue;
@@ -164,7 +167,10 @@ public static class Program
         using var host = new DesktopHost(hostOptions, options);
         DevSwitches.Current = switches;
         WritePlayKeys(options);
-        host.Add(new KeyboardMouseModule())
+        GameSettings.Load();
+        bool sizeFromCommandLine = options.FullScreen || options.Frames != null || (options.Width, options.Height) != (GameSettings.DefaultWidth, GameSettings.DefaultHeight);
+        host.Add(new GamepadModule())
+            .Add(new KeyboardMouseModule())
             .Add(new WorldRenderModule())
             .Add(new InterfaceModule())
             .Add(new CaptionModule());
@@ -175,6 +181,12 @@ public static class Program
         host.Add(new ConsentDialogModule());
         // Last, so the notice that progress cannot be saved shows over cards and dialogs too.
         host.Add(new SaveNoticeModule());
+        // The lowest graphics tier a previous start chose draws without multisampling whatever the driver;
+        // so does a low quality the player picked in the settings (taken at the next start: the window is made with it).
+        int picked = QualitySettings.PlayerLevel;
+        if (picked >= 0 ? picked <= 1 : PlayerPrefs.GetInt(StartKeys.Graphics, 0) == 1) host.QualityMultisampling = false;
+        // After all the drawing, so its screenshot holds everything the others drew.
+        host.Add(new WindowModule(host.DataDirectory ?? Path.Combine(Path.GetTempPath(), "citybus"), sizeFromCommandLine));
         host.Run(firstScene);
         return 0;
     }

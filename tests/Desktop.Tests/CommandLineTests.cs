@@ -181,20 +181,23 @@ public class CommandLineTests
     [Fact]
     public void An_input_script_is_read_in_time_order_on_the_reference_canvas()
     {
-        IReadOnlyList<ScriptStep> steps = InputScript.Parse(new[] { "# a walk", "3 key Return", "", "1.5 click 1740 975  # play", "4 shot a.png" }, "walk.txt");
+        IReadOnlyList<ScriptStep> steps = InputScript.Parse(new[] { "# a walk", "3 key Return", "", "1.5 click 1740 975  # play", "4 shot a.png", "3.5 hold W 6" }, "walk.txt");
 
-        Assert.Equal(new[] { ScriptAction.Click, ScriptAction.Key, ScriptAction.Shot }, steps.Select(s => s.Action));
+        Assert.Equal(new[] { ScriptAction.Click, ScriptAction.Key, ScriptAction.Hold, ScriptAction.Shot }, steps.Select(s => s.Action));
         Assert.Equal(new System.Numerics.Vector2(1740f, 975f), steps[0].Point);
         Assert.Equal(Platform.KeyCode.Return, steps[1].Key);
-        Assert.Equal("a.png", steps[2].File);
+        Assert.Equal((Platform.KeyCode.W, 6f), (steps[2].Key, steps[2].Until));
+        Assert.Equal("a.png", steps[3].File);
     }
 
     [Theory]
-    [InlineData("soon click 1 2", "walk.txt:1: a step starts with its time in seconds, then an action (click, key or shot)")]
+    [InlineData("soon click 1 2", "walk.txt:1: a step starts with its time in seconds, then an action (click, key, hold or shot)")]
     [InlineData("1 click 2000 10", "walk.txt:1: click needs X 0..1920 and Y 0..1080")]
     [InlineData("1 key Enterr", "walk.txt:1: key needs one key name such as Return or Escape")]
     [InlineData("1 shot a.bmp", "walk.txt:1: shot needs a .png file name")]
-    [InlineData("1 type hello", "walk.txt:1: unknown action 'type' (click, key or shot)")]
+    [InlineData("1 type hello", "walk.txt:1: unknown action 'type' (click, key, hold or shot)")]
+    [InlineData("5 hold W 4", "walk.txt:1: hold needs a key name and the time to let go, later than the step's own")]
+    [InlineData("5 hold W", "walk.txt:1: hold needs a key name and the time to let go, later than the step's own")]
     public void A_bad_input_script_line_is_named(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => InputScript.Parse(new[] { line }, "walk.txt"));

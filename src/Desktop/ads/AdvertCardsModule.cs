@@ -7,8 +7,9 @@ namespace CityBus.Desktop;
 
 /// <summary>
 /// Draws the local advert service's cards over everything and lets the player use them. The game
-/// sees no input while a card covers it, so the cards read the mouse and keys from the window
-/// directly, acting on release so the press never reaches the game afterwards.
+/// sees no input while a card covers it, so the cards read the mouse from the window and the keys and
+/// gamepad from the fed device state directly, acting on release so the press never reaches the game
+/// afterwards.
 /// </summary>
 public sealed class AdvertCardsModule : IDesktopModule
 {
@@ -22,6 +23,7 @@ public sealed class AdvertCardsModule : IDesktopModule
     private static readonly Color Muted = new(100, 108, 120, 255);
 
     private readonly AdvertTextCache _text = new();
+    private readonly ReleaseWatch _close = new();
     private Font _font;
     private bool _ownFont;
 
@@ -44,6 +46,9 @@ public sealed class AdvertCardsModule : IDesktopModule
 
     public void Poll()
     {
+        // Escape, Enter, or the gamepad's B or A, let go: read from the fed devices, as the game sees nothing meanwhile.
+        bool close = _close.Released(Input.GetDeviceKey(KeyCode.Escape) || Input.GetDeviceKey(KeyCode.Return) ||
+            Gamepad.GetDeviceButton(CityBus.Platform.GamepadButton.B) || Gamepad.GetDeviceButton(CityBus.Platform.GamepadButton.A));
         AdCardStage? stage = AdvertService.Local?.Stage;
         if (stage == null) return;
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
@@ -51,8 +56,7 @@ public sealed class AdvertCardsModule : IDesktopModule
             Vector2 mouse = Raylib.GetMousePosition();
             stage.Click(new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y));
         }
-        if (stage.Card != null && (Raylib.IsKeyReleased(KeyboardKey.Escape) || Raylib.IsKeyReleased(KeyboardKey.Enter)))
-            stage.Close();
+        if (stage.Card != null && close) stage.Close();
     }
 
     public void DrawOverlay()

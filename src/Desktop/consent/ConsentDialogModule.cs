@@ -2,12 +2,13 @@ using System.Numerics;
 using CityBus.Platform;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using GamepadButton = CityBus.Platform.GamepadButton;
 
 namespace CityBus.Desktop;
 
 /// <summary>
 /// Draws the local consent service's dialog over everything, in the interface's own dark-card look,
-/// and lets the player answer it: a click on a button, Enter to accept, Escape to decline. The game
+/// and lets the player answer it: a click on a button, Enter (or the gamepad's A) to accept, Escape (or B) to decline. The game
 /// sees no input while the dialog is up, so this reads the window directly, acting on release.
 /// </summary>
 public sealed class ConsentDialogModule : IDesktopModule
@@ -27,6 +28,7 @@ public sealed class ConsentDialogModule : IDesktopModule
     private float _bodySize;
     private Font _regular, _bold;
     private bool _ownFonts;
+    private readonly ReleaseWatch _accept = new(), _decline = new();
 
     public void Open(DesktopHost host)
     {
@@ -55,6 +57,8 @@ public sealed class ConsentDialogModule : IDesktopModule
 
     public void Poll()
     {
+        bool accepted = _accept.Released(Input.GetDeviceKey(KeyCode.Return) || Raylib.IsKeyDown(KeyboardKey.KpEnter) || Gamepad.GetDeviceButton(GamepadButton.A));
+        bool declined = _decline.Released(Input.GetDeviceKey(KeyCode.Escape) || Gamepad.GetDeviceButton(GamepadButton.B));
         ConsentFormStage? stage = ConsentService.Local?.Stage;
         if (stage?.Dialog is not { } dialog) return;
         if (Raylib.IsMouseButtonReleased(MouseButton.Left))
@@ -62,11 +66,11 @@ public sealed class ConsentDialogModule : IDesktopModule
             Vector2 mouse = Raylib.GetMousePosition();
             stage.Click(new Vector2(mouse.X, Raylib.GetScreenHeight() - mouse.Y));
         }
-        else if (Raylib.IsKeyReleased(KeyboardKey.Enter) || Raylib.IsKeyReleased(KeyboardKey.KpEnter))
+        else if (accepted)
         {
             dialog.Accept();
         }
-        else if (Raylib.IsKeyReleased(KeyboardKey.Escape))
+        else if (declined)
         {
             dialog.Decline();
         }

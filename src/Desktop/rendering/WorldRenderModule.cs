@@ -94,7 +94,7 @@ public sealed class WorldRenderModule : IDesktopModule
             if (r.Mesh == null || r.Material == null || r.Mesh.VertexCount == 0) continue;
             if ((camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             Bounds bounds = r.WorldBounds;
-            if (!frustum.Intersects(bounds))
+            if (!RenderCulling.InView(frustum, eye.Position, r, bounds, out float distanceSquared))
             {
                 RenderStats.CountCulled();
                 continue;
@@ -104,7 +104,7 @@ public sealed class WorldRenderModule : IDesktopModule
                 _transparent.Add(-Vector3.DistanceSquared(bounds.Center, eye.Position), i);
                 continue;
             }
-            _opaque.Add(DistanceSquared(bounds, eye.Position), i);
+            _opaque.Add(distanceSquared, i);
         }
 
         // Nearest first: hidden surfaces behind them then fail the depth test before they are shaded.
@@ -170,13 +170,6 @@ public sealed class WorldRenderModule : IDesktopModule
             for (; j >= 0 && cameras[j].Depth > c.Depth; j--) cameras[j + 1] = cameras[j];
             cameras[j + 1] = c;
         }
-    }
-
-    /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>
-    private static float DistanceSquared(in Bounds box, Vector3 point)
-    {
-        Vector3 d = Vector3.Max(Vector3.Abs(point - box.Center) - box.Extents, Vector3.Zero);
-        return d.LengthSquared();
     }
 
     private static bool IsTransparent(GameMaterial m) => m.Transparent || m.Color.A < 0.999f;

@@ -4,10 +4,10 @@ using CityBus.Platform;
 
 namespace CityBus.Desktop;
 
-/// <summary>One scripted moment: a click at a point, a key press or a screenshot.</summary>
-public sealed record ScriptStep(float Seconds, ScriptAction Action, Vector2 Point, KeyCode Key, string File);
+/// <summary>One scripted moment: a click at a point, a key press, a key held until <see cref="Until"/>, or a screenshot.</summary>
+public sealed record ScriptStep(float Seconds, ScriptAction Action, Vector2 Point, KeyCode Key, string File, float Until = 0f);
 
-public enum ScriptAction { Click, Key, Shot }
+public enum ScriptAction { Click, Key, Hold, Shot }
 
 /// <summary>
 /// A development aid: timed input read from a text file, one step a line, for repeatable walk-throughs
@@ -16,6 +16,7 @@ public enum ScriptAction { Click, Key, Shot }
 /// # seconds  action  arguments
 /// 2.5  click  1740 975
 /// 3    key    Return
+/// 3.5  hold   W  6      (W held down from 3.5 s to 6 s)
 /// 4    shot   garage.png
 /// </code>
 /// </summary>
@@ -49,7 +50,7 @@ public static class InputScript
             if (parts.Length == 0) continue;
             string where = $"{name}:{n + 1}";
             if (parts.Length < 2 || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) || !(seconds >= 0f))
-                throw new CommandLineException($"{where}: a step starts with its time in seconds, then an action (click, key or shot)");
+                throw new CommandLineException($"{where}: a step starts with its time in seconds, then an action (click, key, hold or shot)");
             steps.Add(parts[1] switch
             {
                 "click" when parts.Length == 4 && Coordinate(parts[2], ReferenceWidth) is float x && Coordinate(parts[3], ReferenceHeight) is float y =>
@@ -58,10 +59,14 @@ public static class InputScript
                 "key" when parts.Length == 3 && Enum.TryParse(parts[2], ignoreCase: false, out KeyCode key) && key != KeyCode.None =>
                     new ScriptStep(seconds, ScriptAction.Key, Vector2.Zero, key, ""),
                 "key" => throw new CommandLineException($"{where}: key needs one key name such as Return or Escape"),
+                "hold" when parts.Length == 4 && Enum.TryParse(parts[2], ignoreCase: false, out KeyCode held) && held != KeyCode.None &&
+                            Enum.IsDefined(held) && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float until) && until > seconds =>
+                    new ScriptStep(seconds, ScriptAction.Hold, Vector2.Zero, held, "", until),
+                "hold" => throw new CommandLineException($"{where}: hold needs a key name and the time to let go, later than the step's own"),
                 "shot" when parts.Length == 3 && parts[2].EndsWith(".png", StringComparison.OrdinalIgnoreCase) =>
                     new ScriptStep(seconds, ScriptAction.Shot, Vector2.Zero, KeyCode.None, parts[2]),
                 "shot" => throw new CommandLineException($"{where}: shot needs a .png file name"),
-                _ => throw new CommandLineException($"{where}: unknown action '{parts[1]}' (click, key or shot)"),
+                _ => throw new CommandLineException($"{where}: unknown action '{parts[1]}' (click, key, hold or shot)"),
             });
         }
         return steps.OrderBy(s => s.Seconds).ToArray();

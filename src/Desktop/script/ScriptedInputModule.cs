@@ -5,7 +5,8 @@ namespace CityBus.Desktop;
 
 /// <summary>
 /// Plays an input script into the game's input after the real devices have been read: a click holds the
-/// left button down for one frame at its point, a key is held for one frame, a shot captures that frame.
+/// left button down for one frame at its point, a key is held for one frame (a hold until its time), a shot
+/// captures that frame.
 /// Once the script has placed the pointer it keeps it there, so the real pointer cannot wander in.
 /// </summary>
 public sealed class ScriptedInputModule(IReadOnlyList<ScriptStep> steps) : IDesktopModule
@@ -14,6 +15,7 @@ public sealed class ScriptedInputModule(IReadOnlyList<ScriptStep> steps) : IDesk
     private int _next;
     private Vector2? _pointer;
     private KeyCode _heldKey = KeyCode.None;
+    private readonly List<(KeyCode Key, float Until)> _holds = new();
     private double _elapsed;
     private bool _releaseDue;
 
@@ -34,6 +36,11 @@ public sealed class ScriptedInputModule(IReadOnlyList<ScriptStep> steps) : IDesk
         _heldKey = KeyCode.None;
 
         _elapsed += Time.UnscaledDeltaTime;
+        for (int i = _holds.Count - 1; i >= 0; i--)
+        {
+            if (_holds[i].Until <= _elapsed + 1e-4) _holds.RemoveAt(i);
+            else Input.SetKey(_holds[i].Key, true);
+        }
         // One step a frame at most: a click and the press after it must land on different frames.
         if (_next < steps.Count && steps[_next].Seconds <= _elapsed + 1e-4)
         {
@@ -47,6 +54,10 @@ public sealed class ScriptedInputModule(IReadOnlyList<ScriptStep> steps) : IDesk
                     break;
                 case ScriptAction.Key:
                     _heldKey = step.Key;
+                    Input.SetKey(step.Key, true);
+                    break;
+                case ScriptAction.Hold:
+                    _holds.Add((step.Key, step.Until));
                     Input.SetKey(step.Key, true);
                     break;
                 case ScriptAction.Shot:

@@ -5,8 +5,7 @@ using Raylib_cs;
 namespace CityBus.Desktop;
 
 /// <summary>
-/// The interface on the desktop: loads the font, feeds real multi-touch and the gamepad's left stick
-/// (as the tilt sensor) into the game's input, and draws the interface over the world.
+/// The interface on the desktop: loads the font, feeds real multi-touch into the game's input, and draws the interface over the world.
 /// </summary>
 public sealed class InterfaceModule : IDesktopModule
 {
@@ -24,7 +23,6 @@ public sealed class InterfaceModule : IDesktopModule
 
     public void Poll()
     {
-        TiltEmulator.SetStick(Raylib.IsGamepadAvailable(0) ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f);
         int count = Raylib.GetTouchPointCount();
         // Raylib reports the held mouse as one touch; only a second finger proves a real touch screen.
         if (count > 1 && !_realTouch)

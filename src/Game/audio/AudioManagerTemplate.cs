@@ -32,12 +32,18 @@ public static class AudioManagerTemplate
         backgroundTrack.AddComponent<SplashAudioManager>();
 
         var music = new AudioSource[GameSounds.LevelMusicCount];
-        for (int mode = 0; mode < music.Length; mode++) music[mode] = Source($"LevelMusic{mode}", GameSounds.LevelMusic(mode), 0.6f);
+        for (int mode = 0; mode < music.Length; mode++)
+        {
+            music[mode] = Source($"LevelMusic{mode}", GameSounds.LevelMusic(mode), 0.6f);
+            music[mode].IsMusic = true;
+        }
+        AudioSource menuMusic = Source("Music", GameSounds.MenuMusic, 0.5f);
+        menuMusic.IsMusic = true;
 
         // The manager comes last so that a second copy finds its object complete when it removes it.
         root.AddComponent(new AudioManager
         {
-            Music = Source("Music", GameSounds.MenuMusic, 0.5f),
+            Music = menuMusic,
             EngineSound = Source("EngineSound", GameSounds.Engine),
             EngineInternalSound = Source("EngineInternalSound", GameSounds.EngineInternal),
             BrakeSound = Source("BrakeSound", GameSounds.Brake, 0.1f),

@@ -3,6 +3,7 @@ using CityBus.Game.Audio;
 using CityBus.Game.Cameras;
 using CityBus.Game.Progress;
 using CityBus.Game.World.City;
+using CityBus.Game.Frontend.Settings;
 using CityBus.Platform;
 
 namespace CityBus.Game.Bus;
@@ -53,6 +54,9 @@ public sealed class TestCarController : BusFittings
     public GameObject Forward_button = null!, Backward_button = null!;
     public GameObject MainCam = null!, OrbitCam = null!;
     public bool Accelerate, brake, left, right;
+
+    /// <summary>Analogue pedals and steering (a gamepad's triggers and stick): throttle and brake 0..1, steering −1..1.</summary>
+    public float ThrottleInput, BrakeInput, SteerInput;
 
     // True from a bus sit's first tick until the bus stands back at its rest height.
     private bool _sitting;
@@ -140,6 +144,11 @@ public sealed class TestCarController : BusFittings
     {
         bool brakeHeld = brake || Input.GetKey(KeyCode.DownArrow);
         bool accelerateHeld = Accelerate || Input.GetKey(KeyCode.UpArrow);
+        // Buttons and keys press a pedal fully; a trigger presses it part of the way.
+        float brakeAmount = brakeHeld ? 1f : Mathx.Clamp01(BrakeInput);
+        float throttle = accelerateHeld ? 1f : Mathx.Clamp01(ThrottleInput);
+        brakeHeld = brakeAmount > 0f;
+        accelerateHeld = throttle > 0f;
         AudioManager sound = Sound;
 
         // While the bus kneels (or rises again) the sit ticks own the suspension target.
@@ -161,8 +170,8 @@ public sealed class TestCarController : BusFittings
                 sound.ToggleBrakeSound(true);
                 isBrakeSoundOn = true;
             }
-            WheelColl_BR.BrakeTorque = BrakeForce;
-            WheelColl_BL.BrakeTorque = BrakeForce;
+            WheelColl_BR.BrakeTorque = BrakeForce * brakeAmount;
+            WheelColl_BL.BrakeTorque = BrakeForce * brakeAmount;
             r_body.Drag = Drag;
         }
         else if (accelerateHeld)
@@ -178,12 +187,12 @@ public sealed class TestCarController : BusFittings
             }
             if (Direction == -1)
             {
-                m_verticalInput = -1f;
+                m_verticalInput = -throttle;
                 MotorForce = 2f * MaxMotorForce;
             }
             else
             {
-                m_verticalInput = 1f;
+                m_verticalInput = throttle;
             }
         }
         else
@@ -245,13 +254,14 @@ public sealed class TestCarController : BusFittings
     {
         bool leftHeld = left || Input.GetKey(KeyCode.LeftArrow);
         bool rightHeld = right || Input.GetKey(KeyCode.RightArrow);
+        float rate = TurnForce * GameSettings.SteeringSensitivity / 100f;
         if (leftHeld)
         {
-            if (m_horizontalInput > -1f) m_horizontalInput -= TurnForce / 100f;
+            if (m_horizontalInput > -1f) m_horizontalInput -= rate;
         }
         else if (rightHeld)
         {
-            if (m_horizontalInput < 1f) m_horizontalInput += TurnForce / 100f;
+            if (m_horizontalInput < 1f) m_horizontalInput += rate;
         }
         else
         {
@@ -269,6 +279,12 @@ public sealed class TestCarController : BusFittings
     public void SteerByScheme()
     {
         bool buttons = left || right || Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.RightArrow);
+        if (!buttons && SteerInput != 0f)
+        {
+            // A stick or a wheel's axis steers directly, in every scheme.
+            m_horizontalInput = Mathx.Clamp(SteerInput * GameSettings.SteeringSensitivity, -1f, 1f);
+            return;
+        }
         if (!buttons)
         {
             switch (MobileControllerSetting.Current)

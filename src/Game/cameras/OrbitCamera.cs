@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Game.Frontend.Settings;
 using CityBus.Platform;
 
 namespace CityBus.Game.Cameras;
@@ -149,8 +150,9 @@ public sealed class OrbitCamera : Behaviour
         if (Input.GetMouseButtonDown(0) || Input.GetMouseButtonUp(0)) m_OrbitSpeedDelayTime = 0f;
         if (!Input.GetMouseButton(0)) return;
         float mx = Input.GetAxis("Mouse X"), my = Input.GetAxis("Mouse Y");
-        if (m_XInvert) mx = -mx;
-        if (m_YInvert) my = -my;
+        // The player's invert setting turns the drag round on top of the camera's own switches.
+        if (m_XInvert ^ GameSettings.InvertOrbit) mx = -mx;
+        if (m_YInvert ^ GameSettings.InvertOrbit) my = -my;
         m_X += m_OrbitSpeedDelayTime * mx * m_XSpeed * 0.02f;
         m_Y -= m_OrbitSpeedDelayTime * my * m_YSpeed * 0.02f;
     }

@@ -103,6 +103,13 @@ public sealed partial class UI_Manager
         PlayerPrefs.Save();
     }
 
+    /// <summary>Takes the sound switch from the store again (the settings panel may have changed it).</summary>
+    public void ReadSoundSwitch()
+    {
+        SoundEnabled = PlayerPrefs.GetInt(GarageKeys.SoundEnabled, 1) == 0 ? 0 : 1;
+        ShowSoundPicture();
+    }
+
     private void ShowSoundPicture()
     {
         if (SoundImage != null) SoundImage.Sprite = SoundEnabled == 1 ? SoundOn : SoundOff;

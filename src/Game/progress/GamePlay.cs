@@ -171,8 +171,7 @@ public sealed partial class GamePlay : Behaviour
     }
 
     /// <summary>The clock text: minutes and seconds, each at least two digits (75 s is 01:15, 770 s is 12:50).</summary>
-    public static string ClockText(int seconds) =>
-        (seconds / 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    public static string ClockText(int seconds) => ClockTexts.For(seconds);
 
     /// <summary>Seconds the player still had: none once the clock has run out (it stops at its last second).</summary>
     public int SecondsLeft => _clockRunning ? time : 0;
@@ -180,6 +179,7 @@ public sealed partial class GamePlay : Behaviour
     private void StartClock()
     {
         _clockRunning = true;
+        ClockTexts.Prepare(time);
         StartCoroutine(LevelTimeDisplay());
     }
 
@@ -252,12 +252,18 @@ public sealed partial class GamePlay : Behaviour
 
     public void Pause()
     {
+        HoldLevel();
+        PriorityAd();
+    }
+
+    /// <summary>The pause without its advert occasion: the window lost focus, and the advert rules for coming back stay the advertising manager's.</summary>
+    public void HoldLevel()
+    {
         GamePlayCanvas.SetActive(false);
         PauseEvent();
         Time.TimeScale = 0.000001f;
         _currentCar.PauseAllSounds();
         if (PanelSound() is { } sound) StopModeMusic(sound);
-        PriorityAd();
     }
 
     public void PauseEvent()

@@ -62,6 +62,12 @@ public static class SplashScene
             int j = i;
             avatars[i].OnClick.Add(() => splash.Avatarclicked(j));
         }
+
+        // Keyboard and gamepad: Enter starts (the name field hands Enter on to the start), Escape plays as a guest.
+        FocusGroup windowFocus = window.AddComponent<FocusGroup>().Add(name).Add(avatars).Add(guest, start, privacy, terms);
+        windowFocus.First = start;
+        windowFocus.Back = splash.StartAsGuest;
+        next.AddComponent<FocusGroup>().Add(nextButton, privacy, terms);
     }
 
     private static void Stripe(Transform ui)

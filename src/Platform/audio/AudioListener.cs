@@ -6,7 +6,7 @@ namespace CityBus.Platform;
 /// </summary>
 public sealed class AudioListener : Behaviour
 {
-    private static float _volume = 1f;
+    private static float _volume = 1f, _music = 1f, _effects = 1f;
 
     static AudioListener() => PlatformStatics.Register(Reset);
 
@@ -23,6 +23,22 @@ public sealed class AudioListener : Behaviour
         set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>Loudness of the sources marked as music, 0..1, under <see cref="Volume"/>.</summary>
+    public static float MusicVolume
+    {
+        get => _music;
+        set => _music = Unit(value);
+    }
+
+    /// <summary>Loudness of every other source, 0..1, under <see cref="Volume"/>.</summary>
+    public static float EffectsVolume
+    {
+        get => _effects;
+        set => _effects = Unit(value);
+    }
+
+    private static float Unit(float value) => float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+
     public override void OnEnable() => AudioMixer.Get().Listener = this;
 
     public override void OnDisable()
@@ -34,6 +50,6 @@ public sealed class AudioListener : Behaviour
     private static void Reset()
     {
         Pause = false;
-        _volume = 1f;
+        _volume = _music = _effects = 1f;
     }
 }

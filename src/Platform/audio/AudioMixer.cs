@@ -2,9 +2,9 @@ namespace CityBus.Platform;
 
 /// <summary>
 /// Mixes every playing source into interleaved stereo at 48 kHz. A sound device pulls the mix
-/// through <see cref="Mix"/>; without one (no device, muted, headless) the mixer runs itself at
-/// the end of each frame by the frame's real length, so sounds start and end in time all the same.
-/// A <see cref="Recorder"/> receives whatever is mixed. Mixing allocates nothing.
+/// through <see cref="Mix"/>; without one (no device, muted, headless) the mixer moves every source on
+/// at the end of each frame by the frame's real length, so sounds start and end in time all the same,
+/// but makes no samples nobody hears, unless a <see cref="Recorder"/> takes them. Mixing allocates nothing.
 /// </summary>
 public sealed class AudioMixer : IRuntimeSystem
 {
@@ -73,7 +73,8 @@ public sealed class AudioMixer : IRuntimeSystem
         Span<float> output = stereoFrames[..(frames * 2)];
         output.Clear();
         float gain = AudioListener.Pause ? 0f : AudioListener.Volume;
-        for (int i = 0; i < _sources.Count; i++) _sources[i].Render(output, gain, SampleRate);
+        float music = gain * AudioListener.MusicVolume, effects = gain * AudioListener.EffectsVolume;
+        for (int i = 0; i < _sources.Count; i++) _sources[i].Render(output, _sources[i].IsMusic ? music : effects, SampleRate);
 
         float peak = 0f;
         for (int i = 0; i < output.Length; i++)
@@ -92,13 +93,18 @@ public sealed class AudioMixer : IRuntimeSystem
     // Above the knee, peaks bend smoothly towards full scale instead of clipping hard.
     private static float Limit(float a) => LimiterKnee + (1f - LimiterKnee) * MathF.Tanh((a - LimiterKnee) / (1f - LimiterKnee));
 
-    /// <summary>Mixes this many seconds in short pieces, for the recorder or for nobody.</summary>
+    /// <summary>Moves this many seconds on: mixed in short pieces for the recorder, or skipped when nobody listens.</summary>
     public void Advance(double seconds)
     {
         if (seconds <= 0) return;
         _owedFrames += seconds * SampleRate;
         int frames = (int)_owedFrames;
         _owedFrames -= frames;
+        if (Recorder == null)
+        {
+            Skip(frames);
+            return;
+        }
         while (frames > 0)
         {
             int n = Math.Min(frames, ChunkFrames);
@@ -106,6 +112,18 @@ public sealed class AudioMixer : IRuntimeSystem
             frames -= n;
         }
     }
+
+    /// <summary>Moves every source on by this many frames without making their sound.</summary>
+    public void Skip(int frames)
+    {
+        if (frames <= 0) return;
+        float gain = AudioListener.Pause ? 0f : AudioListener.Volume;
+        for (int i = 0; i < _sources.Count; i++) _sources[i].Skip(frames, gain, SampleRate);
+        FramesSkipped += frames;
+    }
+
+    /// <summary>Frames moved on without sound since the mixer was made (nobody was listening).</summary>
+    public long FramesSkipped { get; private set; }
 
     public void EndFrame()
     {

@@ -33,6 +33,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays on silently: time runs on, nothing is heard.</summary>
     public bool Mute;
 
+    /// <summary>Music follows the listener's music volume; everything else its effects volume.</summary>
+    public bool IsMusic;
+
     /// <summary>Starts playing when the source first runs and whenever it is switched on again.</summary>
     public bool PlayOnAwake;
 
@@ -218,6 +221,20 @@ public sealed class AudioSource : Behaviour
             ref AudioVoice shot = ref _oneShots[i];
             if (shot.Active)
                 shot.Render(stereo, from * shot.Scale, glide * shot.Scale, _pitch * (double)shot.Clip!.Frequency / outputRate, false);
+        }
+    }
+
+    /// <summary>Moves on by this many frames as <see cref="Render"/> would, without making sound (the mixer calls it when nobody listens).</summary>
+    internal void Skip(int frames, float masterGain, int outputRate)
+    {
+        _fadeLeft = Math.Max(0, _fadeLeft - frames);
+        if (_paused || frames == 0) return;
+        _gain = Mute ? 0f : _volume * masterGain;
+        if (_main.Active) _main.Skip(frames * (_pitch * (double)_main.Clip!.Frequency / outputRate), _main.Clip.Samples, Loop);
+        for (int i = 0; i < _oneShots.Length; i++)
+        {
+            ref AudioVoice shot = ref _oneShots[i];
+            if (shot.Active) shot.Skip(frames * (_pitch * (double)shot.Clip!.Frequency / outputRate), shot.Clip.Samples, false);
         }
     }
 

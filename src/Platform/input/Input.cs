@@ -56,6 +56,12 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => Held[(int)key] && !WasHeld[(int)key];
     public static bool GetKeyUp(KeyCode key) => !Held[(int)key] && WasHeld[(int)key];
 
+    /// <summary>Marks a key press as handled (the interface moved its focus with it), so later readers this frame do not see it go down.</summary>
+    public static void UseKey(KeyCode key) => WasHeld[(int)key] = Held[(int)key];
+
+    /// <summary>Whether any key went down this frame.</summary>
+    public static bool AnyKeyDown { get; private set; }
+
     public static bool GetMouseButton(int button) => button is >= 0 and < MouseButtons && MouseHeld[button];
     public static bool GetMouseButtonDown(int button) => GetMouseButton(button) && !MouseWasHeld[button];
     public static bool GetMouseButtonUp(int button) => button is >= 0 and < MouseButtons && !MouseHeld[button] && MouseWasHeld[button];
@@ -74,6 +80,9 @@ public static class Input
     // ---- device side: hosts and tests ----
 
     public static void SetKey(KeyCode key, bool down) => DeviceKeys[(int)key] = down;
+
+    /// <summary>The key as the device reports it now, suppressed or not (for hosts' own dialogs drawn over the game).</summary>
+    public static bool GetDeviceKey(KeyCode key) => DeviceKeys[(int)key];
 
     public static void SetMouseButton(int button, bool down)
     {
@@ -115,8 +124,11 @@ public static class Input
             MouseScroll = 0f;
             InputString = "";
         }
+        AnyKeyDown = false;
+        for (int i = 1; i < KeyCount && !AnyKeyDown; i++) AnyKeyDown = Held[i] && !WasHeld[i];
         BuildTouches();
         if (Suppressed) TouchCount = 0;
+        Gamepad.BeginFrame(Suppressed);
         TiltEmulator.Step(Time.UnscaledDeltaTime);
     }
 
@@ -168,6 +180,7 @@ public static class Input
         TouchCount = 0;
         TouchSupported = false;
         Suppressed = false;
+        AnyKeyDown = false;
         Acceleration = Vector3.Zero;
     }
 }

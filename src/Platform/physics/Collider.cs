@@ -14,6 +14,7 @@ public abstract class Collider : Behaviour
     private static int _nextId;
     internal readonly int Id = Interlocked.Increment(ref _nextId);
     internal int WorldSlot = -1;
+    internal int RayStamp;                     // the last ray grid walk that offered this box
     internal bool ShapeDirty = true;
     internal Rigidbody? Owner;                 // body this collider is part of; null when static
     internal Jitter2.Dynamics.RigidBody? StaticBody;

@@ -110,7 +110,9 @@ public sealed partial class PhysicsWorld
 
     internal void EnsureBuilt()
     {
-        if (_structureChanged) Rebuild();
+        if (!_structureChanged) return;
+        Rebuild();
+        _staticRaysStale = true;
     }
 
     internal void SyncTransforms()

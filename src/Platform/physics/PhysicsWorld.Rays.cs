@@ -13,12 +13,13 @@ public sealed partial class PhysicsWorld
         QueryTriggerInteraction triggers, Rigidbody? ignore)
     {
         EnsureBuilt();
+        if (UseRayGrids) RefreshRayGrids();
         return _ray.Cast(origin, direction, out hit, maxDistance, layerMask, triggers == QueryTriggerInteraction.Collide, ignore);
     }
 
     /// <summary>
-    /// One reusable ray query. The engine's tree finds the boxes whose bounds the ray crosses; each is then
-    /// tested exactly here (a slab test), which is far cheaper than the engine's general shape cast. The
+    /// One reusable ray query. The ray grids (or the engine's tree) offer the boxes the ray may cross; each is
+    /// then tested exactly here (a slab test), which is far cheaper than the engine's general shape cast. The
     /// filters are made once, so casting allocates nothing.
     /// </summary>
     private sealed class Ray
@@ -52,7 +53,12 @@ public sealed partial class PhysicsWorld
             _direction = dir;
             _best = maxDistance;
             _bestCollider = null;
-            if (float.IsPositiveInfinity(maxDistance))
+            if (_owner.UseRayGrids)
+            {
+                _owner._staticRays.Cast(this, origin, dir, maxDistance);
+                _owner._movingRays.Cast(this, origin, dir, maxDistance);
+            }
+            else if (float.IsPositiveInfinity(maxDistance))
                 _owner._world.DynamicTree.RayCast(origin, dir, _pre, null, out _, out _, out _);
             else
                 _owner._world.DynamicTree.RayCast(origin, dir, maxDistance, _pre, null, out _, out _, out _);
@@ -64,15 +70,24 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
+        /// <summary>The nearest hit so far along the ray (the longest distance while there is none).</summary>
+        public float Best => _best;
+
         // Tests the candidate itself and always declines it, so the engine runs no shape cast of its own.
         private bool Pre(IDynamicTreeProxy proxy)
         {
-            if (!_owner.Collider(proxy, out Collider? c) || c == null) return false;
-            if ((_mask & (1 << c.GameObject.Layer)) == 0) return false;
-            if (c.IsTrigger && !_triggers) return false;
-            if (_ignore != null && c.Owner == _ignore) return false;
+            if (_owner.Collider(proxy, out Collider? c) && c != null) Test(c);
+            return false;
+        }
+
+        /// <summary>Keeps the box if the ray hits it nearer than the nearest so far.</summary>
+        public void Test(Collider c)
+        {
+            if ((_mask & (1 << c.GameObject.Layer)) == 0) return;
+            if (c.IsTrigger && !_triggers) return;
+            if (_ignore != null && c.Owner == _ignore) return;
             JBody? body = c.StaticBody ?? c.Owner?.Body;
-            if (body == null) return false;
+            if (body == null) return;
             Quaternion bodyRotation = body.Orientation;
             Quaternion rotation = bodyRotation * c.ShapeRotation;
             Vector3 centre = (Vector3)body.Position + Vector3.Transform(c.ShapeOffset, bodyRotation);
@@ -82,7 +97,6 @@ public sealed partial class PhysicsWorld
                 _bestNormal = normal;
                 _bestCollider = c;
             }
-            return false;
         }
 
         /// <summary>Slab test against an oriented box; a ray that starts inside the box does not hit it.</summary>

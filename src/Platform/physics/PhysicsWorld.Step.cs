@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld
         _contacts.BeginStep();
         _world.Step(dt, false);
         SyncOut();
+        _movingRaysStale = true;
         FindKinematicOverlaps();
         Deliver(_contacts.Collect());
     }
@@ -96,8 +97,13 @@ public sealed partial class PhysicsWorld
             Collider c = _colliders[i];
             if (c.StaticBody == null) continue;
             Transform t = c.Transform;
-            if (t.Position != c.PlacedPosition || t.Rotation != c.PlacedRotation) PlaceStatic(c);
+            if (t.Position != c.PlacedPosition || t.Rotation != c.PlacedRotation)
+            {
+                PlaceStatic(c);
+                _staticRaysStale = true;
+            }
         }
+        _movingRaysStale = true;
     }
 
     private static void SyncOut(Rigidbody rb)

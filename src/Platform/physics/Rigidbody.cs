@@ -90,11 +90,11 @@ public sealed class Rigidbody : Behaviour
 
     public Vector3 Velocity
     {
-        get => LiveBody() is { } b ? (Vector3)b.Velocity : _pendingVelocity;
+        get => BuiltBody() is { } b ? (Vector3)b.Velocity : _pendingVelocity;
         set
         {
             if (_isKinematic) return;
-            if (LiveBody() is { } b) { b.Velocity = value; b.SetActivationState(true); }
+            if (BuiltBody() is { } b) { b.Velocity = value; b.SetActivationState(true); }
             else _pendingVelocity = value;
         }
     }
@@ -102,11 +102,11 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Radians per second about world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => LiveBody() is { } b ? (Vector3)b.AngularVelocity : _pendingAngular;
+        get => BuiltBody() is { } b ? (Vector3)b.AngularVelocity : _pendingAngular;
         set
         {
             if (_isKinematic) return;
-            if (LiveBody() is { } b) { b.AngularVelocity = value; b.SetActivationState(true); }
+            if (BuiltBody() is { } b) { b.AngularVelocity = value; b.SetActivationState(true); }
             else _pendingAngular = value;
         }
     }
@@ -196,6 +196,13 @@ public sealed class Rigidbody : Behaviour
     {
         if (Body != null) Body.AllowedMotion = AllowedAxes;
     }
+
+    /// <summary>
+    /// The body as it stands, without bringing the world up to date first: a body not made yet takes the
+    /// velocities it is given when it is made, and a rebuild keeps a body's velocities, so setting one
+    /// during a level's set-up need not rebuild the whole world.
+    /// </summary>
+    private JBody? BuiltBody() => IsActiveAndEnabled ? Body : null;
 
     private JBody? LiveBody()
     {

@@ -17,6 +17,12 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Scale (X, Y) and offset (Z, W) that place this renderer's light-map UVs in its light map.</summary>
     public Vector4 LightmapScaleOffset = new(1f, 1f, 0f, 0f);
 
+    /// <summary>
+    /// Not drawn when the nearest point of its bounds is further than this from the camera, in metres: details
+    /// (window panes, trees, lamps) that cannot be made out far away. Infinite by default.
+    /// </summary>
+    public float DrawDistance = float.PositiveInfinity;
+
     /// <summary>Never moves: the static batcher may merge it with its neighbours of the same material.</summary>
     public bool IsStatic;
 

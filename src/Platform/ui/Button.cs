@@ -19,6 +19,8 @@ public sealed class Button : UiSelectable
 
     protected override void Clicked(in UiPointer pointer) => OnClick.Invoke();
 
+    public override void Submit() => Click();
+
     /// <summary>Clicks the button from code (keyboard short-cuts), if it is interactable.</summary>
     public void Click()
     {

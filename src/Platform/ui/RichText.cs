@@ -14,6 +14,12 @@ public static class RichText
     public static void Parse(string text, Color baseColor, bool baseBold, List<TextRun> runs)
     {
         runs.Clear();
+        // Plain one-line text (a readout that changes every frame) is its own run, with nothing to allocate.
+        if (text.AsSpan().IndexOfAny('<', '\n') < 0)
+        {
+            if (text.Length > 0) runs.Add(new TextRun(text, baseColor, baseBold, true));
+            return;
+        }
         var colors = new Stack<Color>();
         int boldDepth = 0;
         var current = new System.Text.StringBuilder();

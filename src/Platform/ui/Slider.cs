@@ -7,7 +7,7 @@ namespace CityBus.Platform;
 /// bottom to top when vertical). The fill image shows it as its fill amount and the handle, if any,
 /// is anchored at the value's place.
 /// </summary>
-public sealed class Slider : UiSelectable
+public sealed class Slider : UiSelectable, IAdjustable
 {
     private float _min, _max = 1f, _value;
     private bool _wholeNumbers;
@@ -50,6 +50,16 @@ public sealed class Slider : UiSelectable
     }
 
     public void SetValueWithoutNotify(float value) => SetValue(value, false);
+
+    /// <summary>Keyboard and pad steps: one whole number, or a twentieth of the range.</summary>
+    public float KeyStep;
+
+    public void Adjust(int steps)
+    {
+        if (!AcceptsPointers) return;
+        float step = KeyStep > 0f ? KeyStep : _wholeNumbers ? 1f : MathF.Abs(_max - _min) / 20f;
+        Value = _value + steps * step * MathF.Sign(_max - _min == 0f ? 1f : _max - _min);
+    }
 
     private void SetValue(float value, bool notify)
     {

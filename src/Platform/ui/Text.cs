@@ -75,8 +75,13 @@ public sealed class Text : UiGraphic
     private void PlainRuns()
     {
         _runs.Clear();
-        string[] lines = _value.Length == 0 ? Array.Empty<string>() : _value.Split('\n');
-        foreach (string line in lines) _runs.Add(new TextRun(line, Color, Bold, true));
+        // Readouts change every frame or so and are one line: split only what has line breaks.
+        if (_value.IndexOf('\n') < 0)
+        {
+            if (_value.Length > 0) _runs.Add(new TextRun(_value, Color, Bold, true));
+            return;
+        }
+        foreach (string line in _value.Split('\n')) _runs.Add(new TextRun(line, Color, Bold, true));
     }
 
     private void Wrap(float maxWidth)

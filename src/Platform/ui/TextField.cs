@@ -59,6 +59,11 @@ public sealed class TextField : UiSelectable
 
     public void Focus() => UiSystem.Get().Focus(this);
 
+    public override void Submit()
+    {
+        if (AcceptsPointers) Focus();
+    }
+
     public void Unfocus()
     {
         if (IsFocused) UiSystem.Get().Unfocus();

@@ -36,6 +36,11 @@ public sealed class Toggle : UiSelectable
 
     protected override void Clicked(in UiPointer pointer) => IsOn = !_isOn;
 
+    public override void Submit()
+    {
+        if (AcceptsPointers) IsOn = !_isOn;
+    }
+
     private void UpdateVisuals()
     {
         Checkmark?.SetActive(_isOn);

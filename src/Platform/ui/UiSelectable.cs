@@ -72,6 +72,9 @@ public abstract class UiSelectable : Behaviour, IPointerHandler
 
     public void PointerClick(in UiPointer pointer) => Clicked(pointer);
 
+    /// <summary>What Enter or the gamepad's A does to the focused widget.</summary>
+    public virtual void Submit() { }
+
     protected virtual void Pressing(in UiPointer pointer, bool first) { }
     protected virtual void Dragging(in UiPointer pointer) { }
     protected virtual void Releasing(in UiPointer pointer, bool last) { }

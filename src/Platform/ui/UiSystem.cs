@@ -43,6 +43,13 @@ public sealed class UiSystem : IRuntimeSystem
 
     public UiDrawList DrawList { get; } = new();
 
+    /// <summary>Keyboard and gamepad focus through the screen's widgets.</summary>
+    public UiNavigation Navigation { get; } = new();
+
+    /// <summary>The ring drawn round the focused widget, and the dark halo that keeps it visible on light ground.</summary>
+    public static readonly Color FocusColor = new(0.35f, 0.85f, 1f);
+    public static readonly Color FocusHalo = new(0.02f, 0.03f, 0.05f, 0.85f);
+
     /// <summary>The text field taking typed text, if any.</summary>
     public TextField? Focused { get; private set; }
 
@@ -61,6 +68,7 @@ public sealed class UiSystem : IRuntimeSystem
     {
         Layout();
         RoutePointers();
+        Navigation.Step(Focused);
     }
 
     public void EndFrame()
@@ -73,6 +81,7 @@ public sealed class UiSystem : IRuntimeSystem
     {
         for (int i = 0; i < MaxPointers; i++) _pointers[i] = default;
         Focused = null;
+        Navigation.Clear();
     }
 
     // ---- layout ----
@@ -301,5 +310,34 @@ public sealed class UiSystem : IRuntimeSystem
                 if (components[i] is UiGraphic { IsActiveAndEnabled: true } graphic)
                     graphic.Emit(DrawList, node.Rect.ScreenRect, node.Scale, node.Rect);
         }
+        EmitFocusRing();
+    }
+
+    /// <summary>A bright ring just outside the focused widget, drawn over everything else.</summary>
+    private void EmitFocusRing()
+    {
+        Navigation.Choose();
+        UiSelectable? focused = Navigation.Focused;
+        UiRect? rect = focused?.GameObject.GetComponent<UiRect>();
+        if (rect == null || !focused!.GameObject.ActiveInHierarchy) return;
+        float scale = rect.Canvas?.ScaleFactor ?? 1f;
+        float gap = 7f * scale, width = MathF.Max(2f, 5f * scale);
+        PixelRect r = rect.ScreenRect;
+        float radius = focused.TargetGraphic is Image image ? image.CornerRadius * scale : 0f;
+        Ring(r, gap + width, radius, FocusHalo, width);
+        Ring(r, gap, radius, FocusColor, width);
+    }
+
+    private void Ring(PixelRect r, float gap, float radius, Color colour, float width)
+    {
+        DrawList.Add(new UiDrawItem
+        {
+            Kind = UiDrawKind.Rect,
+            Rect = new PixelRect(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap),
+            Color = Color.Clear,
+            CornerRadius = radius + gap,
+            OutlineColor = colour,
+            OutlineWidth = width,
+        });
     }
 }

@@ -66,6 +66,11 @@ public sealed class AnalyticsControllerTests : IDisposable
 
         Task<string> request = _controller.DisplayAnalyticsInstanceId();
         Assert.True(request.IsCompleted);
-        Assert.True(_host.StepUntil(() => Log.Recent.Any(l => l.Contains("App instance ID: recorded")), 60));
+        // The answer comes through the thread pool, so wait in real time, stepping frames meanwhile.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            _host.Step();
+            return Log.Recent.Any(l => l.Contains("App instance ID: recorded"));
+        }, TimeSpan.FromSeconds(20)));
     }
 }

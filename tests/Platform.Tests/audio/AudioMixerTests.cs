@@ -169,4 +169,36 @@ public class AudioMixerTests
         Assert.Equal(heard, mix[0], 4);
         Assert.Equal(sum, AudioMixer.Get().LastPeak, 4);
     }
+    [Theory]
+    [InlineData(false, 1f, 24000)]
+    [InlineData(true, 1f, 24000)]
+    [InlineData(false, 2f, 48000)]
+    public void Frames_nobody_hears_are_not_mixed_but_keep_time(bool recording, float pitch, int expectedPosition)
+    {
+        using var host = new HeadlessHost(new HostOptions { InMemory = true, FrameTime = 0.25f });
+        AudioSource music = TestClips.Source(TestClips.Sine(220, 2));
+        music.Pitch = pitch;
+        music.Play();
+        AudioSource shot = TestClips.Source(TestClips.Sine(440, 1), loop: false);
+        shot.PlayOneShot(TestClips.Constant(0.5f, AudioClip.DefaultFrequency / 4));
+        var sink = new CountingSink();
+        if (recording) AudioMixer.Get().Recorder = sink;
+
+        host.Step(2);
+
+        AudioMixer mixer = AudioMixer.Get();
+        Assert.Equal(expectedPosition % music.Clip!.Samples, music.TimeSamples);
+        Assert.Equal(0, shot.OneShotCount); // the quarter-second one-shot has ended either way
+        Assert.Equal(recording ? 24000 : 0, mixer.FramesMixed);
+        Assert.Equal(recording ? 0 : 24000, mixer.FramesSkipped);
+        Assert.Equal(recording ? 48000 : 0, sink.Samples);
+        // Asking for samples still mixes them.
+        Assert.True(TestClips.Peak(TestClips.Mix(4800)) > 0.5f);
+    }
+
+    private sealed class CountingSink : IAudioSink
+    {
+        public long Samples;
+        public void Write(ReadOnlySpan<float> stereoFrames) => Samples += stereoFrames.Length;
+    }
 }

@@ -39,7 +39,7 @@ public class StaticBatcherTests
         Assert.Equal(count * box.Indices.Length, batch.Mesh.Indices.Length);
         Assert.Equal(new Vector3(0f - 0.5f, -1.5f, 4.5f), batch.Mesh.Bounds.Min, new Vector3Comparer());
         Assert.Equal(new Vector3((count - 1) * 2f + 0.5f, 1.5f, 5.5f), batch.Mesh.Bounds.Max, new Vector3Comparer());
-        Assert.All(root.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.Merged && !r.Enabled));
+        Assert.All(root.GetComponentsInChildren<MeshRenderer>().Where(r => !r.IsBatch), r => Assert.True(r.Merged && !r.Enabled));
         Assert.Equal(new[] { batch }, RenderRegistry.Current.Renderers);
     }
 
@@ -72,6 +72,37 @@ public class StaticBatcherTests
 
         Assert.Equal(3, merged.Count);
         Assert.Equal(3 + 1, RenderRegistry.Current.Renderers.Count);
+    }
+
+    [Fact]
+    public void A_world_built_switched_off_is_merged_and_its_batches_follow_it_on()
+    {
+        using var host = new HeadlessHost();
+        var material = new Material("Stone");
+        Mesh box = UnitBox();
+        var world = new GameObject("World");
+        world.SetActive(false);
+        var root = new GameObject("City", world.Transform);
+        var hidden = new GameObject("Hidden", root.Transform);
+        hidden.SetActive(false);
+        for (int i = 0; i < 6; i++)
+        {
+            var go = new GameObject($"Box {i}", i < 4 ? root.Transform : hidden.Transform);
+            go.Transform.Position = new Vector3(i * 2f, 0f, 0f);
+            MeshRenderer r = go.AddComponent<MeshRenderer>();
+            r.Mesh = box;
+            r.Material = material;
+            r.IsStatic = true;
+        }
+
+        List<GameObject> merged = StaticBatcher.Combine(root, cellSize: 1000f);
+
+        MeshRenderer batch = Assert.Single(merged).GetComponent<MeshRenderer>()!;
+        Assert.Equal(4 * box.VertexCount, batch.Mesh!.VertexCount);   // what is switched off below the root stays out
+        Assert.Same(root.Transform, batch.Transform.Parent);
+        Assert.Empty(RenderRegistry.Current.Renderers);
+        world.SetActive(true);
+        Assert.Equal(new[] { batch }, RenderRegistry.Current.Renderers);
     }
 
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>

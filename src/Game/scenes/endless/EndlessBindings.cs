@@ -66,6 +66,7 @@ public static class EndlessBindings
         Click(hud.Pause, Pause);
         // The controller itself resumes (it wired child 1 of the pause panel); the panel goes with it.
         p.Resume.OnClick.Add(Resume);
+        p.PauseFocus.Back = p.Resume.Click;
         foreach (Button b in new[] { p.Resume, p.PauseRestart, p.PauseMenu, p.GameOverRestart, p.GameOverMenu, p.EndNext, p.EndRestart, p.EndMenu })
             b.OnClick.Add(ClickSound);
         endless.GameObject.AddComponent(new EndlessKeys

@@ -17,6 +17,7 @@ public sealed class EndlessPanels
     public Canvas Canvas = null!;
     public GameObject Pause = null!, GameOver = null!, End = null!, NewBest = null!, Loading = null!;
     public Button Resume = null!, PauseRestart = null!, PauseMenu = null!;
+    public FocusGroup PauseFocus = null!;
     public Button GameOverRestart = null!, GameOverMenu = null!;
     public Button EndNext = null!, EndRestart = null!, EndMenu = null!;
     public Text GameOverDistance = null!, EndDistance = null!;
@@ -40,6 +41,11 @@ public sealed class EndlessPanels
         p.EndNext = UiKit.Button(end, "Next", "NEXT RUN", UiKit.Centre, new Vector2(0f, -60f), new Vector2(520f, 96f), UiKit.Go);
         p.EndRestart = UiKit.Button(end, "Restart", "RESTART", UiKit.Centre, new Vector2(-135f, -180f), new Vector2(250f, 86f), GamePlayPanels.Secondary, Color.White);
         p.EndMenu = UiKit.Button(end, "Menu", "MAIN MENU", UiKit.Centre, new Vector2(135f, -180f), new Vector2(250f, 86f), GamePlayPanels.Secondary, Color.White);
+
+        // Keyboard and gamepad focus; Escape or B on the pause panel resumes (set where the panel is wired).
+        p.PauseFocus = p.Pause.AddComponent<FocusGroup>().Add(p.Resume, p.PauseRestart, p.PauseMenu);
+        p.GameOver.AddComponent<FocusGroup>().Add(p.GameOverRestart, p.GameOverMenu);
+        p.End.AddComponent<FocusGroup>().Add(p.EndNext, p.EndRestart, p.EndMenu);
 
         Image best = UiKit.Panel(ui, "NewBest", UiKit.Top, new Vector2(0f, -250f), new Vector2(460f, 110f), UiKit.Accent);
         best.RaycastTarget = false;

@@ -1,5 +1,6 @@
 using CityBus.Game.Audio;
 using CityBus.Game.Frontend;
+using CityBus.Game.Frontend.Settings;
 using CityBus.Game.Frontend.Ui;
 using CityBus.Game.Services;
 using CityBus.Game.World.Models;
@@ -24,6 +25,9 @@ public static class MainMenuScene
         MenuGarageUi garage = MenuGarageUi.Build(canvas.Transform);
         MenuLevelUi levels = MenuLevelUi.Build(canvas.Transform);
         MenuDialogs dialogs = MenuDialogs.Build();
+        // Over the garage and the level pages, under the dialogs' own canvas.
+        SettingsPanel settings = SettingsPanel.Build(canvas.Transform);
+        garage.Settings.OnClick.Add(settings.Open);
 
         levels.Briefing.AddComponent(new AnimatedText_campaign
         {
@@ -75,14 +79,17 @@ public static class MainMenuScene
         });
 
         controller.AddComponent(new Autopilot.MenuIdle { Garage = garage.Panel });
+        settings.Closed = menu.ReadSoundSwitch;
         WireGarage(menu, garage, dialogs);
         WireLevels(menu, levels);
-        controller.AddComponent(new MenuKeys
+        MenuKeys keys = controller.AddComponent(new MenuKeys
         {
             Blocker = dialogs.NoTouch,
             Panels =
             {
                 new(dialogs.Loading, null, null),
+                // The settings panel hears its own keys (it may be waiting for a new binding).
+                new(settings.GameObject, null, null),
                 new(dialogs.Quit, dialogs.QuitYes, dialogs.QuitNo),
                 new(dialogs.NoCoins, dialogs.NoCoinsOk, dialogs.NoCoinsOk),
                 new(levels.WeatherPanel, levels.Weathers[0], levels.WeatherBack),
@@ -92,6 +99,7 @@ public static class MainMenuScene
                 new(garage.Panel, garage.Play, garage.Exit, garage.Previous, garage.Next),
             },
         });
+        MenuFocus.Add(keys);
     }
 
     private static List<UI_Manager.Vehicle> Vehicles(GarageStage.Stage stage, MenuGarageUi garage)

@@ -22,7 +22,7 @@ public sealed class MenuGarageUi
 
     public GameObject Panel = null!;
     public Text Coins = null!, BusName = null!, PriceText = null!;
-    public Button Sound = null!, Exit = null!;
+    public Button Sound = null!, Exit = null!, Settings = null!;
     public Image SoundImage = null!;
     public Image Acceleration = null!, Brake = null!, Handling = null!, Speed = null!;
     public Button Previous = null!, Next = null!, Play = null!, Buy = null!;
@@ -62,6 +62,7 @@ public sealed class MenuGarageUi
         Sound = UiKit.Button(t, "SoundButton", "", UiKit.TopRight, new Vector2(-Margin - 320f, -120f), new Vector2(84f, 84f), UiKit.Card);
         SoundImage = Icon(Sound.Transform, "SoundImage", MenuIcons.SpeakerOn(), UiKit.Centre, Vector2.Zero, 60f, Color.White);
         Exit = UiKit.Button(t, "ExitButton", "EXIT", UiKit.TopRight, new Vector2(-Margin - 424f, -120f), new Vector2(130f, 84f), UiKit.Card, Color.White);
+        Settings = UiKit.Button(t, "SettingsButton", "SETTINGS", UiKit.TopRight, new Vector2(-Margin - 570f, -120f), new Vector2(200f, 84f), UiKit.Card, Color.White);
     }
 
     private void BuildRatings(Transform t)

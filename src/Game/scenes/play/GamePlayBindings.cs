@@ -72,7 +72,12 @@ public static class GamePlayBindings
         Click(p.Resume, Resume);
         Click(p.PauseRestart, play.Restart);
         Click(p.PauseMenu, play.MainMenu);
-        play.GameObject.AddComponent(new GamePlayKeys { Play = play, Driver = driver, TogglePause = TogglePause, ToggleDoors = ToggleDoors });
+        Click(p.PauseSettings, p.Settings.Open);
+        p.PauseFocus.Back = Resume;
+        play.GameObject.AddComponent(new GamePlayKeys { Play = play, Driver = driver, TogglePause = TogglePause, ToggleDoors = ToggleDoors, Settings = p.Settings });
+        play.GameObject.AddComponent(new FocusLossPause { Play = play, PausePanel = p.Pause });
+        play.GameObject.AddComponent(new DrivingCursor { Play = play });
+        play.GameObject.AddComponent(new StartingView { Driver = driver });
 
         // Fail panel: only what the mode has. Without a clock there are no seconds to show or win back
         // (the revive still forgives a crash); without levels there is nothing to skip.

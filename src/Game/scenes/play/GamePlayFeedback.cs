@@ -42,7 +42,9 @@ public static class GamePlayFeedback
         KeyHelp help = root.AddComponent(new KeyHelp { Panel = helpPanel });
         close.OnClick.Add(play.ButtonSoundClick);
         close.OnClick.Add(help.Toggle);
-        Button keys = UiKit.Button(panels.Pause.Transform.Find("Card")!, "Keys", "KEYS  (F1)", UiKit.Centre, new Vector2(0f, -200f), new Vector2(520f, 64f), GamePlayPanels.Secondary, Color.White);
+        Button keys = UiKit.Button(panels.Pause.Transform.Find("Card")!, "Keys", "KEYS  (F1)", UiKit.Centre, new Vector2(135f, -50f), new Vector2(250f, 90f), GamePlayPanels.Secondary, Color.White);
+        panels.PauseFocus.Add(keys);
+        help.Panel.AddComponent<FocusGroup>().Add(close).Back = help.Toggle;
         keys.OnClick.Add(play.ButtonSoundClick);
         keys.OnClick.Add(help.Toggle);
 

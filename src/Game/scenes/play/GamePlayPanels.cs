@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Game.Frontend.Settings;
 using CityBus.Game.Frontend.Ui;
 using CityBus.Game.Progress;
 using CityBus.Platform;
@@ -17,7 +18,9 @@ public sealed class GamePlayPanels
 
     public Canvas Canvas = null!;
     public GameObject Pause = null!, Fail = null!, Complete = null!, Revive = null!, SkipCongrates = null!, CompleteCongrates = null!;
-    public Button Resume = null!, PauseRestart = null!, PauseMenu = null!;
+    public Button Resume = null!, PauseRestart = null!, PauseMenu = null!, PauseSettings = null!;
+    public SettingsPanel Settings = null!;
+    public FocusGroup PauseFocus = null!, FailFocus = null!, CompleteFocus = null!, ReviveFocus = null!, ChooserFocus = null!;
     public Button FailRevive = null!, FailSkip = null!, FailNext = null!, FailRestart = null!, FailMenu = null!;
     public Text FailTime = null!, ReviveOffer = null!;
     public GameObject FailTimeCaption = null!;
@@ -46,10 +49,13 @@ public sealed class GamePlayPanels
         var p = new GamePlayPanels { Canvas = UiKit.Canvas("PanelCanvas", 10) };
         Transform ui = p.Canvas.Transform;
 
-        Transform pause = Modal(ui, "PausePanel", "PAUSED", new Vector2(760f, 520f), out p.Pause);
-        p.Resume = UiKit.Button(pause, "Resume", "RESUME", UiKit.Centre, new Vector2(0f, 40f), new Vector2(520f, 100f), UiKit.Go);
-        p.PauseRestart = UiKit.Button(pause, "Restart", "RESTART", UiKit.Centre, new Vector2(-135f, -100f), new Vector2(250f, 90f), Secondary, Color.White);
-        p.PauseMenu = UiKit.Button(pause, "Menu", "MAIN MENU", UiKit.Centre, new Vector2(135f, -100f), new Vector2(250f, 90f), Secondary, Color.White);
+        Transform pause = Modal(ui, "PausePanel", "PAUSED", new Vector2(760f, 550f), out p.Pause);
+        p.Resume = UiKit.Button(pause, "Resume", "RESUME", UiKit.Centre, new Vector2(0f, 70f), new Vector2(520f, 100f), UiKit.Go);
+        // The key help's button sits beside the settings (added with the key help).
+        p.PauseSettings = UiKit.Button(pause, "Settings", "SETTINGS", UiKit.Centre, new Vector2(-135f, -50f), new Vector2(250f, 90f), Secondary, Color.White);
+        p.PauseRestart = UiKit.Button(pause, "Restart", "RESTART", UiKit.Centre, new Vector2(-135f, -160f), new Vector2(250f, 90f), Secondary, Color.White);
+        p.PauseMenu = UiKit.Button(pause, "Menu", "MAIN MENU", UiKit.Centre, new Vector2(135f, -160f), new Vector2(250f, 90f), Secondary, Color.White);
+        p.PauseFocus = p.Pause.AddComponent<FocusGroup>().Add(p.Resume, p.PauseSettings, p.PauseRestart, p.PauseMenu);
 
         Transform fail = Modal(ui, "Fail_Panel", "LEVEL FAILED", new Vector2(900f, 640f), out p.Fail);
         p.FailTimeCaption = UiKit.Label(fail, "TimeCaption", "SECONDS LEFT", 26f, UiKit.Top, new Vector2(-60f, -132f), new Vector2(300f, 44f), TextAlign.MiddleRight, UiKit.Muted, bold: true).GameObject;
@@ -62,6 +68,7 @@ public sealed class GamePlayPanels
         UiKit.Label(fail, "AdHint", "watch a short video", 22f, UiKit.Centre, new Vector2(0f, -30f), new Vector2(800f, 30f), TextAlign.MiddleCenter, UiKit.Muted);
         p.FailRestart = UiKit.Button(fail, "Restart", "RESTART", UiKit.Centre, new Vector2(-190f, -150f), new Vector2(360f, 90f), Secondary, Color.White);
         p.FailMenu = UiKit.Button(fail, "Menu", "MAIN MENU", UiKit.Centre, new Vector2(190f, -150f), new Vector2(360f, 90f), Secondary, Color.White);
+        p.FailFocus = p.Fail.AddComponent<FocusGroup>().Add(p.FailRevive, p.FailSkip, p.FailNext, p.FailRestart, p.FailMenu);
         Animator failAnimator = p.Fail.AddComponent<Animator>();
         failAnimator.UseUnscaledTime = true;
         failAnimator.AddState(PopupState, 0.2f).AddEvent(0.05f, p.FailTimeAnim.UpdateTime);
@@ -75,6 +82,8 @@ public sealed class GamePlayPanels
         p.CompleteNext = UiKit.Button(complete, "Next", "NEXT", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(260f, 90f), UiKit.Go);
         p.CompleteRestart = UiKit.Button(complete, "Restart", "RESTART", UiKit.Bottom, new Vector2(-290f, 40f), new Vector2(260f, 90f), Secondary, Color.White);
         p.CompleteMenu = UiKit.Button(complete, "Menu", "MAIN MENU", UiKit.Bottom, new Vector2(290f, 40f), new Vector2(260f, 90f), Secondary, Color.White);
+        p.CompleteFocus = p.Complete.AddComponent<FocusGroup>().Add(p.DoubleCash, p.CompleteRestart, p.CompleteNext, p.CompleteMenu);
+        p.CompleteFocus.First = p.CompleteNext;
         p.CompleteAnimator = p.Complete.AddComponent<Animator>();
         p.CompleteAnimator.UseUnscaledTime = true;
 
@@ -84,6 +93,7 @@ public sealed class GamePlayPanels
         p.ReviveWatch = UiKit.Button(revive, "Watch", "WATCH VIDEO", UiKit.Bottom, new Vector2(-170f, 40f), new Vector2(320f, 96f), UiKit.Go);
         p.ReviveClose = UiKit.Button(revive, "Close", "NO THANKS", UiKit.Bottom, new Vector2(170f, 40f), new Vector2(320f, 96f), Secondary, Color.White);
         p.ReviveClose.Interactable = false;
+        p.ReviveFocus = p.Revive.AddComponent<FocusGroup>().Add(p.ReviveWatch, p.ReviveClose);
         // The countdown and its close button are siblings under the card.
         p.ReviveCounter = count.GameObject.AddComponent<Counter>();
         p.ReviveHider = p.Revive.AddComponent<HideRevive>();
@@ -93,11 +103,13 @@ public sealed class GamePlayPanels
         Transform skip = Modal(ui, "SkipCongratesPanel", "LEVEL SKIPPED", new Vector2(760f, 420f), out p.SkipCongrates);
         UiKit.Label(skip, "Text", "The next level is open.", 32f, UiKit.Centre, new Vector2(0f, 20f), new Vector2(700f, 50f), TextAlign.MiddleCenter, Color.White);
         p.SkipOk = UiKit.Button(skip, "Ok", "OK", UiKit.Bottom, new Vector2(0f, 40f), new Vector2(300f, 90f), UiKit.Go);
+        p.SkipCongrates.AddComponent<FocusGroup>().Add(p.SkipOk);
 
         Transform congrates = Modal(ui, "CompleteCongratesPanel", "ALL 15 LEVELS DONE!", new Vector2(860f, 480f), out p.CompleteCongrates);
         UiKit.Label(congrates, "Text", "You finished every level of this mode. Rate the game for 500 coins.", 30f, UiKit.Centre, new Vector2(0f, 30f), new Vector2(780f, 90f), TextAlign.MiddleCenter, Color.White);
         p.RateUs = UiKit.Button(congrates, "RateUs", "RATE US  +500", UiKit.Bottom, new Vector2(-170f, 40f), new Vector2(320f, 90f), UiKit.Accent);
         p.CongratesClose = UiKit.Button(congrates, "Close", "CLOSE", UiKit.Bottom, new Vector2(170f, 40f), new Vector2(320f, 90f), Secondary, Color.White);
+        p.CompleteCongrates.AddComponent<FocusGroup>().Add(p.RateUs, p.CongratesClose);
 
         p.RewardTime = Popup(ui, "RewardTime", UiKit.Top, new Vector2(0f, -250f), new Vector2(360f, 150f), UiKit.Go, 1.6f, out Text bonus);
         bonus.Value = "0";
@@ -115,13 +127,18 @@ public sealed class GamePlayPanels
         Transform chooser = Modal(ui, "SelectControllerPanel", "CHOOSE YOUR CONTROLS", new Vector2(1320f, 560f), out p.SelectController);
         string[] names = { "PEDALS", "STEERING WHEEL", "TILT" };
         string[] hints = { "buttons steer left and right", "turn the wheel on the screen", "lean the device (or A/D keys)" };
-        Color[] colours = { GamePlay.PaddleColour, GamePlay.SteerColour, GamePlay.TiltColour };
+        // The schemes' own hues (red, cyan, green) in the interface's softer shades.
+        Color[] colours = { UiKit.Stop, UiKit.Sky, UiKit.Go };
         for (int i = 0; i < 3; i++)
         {
             var at = new Vector2((i - 1) * 420f, -10f);
             p.SchemeChoices[i] = UiKit.Button(chooser, "Choice " + i, names[i], UiKit.Centre, at + new Vector2(0f, 30f), new Vector2(380f, 200f), colours[i]);
             UiKit.Label(chooser, "Hint " + i, hints[i], 24f, UiKit.Centre, at + new Vector2(0f, -110f), new Vector2(380f, 34f), TextAlign.MiddleCenter, UiKit.Muted);
         }
+        p.ChooserFocus = p.SelectController.AddComponent<FocusGroup>().Add(p.SchemeChoices);
+
+        // Over every other panel: opened from the pause panel.
+        p.Settings = SettingsPanel.Build(ui);
 
         p.Hand = UiKit.Element(ui, "handTutorial", UiKit.Centre, new Vector2(0f, -160f), new Vector2(560f, 220f)).GameObject;
         Image ring = UiKit.Element(p.Hand.Transform, "Ring", UiKit.Top, Vector2.Zero, new Vector2(110f, 110f)).GameObject.AddComponent<Image>();

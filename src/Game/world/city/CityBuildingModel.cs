@@ -61,17 +61,18 @@ public static class CityBuildingModel
         MeshBuilder walls = p[m.Structure];
         CityShapes.Sides(walls, foot, size, 0f, height, wall);
         p.Solid(foot + new Vector3(0f, height * 0.5f, 0f), new Vector3(size.X, height, size.Y), SolidKind.Building);
-        // A darker plinth and a parapet round the flat roof.
-        CityShapes.Sides(walls, foot, size + new Vector2(0.1f, 0.1f), 0f, ground + 0.7f, trim);
-        Parapet(walls, foot, size, height, trim);
+        // A darker plinth and a parapet round the flat roof: trim that far away only costs triangles.
+        MeshBuilder trimmings = p.Detail(m.Structure, CityDrawDistances.Trim);
+        CityShapes.Sides(trimmings, foot, size + new Vector2(0.1f, 0.1f), 0f, ground + 0.7f, trim);
+        Parapet(trimmings, foot, size, height, trim);
         Color roof = CityPalette.Roofs[random.Next(CityPalette.Roofs.Length)];
         CityShapes.Up(p[m.Roof], min.X, min.Y, max.X, max.Y, height, roof);
         if (size.X > 8f && size.Y > 8f && random.NextDouble() < 0.6)
         {
             var plant = new Vector3(centre2.X + random.Range(-2f, 2f), height, centre2.Y + random.Range(-2f, 2f));
             var plantSize = new Vector2(random.Range(2.5f, 4.5f), random.Range(2.5f, 4.5f));
-            CityShapes.Sides(walls, plant, plantSize, height, height + 2.4f, CityPalette.Shade(wall, 0.85f));
-            CityShapes.Up(p[m.Roof], plant.X - plantSize.X * 0.5f, plant.Z - plantSize.Y * 0.5f, plant.X + plantSize.X * 0.5f, plant.Z + plantSize.Y * 0.5f, height + 2.4f, roof);
+            CityShapes.Sides(trimmings, plant, plantSize, height, height + 2.4f, CityPalette.Shade(wall, 0.85f));
+            CityShapes.Up(p.Detail(m.Roof, CityDrawDistances.Trim), plant.X - plantSize.X * 0.5f, plant.Z - plantSize.Y * 0.5f, plant.X + plantSize.X * 0.5f, plant.Z + plantSize.Y * 0.5f, height + 2.4f, roof);
         }
 
         foreach (Heading face in Headings.All)
@@ -117,7 +118,7 @@ public static class CityBuildingModel
                 var colour = new Color(0.55f * tint, 0.66f * tint, 0.76f * tint);
                 Vector3 at = faceCentre + right * (-width * 0.5f + step * (i + 0.5f));
                 float w = f == 0 && shopFront ? step * 0.86f : step * 0.55f;
-                CityShapes.Face(p[lit ? city.Materials.WindowsLit : city.Materials.Windows], at, normal, w, y0, y1, colour);
+                CityShapes.Face(p.Detail(lit ? city.Materials.WindowsLit : city.Materials.Windows, CityDrawDistances.Windows), at, normal, w, y0, y1, colour);
             }
         }
     }

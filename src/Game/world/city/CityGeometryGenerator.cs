@@ -58,23 +58,13 @@ public static class CityGeometryGenerator
         foreach (MeshRenderer r in edge.GetComponentsInChildren<MeshRenderer>()) triangles += r.Mesh!.TriangleCount;
 
         geometry.Triangles = triangles;
-        geometry.BatchAreaSize = BatchAreaSize(plan);
-        List<GameObject> batches = StaticBatcher.Combine(root, geometry.BatchAreaSize);
-        foreach (GameObject batch in batches) batch.Transform.SetParent(root.Transform, worldPositionStays: true);
-        geometry.Batches.AddRange(batches);
+        geometry.BatchAreaSize = AreaSize;
+        geometry.Batches.AddRange(StaticBatcher.Combine(root, geometry.BatchAreaSize));
         return geometry;
     }
 
-    /// <summary>
-    /// Side of the merging areas: half the grid's reach from the world origin, so a centred city splits
-    /// into four by four areas, each small enough to be culled when out of view.
-    /// </summary>
-    public static float BatchAreaSize(CityPlan plan)
-    {
-        float reach = MathF.Max(MathF.Max(MathF.Abs(plan.Origin.X), MathF.Abs(plan.Origin.X + plan.Width)),
-            MathF.Max(MathF.Abs(plan.Origin.Y), MathF.Abs(plan.Origin.Y + plan.Depth)));
-        return MathF.Max(StaticBatcher.DefaultCellSize, reach * 0.5f);
-    }
+    /// <summary>Side of the merging areas: a block and its streets, small enough that a view culls most of the city.</summary>
+    public const float AreaSize = 120f;
 
     private static void BuildCell(CityContext city, int column, int row)
     {

@@ -7,10 +7,11 @@ namespace CityBus.Game.World.City;
 /// Collects one piece of the city (a cell, the lot, a hill) as one mesh per material, drawn in a frame
 /// (a place and a yaw) shared by every builder, and notes its solid boxes in world space.
 /// <see cref="Emit"/> turns the meshes into static renderers for the batcher and starts the next piece.
+/// Details that cannot be made out far away go to meshes of their own with a draw distance (<see cref="Detail"/>).
 /// </summary>
 public sealed class CityPieces
 {
-    private readonly Dictionary<Material, MeshBuilder> _builders = new();
+    private readonly Dictionary<(Material Material, float DrawDistance), MeshBuilder> _builders = new();
     private readonly List<SolidBox> _solids;
     private Matrix4x4 _frame = Matrix4x4.Identity;
     private float _frameYaw;
@@ -23,17 +24,17 @@ public sealed class CityPieces
 
     public CityMaterials Materials { get; }
 
-    public MeshBuilder this[Material material]
+    public MeshBuilder this[Material material] => Detail(material, float.PositiveInfinity);
+
+    /// <summary>The mesh of this material for shapes drawn only within <paramref name="drawDistance"/> metres of the camera.</summary>
+    public MeshBuilder Detail(Material material, float drawDistance)
     {
-        get
+        if (!_builders.TryGetValue((material, drawDistance), out MeshBuilder? builder))
         {
-            if (!_builders.TryGetValue(material, out MeshBuilder? builder))
-            {
-                _builders[material] = builder = new MeshBuilder();
-                builder.Transform = _frame;
-            }
-            return builder;
+            _builders[(material, drawDistance)] = builder = new MeshBuilder();
+            builder.Transform = _frame;
         }
+        return builder;
     }
 
     public Matrix4x4 FrameMatrix => _frame;
@@ -74,16 +75,18 @@ public sealed class CityPieces
     public int Emit(Transform parent, string name)
     {
         int triangles = 0;
-        foreach ((Material material, MeshBuilder builder) in _builders)
+        foreach (((Material material, float drawDistance), MeshBuilder builder) in _builders)
         {
             if (builder.IndexCount == 0) continue;
             // A large piece (a hill on big cells) is cut into meshes the graphics card can index.
-            foreach (Mesh mesh in builder.ToMeshes($"{name} {material.Name}"))
+            string meshName = float.IsPositiveInfinity(drawDistance) ? $"{name} {material.Name}" : $"{name} {material.Name} near";
+            foreach (Mesh mesh in builder.ToMeshes(meshName))
             {
                 var go = new GameObject(mesh.Name, parent);
                 MeshRenderer r = go.AddComponent<MeshRenderer>();
                 r.Mesh = mesh;
                 r.Material = material;
+                r.DrawDistance = drawDistance;
                 r.IsStatic = true;
             }
             triangles += builder.IndexCount / 3;

@@ -11,9 +11,9 @@ public static class CityTreeModel
     public static void Add(CityContext city, Vector3 foot, float height, float shade)
     {
         CityPieces p = city.Pieces;
-        p[city.Materials.Structure].AddCylinder(foot, 0.2f, 0.12f, height * 0.55f, 5, CityPalette.Bark, caps: false);
+        p.Detail(city.Materials.Structure, CityDrawDistances.Trees).AddCylinder(foot, 0.2f, 0.12f, height * 0.55f, 5, CityPalette.Bark, caps: false);
         p.Solid(foot + new Vector3(0f, height * 0.3f, 0f), new Vector3(0.4f, height * 0.6f, 0.4f), SolidKind.TreeTrunk);
-        MeshBuilder leaves = p[city.Materials.Leaves];
+        MeshBuilder leaves = p.Detail(city.Materials.Leaves, CityDrawDistances.Trees);
         Color green = Color.Lerp(Dark, Light, shade);
         float r = height * 0.26f;
         leaves.AddSphere(foot + new Vector3(0f, height * 0.66f, 0f), r, 4, 7, green);

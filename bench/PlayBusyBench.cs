@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Globalization;
+using CityBus.Game.Bus;
+using CityBus.Game.Progress;
+using CityBus.Game.Scenes;
+using CityBus.Game.Traffic;
+using CityBus.Platform;
+
+namespace CityBus.Bench;
+
+/// <summary>
+/// The play scene headless with busy traffic: route level 11 with the pool's cars topped up to the vehicle
+/// count asked for, the bus driving. Prints the scene's build time (the first one is a fresh process's),
+/// µs per 1/60 s frame, speed against real time and bytes allocated per frame, for each run and as
+/// min / median / max: dotnet run -c Release --project bench -- playbusy [--vehicles N] [--frames N] [--runs N]
+/// </summary>
+public static class PlayBusyBench
+{
+    public static int Run(string[] args)
+    {
+        int vehicles = 60, frames = 1200, runs = 3;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--vehicles": vehicles = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                default:
+                    Console.Error.WriteLine($"unknown option '{args[i]}'");
+                    return 2;
+            }
+        }
+        GameScenes.Register();
+        var builds = new List<double>();
+        var perFrame = new List<double>();
+        var bytes = new List<double>();
+        for (int run = 0; run < runs; run++)
+        {
+            using var host = new HeadlessHost();
+            PlayerPrefs.SetInt("FirstTime", 1);
+            LevelButtonKeys.Write(3, 11);
+            var build = Stopwatch.StartNew();
+            host.Start(SceneNames.GamePlayIndex);
+            host.Step();
+            build.Stop();
+            host.Step(300);
+            int active = TopUp(vehicles);
+            TestCarController.Instance?.ToggleAccelerate(true);
+            host.Step(120);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            host.Step(frames);
+            watch.Stop();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            double us = watch.Elapsed.TotalMicroseconds / frames;
+            builds.Add(build.Elapsed.TotalMilliseconds);
+            perFrame.Add(us);
+            bytes.Add((double)allocated / frames);
+            Console.WriteLine($"run {run + 1}: built in {build.Elapsed.TotalMilliseconds:F0} ms; {active} vehicles at the start, {Vehicles.Active()} at the end; " +
+                              $"{us:F0} µs a frame, {1e6 / 60 / us:F1}× real time; {(double)allocated / frames:F1} bytes a frame");
+        }
+        Console.WriteLine($"first build (fresh process): {builds[0]:F0} ms; later builds {Spread(builds.Skip(1), "F0")} ms");
+        Console.WriteLine($"frame: {Spread(perFrame, "F0")} µs (min / median / max), {1e6 / 60 / Median(perFrame):F1}× real time at the median");
+        Console.WriteLine($"allocated: {Spread(bytes, "F1")} bytes a frame");
+        return 0;
+    }
+
+    /// <summary>Switches on the pool's parked cars, then adds more from its templates, until this many vehicles drive.</summary>
+    private static int TopUp(int wanted)
+    {
+        int active = Vehicles.Active();
+        TrafficPool? pool = TrafficPool.Instance;
+        if (pool == null || pool.TrafficCarTemplates.Count == 0 || pool.TrafficSpawns.Count == 0) return active;
+        while (active < wanted && pool.AvailableCars.Count > 0)
+        {
+            int index = pool.AvailableCars[0];
+            pool.AvailableCars.RemoveAt(0);
+            pool.CarsInPool[index].SetActive(true);
+            active++;
+        }
+        for (int k = 0; active < wanted; k++, active++)
+        {
+            Template template = pool.TrafficCarTemplates[k % pool.TrafficCarTemplates.Count];
+            Transform point = pool.TrafficSpawns[(k * 7 + 3) % pool.TrafficSpawns.Count]!;
+            GameObject car = template.Create(pool.TrafficCarParent);
+            car.Transform.SetPositionAndRotation(point.Position, point.Rotation);
+            Vehicle_TrafficHandler? handler = car.GetComponent<Vehicle_TrafficHandler>();
+            if (handler != null)
+            {
+                handler.Player = pool.Player;
+                handler.IndexInPool = pool.CarsInPool.Count;
+                handler.UsedSpawnPoint = point.GameObject;
+            }
+            pool.CarsInPool.Add(car);
+        }
+        return active;
+    }
+
+    private static string Spread(IEnumerable<double> values, string format)
+    {
+        double[] v = values.ToArray();
+        if (v.Length == 0) return "-";
+        return $"{v.Min().ToString(format, CultureInfo.InvariantCulture)} / {Median(v).ToString(format, CultureInfo.InvariantCulture)} / {v.Max().ToString(format, CultureInfo.InvariantCulture)}";
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        double[] v = values.OrderBy(x => x).ToArray();
+        return v[v.Length / 2];
+    }
+}

@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using System.Globalization;
+using CityBus.Desktop;
+using CityBus.Game.Bus;
+using CityBus.Game.Progress;
+using CityBus.Game.Scenes;
+using CityBus.Platform;
+using Raylib_cs;
+
+namespace CityBus.Bench;
+
+/// <summary>
+/// The real play scene in a window, without the frame cap, while the bus drives: every mode (free drive,
+/// passenger level 1, parking level 1, route level 11 with full traffic) in each of the bus's three views,
+/// with the time of each part of a frame, draw calls, triangles, vehicles and bytes allocated, next to a bare
+/// raylib frame (a clear and one text) measured in the same window. Under a virtual screen:
+/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--size WxH] [--antialias|--no-antialias]
+/// </summary>
+public static class PlayWindowBench
+{
+    private static readonly (string Name, int Mode, int Level)[] Modes =
+    {
+        ("free drive", 0, 0), ("passenger 1", 1, 1), ("parking 1", 2, 1), ("route 11", 3, 11),
+    };
+
+    private static readonly string[] Views = { "orbit", "chase", "cabin" };
+
+    public static int Run(string[] args)
+    {
+        int runs = 1, frames = 240, width = 1280, height = 720;
+        bool? antialias = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--antialias": antialias = true; break;
+                case "--no-antialias": antialias = false; break;
+                case "--size":
+                    string[] size = args[++i].Split('x');
+                    width = int.Parse(size[0], CultureInfo.InvariantCulture);
+                    height = int.Parse(size[1], CultureInfo.InvariantCulture);
+                    break;
+                default:
+                    Console.Error.WriteLine($"unknown option '{args[i]}'");
+                    return 2;
+            }
+        }
+
+        GameScenes.Register();
+        int empty = SceneManager.Register("BenchEmpty", _ => { });
+        var command = new CommandLineOptions { Mute = true, Antialias = antialias, FrameTime = 1f / 60f, Width = width, Height = height };
+        var driver = new Driver(runs, frames);
+        using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
+        {
+            driver.Host = host;
+            host.MeasureParts = true;
+            host.Add(new WorldRenderModule()).Add(new InterfaceModule()).Add(driver);
+            Application.TargetFrameRate = 10_000;
+            PlayerPrefs.SetInt("FirstTime", 1);
+            host.Run(empty);
+            Console.WriteLine($"renderer: {host.RendererName}, {(host.Multisampled ? "4x multisampling" : "no multisampling")}, window {Screen.Width}x{Screen.Height}");
+        }
+        driver.Report();
+        return 0;
+    }
+
+    /// <summary>One measured stretch: a mode in a view.</summary>
+    private sealed class Stretch(int frames)
+    {
+        public readonly double[] Total = new double[frames], Simulation = new double[frames], World = new double[frames],
+            Interface = new double[frames], Present = new double[frames];
+        public long Draws, Triangles, Bytes;
+        public int Count, Vehicles;
+    }
+
+    /// <summary>Runs the script from the window's first frames: the bare frame, then each mode and view in turn.</summary>
+    private sealed class Driver(int runs, int frames) : IDesktopModule
+    {
+        private const int Warmup = 300, Settle = 40;
+        public DesktopHost Host = null!;
+        private readonly List<double[]> _bare = new();
+        private readonly Dictionary<(int Mode, int View), List<Stretch>> _results = new();
+        private int _run, _mode = -1, _view, _frame;
+        private Stretch? _current;
+        private long _allocated;
+
+        public void Open(DesktopHost host)
+        {
+            for (int r = 0; r < runs; r++) _bare.Add(BareFrames(frames));
+        }
+
+        /// <summary>A clear and one line of text, the least a raylib frame can be.</summary>
+        private static double[] BareFrames(int count)
+        {
+            var times = new double[count];
+            for (int i = -30; i < count; i++)
+            {
+                long start = Stopwatch.GetTimestamp();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.DarkGray);
+                Raylib.DrawText("bare frame", 20, 20, 20, Raylib_cs.Color.White);
+                Raylib.EndDrawing();
+                GlDriver.Finish();
+                if (i >= 0) times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            }
+            return times;
+        }
+
+        public void Poll()
+        {
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (_current != null && _frame >= Warmup + Settle)
+            {
+                // The frame that just ended was a measured one.
+                FrameParts p = Host.Parts;
+                int i = _current.Count++;
+                _current.Total[i] = p.Total;
+                _current.Simulation[i] = p.Simulation;
+                _current.World[i] = p.World;
+                _current.Interface[i] = p.Interface;
+                _current.Present[i] = p.Present;
+                _current.Draws += RenderStats.DrawCalls;
+                _current.Triangles += RenderStats.Triangles;
+                _current.Bytes += allocated - _allocated;
+            }
+            _allocated = GC.GetAllocatedBytesForCurrentThread();
+            Step();
+        }
+
+        private void Step()
+        {
+            if (_mode < 0 || (_current != null && _current.Count == frames && ++_view == Views.Length))
+            {
+                NextMode();
+                return;
+            }
+            if (_current != null && _current.Count == frames) StartView();
+            _frame++;
+            if (_frame == Warmup)
+            {
+                TestCarController.Instance?.ToggleAccelerate(true);
+                StartView();
+            }
+            else if (_frame == Warmup + Settle - 1 && _current != null)
+            {
+                _current.Vehicles = Vehicles.Active();
+                _allocated = GC.GetAllocatedBytesForCurrentThread();
+            }
+        }
+
+        private void NextMode()
+        {
+            _current = null;
+            _view = 0;
+            if (++_mode == Modes.Length)
+            {
+                _mode = 0;
+                if (++_run == runs)
+                {
+                    Application.Quit();
+                    return;
+                }
+            }
+            (_, int mode, int level) = Modes[_mode];
+            LevelButtonKeys.Write(mode, level);
+            SceneManager.LoadScene(SceneNames.GamePlayIndex);
+            _frame = 0;
+        }
+
+        private void StartView()
+        {
+            TestCarController? bus = TestCarController.Instance;
+            if (bus != null)
+                while (bus.camIndex != _view) bus.ChangeCamera();
+            _current = new Stretch(frames);
+            if (!_results.TryGetValue((_mode, _view), out List<Stretch>? list)) _results[(_mode, _view)] = list = new List<Stretch>();
+            list.Add(_current);
+            _frame = Warmup;
+        }
+
+        public void Report()
+        {
+            double bare = Median(_bare.Select(Median).ToArray());
+            Console.WriteLine($"bare frame (clear and one text): median {bare:F2} ms, runs {Spread(_bare.Select(Median))}");
+            Console.WriteLine($"{runs} run(s), {frames} frames timed per view after {Warmup + Settle} frames; figures are the runs' medians as min / median / max");
+            Console.WriteLine("mode         view   | frame ms            | p99 ms  | max ms | sim   world  ui    present | draws  triangles | vehicles | bytes/frame | × bare");
+            double worst = 0;
+            string worstName = "";
+            foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+            {
+                double[] medians = list.Select(s => Median(s.Total)).ToArray();
+                double p99 = list.Max(s => Percentile(s.Total, 0.99));
+                double max = list.Max(s => s.Total.Max());
+                double ratio = Median(medians) / bare;
+                if (ratio > worst)
+                {
+                    worst = ratio;
+                    worstName = $"{Modes[mode].Name}, {Views[view]} view";
+                }
+                Console.WriteLine($"{Modes[mode].Name,-12} {Views[view],-6} | {Spread(medians),-19} | {p99,7:F2} | {max,6:F1} | " +
+                                  $"{Mid(list, s => s.Simulation),5:F2} {Mid(list, s => s.World),6:F2} {Mid(list, s => s.Interface),5:F2} {Mid(list, s => s.Present),7:F2} | " +
+                                  $"{list.Average(s => (double)s.Draws / s.Count),5:F0} {list.Average(s => (double)s.Triangles / s.Count),10:N0} | " +
+                                  $"{list.Max(s => s.Vehicles),8} | {list.Average(s => (double)s.Bytes / s.Count),11:F1} | {ratio,5:F1}×");
+            }
+            Console.WriteLine($"worst: {worstName}");
+            Console.WriteLine($"play scene: {worst:F1}× the bare frame");
+        }
+
+        private static double Mid(List<Stretch> list, Func<Stretch, double[]> part) => Median(list.Select(s => Median(part(s))).ToArray());
+
+        private static string Spread(IEnumerable<double> values)
+        {
+            double[] v = values.ToArray();
+            return $"{v.Min():F2} / {Median(v):F2} / {v.Max():F2}";
+        }
+
+        private static double Median(double[] values) => Percentile(values, 0.5);
+
+        private static double Percentile(double[] values, double share)
+        {
+            double[] sorted = values.ToArray();
+            Array.Sort(sorted);
+            return sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))];
+        }
+    }
+}

@@ -1,0 +1,14 @@
+namespace CityBus.Desktop;
+
+/// <summary>
+/// How long the last frame's parts took, in milliseconds: the game's own work (devices, scripts, physics,
+/// sound), drawing the world, drawing the interface, and handing the picture to the screen.
+/// </summary>
+public sealed class FrameParts
+{
+    public double Simulation { get; internal set; }
+    public double World { get; internal set; }
+    public double Interface { get; internal set; }
+    public double Present { get; internal set; }
+    public double Total => Simulation + World + Interface + Present;
+}

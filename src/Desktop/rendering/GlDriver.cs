@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+
+namespace CityBus.Desktop;
+
+/// <summary>
+/// The system OpenGL library's own calls that raylib does not pass on: waiting for the drawing queued so far
+/// (so a frame's parts can be timed apart) and the driver's renderer name.
+/// </summary>
+public static unsafe class GlDriver
+{
+    private const uint Renderer = 0x1F01;
+    private static delegate* unmanaged<void> _finish;
+    private static delegate* unmanaged<uint, byte*> _getString;
+    private static bool _looked;
+
+    private static void Look()
+    {
+        if (_looked) return;
+        _looked = true;
+        string library = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(library, out IntPtr handle)) return;
+        if (NativeLibrary.TryGetExport(handle, "glFinish", out IntPtr finish)) _finish = (delegate* unmanaged<void>)finish;
+        if (NativeLibrary.TryGetExport(handle, "glGetString", out IntPtr get)) _getString = (delegate* unmanaged<uint, byte*>)get;
+    }
+
+    /// <summary>Waits until everything drawn so far is on the screen's buffer.</summary>
+    public static void Finish()
+    {
+        Look();
+        if (_finish != null) _finish();
+    }
+
+    /// <summary>The driver's renderer name ("llvmpipe (LLVM 15.0.6, 256 bits)", a graphics card's name), or "" when unknown.</summary>
+    public static string RendererName()
+    {
+        Look();
+        if (_getString == null) return "";
+        byte* name = _getString(Renderer);
+        return name == null ? "" : Marshal.PtrToStringUTF8((IntPtr)name) ?? "";
+    }
+}

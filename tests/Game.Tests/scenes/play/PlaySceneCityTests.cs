@@ -1,0 +1,61 @@
+using System.Numerics;
+using CityBus.Game.Tests.Progress;
+using CityBus.Game.World.City;
+using CityBus.Platform;
+
+namespace CityBus.Game.Tests.Scenes.Play;
+
+public class PlaySceneCityTests
+{
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 1)]
+    [InlineData(3, 11)]
+    public void The_city_is_merged_and_the_camera_still_sees_every_building_before_it(int mode, int level)
+    {
+        using PlayScene play = new PlayScene(mode, level).Begin();
+        play.Host.Step(60);
+
+        // Built while its world was switched off, the city is merged all the same: a few hundred batches draw it.
+        GameObject city = GameObject.Find(CityGeometry.RootName)!;
+        List<MeshRenderer> drawing = city.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled).ToList();
+        Assert.InRange(drawing.Count, 50, 600);
+        // Only a piece with nothing of its material in its area (a shelter's glass) is left to draw on its own.
+        Assert.True(drawing.Count(r => !r.IsBatch) < drawing.Count / 10, $"{drawing.Count(r => !r.IsBatch)} of {drawing.Count} city renderers are not merged");
+
+        // Every view the bus's view button gives: the orbit camera, the chase camera, the cabin.
+        int seen = 0, paned = 0;
+        for (int view = 0; view < 3; view++)
+        {
+            if (view > 0) play.Driver.ChangeCamera();
+            play.Host.Step(5);
+            Camera camera = RenderRegistry.Current.Cameras.Single(c => c.IsActiveAndEnabled);
+            Frustum frustum = camera.GetFrustum();
+            Vector3 eye = camera.Transform.Position;
+            Transform solids = GameObject.Find(CityColliders.RootName)!.Transform;
+            for (int i = 0; i < solids.ChildCount; i++)
+            {
+                Transform building = solids.GetChild(i);
+                if (building.Name != nameof(SolidKind.Building)) continue;
+                var box = new Bounds(building.Position, building.GameObject.GetComponent<BoxCollider>()!.Size);
+                float distance = MathF.Sqrt(RenderCulling.DistanceSquared(box, eye));
+                if (distance > 300f || !frustum.Intersects(box)) continue;
+                seen++;
+                Assert.True(Drawn(drawing, "City structure", box, frustum, eye), $"view {view}: the walls of the building at {box.Center} are culled");
+                if (distance > CityDrawDistances.Windows - 10f) continue;
+                paned++;
+                Assert.True(Drawn(drawing, "City windows", box, frustum, eye),
+                    $"view {view}: the windows of the building at {box.Center}, {distance:F0} m away, are culled");
+            }
+        }
+        Assert.True(seen > 0 && paned > 0, $"the views look at {seen} buildings, {paned} near enough for their windows");
+    }
+
+    /// <summary>A batch of this material (or its night or snow look, named after it) that the camera draws covers part of the box.</summary>
+    private static bool Drawn(List<MeshRenderer> drawing, string material, Bounds box, Frustum view, Vector3 eye) =>
+        drawing.Any(r => r.Material!.Name.StartsWith(material, StringComparison.Ordinal) && Overlap(r.WorldBounds, box) && RenderCulling.InView(view, eye, r, r.WorldBounds, out _));
+
+    private static bool Overlap(Bounds a, Bounds b) =>
+        Vector3.Max(a.Min, b.Min) is var lo && Vector3.Min(a.Max, b.Max) is var hi && lo.X <= hi.X && lo.Y <= hi.Y && lo.Z <= hi.Z;
+}
