@@ -125,6 +125,8 @@ public sealed class SimpleCarController : BusFittings
         if (collision.GameObject.CompareTag("Grounds")) return;
         GamePlay? play = GamePlay.instance;
         if (play == null || !play.CanCollide) return;
+        // The level waits while the first-run control chooser is open: nothing counts against the player.
+        if (play.SelectControllerPanel is { ActiveSelf: true }) return;
         Sound?.Accident();
         play.CountCrash();
     }

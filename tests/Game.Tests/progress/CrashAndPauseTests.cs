@@ -20,6 +20,20 @@ public class CrashAndPauseTests
     }
 
     [Fact]
+    public void Nothing_counts_as_a_crash_while_the_first_run_control_chooser_is_open()
+    {
+        using var scene = new PlayScene(mode: 1, level: 1, firstRun: true);
+        scene.Begin();
+        Assert.True(scene.Play.SelectControllerPanel.ActiveSelf);
+        Knock(scene);
+        Assert.Equal(0, scene.Play.CollisionAmountDone);
+
+        scene.Play.SelectControllerPanel.SetActive(false);
+        Knock(scene);
+        Assert.Equal(1, scene.Play.CollisionAmountDone);
+    }
+
+    [Fact]
     public void Crashes_count_with_a_two_second_grace_and_the_sixth_fails_free_drive()
     {
         using var scene = new PlayScene(mode: 0, level: 0);

@@ -30,6 +30,8 @@ public sealed class ScreenshotDirector : Behaviour
     {
         yield return new WaitForSecondsRealtime(1.5f);
         GamePlay play = GamePlay.instance!;
+        // A first run opens the control chooser; the player picks the pedals before anything happens.
+        if (play.SelectControllerPanel.ActiveSelf) play.SelectControllerPanel.Transform.Find("Card/Choice 0")?.GameObject.GetComponent<Button>()?.Click();
         switch (Shot)
         {
             case "station":
