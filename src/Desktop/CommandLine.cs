@@ -39,6 +39,8 @@ public sealed record CommandLineOptions
     /// <summary>--play MODE:LEVEL: the mode (0..3) and its level (1..15), or free drive's weather (0..2).</summary>
     public (int Mode, int Level)? Play { get; init; }
 
+    /// <summary>--autoplay MODE:LEVEL or all: the levels the autopilot plays (modes 1..3, levels 1..15).</summary>
+    public IReadOnlyList<(int Mode, int Level)>? Autoplay { get; init; }
     /// <summary>--input-script FILE: timed clicks, keys and screenshots played into the window (development aid).</summary>
     public string? InputScript { get; init; }
 
@@ -74,6 +76,9 @@ public static class CommandLine
           --seed N              seed for the game's randomness
           --play MODE:LEVEL     open "GamePlay" at a level as the menu would (modes 1..3 with
                                 levels 1..15, or 0:WEATHER for free drive with weather 0..2)
+          --autoplay M:L|M:all|all  the autopilot plays a level (modes 1..3, levels 1..15) in the
+                                window; with --headless it plays the level, a mode's 15 or all 45
+                                and prints a table
           --input-script FILE   play timed clicks, keys and screenshots from FILE into the window
                                 (lines "SECONDS click X Y" on the 1920x1080 canvas from the top-left,
                                 "SECONDS key NAME", "SECONDS shot FILE.png")
@@ -189,6 +194,9 @@ public static class CommandLine
                 case "--play":
                     options = options with { Play = PlayTarget(Value()) };
                     break;
+                case "--autoplay":
+                    options = options with { Autoplay = AutoplayTargets(Value()) };
+                    break;
                 case "--input-script":
                     string script = Value();
                     if (string.IsNullOrWhiteSpace(script)) throw new CommandLineException("option '--input-script' needs a file");
@@ -226,7 +234,36 @@ public static class CommandLine
             throw new CommandLineException("option '--save-every-frame' is for headless runs; add '--headless'");
         if (options.Play != null && options.Scene != null)
             throw new CommandLineException("option '--play' opens \"GamePlay\"; it cannot be used with '--scene'");
+        if (options.Autoplay != null && (options.Play != null || options.Scene != null))
+            throw new CommandLineException("option '--autoplay' opens \"GamePlay\" itself; it cannot be used with '--play' or '--scene'");
+        if (options.Autoplay is { Count: > 1 } && !options.Headless)
+            throw new CommandLineException("option '--autoplay' with more than one level plays them headless; add '--headless'");
         return options;
+    }
+
+    private static IReadOnlyList<(int, int)> AutoplayTargets(string text)
+    {
+        if (text == "all")
+        {
+            var all = new List<(int, int)>();
+            for (int mode = 1; mode <= 3; mode++)
+            for (int level = 1; level <= 15; level++) all.Add((mode, level));
+            return all;
+        }
+        string[] parts = text.Split(':');
+        if (parts.Length == 2 && parts[1] == "all" &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int whole) && whole is >= 1 and <= 3)
+        {
+            var levels = new List<(int, int)>();
+            for (int level = 1; level <= 15; level++) levels.Add((whole, level));
+            return levels;
+        }
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int m) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int l) &&
+            m is >= 1 and <= 3 && l is >= 1 and <= 15)
+            return new[] { (m, l) };
+        throw new CommandLineException($"option '--autoplay' needs MODE:LEVEL (1..3 with 1..15), M:all or all, not {Quote(text)}");
     }
 
     private static (int, int) PlayTarget(string text)

@@ -35,7 +35,7 @@ public static class Program
             if (options.InputScript != null) script = InputScript.Load(options.InputScript);
             GameScenes.Register();
             Game.Scenes.Play.FrameRateText.Shown = options.ShowFrameRate;
-            firstScene = options.Play != null
+            firstScene = options.Play != null || options.Autoplay != null
                 ? SceneManager.IndexOf(SceneNames.GamePlay)
                 : CommandLine.ResolveScene(options.Scene, SceneManager.SceneNames);
         }
@@ -72,6 +72,7 @@ public static class Program
         };
         try
         {
+            if (options is { Headless: true, Autoplay: { } levels }) return Autoplay(hostOptions, levels);
             return options.Headless ? RunHeadless(hostOptions, options, switches, firstScene) : RunWindowed(hostOptions, options, switches, firstScene, script);
         }
         catch (Exception e) when (e is ContentException or ContentFormatException)
@@ -131,9 +132,34 @@ public static class Program
     /// <summary>The development shortcut writes what the menu's level button would, once the store is open.</summary>
     private static void WritePlayKeys(CommandLineOptions options)
     {
+        if (options.Autoplay is [(int autoMode, int autoLevel)])
+        {
+            // The window shows the autopilot driving the level.
+            LevelButtonKeys.Write(autoMode, autoLevel);
+            Game.Autopilot.Autopilot.InPlayScene = true;
+            return;
+        }
         if (options.Play is not (int mode, int level)) return;
         LevelButtonKeys.Write(mode, level);
         Log.Info($"Playing mode {mode}, {(mode == 0 ? "weather" : "level")} {level}.");
+    }
+
+    /// <summary>Exit status of an autopilot run in which a level was lost.</summary>
+    public const int LevelLost = 3;
+
+    /// <summary>The autopilot plays each level headless; the table goes to the standard output.</summary>
+    private static int Autoplay(HostOptions hostOptions, IReadOnlyList<(int Mode, int Level)> levels)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var results = new List<Game.Autopilot.LevelResult>();
+        foreach ((int mode, int level) in levels)
+        {
+            Game.Autopilot.LevelResult result = Game.Autopilot.LevelRun.Play(mode, level, hostOptions.Seed);
+            Console.Error.WriteLine($"{mode}:{level} {(result.Won ? "won" : "lost")} in {result.Seconds:0.0} s");
+            results.Add(result);
+        }
+        Console.Write(Game.Autopilot.ValidationTable.Markdown(results, clock.Elapsed.TotalSeconds));
+        return results.TrueForAll(r => r.Won) ? 0 : LevelLost;
     }
 
     private static int RunWindowed(HostOptions hostOptions, CommandLineOptions options, DevSwitches switches, int firstScene, IReadOnlyList<ScriptStep>? script)

@@ -110,6 +110,26 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Autoplay_names_one_level_or_all_45()
+    {
+        Assert.Equal(new[] { (2, 7) }, CommandLine.Parse(new[] { "--autoplay", "2:7" }).Autoplay);
+        IReadOnlyList<(int Mode, int Level)> all = CommandLine.Parse(new[] { "--autoplay", "all", "--headless" }).Autoplay!;
+        Assert.Equal(45, all.Count);
+        Assert.Equal((1, 1), all[0]);
+        Assert.Equal((3, 15), all[^1]);
+        Assert.Equal(15, CommandLine.Parse(new[] { "--autoplay", "3:all", "--headless" }).Autoplay!.Count);
+    }
+
+    [Theory]
+    [InlineData("option '--autoplay' needs MODE:LEVEL (1..3 with 1..15), M:all or all, not '0:1'", "--autoplay", "0:1")]
+    [InlineData("option '--autoplay' needs MODE:LEVEL (1..3 with 1..15), M:all or all, not '1:16'", "--autoplay", "1:16")]
+    [InlineData("option '--autoplay' with more than one level plays them headless; add '--headless'", "--autoplay", "all")]
+    [InlineData("option '--autoplay' with more than one level plays them headless; add '--headless'", "--autoplay", "2:all")]
+    [InlineData("option '--autoplay' opens \"GamePlay\" itself; it cannot be used with '--play' or '--scene'", "--autoplay", "1:1", "--play", "1:1")]
+    public void A_bad_autoplay_is_refused(string message, params string[] args) =>
+        Assert.Equal(message, Assert.Throws<CommandLineException>(() => CommandLine.Parse(args)).Message);
+
+    [Fact]
     public void Play_and_scene_together_are_refused() =>
         Assert.Throws<CommandLineException>(() => CommandLine.Parse(new[] { "--play", "1:1", "--scene", "Splash" }));
 

@@ -5,8 +5,14 @@ namespace CityBus.Game.Progress;
 /// <summary>Reads the level choice from the preference store, the one place mode, level and weather are read.</summary>
 public static class LevelChoiceReader
 {
+    static LevelChoiceReader() => PlatformStatics.Register(static () => Override = null);
+
+    /// <summary>A choice handed to the play scene directly (the menu's demonstration), read instead of the store while set.</summary>
+    public static LevelChoice? Override;
+
     public static LevelChoice Read()
     {
+        if (Override is { } given) return given;
         int storedMode = PlayerPrefs.GetInt(ModeKeys.ModeKey, 0);
         GameMode mode = storedMode is >= 0 and <= 3 ? (GameMode)storedMode : GameMode.FreeDrive;
         if ((int)mode != storedMode) Log.Warning($"stored mode {storedMode} is not a game mode; free drive is played");

@@ -78,6 +78,7 @@ public static class MainMenuScene
             LevelInfoText = levels.LevelInfo,
         });
 
+        controller.AddComponent(new Autopilot.MenuIdle { Garage = garage.Panel });
         settings.Closed = menu.ReadSoundSwitch;
         WireGarage(menu, garage, dialogs);
         WireLevels(menu, levels);

@@ -148,6 +148,8 @@ public static class GamePlayScene
 
         GamePlayBindings.Wire(play, driver, hud, panels);
         GamePlayFeedback.Build(play, hud, panels);
+        if (Autopilot.Autopilot.InPlayScene || Autopilot.AttractMode.Active) Autopilot.Autopilot.Attach(play, driver);
+        if (Autopilot.AttractMode.Active) controllerObject.AddComponent<Autopilot.AttractExit>();
         ScreenshotDirector.AddIfAsked(null);
     }
 

@@ -1,0 +1,416 @@
+using System.Numerics;
+using CityBus.Game.Bus;
+using CityBus.Game.Progress;
+using CityBus.Game.Signals;
+using CityBus.Game.Traffic;
+using CityBus.Game.World.City;
+using CityBus.Platform;
+
+namespace CityBus.Game.Autopilot;
+
+/// <summary>
+/// Drives the player's bus to the level's objectives by the player's controls. Each physics step it
+/// finds the bus on its planned way, steers for a point ahead on the lane (pure pursuit from the rear
+/// axle), picks the speed the way allows — the braking distance to a stop, a red signal or a car ahead,
+/// and the turns to come — and turns both into held buttons. A bus that is stuck backs off and plans again.
+/// </summary>
+public sealed class AutopilotDriver : IControlSource
+{
+    /// <summary>Deceleration the plan counts on: below what the brakes give (about 3 m/s² from 58 km/h).</summary>
+    public const float PlannedBraking = 2.4f;
+
+    /// <summary>Deceleration for stops, turns and signals, gentler so that traffic behind has room too.</summary>
+    public const float ComfortBraking = 1.8f;
+
+    /// <summary>Seconds ahead a traffic vehicle's motion is carried when judging whether it will be in the way.</summary>
+    public const float Foresight = 1.2f;
+    public const float LateralAcceleration = 2.2f;
+    public const float Cruise = 15f, ParkingSpeed = 1.6f, StationArrival = 2f, MinimumTurnSpeed = 3f;
+    public const float ReplanOffPath = 9f, StuckSeconds = 3f, BackOffSeconds = 2.5f;
+    public const float Headway = 1f, EdgeGap = 1.5f;
+    public const float CarGap = 5f, SignalGap = 1.5f, SensorHeight = 0.7f;
+
+    /// <summary>Half the width of the lane the bus keeps clear ahead of it, beyond its own half width.</summary>
+    public const float CorridorMargin = 1.2f;
+
+    /// <summary>How often the list of traffic vehicles is looked up again (cars join the streets as the level runs).</summary>
+    public const float TrafficListSeconds = 2f;
+
+    /// <summary>Seconds held up by traffic before the bus edges on regardless (a car that waits for the bus would wait for ever).</summary>
+    public const float BlockedSeconds = 7f, EdgeOnSeconds = 2.5f;
+
+    private readonly GamePlay _play;
+    private readonly TestCarController _driver;
+    private readonly Transform _bus;
+    private readonly Rigidbody _body;
+    private readonly LanePlanner _lanes;
+    private readonly ParkingLot? _lot;
+    private readonly TrafficSignal[] _signals;
+    private readonly PathFollower _path = new();
+    private readonly Vector3 _rearAxle;
+    private readonly float _wheelbase, _front, _halfWidth;
+
+    private Goal? _goal;
+    private GoalRoute.Plan _plan;
+    private Collider? _goalVolume;
+    private float _stopAlong = float.PositiveInfinity;
+    private bool _wandering;
+    private float _stuck, _backOff, _blocked, _edgeOn, _sinceList = float.MaxValue;
+    private GameObject[] _traffic = Array.Empty<GameObject>();
+    private float _blockerAhead = float.MaxValue, _passFrom, _passTo;
+    private Rigidbody?[] _trafficBodies = Array.Empty<Rigidbody?>();
+    private int _steps;
+
+    public AutopilotDriver(GamePlay play, TestCarController driver, LanePlanner lanes, ParkingLot? lot)
+    {
+        _play = play;
+        _driver = driver;
+        _bus = driver.Transform;
+        _body = driver.r_body;
+        _lanes = lanes;
+        _lot = lot;
+        GameObject[] tagged = GameObject.FindGameObjectsWithTag(JunctionSignals.BusTag);
+        var signals = new List<TrafficSignal>();
+        foreach (GameObject go in tagged)
+            if (go.GetComponent<TrafficSignal>() is { } s) signals.Add(s);
+        _signals = signals.ToArray();
+
+        Vector3 bl = driver.WheelColl_BL.Transform.LocalPosition, br = driver.WheelColl_BR.Transform.LocalPosition;
+        Vector3 fl = driver.WheelColl_FL.Transform.LocalPosition;
+        _rearAxle = (bl + br) * 0.5f;
+        _wheelbase = MathF.Abs(fl.Z - bl.Z);
+        BoxCollider? body = driver.GetComponent<BoxCollider>();
+        _front = body != null ? body.Center.Z + body.Size.Z * 0.5f - _rearAxle.Z : _wheelbase + 2.5f;
+        _halfWidth = body != null ? body.Size.X * 0.5f : 1.3f;
+    }
+
+    /// <summary>The objective being driven to; null in free drive or when the level is over.</summary>
+    public Goal? Goal => _goal;
+    public PathFollower Path => _path;
+
+    /// <summary>The last step's wanted speed and the limits the signals and the traffic set on it (m/s).</summary>
+    public float LastTarget, LastSignalLimit, LastTrafficLimit;
+
+    /// <summary>Times the way was planned.</summary>
+    public int Plans { get; private set; }
+
+    /// <summary>Forward speed in m/s (negative when rolling back).</summary>
+    public float Speed => Vector3.Dot(_body.Velocity, _bus.Forward);
+
+    public ControlFrame Next(float dt)
+    {
+        _steps++;
+        if (_play.CompletePanel.ActiveSelf || _play.Fail_Panel.ActiveSelf || !_play.GamePlayCanvas.ActiveSelf && !_body.IsKinematic)
+            return Hold();
+        Goal? goal = LevelGoals.Next(_play);
+        if (goal == null && _play.Choice.Mode != GameMode.FreeDrive) return Hold();
+        if (!SameGoal(goal)) Plan(goal);
+
+        // At a station or fuel stop: stand on the brake until the stop is served.
+        if (_goal is { StopsThere: true } && (_goalVolume == null || !_goalVolume.Enabled || _body.IsKinematic)) return Hold();
+        if (_body.IsKinematic) return Hold();
+
+        Vector3 rear = _bus.TransformPoint(_rearAxle);
+        _path.Track(rear);
+        if (_path.OffPath > ReplanOffPath || _wandering && _path.Along > _path.StartOf(_path.Points.Count - 1) - 60f) Plan(goal);
+
+        float v = Speed;
+        if (_backOff > 0f) return BackOff(dt, v);
+        if (_driver.Direction != 1)
+            return MathF.Abs(v) < 0.4f ? new ControlFrame(false, true, false, false, ChangeDirection: true) : Hold();
+
+        _sinceList += dt;
+        if (_sinceList >= TrafficListSeconds)
+        {
+            _sinceList = 0f;
+            _traffic = GameObject.FindGameObjectsWithTag(Vehicle_TrafficHandler.TrafficVehicleTag);
+            _trafficBodies = new Rigidbody?[_traffic.Length];
+            for (int i = 0; i < _traffic.Length; i++) _trafficBodies[i] = _traffic[i].GetComponent<Rigidbody>();
+        }
+        // While edging on only what the sensors see straight ahead holds the bus, and closer up.
+        float traffic = TrafficLimit(v, rear, _edgeOn > 0f ? EdgeGap : Gap(v), leftOnly: Passing);
+        if (_edgeOn <= 0f) traffic = MathF.Min(traffic, MathF.Min(CorridorLimit(predicted: false), CorridorLimit(predicted: true)));
+        if (_edgeOn > 0f) _edgeOn -= dt;
+        else if (traffic < 0.5f && MathF.Abs(v) < 0.3f) _blocked += dt;
+        else _blocked = 0f;
+        if (_blocked > BlockedSeconds)
+        {
+            _blocked = 0f;
+            if (_blockerAhead < 15f && !Passing)
+            {
+                // A vehicle standing in the lane: go round it on the other side of the road, as a player would.
+                // Back off a little first, for room to steer out.
+                _backOff = PassBackOff;
+                _passFrom = _path.Along - PassBackOff * 1.5f;
+                _passTo = _path.Along + _front + _blockerAhead + PassLength;
+            }
+            _edgeOn = EdgeOnSeconds;
+        }
+        if (Passing) _edgeOn = MathF.Max(_edgeOn, dt);
+        LastTrafficLimit = traffic;
+        float target = MathF.Min(TargetSpeed(v, rear), traffic);
+        LastTarget = target;
+        (bool left, bool right) = SteerFor(rear, v);
+        bool accelerate = false, brake = false;
+        if (target < 0.05f || v > target + 0.4f) brake = true;
+        else if (v < target - 0.2f) accelerate = true;
+
+        // Wanting to move and not moving: something is in the way the sensors do not see.
+        if (accelerate && v < 0.3f && target > 1f) _stuck += dt;
+        else _stuck = 0f;
+        if (_stuck > StuckSeconds)
+        {
+            _stuck = 0f;
+            _backOff = BackOffSeconds;
+        }
+        return new ControlFrame(accelerate, brake, left, right);
+    }
+
+    private static ControlFrame Hold() => new(false, true, false, false);
+
+    private bool SameGoal(Goal? goal) =>
+        _steps > 1 && (goal == null ? _goal == null && _path.Points.Count > 1 : _goal is { } g && g == goal.Value);
+
+    private void Plan(Goal? goal)
+    {
+        Plans++;
+        _goal = goal;
+        _path.Restart();
+        _passFrom = _passTo = 0f;
+        _stopAlong = float.PositiveInfinity;
+        _wandering = goal == null;
+        if (goal is { } g)
+        {
+            _goalVolume = g.Target.GameObject.GetComponent<Collider>();
+            _plan = GoalRoute.Build(_lanes, _bus.Position, _bus.Forward, g, _lot, _path.Points);
+            if (_plan.Stops) _stopAlong = _path.AlongOf(_plan.StopAt);
+        }
+        else
+        {
+            _goalVolume = null;
+            _plan = default;
+            _path.Points.Clear();
+            _path.Points.Add(LanePlanner.Flat(_bus.Position));
+            int start = _lanes.NearestAlong(_bus.Position, _bus.Forward, 40f, ahead: 2f);
+            if (start >= 0)
+            {
+                _path.Points.Add(_lanes.NodePosition(start));
+                _lanes.AppendOnward(start, 400f, _path.Points);
+            }
+        }
+        if (_path.Points.Count < 2) _path.Points.Add(LanePlanner.Flat(_bus.Position + _bus.Forward * 20f));
+    }
+
+    // ---- steering ----
+
+    private (bool Left, bool Right) SteerFor(Vector3 rear, float v)
+    {
+        bool slow = _goal is { Kind: GoalKind.Bay } && _lot != null && _lot.Contains(_bus.Position, -6f);
+        float ahead = slow ? 4.5f : Math.Clamp(4f + 0.55f * MathF.Max(v, 0f), 5.5f, 13f);
+        float at = _path.Along + ahead;
+        Vector3 point = _path.PointAt(at) + PassShift(at);
+        Vector3 to = point - rear with { Y = 0f };
+        float x = Vector3.Dot(to, _bus.Right), z = Vector3.Dot(to, _bus.Forward);
+        float distance = MathF.Max(1f, MathF.Sqrt(x * x + z * z));
+        float alpha = MathF.Atan2(x, z);
+        float delta = MathF.Atan(2f * _wheelbase * MathF.Sin(alpha) / distance) * 180f / MathF.PI;
+        float wanted = Math.Clamp(delta / _driver.MaxSteerAngle, -1f, 1f);
+        return SteeringFlags(_driver.m_horizontalInput, wanted, _driver.TurnForce / 100f);
+    }
+
+    /// <summary>
+    /// The steering buttons that bring the input to a wanted value: held towards it while it is more than
+    /// half a step away; let go otherwise (which lets the wheel return towards the centre a little).
+    /// </summary>
+    public static (bool Left, bool Right) SteeringFlags(float input, float wanted, float step)
+    {
+        float gap = wanted - input;
+        if (gap > step * 0.5f) return (false, true);
+        if (gap < -step * 0.5f) return (true, false);
+        return (false, false);
+    }
+
+    // ---- passing a standing vehicle ----
+
+    /// <summary>Metres driven on the other lane past the vehicle's place, and metres to move across and back.</summary>
+    public const float PassLength = 22f, PassRamp = 8f, PassBackOff = 2f;
+
+    private bool Passing => _path.Along < _passTo && _passTo > _passFrom;
+
+    /// <summary>How far left of the path a point this far along it is moved while passing.</summary>
+    private Vector3 PassShift(float at)
+    {
+        if (!Passing || at < _passFrom) return Vector3.Zero;
+        float into = Math.Clamp((at - _passFrom) / PassRamp, 0f, 1f), back = Math.Clamp((_passTo - at) / PassRamp, 0f, 1f);
+        Vector3 ahead = _path.PointAt(at + 1f) - _path.PointAt(at);
+        if (ahead.LengthSquared() < 1e-6f) return Vector3.Zero;
+        ahead = Vector3.Normalize(ahead);
+        var left = new Vector3(-ahead.Z, 0f, ahead.X);
+        return left * (StreetProfile.LaneWidth * MathF.Min(into, back));
+    }
+
+    // ---- speed ----
+
+    private float TargetSpeed(float v, Vector3 rear)
+    {
+        float target = Cruise;
+        bool parking = _goal is { Kind: GoalKind.Bay } && _lot != null && _lot.Contains(_bus.Position, -10f);
+        if (parking) target = ParkingSpeed * 1.9f;
+
+        // Turns to come: each corner's speed, with room to brake down to it.
+        float along = _path.Along;
+        float start = _path.StartOf(_path.Segment + 1);
+        for (int i = _path.Segment + 1; i + 1 < _path.Points.Count && start - along < 90f; i++)
+        {
+            float turn = _path.TurnAt(i);
+            if (turn > 0.05f)
+            {
+                float span = MathF.Max(2.5f, 0.5f * (_path.Length(i - 1) + _path.Length(i)));
+                float radius = span / turn;
+                float corner = MathF.Max(MinimumTurnSpeed, MathF.Sqrt(LateralAcceleration * radius));
+                target = MathF.Min(target, Reach(corner, start - along - 2f, ComfortBraking));
+            }
+            start += _path.Length(i);
+        }
+
+        // The stop the objective asks for, measured to the bus's front.
+        if (!float.IsPositiveInfinity(_stopAlong))
+        {
+            float left = _stopAlong - (along + _front);
+            float arrive = _goal is { Kind: GoalKind.Bay } ? ParkingSpeed : StationArrival;
+            if (left < -4f && _goal is { Kind: GoalKind.Bay }) target = 0f;
+            else target = MathF.Min(target, Reach(arrive, left, ComfortBraking));
+            if (_goal is { Kind: GoalKind.Bay } && left < 8f) target = MathF.Min(target, ParkingSpeed);
+        }
+
+        LastSignalLimit = SignalLimit(v);
+        target = MathF.Min(target, LastSignalLimit);
+        return target;
+    }
+
+    /// <summary>The speed from which the planned braking comes down to <paramref name="end"/> in this many metres.</summary>
+    public static float Reach(float end, float metres, float braking = PlannedBraking) => MathF.Sqrt(end * end + 2f * braking * MathF.Max(0f, metres));
+
+    private float SignalLimit(float v)
+    {
+        Vector3 forward = _bus.Forward with { Y = 0f };
+        Vector3 right = _bus.Right with { Y = 0f };
+        Vector3 nose = _bus.Position + forward * (_front + _rearAxle.Z);
+        float limit = float.MaxValue;
+        foreach (TrafficSignal signal in _signals)
+        {
+            if (!signal.IsRed || !signal.GameObject.ActiveInHierarchy) continue;
+            Transform t = signal.Transform;
+            // The signal holds traffic driving against its up axis; its stop line lies 4 m past its middle.
+            Vector3 up = t.Up with { Y = 0f };
+            if (Vector3.Dot(forward, up) > -0.8f) continue;
+            Vector3 line = t.Position - up * ((JunctionSignals.TriggerBefore - JunctionSignals.TriggerPast) * 0.5f);
+            Vector3 offset = line - nose with { Y = 0f };
+            float d = Vector3.Dot(offset, forward);
+            if (d < -0.5f || d > 70f || MathF.Abs(Vector3.Dot(offset, right)) > 2.5f) continue;
+            // Too close to stop with firm braking: go on through rather than stop over the line.
+            if (d < v * v / (2f * 3.2f) - 0.5f) continue;
+            limit = MathF.Min(limit, Reach(0f, d - SignalGap, ComfortBraking));
+        }
+        return limit;
+    }
+
+    /// <summary>What the sensors ahead see; while passing a standing vehicle only the left-hand ones (the vehicle is on the right).</summary>
+    private float TrafficLimit(float v, Vector3 rear, float gap, bool leftOnly)
+    {
+        Vector3 forward = _bus.Forward;
+        float reach = Math.Clamp(v * v / (2f * PlannedBraking) + CarGap + 10f, 14f, 45f);
+        Vector3 aim = _path.PointAt(_path.Along + 12f) - rear with { Y = 0f };
+        Vector3 bend = aim.LengthSquared() > 1f ? Vector3.Normalize(aim) : forward;
+        Vector3 nose = _bus.TransformPoint(new Vector3(0f, SensorHeight, _rearAxle.Z + _front + 0.3f));
+        float nearest = float.MaxValue;
+        Vector3 side = _bus.Right * (_halfWidth - 0.3f);
+        Sense(nose - side, bend, reach, ref nearest);
+        Sense(nose - side * 0.5f, bend, reach, ref nearest);
+        if (!leftOnly)
+        {
+            Sense(nose, forward, reach, ref nearest);
+            Sense(nose, bend, reach, ref nearest);
+            Sense(nose + side, bend, reach, ref nearest);
+            Sense(nose + side * 0.5f, bend, reach, ref nearest);
+        }
+        return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - gap);
+    }
+
+    /// <summary>
+    /// The nearest traffic vehicle in the bus's way: within the bus's width (and a margin) of the planned
+    /// path over the braking distance ahead, however the path bends.
+    /// </summary>
+    private float CorridorLimit(bool predicted)
+    {
+        float v = MathF.Max(0f, Speed);
+        float reach = Math.Clamp(v * v / (2f * PlannedBraking) + CarGap + 12f, 16f, 50f);
+        float along = _path.Along, nose = along + _front;
+        float nearest = float.MaxValue;
+        float width = _halfWidth + CorridorMargin;
+        for (int c = 0; c < _traffic.Length; c++)
+        {
+            GameObject car = _traffic[c];
+            if (car == null || !car.ActiveInHierarchy) continue;
+            Vector3 now = car.Transform.Position with { Y = 0f };
+            if (!predicted) nearest = MathF.Min(nearest, InCorridor(now, along, nose, reach, width));
+            // Where it is about to be (a car crossing in front), only for cars ahead of the bus's middle.
+            else if (_trafficBodies[c] is { } body && Vector3.Dot(now - (_bus.Position with { Y = 0f }), _bus.Forward) > 0f)
+                nearest = MathF.Min(nearest, InCorridor(now + (body.Velocity with { Y = 0f }) * Foresight, along, nose, reach, width));
+        }
+        if (!predicted) _blockerAhead = nearest;
+        return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - Gap(v));
+    }
+
+    /// <summary>Room kept to the vehicle ahead: a few metres standing, and a second's travel more when moving.</summary>
+    public static float Gap(float v) => CarGap + MathF.Max(0f, v) * Headway;
+
+    /// <summary>Metres from the bus's front to a point in the way along the path; float.MaxValue when the point is clear of it.</summary>
+    private float InCorridor(Vector3 p, float along, float nose, float reach, float width)
+    {
+        float start = _path.StartOf(_path.Segment);
+        for (int i = _path.Segment; i + 1 < _path.Points.Count && start < nose + reach; i++)
+        {
+            Vector3 a = _path.Points[i], ab = _path.Points[i + 1] - a;
+            float length = ab.Length();
+            if (length > 1e-3f)
+            {
+                float t = Math.Clamp(Vector3.Dot(p - a, ab) / (length * length), 0f, 1f);
+                float s = start + t * length;
+                if (s > along && s < nose + reach && Vector3.DistanceSquared(p, a + ab * t) < width * width)
+                    return MathF.Max(0f, s - nose);
+            }
+            start += length;
+        }
+        return float.MaxValue;
+    }
+
+    private void Sense(Vector3 origin, Vector3 direction, float reach, ref float nearest)
+    {
+        if (!Physics.Raycast(origin, direction, out RaycastHit hit, reach, Physics.DefaultRaycastLayers, _body)) return;
+        if (hit.Collider == null || hit.Collider.GameObject.Tag != Vehicle_TrafficHandler.TrafficVehicleTag) return;
+        nearest = MathF.Min(nearest, hit.Distance);
+    }
+
+    // ---- backing off ----
+
+    private ControlFrame BackOff(float dt, float v)
+    {
+        if (_driver.Direction == 1)
+            return MathF.Abs(v) < 0.4f ? new ControlFrame(false, true, false, false, ChangeDirection: true) : Hold();
+        _backOff -= dt;
+        if (_backOff <= 0f)
+        {
+            _backOff = 0f;
+            // After backing off something unseen, plan afresh; before passing a vehicle, keep the plan and its pass.
+            if (!Passing) Plan(_goal);
+            return Hold();
+        }
+        // Back away with the wheel turned the other way from where the plan points (straight, before a pass).
+        Vector3 point = _path.PointAt(_path.Along + 8f);
+        bool pointRight = Vector3.Dot(point - _bus.Position, _bus.Right) > 0f;
+        float wheel = Passing ? 0f : pointRight ? -1f : 1f;
+        (bool left, bool right) = SteeringFlags(_driver.m_horizontalInput, wheel, _driver.TurnForce / 100f);
+        return new ControlFrame(v > -2f, v < -2.5f, left, right);
+    }
+}
