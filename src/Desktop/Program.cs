@@ -156,6 +156,7 @@ public static class Program
         {
             Game.Autopilot.LevelResult result = Game.Autopilot.LevelRun.Play(mode, level, hostOptions.Seed);
             Console.Error.WriteLine($"{mode}:{level} {(result.Won ? "won" : "lost")} in {result.Seconds:0.0} s");
+            foreach (Game.Autopilot.CrashEvent touch in result.Touches) Console.Error.WriteLine($"  {touch}");
             results.Add(result);
         }
         Console.Write(Game.Autopilot.ValidationTable.Markdown(results, clock.Elapsed.TotalSeconds));
