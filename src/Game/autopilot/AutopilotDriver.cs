@@ -147,7 +147,9 @@ public sealed class AutopilotDriver : IControlSource
         }
         // While edging on only what the sensors see straight ahead holds the bus, and closer up.
         float traffic = TrafficLimit(v, rear, _edgeOn > 0f ? EdgeGap : Gap(v), leftOnly: Passing);
-        if (_edgeOn <= 0f) traffic = MathF.Min(traffic, MathF.Min(CorridorLimit(predicted: false), CorridorLimit(predicted: true)));
+        if (_edgeOn <= 0f) traffic = MathF.Min(traffic, MathF.Min(CorridorLimit(predicted: false, Gap(v)), CorridorLimit(predicted: true, Gap(v))));
+        // Edging on still keeps clear of every vehicle's body (the sensors alone miss corners), only closer up.
+        else if (!Passing) traffic = MathF.Min(traffic, CorridorLimit(predicted: false, EdgeGap));
         bool held = traffic < 0.5f && MathF.Abs(v) < 0.3f;
         if (Passing)
         {
@@ -279,6 +281,7 @@ public sealed class AutopilotDriver : IControlSource
             }
         }
         if (_path.Points.Count < 2) _path.Points.Add(LanePlanner.Flat(_bus.Position + _bus.Forward * 20f));
+        PlaceObstacles();
     }
 
     // ---- steering ----
@@ -288,7 +291,7 @@ public sealed class AutopilotDriver : IControlSource
         bool slow = _goal is { Kind: GoalKind.Bay } && _lot != null && _lot.Contains(_bus.Position, -6f);
         float ahead = slow ? 4.5f : Math.Clamp(4f + 0.55f * MathF.Max(v, 0f), 5.5f, 13f);
         float at = _path.Along + ahead;
-        Vector3 point = _path.PointAt(at) + PassShift(at);
+        Vector3 point = _path.PointAt(at) + PassShift(at) + DodgeShift(at);
         Vector3 to = point - rear with { Y = 0f };
         float x = Vector3.Dot(to, _bus.Right), z = Vector3.Dot(to, _bus.Forward);
         float distance = MathF.Max(1f, MathF.Sqrt(x * x + z * z));
@@ -308,6 +311,66 @@ public sealed class AutopilotDriver : IControlSource
         if (gap > step * 0.5f) return (false, true);
         if (gap < -step * 0.5f) return (true, false);
         return (false, false);
+    }
+
+    // ---- fixed things run into ----
+
+    /// <summary>Fixed things remembered, metres kept between one and the bus's side, and the most the bus moves over for one.</summary>
+    public const int ObstacleMemory = 8;
+    public const float ObstacleMargin = 0.6f, MaxDodge = 1.4f;
+
+    private readonly Vector3[] _obstacles = new Vector3[ObstacleMemory];
+    private readonly float[] _obstacleAlong = new float[ObstacleMemory], _obstacleShift = new float[ObstacleMemory];
+    private int _obstacleCount, _obstacleNext;
+
+    /// <summary>The bus ran into something fixed here: remember it and steer round it from now on.</summary>
+    public void Touched(Vector3 position)
+    {
+        position.Y = 0f;
+        for (int i = 0; i < _obstacleCount; i++)
+            if (Vector3.DistanceSquared(_obstacles[i], position) < 0.25f) return;
+        _obstacles[_obstacleNext] = position;
+        _obstacleNext = (_obstacleNext + 1) % ObstacleMemory;
+        _obstacleCount = Math.Min(_obstacleCount + 1, ObstacleMemory);
+        PlaceObstacles();
+    }
+
+    /// <summary>Where along the plan each remembered thing lies, and how far over (left positive) the bus moves to clear it.</summary>
+    private void PlaceObstacles()
+    {
+        for (int i = 0; i < _obstacleCount; i++)
+        {
+            float along = _path.AlongOf(_obstacles[i]);
+            Vector3 on = _path.PointAt(along), ahead = _path.PointAt(along + 1f) - on;
+            _obstacleAlong[i] = along;
+            _obstacleShift[i] = 0f;
+            if (ahead.LengthSquared() < 1e-6f) continue;
+            ahead = Vector3.Normalize(ahead);
+            float lateral = Vector3.Dot(_obstacles[i] - on, new Vector3(-ahead.Z, 0f, ahead.X));
+            float clear = _halfWidth + ObstacleMargin;
+            if (MathF.Abs(lateral) >= clear) continue;
+            float shift = lateral > 0f ? lateral - clear : lateral + clear;
+            if (MathF.Abs(shift) <= MaxDodge) _obstacleShift[i] = shift;
+        }
+    }
+
+    /// <summary>How far the point this far along is moved to go round remembered things: while any part of the bus is beside one.</summary>
+    private Vector3 DodgeShift(float at)
+    {
+        float total = 0f;
+        for (int i = 0; i < _obstacleCount; i++)
+        {
+            if (_obstacleShift[i] == 0f) continue;
+            float from = _obstacleAlong[i] - _front - 2f, to = _obstacleAlong[i] - _rearEnd + _rearAxle.Z + 2f;
+            float into = Math.Clamp((at - from + PassRamp) / PassRamp, 0f, 1f), back = Math.Clamp((to + PassRamp - at) / PassRamp, 0f, 1f);
+            float s = _obstacleShift[i] * MathF.Min(into, back);
+            if (MathF.Abs(s) > MathF.Abs(total)) total = s;
+        }
+        if (total == 0f) return Vector3.Zero;
+        Vector3 ahead = _path.PointAt(at + 1f) - _path.PointAt(at);
+        if (ahead.LengthSquared() < 1e-6f) return Vector3.Zero;
+        ahead = Vector3.Normalize(ahead);
+        return new Vector3(-ahead.Z, 0f, ahead.X) * total;
     }
 
     // ---- passing a standing vehicle ----
@@ -471,7 +534,7 @@ public sealed class AutopilotDriver : IControlSource
     /// The nearest traffic vehicle in the bus's way: within the bus's width (and a margin) of the planned
     /// path over the braking distance ahead, however the path bends.
     /// </summary>
-    private float CorridorLimit(bool predicted)
+    private float CorridorLimit(bool predicted, float gap)
     {
         float v = MathF.Max(0f, Speed);
         float reach = Math.Clamp(v * v / (2f * PlannedBraking) + CarGap + 12f, 16f, 50f);
@@ -501,7 +564,7 @@ public sealed class AutopilotDriver : IControlSource
             _blockerAhead = nearest;
             _blocker = nearestCar >= 0 ? _traffic[nearestCar] : null;
         }
-        return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - Gap(v));
+        return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - gap);
     }
 
     /// <summary>Points the prediction of a vehicle's motion is checked at, up to the foresight.</summary>
