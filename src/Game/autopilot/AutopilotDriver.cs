@@ -198,7 +198,6 @@ public sealed class AutopilotDriver : IControlSource
         LastTrafficLimit = traffic;
         float target = MathF.Min(TargetSpeed(v, rear), traffic);
         LastTarget = target;
-        DebugTrace(v, target, traffic);
         (bool left, bool right) = SteerFor(rear, v);
         bool accelerate = false, brake = false;
         if (target < 0.05f || v > target + 0.4f) brake = true;
@@ -213,28 +212,6 @@ public sealed class AutopilotDriver : IControlSource
             _backOff = BackOffSeconds;
         }
         return new ControlFrame(accelerate, brake, left, right);
-    }
-
-    private static readonly float[] TraceWindow = (System.Environment.GetEnvironmentVariable("AUTOPAX_TRACE") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries).Select(float.Parse).ToArray();
-    private void DebugTrace(float v, float target, float traffic)
-    {
-        float t = Time.TimeSinceLevelLoad;
-        if (TraceWindow.Length < 2 || t < TraceWindow[0] || t > TraceWindow[1] || _steps % 15 != 0) return;
-        var sb = new System.Text.StringBuilder();
-        sb.Append(System.FormattableString.Invariant($"T {t:0.0} pos ({_bus.Position.X:0.0},{_bus.Position.Z:0.0}) v {v:0.0} tgt {target:0.0} traf {traffic:0.0} sig {LastSignalLimit:0.0} blk {_blocked:0.0} edge {_edgeOn:0.0} back {_backOff:0.0} pass {Passing} stuck {_stuck:0.0} along {_path.Along:0} off {_path.OffPath:0.0} stop {_stopAlong - _path.Along - _front:0.0}"));
-        for (int c = 0; c < _traffic.Length; c++)
-        {
-            GameObject car = _traffic[c];
-            if (car == null || !car.ActiveInHierarchy) continue;
-            Vector3 o = car.Transform.Position - _bus.Position;
-            float x = Vector3.Dot(o, _bus.Right), z = Vector3.Dot(o, _bus.Forward);
-            if (x * x + z * z > 30f * 30f) continue;
-            Vector3 vel = _trafficBodies[c]?.Velocity ?? Vector3.Zero;
-            float fx = Vector3.Dot(car.Transform.Forward, _bus.Right), fz = Vector3.Dot(car.Transform.Forward, _bus.Forward);
-            string extra = car.GetComponent<Vehicle_TrafficHandler>() is { } h ? System.FormattableString.Invariant($" br {h.CurrentBrakeTorque} sig {h.IsSignalOpen} hit {h.Hit.Collider?.GameObject.Name}") : "";
-            sb.Append(System.FormattableString.Invariant($" | {car.Name} ({x:0.0},{z:0.0}) hd ({fx:0.0},{fz:0.0}) sp {vel.Length():0.0}{extra}"));
-        }
-        Console.Error.WriteLine(sb.ToString());
     }
 
     private static ControlFrame Hold() => new(false, true, false, false);

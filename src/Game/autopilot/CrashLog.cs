@@ -25,6 +25,10 @@ public sealed class CrashLog : Behaviour
     public readonly List<CrashEvent> Events = new();
     public AutopilotDriver? Driver;
     private int _counted;
+    private bool _failed;
+
+    // The count before this step's contacts, to tell which touch the level counted.
+    public override void FixedUpdate() => _counted = GamePlay.instance?.CollisionAmountDone ?? 0;
 
     public override void OnCollisionEnter(Collision collision)
     {
@@ -40,8 +44,9 @@ public sealed class CrashLog : Behaviour
         bool braking = GetComponent<TestCarController>() is { brake: true };
         string goal = Driver?.Goal is { } g ? $"{g.Kind} {g.Index}" : "-";
         // The level may have counted it before or after this hears of it: the count or the fail panel tells.
-        bool counted = play.CollisionAmountDone > _counted || play.Fail_Panel.ActiveSelf;
+        bool counted = play.CollisionAmountDone > _counted || play.Fail_Panel.ActiveSelf && !_failed;
         _counted = play.CollisionAmountDone;
+        _failed = play.Fail_Panel.ActiveSelf;
         GameObject other = collision.GameObject;
         string who = other.GetComponent<Traffic.Vehicle_Traffic_OverTake>() != null ? other.Name + " (overtaking)"
             : other.GetComponent<Traffic.Bike_TrafficHandler>() != null ? other.Name + " (free)"
