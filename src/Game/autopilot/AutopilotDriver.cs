@@ -312,6 +312,23 @@ public sealed class AutopilotDriver : IControlSource
         PlaceObstacles();
     }
 
+    /// <summary>Seconds of backing away from a vehicle the bus touched with its front while nearly standing.</summary>
+    public const float TouchBackSeconds = 1.5f;
+
+    /// <summary>
+    /// The bus touched a vehicle: if in front while the bus all but stands, back away a little at once, as
+    /// resting against it would count again each time the contact is made anew.
+    /// </summary>
+    public void TouchedVehicle(Vector3 position)
+    {
+        if (_backOff > 0f || MathF.Abs(Speed) > 1f || _body.IsKinematic) return;
+        if (Vector3.Dot(position - _bus.Position, _bus.Forward) < _rearAxle.Z + _front - 1f) return;
+        if (_goal is { StopsThere: true } && (_goalVolume == null || !_goalVolume.Enabled)) return;
+        _backOff = TouchBackSeconds;
+        _straightBack = true;
+        _blocked = 0f;
+    }
+
     /// <summary>Where along the plan each remembered thing lies, and how far over (left positive) the bus moves to clear it.</summary>
     private void PlaceObstacles()
     {

@@ -3,8 +3,8 @@ using CityBus.Platform;
 namespace CityBus.Game.Autopilot;
 
 /// <summary>
-/// Tells the autopilot's driver what fixed thing the bus has run into (a post, a sign, a wall): the
-/// driver remembers where, and steers round it the next time.
+/// Tells the autopilot's driver what the bus has run into: a fixed thing (a post, a sign, a wall) it
+/// remembers and steers round the next time; a vehicle ahead it backs away from rather than stay touching.
 /// </summary>
 public sealed class BusContacts : Behaviour
 {
@@ -13,7 +13,8 @@ public sealed class BusContacts : Behaviour
     public override void OnCollisionEnter(Collision collision)
     {
         GameObject other = collision.GameObject;
-        if (other.CompareTag("Grounds") || other.Tag == Traffic.Vehicle_TrafficHandler.TrafficVehicleTag || collision.Rigidbody != null) return;
-        Driver?.Touched(other.Transform.Position);
+        if (other.CompareTag("Grounds")) return;
+        if (other.Tag == Traffic.Vehicle_TrafficHandler.TrafficVehicleTag) Driver?.TouchedVehicle(other.Transform.Position);
+        else if (collision.Rigidbody == null) Driver?.Touched(other.Transform.Position);
     }
 }
