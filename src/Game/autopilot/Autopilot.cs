@@ -37,7 +37,6 @@ public sealed class Autopilot : Behaviour
         IControlSource source = replay != null
             ? new ControlReplay(replay)
             : new AutopilotDriver(play, bus, Lanes.Value, GamePlayContent.Plan.Lot);
-        if (source is AutopilotDriver driver) bus.GameObject.AddComponent(new BusContacts { Driver = driver });
         return play.GameObject.AddComponent(new Autopilot { Source = source, Controls = new PlayerControls(play, bus) });
     }
 
