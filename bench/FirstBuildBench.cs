@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using CityBus.Game.Environment;
 using CityBus.Game.Progress;
 using CityBus.Game.Scenes;
 using CityBus.Game.Scenes.Play;
@@ -133,6 +134,12 @@ public static class FirstBuildBench
         Print("runtime start to Main", beforeMain.TotalMilliseconds);
         foreach ((string stage, double ms) in BuildStages.Last) Print(stage, ms);
         Print("first frame (waking, start)", firstFrame);
+        Print("(methods compiled just in time, count)", System.Runtime.JitInfo.GetCompiledMethodCount());
+        Print("(time in the just-in-time compiler, all threads)", System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
+        CityLightMaps maps = CityWeather.Last!.Maps;
+        Print(maps.FromDisk ? "(light read from the data folder)" : "(light baked on other threads)", maps.BakeMilliseconds);
+        // What this run kept for the next is written out before the process ends.
+        maps.Saved.Wait();
         return 0;
     }
 
