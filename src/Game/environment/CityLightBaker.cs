@@ -161,8 +161,10 @@ public static class CityLightBaker
 
         var always = new Vector3[count];
         var night = new Vector3[count];
-        AddLamps(field, lampHeads, lamps, always, night);
-        AddWindows(field, windows, night);
+        var pools = new List<LightPool>();
+        AddLamps(field, lampHeads, lamps, pools);
+        AddWindows(windows, pools);
+        AddPools(field, pools, always, night);
 
         float sunUp = MathF.Max(0f, toSun.Y);
         Parallel.For(0, Looks.Length, v => Compose(field, Looks[v], sunIntensity, sunUp, sky, shadow, always, night, textures[v]));
@@ -271,10 +273,13 @@ public static class CityLightBaker
             }
     }
 
+    /// <summary>A round pool of light, brightest at its centre, added to the all-day or the night light.</summary>
+    private readonly record struct LightPool(Vector2 Centre, float Radius, Vector3 Colour, bool AllDay);
+
     /// <summary>Street lamps and canopy panels at night; the tunnel's ceiling strips all day.</summary>
-    private static void AddLamps(CityLightField f, Vector3[] heads, List<(Vector3 Point, Vector3 Normal)> faces, Vector3[] always, Vector3[] night)
+    private static void AddLamps(CityLightField f, Vector3[] heads, List<(Vector3 Point, Vector3 Normal)> faces, List<LightPool> pools)
     {
-        foreach (Vector3 head in heads) Pool(f, night, new Vector2(head.X, head.Z), 10f, StreetLampLight);
+        foreach (Vector3 head in heads) pools.Add(new LightPool(new Vector2(head.X, head.Z), 10f, StreetLampLight, false));
         var seen = new HashSet<(int, int)>();
         foreach ((Vector3 p, Vector3 n) in faces)
         {
@@ -289,13 +294,13 @@ public static class CityLightBaker
                 }
             if (nearHead) continue;
             bool covered = f.OccluderAt(p.X, p.Z) > p.Y + 1f;
-            if (covered) Pool(f, always, new Vector2(p.X, p.Z), 6f, TunnelLight);
-            else Pool(f, night, new Vector2(p.X, p.Z), 7f, CanopyLight);
+            if (covered) pools.Add(new LightPool(new Vector2(p.X, p.Z), 6f, TunnelLight, true));
+            else pools.Add(new LightPool(new Vector2(p.X, p.Z), 7f, CanopyLight, false));
         }
     }
 
     /// <summary>A warm patch on the pavement before each lit window of the lower floors.</summary>
-    private static void AddWindows(CityLightField f, List<(Vector3 Point, Vector3 Normal)> faces, Vector3[] night)
+    private static void AddWindows(List<(Vector3 Point, Vector3 Normal)> faces, List<LightPool> pools)
     {
         var seen = new HashSet<(int, int, int)>();
         foreach ((Vector3 p, Vector3 n) in faces)
@@ -304,15 +309,29 @@ public static class CityLightBaker
             if (!seen.Add(((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y), (int)MathF.Floor(p.Z)))) continue;
             Vector2 ahead = new Vector2(p.X, p.Z) + Flat(n) * (1.2f + p.Y * 0.25f);
             float strength = 1f / (1f + p.Y * 0.35f);
-            Pool(f, night, ahead, 3f + p.Y * 0.2f, WindowLight * strength);
+            pools.Add(new LightPool(ahead, 3f + p.Y * 0.2f, WindowLight * strength, false));
         }
     }
 
-    /// <summary>Adds a round pool of light, brightest at its centre and fading softly to nothing at its edge.</summary>
-    private static void Pool(CityLightField f, Vector3[] light, Vector2 centre, float radius, Vector3 colour)
+    /// <summary>
+    /// Adds the pools, fading softly to nothing at their edges, on several threads, each over its own band of
+    /// rows: every texel takes its pools in the list's order, so the sums are those of adding them one by one.
+    /// </summary>
+    private static void AddPools(CityLightField f, List<LightPool> pools, Vector3[] always, Vector3[] night)
+    {
+        const int rowsPerBand = 32;
+        int bands = (f.Height + rowsPerBand - 1) / rowsPerBand;
+        Parallel.For(0, bands, band =>
+        {
+            int from = band * rowsPerBand, to = Math.Min(f.Height - 1, from + rowsPerBand - 1);
+            foreach (LightPool pool in pools) Pool(f, pool.AllDay ? always : night, pool.Centre, pool.Radius, pool.Colour, from, to);
+        });
+    }
+
+    private static void Pool(CityLightField f, Vector3[] light, Vector2 centre, float radius, Vector3 colour, int rowFrom, int rowTo)
     {
         int i0 = Math.Max(0, (int)((centre.X - radius - f.X0) / f.Texel)), i1 = Math.Min(f.Width - 1, (int)((centre.X + radius - f.X0) / f.Texel));
-        int j0 = Math.Max(0, (int)((centre.Y - radius - f.Z0) / f.Texel)), j1 = Math.Min(f.Height - 1, (int)((centre.Y + radius - f.Z0) / f.Texel));
+        int j0 = Math.Max(rowFrom, (int)((centre.Y - radius - f.Z0) / f.Texel)), j1 = Math.Min(rowTo, (int)((centre.Y + radius - f.Z0) / f.Texel));
         float r2 = radius * radius;
         for (int j = j0; j <= j1; j++)
             for (int i = i0; i <= i1; i++)
