@@ -74,7 +74,7 @@ public static class GameSounds
     }.ToDictionary(clip => clip.Name);
 
     private static readonly object Gate = new();
-    private static Task? _making;
+    private static Thread? _maker;
 
     /// <summary>Every clip's name, in catalogue order.</summary>
     public static IReadOnlyCollection<string> Names => Clips.Keys;
@@ -83,17 +83,42 @@ public static class GameSounds
     public static AudioClip Get(string name) =>
         Clips.TryGetValue(name, out AudioClip? clip) ? clip : throw new ArgumentException($"No sound named \"{name}\".", nameof(name));
 
-    /// <summary>Makes every clip not made yet, several at once (each clip is made from its own numbers alone), and returns when all are made.</summary>
-    public static void PrepareAll() => Parallel.ForEach(Clips.Values, clip => clip.Make());
-
     /// <summary>
     /// Starts making every clip on other threads and returns at once (once per process): the scene being
     /// built meanwhile does not wait for them, and a clip still being made when it first plays is waited for.
+    /// Few threads, so the light bake running beside it keeps the other cores; the clips a level starts
+    /// with come first.
     /// </summary>
     public static void MakeInBackground()
     {
-        lock (Gate) _making ??= Task.Run(PrepareAll);
+        lock (Gate)
+        {
+            if (_maker != null) return;
+            _maker = new Thread(() =>
+            {
+                // The first heard four at a time, the rest one by one.
+                Parallel.ForEach(FirstHeard, new ParallelOptions { MaxDegreeOfParallelism = 4 }, name => MakeKeepingErrors(Get(name)));
+                foreach (AudioClip clip in Clips.Values) MakeKeepingErrors(clip);
+            }) { IsBackground = true, Name = "Sound maker" };
+            _maker.Start();
+        }
     }
+
+    private static void MakeKeepingErrors(AudioClip clip)
+    {
+        try
+        {
+            clip.Make();
+        }
+        catch (Exception)
+        {
+            // Kept by the clip: whoever plays it first gets the error where it is asked for.
+        }
+    }
+
+    /// <summary>The clips playing from a level's first frame: the street, the motor and the music.</summary>
+    private static readonly string[] FirstHeard =
+        [StreetOutside, EngineOutside, .. LevelStyles.Select(style => style.Name), MenuMusicName, StreetCabin, EngineCabin];
 
     /// <summary>A clip made by <paramref name="make"/> when first needed, which must give the channels and loop flag said here.</summary>
     private static AudioClip Later(string name, int channels, bool loop, Func<AudioClip> make) => new(name, channels, loop, () =>
