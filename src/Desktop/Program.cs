@@ -34,6 +34,8 @@ public static class Program
             }
             if (options.InputScript != null) script = InputScript.Load(options.InputScript);
             GameScenes.Register();
+            // The game's sounds are made on other threads while the window opens and the first scene builds.
+            Game.Audio.Clips.GameSounds.MakeInBackground();
             Game.Scenes.Play.FrameRateText.Shown = options.ShowFrameRate;
             firstScene = options.Play != null || options.Autoplay != null
                 ? SceneManager.IndexOf(SceneNames.GamePlay)
