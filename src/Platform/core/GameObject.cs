@@ -40,13 +40,18 @@ public sealed class GameObject
     internal bool DestroyPending { get; set; }
     internal List<Component> Components => _components;
 
+    /// <summary>Counts layer changes of any object (the physics world's ray grids copy layers).</summary>
+    internal static int LayerChanges;
+
     public int Layer
     {
         get => _layer;
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer lies in 0..31.");
+            if (_layer == value) return;
             _layer = value;
+            LayerChanges++;
         }
     }
 

@@ -28,8 +28,11 @@ public sealed partial class PhysicsWorld
 
     private void Step(float dt)
     {
+        bool profiled = FrameProfiler.Enabled;
+        long part = profiled ? FrameProfiler.Now : 0;
         EnsureBuilt();
         SyncIn();
+        if (profiled) { FrameProfiler.Add("physics: build and sync in", part); part = FrameProfiler.Now; }
         Vector3 gravity = Physics.Gravity;
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -64,12 +67,17 @@ public sealed partial class PhysicsWorld
             if (rb.Wheels.Count > 0) VehicleSolver.Step(rb, dt);
         }
 
+        if (profiled) { FrameProfiler.Add("physics: forces and wheels", part); part = FrameProfiler.Now; }
         _contacts.BeginStep();
         _world.Step(dt, false);
+        if (profiled) { FrameProfiler.Add("physics: engine step", part); part = FrameProfiler.Now; }
         SyncOut();
         _movingRaysStale = true;
+        if (profiled) { FrameProfiler.Add("physics: sync out", part); part = FrameProfiler.Now; }
         FindKinematicOverlaps();
+        if (profiled) { FrameProfiler.Add("physics: kinematic overlaps", part); part = FrameProfiler.Now; }
         Deliver(_contacts.Collect());
+        if (profiled) FrameProfiler.Add("physics: contact messages", part);
     }
 
     private static bool HasDrive(Rigidbody rb)
@@ -90,6 +98,7 @@ public sealed partial class PhysicsWorld
             {
                 Place(rb);
                 rb.Body.SetActivationState(true);
+                _movingRaysStale = true;
             }
         }
         for (int i = 0; i < _colliders.Count; i++)
@@ -103,7 +112,6 @@ public sealed partial class PhysicsWorld
                 _staticRaysStale = true;
             }
         }
-        _movingRaysStale = true;
     }
 
     private static void SyncOut(Rigidbody rb)

@@ -1,0 +1,55 @@
+using System.Diagnostics;
+
+namespace CityBus.Platform;
+
+/// <summary>
+/// Where a frame's time goes, for the benchmarks: switched on, the frame loop times each component's
+/// updates by its type and each system's hooks, and the physics world times the parts of its step.
+/// Off (the default) it costs one flag test per list and step. Parts nest: a ray cast made from a
+/// component's update counts under the component and under the rays.
+/// </summary>
+public static class FrameProfiler
+{
+    private static readonly Dictionary<Type, long> ByType = new();
+    private static readonly Dictionary<string, long> ByPart = new();
+    private static readonly Dictionary<string, long> Counts = new();
+
+    public static bool Enabled { get; set; }
+
+    public static long Now => Stopwatch.GetTimestamp();
+
+    public static void Add(Type type, long started)
+    {
+        long spent = Stopwatch.GetTimestamp() - started;
+        ByType[type] = ByType.GetValueOrDefault(type) + spent;
+    }
+
+    public static void Add(string part, long started)
+    {
+        long spent = Stopwatch.GetTimestamp() - started;
+        ByPart[part] = ByPart.GetValueOrDefault(part) + spent;
+    }
+
+    /// <summary>Counts something that happened (rays cast, boxes tested).</summary>
+    public static void Count(string what, int n = 1) => Counts[what] = Counts.GetValueOrDefault(what) + n;
+
+    /// <summary>The counts since the last reset.</summary>
+    public static IEnumerable<(string What, long Count)> Tallies() => Counts.Select(e => (e.Key, e.Value));
+
+    /// <summary>Time by component type, in microseconds in total since the last reset.</summary>
+    public static IEnumerable<(Type Type, double Microseconds)> Types() =>
+        ByType.Select(e => (e.Key, Micro(e.Value)));
+
+    /// <summary>Time by named part (systems, physics parts), in microseconds in total since the last reset.</summary>
+    public static IEnumerable<(string Part, double Microseconds)> Parts() =>
+        ByPart.Select(e => (e.Key, Micro(e.Value)));
+
+    public static void Reset()
+    {
+        ByType.Clear();
+        ByPart.Clear();
+        Counts.Clear();
+    }
+
+    private static double Micro(long ticks) => ticks * 1e6 / Stopwatch.Frequency;
+}
