@@ -13,8 +13,8 @@ namespace CityBus.Bench;
 /// count asked for, the bus driving. Prints the scene's build time (the first one is a fresh process's),
 /// µs per 1/60 s frame, speed against real time and bytes allocated per frame, for each run and as
 /// min / median / max: dotnet run -c Release --project bench -- playbusy [--vehicles N] [--frames N] [--runs N] [--profile]
-/// With --profile each run then steps as many frames again with the frame profiler on and the last run's
-/// breakdown is printed: the physics step's parts, ray casts, and the components' updates by type and by folder.
+/// With --profile one more run steps the same frames with the frame profiler on and prints the breakdown: the
+/// physics step's parts, ray casts, and the components' updates by type and by folder.
 /// </summary>
 public static class PlayBusyBench
 {
@@ -39,8 +39,10 @@ public static class PlayBusyBench
         var builds = new List<double>();
         var perFrame = new List<double>();
         var bytes = new List<double>();
-        for (int run = 0; run < runs; run++)
+        int total = profile ? runs + 1 : runs;
+        for (int run = 0; run < total; run++)
         {
+            bool profiled = run == runs;
             using var host = new HeadlessHost();
             PlayerPrefs.SetInt("FirstTime", 1);
             LevelButtonKeys.Write(3, 11);
@@ -53,27 +55,28 @@ public static class PlayBusyBench
             TestCarController.Instance?.ToggleAccelerate(true);
             host.Step(120);
 
+            PhysicsWorld physics = PhysicsWorld.Get();
+            long steps = physics.StepCount;
+            FrameProfiler.Reset();
+            FrameProfiler.Enabled = profiled;
             long before = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             host.Step(frames);
             watch.Stop();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            FrameProfiler.Enabled = false;
+            steps = physics.StepCount - steps;
             double us = watch.Elapsed.TotalMicroseconds / frames;
+            if (profiled)
+            {
+                PrintProfile(frames, steps, us);
+                break;
+            }
             builds.Add(build.Elapsed.TotalMilliseconds);
             perFrame.Add(us);
             bytes.Add((double)allocated / frames);
             Console.WriteLine($"run {run + 1}: built in {build.Elapsed.TotalMilliseconds:F0} ms; {active} vehicles at the start, {Vehicles.Active()} at the end; " +
-                              $"{us:F0} µs a frame, {1e6 / 60 / us:F1}× real time; {(double)allocated / frames:F1} bytes a frame");
-            if (profile)
-            {
-                FrameProfiler.Reset();
-                FrameProfiler.Enabled = true;
-                var profiled = Stopwatch.StartNew();
-                host.Step(frames);
-                profiled.Stop();
-                FrameProfiler.Enabled = false;
-                if (run == runs - 1) PrintProfile(frames, profiled.Elapsed.TotalMicroseconds / frames);
-            }
+                              $"{steps} physics steps; {us:F0} µs a frame, {1e6 / 60 / us:F1}× real time; {(double)allocated / frames:F1} bytes a frame");
         }
         Console.WriteLine($"first build (fresh process): {builds[0]:F0} ms; later builds {Spread(builds.Skip(1), "F0")} ms");
         Console.WriteLine($"frame: {Spread(perFrame, "F0")} µs (min / median / max), {1e6 / 60 / Median(perFrame):F1}× real time at the median");
@@ -82,9 +85,9 @@ public static class PlayBusyBench
     }
 
     /// <summary>The profiled frames' time by part, µs a frame; parts nest (rays are made inside the wheels and the scripts).</summary>
-    private static void PrintProfile(int frames, double frameUs)
+    private static void PrintProfile(int frames, long steps, double frameUs)
     {
-        Console.WriteLine($"profile of the last run ({frames} frames, {frameUs:F0} µs a frame with the profiler on):");
+        Console.WriteLine($"profile, one more run with the profiler on ({frames} frames, {steps} physics steps, {frameUs:F0} µs a frame):");
         Console.WriteLine("  parts (µs a frame):");
         foreach ((string part, double us) in FrameProfiler.Parts().OrderBy(p => p.Part, StringComparer.Ordinal))
             Console.WriteLine($"    {part,-40} {us / frames,8:F1}");

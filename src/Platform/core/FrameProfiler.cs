@@ -30,6 +30,13 @@ public static class FrameProfiler
         ByPart[part] = ByPart.GetValueOrDefault(part) + spent;
     }
 
+    /// <summary>Adds time measured elsewhere (the physics engine's own stage timings), in milliseconds.</summary>
+    public static void AddMilliseconds(string part, double milliseconds)
+    {
+        long ticks = (long)(milliseconds * Stopwatch.Frequency / 1000.0);
+        ByPart[part] = ByPart.GetValueOrDefault(part) + ticks;
+    }
+
     /// <summary>Counts something that happened (rays cast, boxes tested).</summary>
     public static void Count(string what, int n = 1) => Counts[what] = Counts.GetValueOrDefault(what) + n;
 

@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld
 
     private void RefreshRayGrids()
     {
+        if (!_movingRaysStale && !_staticRaysStale && _layerChangesSeen == GameObject.LayerChanges) return;
+        long started = FrameProfiler.Enabled ? FrameProfiler.Now : 0;
         if (_layerChangesSeen != GameObject.LayerChanges)
         {
             // A box's layer is copied into the grids; a changed layer files them again.
@@ -60,6 +62,7 @@ public sealed partial class PhysicsWorld
             }
             _movingRays.Seal();
         }
+        if (started != 0) FrameProfiler.Add("rays: grid refresh", started);
     }
 
     /// <summary>The ground the static boxes stand on (the huge ones, such as a ground plane, left out), with a margin.</summary>

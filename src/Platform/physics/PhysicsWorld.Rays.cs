@@ -13,9 +13,8 @@ public sealed partial class PhysicsWorld
         QueryTriggerInteraction triggers, Rigidbody? ignore)
     {
         EnsureBuilt();
-        long started = FrameProfiler.Enabled ? FrameProfiler.Now : 0;
         if (UseRayGrids) RefreshRayGrids();
-        if (started != 0) { FrameProfiler.Add("rays: grid refresh", started); started = FrameProfiler.Now; }
+        long started = FrameProfiler.Enabled ? FrameProfiler.Now : 0;
         bool found = _ray.Cast(origin, direction, out hit, maxDistance, layerMask, triggers == QueryTriggerInteraction.Collide, ignore);
         if (started != 0)
         {
@@ -102,7 +101,6 @@ public sealed partial class PhysicsWorld
             if ((_mask & box.LayerBit) == 0) return;
             if (box.Trigger && !_triggers) return;
             if (_ignore != null && box.Owner == _ignore) return;
-            if (FrameProfiler.Enabled) FrameProfiler.Count("ray boxes tested");
             if (HitBox(in box, out float distance, out Vector3 normal) && distance < _best)
             {
                 _best = distance;

@@ -70,7 +70,12 @@ public sealed partial class PhysicsWorld
         if (profiled) { FrameProfiler.Add("physics: forces and wheels", part); part = FrameProfiler.Now; }
         _contacts.BeginStep();
         _world.Step(dt, false);
-        if (profiled) { FrameProfiler.Add("physics: engine step", part); part = FrameProfiler.Now; }
+        if (profiled)
+        {
+            FrameProfiler.Add("physics: engine step", part);
+            ProfileEngine();
+            part = FrameProfiler.Now;
+        }
         SyncOut();
         _movingRaysStale = true;
         if (profiled) { FrameProfiler.Add("physics: sync out", part); part = FrameProfiler.Now; }
@@ -78,6 +83,16 @@ public sealed partial class PhysicsWorld
         if (profiled) { FrameProfiler.Add("physics: kinematic overlaps", part); part = FrameProfiler.Now; }
         Deliver(_contacts.Collect());
         if (profiled) FrameProfiler.Add("physics: contact messages", part);
+    }
+
+    private static readonly string[] EngineStages = Enum.GetNames<Jitter2.World.Timings>().Select(n => "physics: engine step: " + n).ToArray();
+
+    /// <summary>The engine's own timings of the stages of its last step.</summary>
+    private void ProfileEngine()
+    {
+        var timings = _world.DebugTimings;
+        for (int i = 0; i < (int)Jitter2.World.Timings.Last && i < timings.Length; i++)
+            FrameProfiler.AddMilliseconds(EngineStages[i], timings[i]);
     }
 
     private static bool HasDrive(Rigidbody rb)

@@ -24,8 +24,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
         _world = new World
         {
             Gravity = JVector.Zero,        // gravity is added with the other forces, before the wheels see the velocity
-            NarrowPhaseFilter = new PairFilter(this),
         };
+        var filter = new PairFilter(this);
+        _world.NarrowPhaseFilter = filter;
+        _world.BroadPhaseFilter = filter;
         _world.SolverIterations = (8, 4);
         _ray = new Ray(this);
     }
