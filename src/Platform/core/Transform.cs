@@ -13,6 +13,11 @@ public sealed class Transform
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // Told when this transform's world pose may have changed (the physics world watches its static colliders' transforms).
+    internal ITransformWatcher? Watcher;
+    internal int WatchCount;
+    internal bool WatchQueued;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -168,6 +173,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        Watcher?.Moved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

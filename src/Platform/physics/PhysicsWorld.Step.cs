@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     public TimeSpan StepTime => TimeSpan.FromTicks((long)(_stepTicks * (10_000_000.0 / System.Diagnostics.Stopwatch.Frequency)));
 
     private long _stepTicks;
+    private readonly List<Transform> _movedStatics = new();
 
     public void FixedStep(float dt)
     {
@@ -116,17 +117,30 @@ public sealed partial class PhysicsWorld
                 _movingRaysStale = true;
             }
         }
-        for (int i = 0; i < _colliders.Count; i++)
+        // Static boxes: only those whose transforms were told they moved (a city has thousands that never do).
+        for (int i = 0; i < _movedStatics.Count; i++)
         {
-            Collider c = _colliders[i];
-            if (c.StaticBody == null) continue;
-            Transform t = c.Transform;
-            if (t.Position != c.PlacedPosition || t.Rotation != c.PlacedRotation)
+            Transform t = _movedStatics[i];
+            t.WatchQueued = false;
+            List<Component> components = t.GameObject.Components;
+            for (int k = 0; k < components.Count; k++)
             {
-                PlaceStatic(c);
-                _staticRaysStale = true;
+                if (components[k] is not Collider c || c.StaticBody == null) continue;
+                if (t.Position != c.PlacedPosition || t.Rotation != c.PlacedRotation)
+                {
+                    PlaceStatic(c);
+                    _staticRaysStale = true;
+                }
             }
         }
+        _movedStatics.Clear();
+    }
+
+    void ITransformWatcher.Moved(Transform transform)
+    {
+        if (transform.WatchQueued) return;
+        transform.WatchQueued = true;
+        _movedStatics.Add(transform);
     }
 
     private static void SyncOut(Rigidbody rb)

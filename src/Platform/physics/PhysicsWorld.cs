@@ -10,7 +10,7 @@ namespace CityBus.Platform;
 /// (PhysicsWorld.Bodies), the fixed step and transform sync (PhysicsWorld.Step), contact pairs and
 /// their messages (PhysicsWorld.Contacts) and ray casts (PhysicsWorld.Rays).
 /// </summary>
-public sealed partial class PhysicsWorld : IRuntimeSystem
+public sealed partial class PhysicsWorld : IRuntimeSystem, ITransformWatcher
 {
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new();
