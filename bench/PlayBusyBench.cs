@@ -94,6 +94,9 @@ public static class PlayBusyBench
         Console.WriteLine("  counts (a frame):");
         foreach ((string what, long count) in FrameProfiler.Tallies().OrderBy(p => p.What, StringComparer.Ordinal))
             Console.WriteLine($"    {what,-40} {(double)count / frames,8:F1}");
+        Console.WriteLine("  bytes allocated (a frame; parts nest):");
+        foreach ((string what, long count) in FrameProfiler.Allocations().OrderByDescending(p => p.Bytes))
+            Console.WriteLine($"    {what,-40} {(double)count / frames,8:F1}");
         var types = FrameProfiler.Types().ToList();
         Console.WriteLine("  by folder (systems and component updates, µs a frame):");
         foreach (var group in types.GroupBy(t => Folder(t.Type)).OrderByDescending(g => g.Sum(t => t.Microseconds)))

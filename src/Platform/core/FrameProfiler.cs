@@ -13,22 +13,38 @@ public static class FrameProfiler
     private static readonly Dictionary<Type, long> ByType = new();
     private static readonly Dictionary<string, long> ByPart = new();
     private static readonly Dictionary<string, long> Counts = new();
+    private static readonly Dictionary<string, long> BytesByPart = new();
+    private static readonly Dictionary<Type, long> BytesByType = new();
+
+    /// <summary>When a timed part began: the clock and the bytes this thread had allocated.</summary>
+    public readonly record struct Mark(long Ticks, long Bytes)
+    {
+        public bool On => Ticks != 0;
+    }
 
     public static bool Enabled { get; set; }
 
-    public static long Now => Stopwatch.GetTimestamp();
+    public static Mark Now => new(Stopwatch.GetTimestamp(), GC.GetAllocatedBytesForCurrentThread());
 
-    public static void Add(Type type, long started)
+    public static void Add(Type type, Mark started)
     {
-        long spent = Stopwatch.GetTimestamp() - started;
+        long spent = Stopwatch.GetTimestamp() - started.Ticks;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - started.Bytes;
         ByType[type] = ByType.GetValueOrDefault(type) + spent;
+        if (bytes != 0) BytesByType[type] = BytesByType.GetValueOrDefault(type) + bytes;
     }
 
-    public static void Add(string part, long started)
+    public static void Add(string part, Mark started)
     {
-        long spent = Stopwatch.GetTimestamp() - started;
+        long spent = Stopwatch.GetTimestamp() - started.Ticks;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - started.Bytes;
         ByPart[part] = ByPart.GetValueOrDefault(part) + spent;
+        if (bytes != 0) BytesByPart[part] = BytesByPart.GetValueOrDefault(part) + bytes;
     }
+
+    /// <summary>Bytes allocated inside timed parts and component types (nested parts count in each), since the last reset.</summary>
+    public static IEnumerable<(string What, long Bytes)> Allocations() =>
+        BytesByPart.Select(e => (e.Key, e.Value)).Concat(BytesByType.Select(e => (e.Key.Name, e.Value)));
 
     /// <summary>Adds time measured elsewhere (the physics engine's own stage timings), in milliseconds.</summary>
     public static void AddMilliseconds(string part, double milliseconds)
@@ -56,6 +72,8 @@ public static class FrameProfiler
         ByType.Clear();
         ByPart.Clear();
         Counts.Clear();
+        BytesByPart.Clear();
+        BytesByType.Clear();
     }
 
     private static double Micro(long ticks) => ticks * 1e6 / Stopwatch.Frequency;

@@ -74,9 +74,9 @@ public sealed partial class Runtime
         Dispatcher.RunPending();
         for (int i = 0; i < _systems.Count; i++)
         {
-            long started = FrameProfiler.Enabled ? FrameProfiler.Now : 0;
+            FrameProfiler.Mark started = FrameProfiler.Enabled ? FrameProfiler.Now : default;
             _systems[i].BeginFrame();
-            if (started != 0) FrameProfiler.Add(_systems[i].GetType(), started);
+            if (started.On) FrameProfiler.Add(_systems[i].GetType(), started);
         }
 
         RunFixedSteps(scaled);
@@ -87,21 +87,21 @@ public sealed partial class Runtime
         RunList(_update, ref _updateHoles, static b => b.Update(), static (b, slot) => b.UpdateSlot = slot);
         for (int i = 0; i < _systems.Count; i++)
         {
-            long started = FrameProfiler.Enabled ? FrameProfiler.Now : 0;
+            FrameProfiler.Mark started = FrameProfiler.Enabled ? FrameProfiler.Now : default;
             _systems[i].AfterUpdate();
-            if (started != 0) FrameProfiler.Add(_systems[i].GetType(), started);
+            if (started.On) FrameProfiler.Add(_systems[i].GetType(), started);
         }
         RunDelayedDestroys();
-        long timed = FrameProfiler.Enabled ? FrameProfiler.Now : 0;
+        FrameProfiler.Mark timed = FrameProfiler.Enabled ? FrameProfiler.Now : default;
         Scheduler.Run();
         Coroutines.Run();
-        if (timed != 0) FrameProfiler.Add("delayed calls and routines", timed);
+        if (timed.On) FrameProfiler.Add("delayed calls and routines", timed);
         RunList(_late, ref _lateHoles, static b => b.LateUpdate(), static (b, slot) => b.LateSlot = slot);
         for (int i = 0; i < _systems.Count; i++)
         {
-            long started = FrameProfiler.Enabled ? FrameProfiler.Now : 0;
+            FrameProfiler.Mark started = FrameProfiler.Enabled ? FrameProfiler.Now : default;
             _systems[i].EndFrame();
-            if (started != 0) FrameProfiler.Add(_systems[i].GetType(), started);
+            if (started.On) FrameProfiler.Add(_systems[i].GetType(), started);
         }
     }
 
@@ -137,9 +137,9 @@ public sealed partial class Runtime
             RunList(_fixed, ref _fixedHoles, static b => b.FixedUpdate(), static (b, slot) => b.FixedSlot = slot);
             for (int i = 0; i < _systems.Count; i++)
             {
-                long started = FrameProfiler.Enabled ? FrameProfiler.Now : 0;
+                FrameProfiler.Mark started = FrameProfiler.Enabled ? FrameProfiler.Now : default;
                 _systems[i].FixedStep(step);
-                if (started != 0) FrameProfiler.Add(_systems[i].GetType(), started);
+                if (started.On) FrameProfiler.Add(_systems[i].GetType(), started);
             }
             Time.InFixedStep = false;
             steps++;
@@ -150,7 +150,7 @@ public sealed partial class Runtime
     private void RunStarts()
     {
         if (_startQueue.Count == 0) return;
-        long timed = FrameProfiler.Enabled ? FrameProfiler.Now : 0;
+        FrameProfiler.Mark timed = FrameProfiler.Enabled ? FrameProfiler.Now : default;
         for (int i = 0; i < _startQueue.Count; i++)
         {
             Behaviour b = _startQueue[i];
@@ -160,7 +160,7 @@ public sealed partial class Runtime
             b.Start();
         }
         _startQueue.Clear();
-        if (timed != 0) FrameProfiler.Add("starts", timed);
+        if (timed.On) FrameProfiler.Add("starts", timed);
     }
 
     private static void RunList(List<Behaviour?> list, ref bool holes, Action<Behaviour> step, Action<Behaviour, int> setSlot)
@@ -172,7 +172,7 @@ public sealed partial class Runtime
             {
                 Behaviour? b = list[i];
                 if (b == null || !b.Started || !b.Live) continue;
-                long started = FrameProfiler.Now;
+                FrameProfiler.Mark started = FrameProfiler.Now;
                 step(b);
                 FrameProfiler.Add(b.GetType(), started);
             }
@@ -291,6 +291,7 @@ public sealed partial class Runtime
     {
         if (target == null || target.IsDestroyed || target.RemovePending) return;
         target.RemovePending = true;
+        GameObject.HierarchyVersion++;
         if (target is Behaviour b) Refresh(b, false);
         _componentDestroyQueue.Add(target);
     }
@@ -351,6 +352,7 @@ public sealed partial class Runtime
         foreach (Component c in go.Components) DestroyComponent(c);
         go.IsDestroyed = true;
         go.DestroyPending = false;
+        GameObject.HierarchyVersion++;
     }
 
     private void DestroyComponent(Component c)
@@ -407,6 +409,7 @@ public sealed partial class Runtime
 
         var scene = new Scene(SceneManager.NameOf(buildIndex), buildIndex);
         ActiveScene = scene;
+        GameObject.HierarchyVersion++;
         Time.LevelLoadSeconds = Time.ScaledSeconds;
         SceneManager.Build(buildIndex, scene);
     }

@@ -12,6 +12,8 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private Matrix4x4 _inverse;
+    private bool _inverseValid;   // _inverse is the inverse of the current _world (children placed in world space ask often)
 
     // Told when this transform's world pose may have changed (the physics world watches its static colliders' transforms).
     internal ITransformWatcher? Watcher;
@@ -59,7 +61,16 @@ public sealed class Transform
 
     public Matrix4x4 WorldToLocal
     {
-        get { Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse); return inverse; }
+        get
+        {
+            Matrix4x4 world = LocalToWorld;
+            if (!_inverseValid)
+            {
+                Matrix4x4.Invert(world, out _inverse);
+                _inverseValid = true;
+            }
+            return _inverse;
+        }
     }
 
     public Vector3 Position
@@ -173,6 +184,7 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        _inverseValid = false;
         Watcher?.Moved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

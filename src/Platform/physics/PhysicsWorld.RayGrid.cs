@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld
     private void RefreshRayGrids()
     {
         if (!_movingRaysStale && !_staticRaysStale && _layerChangesSeen == GameObject.LayerChanges) return;
-        long started = FrameProfiler.Enabled ? FrameProfiler.Now : 0;
+        FrameProfiler.Mark started = FrameProfiler.Enabled ? FrameProfiler.Now : default;
         if (_layerChangesSeen != GameObject.LayerChanges)
         {
             // A box's layer is copied into the grids; a changed layer files them again.
@@ -62,7 +62,7 @@ public sealed partial class PhysicsWorld
             }
             _movingRays.Seal();
         }
-        if (started != 0) FrameProfiler.Add("rays: grid refresh", started);
+        if (started.On) FrameProfiler.Add("rays: grid refresh", started);
     }
 
     /// <summary>The ground the static boxes stand on (the huge ones, such as a ground plane, left out), with a margin.</summary>
@@ -223,10 +223,11 @@ public sealed partial class PhysicsWorld
                 (int x0, int x1, int z0, int z1) = _spans[i];
                 needed += (x1 - x0 + 1) * (z1 - z0 + 1);
             }
-            int buckets = 64, bits = 6;
-            while (buckets < needed * 2) { buckets *= 2; bits++; }
-            _shift = 32 - bits;
+            // The table only grows, so refilling it allocates nothing once it has reached the most boxes seen.
+            int buckets = Math.Max(64, _heads.Length);
+            while (buckets < needed * 2) buckets *= 2;
             if (_heads.Length != buckets) _heads = new int[buckets];
+            _shift = 32 - System.Numerics.BitOperations.Log2((uint)buckets);
             Array.Fill(_heads, -1);
             if (_entryCell.Length < needed)
             {

@@ -14,9 +14,9 @@ public sealed partial class PhysicsWorld
     {
         EnsureBuilt();
         if (UseRayGrids) RefreshRayGrids();
-        long started = FrameProfiler.Enabled ? FrameProfiler.Now : 0;
+        FrameProfiler.Mark started = FrameProfiler.Enabled ? FrameProfiler.Now : default;
         bool found = _ray.Cast(origin, direction, out hit, maxDistance, layerMask, triggers == QueryTriggerInteraction.Collide, ignore);
-        if (started != 0)
+        if (started.On)
         {
             FrameProfiler.Add("rays: casts", started);
             FrameProfiler.Count("rays cast");

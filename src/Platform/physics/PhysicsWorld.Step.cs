@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
     private void Step(float dt)
     {
         bool profiled = FrameProfiler.Enabled;
-        long part = profiled ? FrameProfiler.Now : 0;
+        FrameProfiler.Mark part = profiled ? FrameProfiler.Now : default;
         EnsureBuilt();
         SyncIn();
         if (profiled) { FrameProfiler.Add("physics: build and sync in", part); part = FrameProfiler.Now; }
