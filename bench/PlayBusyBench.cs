@@ -85,7 +85,7 @@ public static class PlayBusyBench
     }
 
     /// <summary>The profiled frames' time by part, µs a frame; parts nest (rays are made inside the wheels and the scripts).</summary>
-    private static void PrintProfile(int frames, long steps, double frameUs)
+    internal static void PrintProfile(int frames, long steps, double frameUs)
     {
         Console.WriteLine($"profile, one more run with the profiler on ({frames} frames, {steps} physics steps, {frameUs:F0} µs a frame):");
         Console.WriteLine("  parts (µs a frame):");
