@@ -114,7 +114,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Boxes filed by the columns of ground they stand over; boxes too big or outside the area are kept apart and
+    /// Boxes filed by the columns of ground they stand over; boxes over too many columns or outside the area are kept apart and
     /// tested by every ray. The static grid is sealed into one run of box numbers per column; the moving grid,
     /// refilled every step over the same large area, files its few boxes in a small hash table of columns instead,
     /// so refilling it costs what it holds and not the area.
@@ -122,7 +122,7 @@ public sealed partial class PhysicsWorld
     private sealed class RayGrid(bool hashed)
     {
         public const float CellSize = 8f, LargeBox = 16 * CellSize, Margin = 60f;
-        private const int MostCells = 1 << 20, MostSpan = 16;
+        private const int MostCells = 1 << 20, MostColumns = 1024;
 
         private RayBox[] _boxes = new RayBox[64];
         private int[] _stamps = new int[64];
@@ -169,7 +169,9 @@ public sealed partial class PhysicsWorld
             BoxOverlap.Bounds(box.Centre, box.X, box.Y, box.Z, box.Half, out Vector3 min, out Vector3 max);
             int x0 = Column(min.X), x1 = Column(max.X), z0 = Row(min.Z), z1 = Row(max.Z);
             bool outside = min.X < _min.X || min.Z < _min.Y || x1 >= _columns || z1 >= _rows;
-            if (outside || x1 - x0 > MostSpan || z1 - z0 > MostSpan)
+            // Long thin boxes (a city's edge walls) are filed in every column they cross; only boxes covering a
+            // great many columns (a ground plane) are kept apart.
+            if (outside || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MostColumns)
             {
                 _apart.Add(index);
                 _spans[index] = (0, -1, 0, -1);
