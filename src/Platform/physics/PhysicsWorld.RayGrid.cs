@@ -124,19 +124,19 @@ public sealed partial class PhysicsWorld
         public const float CellSize = 8f, LargeBox = 16 * CellSize, Margin = 60f;
         private const int MostCells = 1 << 20, MostColumns = 1024;
 
-        private RayBox[] _boxes = new RayBox[64];
-        private int[] _stamps = new int[64];
+        private RayBox[] _boxes = new RayBox[256];
+        private int[] _stamps = new int[256];
         private int _count, _stamp;
         private readonly List<int> _apart = new();
 
         // Each filed box's columns, while filling.
-        private (int X0, int X1, int Z0, int Z1)[] _spans = new (int, int, int, int)[64];
+        private (int X0, int X1, int Z0, int Z1)[] _spans = new (int, int, int, int)[256];
 
         // Sealed columns (static): the boxes of column c are _items[_starts[c] .. _starts[c + 1]).
         private int[] _starts = Array.Empty<int>(), _items = Array.Empty<int>();
 
         // Hashed columns (moving): chains of entries per bucket.
-        private int[] _heads = Array.Empty<int>(), _entryCell = new int[256], _entryBox = new int[256], _entryNext = new int[256];
+        private int[] _heads = new int[hashed ? 2048 : 0], _entryCell = new int[1024], _entryBox = new int[1024], _entryNext = new int[1024];
         private int _entries, _shift = 26;
 
         private Vector2 _min;
