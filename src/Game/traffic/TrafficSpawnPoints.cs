@@ -26,7 +26,7 @@ public static class TrafficSpawnPoints
             _made = Traffic_SpawnPoint.Made;
             _gone = Traffic_SpawnPoint.Gone;
             _version = GameObject.HierarchyVersion;
-            _allListed = _points.Length == _made - _gone;
+            _allListed = _points.Length == GameObject.FindObjectsOfType<Traffic_SpawnPoint>(includeInactive: true).Length;
         }
         return _points;
     }

@@ -5,7 +5,7 @@ namespace CityBus.Game.Traffic;
 /// <summary>Where a traffic vehicle is placed (this object's pose) and the node it drives to first.</summary>
 public sealed class Traffic_SpawnPoint : Component, IDestroyable
 {
-    /// <summary>Spawn points made and destroyed so far (the shared list of spawn points checks these).</summary>
+    /// <summary>Spawn points made and destroyed so far, in any scene (the shared list of spawn points is searched again when these change).</summary>
     internal static int Made, Gone;
 
     public Transform? FirstNode;
