@@ -29,6 +29,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, ITransformWatcher
         _world.NarrowPhaseFilter = filter;
         _world.BroadPhaseFilter = filter;
         _world.SolverIterations = (8, 4);
+        // The regular solver's contact order is not repeatable: a pile of cars (traffic spawned into
+        // each other) came out differently from one run to the next, so a seed did not give one result.
+        _world.SolveMode = SolveMode.Deterministic;
         _ray = new Ray(this);
     }
 
