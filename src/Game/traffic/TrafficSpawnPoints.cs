@@ -16,6 +16,13 @@ public static class TrafficSpawnPoints
     private static int _made = -1, _gone = -1, _version = -1;
     private static bool _allListed;
 
+    // A new host starts with nothing listed (and keeps no objects of the last one alive).
+    static TrafficSpawnPoints() => PlatformStatics.Register(static () =>
+    {
+        _points = Array.Empty<Traffic_SpawnPoint>();
+        _runtime = null;
+    });
+
     public static Traffic_SpawnPoint[] InPlay()
     {
         Runtime runtime = Runtime.Current;
