@@ -136,6 +136,12 @@ public static class GamePlayScene
         TestCarController driver = setUp.Bus!.GetComponent<TestCarController>()!;
         orbitClearance.Bus = driver.r_body;
         chase.Target = driver.Transform;
+        // Posts and crowns in front of the bus are thinned out in the orbit, chase and station views.
+        BoxCollider body = driver.GetComponent<BoxCollider>()!;
+        mainCamera.GameObject.AddComponent(new BusInSight { Body = body });
+        orbitCamera.GameObject.AddComponent(new BusInSight { Body = body });
+        foreach (Transform pick in driver.PickCams)
+            if (pick.GameObject.GetComponentInChildren<Camera>(includeInactive: true) is Camera camera) camera.GameObject.AddComponent(new BusInSight { Body = body });
         CameraRig.SetUpHoodCam(driver.HoodCam);
         driver.MainCam = main;
         driver.OrbitCam = orbitRoot;

@@ -13,7 +13,7 @@ public static class StreetLampModel
     {
         CityPieces p = city.Pieces;
         p.Push(foot, yaw);
-        MeshBuilder steel = p.Detail(city.Materials.Structure, CityDrawDistances.Lamps);
+        MeshBuilder steel = p.Detail(city.Materials.Posts, CityDrawDistances.Lamps);
         steel.AddCylinder(Vector3.Zero, 0.15f, 0.15f, 0.45f, 6, CityPalette.Steel);
         steel.AddCylinder(new Vector3(0f, 0.45f, 0f), 0.08f, 0.06f, Height - 0.45f, 6, CityPalette.Steel);
         steel.AddBox(new Vector3(0f, Height - 0.05f, Reach * 0.5f), new Vector3(0.07f, 0.07f, Reach), CityPalette.Steel);
