@@ -185,7 +185,7 @@ public sealed class WorldRenderModule : IDesktopModule
         maps[(int)MaterialMapIndex.Metalness].Texture = lightmap != null ? TextureCache.Shared.Get(lightmap) : WhiteTexture.Get();
         _lit!.SetSurface(m.MainTexture != null, m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset, m.VertexColorWeight);
         Raylib.DrawMesh(_meshes.Get(r.Mesh!), _material, GlFrame.Model(r.Transform.LocalToWorld));
-        RenderStats.CountDraw(r.Mesh!.TriangleCount);
+        RenderStats.CountDraw(r);
     }
 
     public unsafe void Close()

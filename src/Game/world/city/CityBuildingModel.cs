@@ -127,7 +127,7 @@ public static class CityBuildingModel
             // Far off the floor's panes are one band, a little behind them, lit at night where most of them are.
             float t = tints / bays * 0.85f;
             Material band = litPanes * 2 > bays ? city.Materials.WindowsLit : city.Materials.Windows;
-            CityShapes.Face(p.Detail(band, CityDrawDistances.FarFrom, CityDrawDistances.Windows), faceCentre - normal * (WindowLift * 0.5f), normal,
+            CityShapes.Face(p.Detail(band, CityDrawDistances.WindowPanes, CityDrawDistances.Windows), faceCentre - normal * (WindowLift * 0.5f), normal,
                 width - step * 0.4f, y0, y1, new Color(0.55f * t, 0.66f * t, 0.76f * t));
         }
     }
