@@ -41,6 +41,25 @@ internal sealed class MeshCache : IDisposable
         return entry.Gpu;
     }
 
+    private int _warmCursor;
+
+    /// <summary>
+    /// Uploads, a few at a time, the meshes of renderers that have not drawn yet (a batch out of view, a detail
+    /// square still far off), so that one coming into view later does not stall its frame with an upload.
+    /// </summary>
+    public void Warm(List<CityBus.Platform.MeshRenderer> renderers, int checks = 96, int uploads = 4)
+    {
+        if (renderers.Count == 0) return;
+        for (int k = 0; k < checks && k < renderers.Count && uploads > 0; k++)
+        {
+            if (_warmCursor >= renderers.Count) _warmCursor = 0;
+            GameMesh? mesh = renderers[_warmCursor++].Mesh;
+            if (mesh == null || mesh.VertexCount == 0 || (_byMesh.TryGetValue(mesh, out Entry? entry) && entry.Version == mesh.Version)) continue;
+            Get(mesh);
+            uploads--;
+        }
+    }
+
     /// <summary>Once in a while, frees the card's copies of meshes nothing holds any more (an unloaded scene's).</summary>
     public void Sweep()
     {

@@ -47,6 +47,7 @@ public sealed class WorldRenderModule : IDesktopModule
         Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], registry, first: i == 0);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _meshes.Warm(registry.Renderers);
         _meshes.Sweep();
         RenderStats.EndFrame();
     }

@@ -91,10 +91,17 @@ public static class CityBuildingModel
         const float t = 0.3f, h = 0.5f;
         float hx = size.X * 0.5f, hz = size.Y * 0.5f;
         float y0 = height, y1 = height + h;
-        CityShapes.Box(b, new Vector3(foot.X - hx - 0.05f, y0, foot.Z + hz - t), new Vector3(foot.X + hx + 0.05f, y1, foot.Z + hz + 0.05f), trim);
-        CityShapes.Box(b, new Vector3(foot.X - hx - 0.05f, y0, foot.Z - hz - 0.05f), new Vector3(foot.X + hx + 0.05f, y1, foot.Z - hz + t), trim);
-        CityShapes.Box(b, new Vector3(foot.X + hx - t, y0, foot.Z - hz + t), new Vector3(foot.X + hx + 0.05f, y1, foot.Z + hz - t), trim);
-        CityShapes.Box(b, new Vector3(foot.X - hx - 0.05f, y0, foot.Z - hz + t), new Vector3(foot.X - hx + t, y1, foot.Z + hz - t), trim);
+        // Outer and inner faces and the tops; the bottoms, on the roof, never show.
+        CityShapes.Sides(b, foot, size + new Vector2(0.1f, 0.1f), y0, y1, trim);
+        float ix = hx - t, iz = hz - t;
+        CityShapes.Face(b, foot + new Vector3(0f, 0f, iz), -Vector3.UnitZ, ix * 2f, y0, y1, trim);
+        CityShapes.Face(b, foot - new Vector3(0f, 0f, iz), Vector3.UnitZ, ix * 2f, y0, y1, trim);
+        CityShapes.Face(b, foot + new Vector3(ix, 0f, 0f), -Vector3.UnitX, iz * 2f, y0, y1, trim);
+        CityShapes.Face(b, foot - new Vector3(ix, 0f, 0f), Vector3.UnitX, iz * 2f, y0, y1, trim);
+        CityShapes.Up(b, foot.X - hx - 0.05f, foot.Z + hz - t, foot.X + hx + 0.05f, foot.Z + hz + 0.05f, y1, trim);
+        CityShapes.Up(b, foot.X - hx - 0.05f, foot.Z - hz - 0.05f, foot.X + hx + 0.05f, foot.Z - hz + t, y1, trim);
+        CityShapes.Up(b, foot.X + hx - t, foot.Z - hz + t, foot.X + hx + 0.05f, foot.Z + hz - t, y1, trim);
+        CityShapes.Up(b, foot.X - hx - 0.05f, foot.Z - hz + t, foot.X - hx + t, foot.Z + hz - t, y1, trim);
     }
 
     /// <summary>A pane per bay and floor; about a third go to the material that lights at night. Facing a street, the ground floor is a shop front.</summary>

@@ -9,7 +9,7 @@ namespace CityBus.Game.World.City;
 /// </summary>
 public static class CityEdgeModel
 {
-    public const float WallHeight = 1.1f, WallThickness = 0.6f, HillReach = 220f, HillHeight = 45f, HillStep = 10f, FieldReach = 1500f;
+    public const float WallHeight = 1.1f, WallThickness = 0.6f, HillReach = 220f, HillHeight = 45f, HillStep = 15f, HillTile = 120f, FieldReach = 1500f;
 
     public static void Build(CityContext city, Transform parent)
     {
@@ -44,8 +44,16 @@ public static class CityEdgeModel
         };
         foreach ((float ax, float az, float bx, float bz) in strips)
         {
-            CityShapes.HeightField(p[city.Materials.Grass], ax, az, bx, bz, HillStep, Height, Shade);
-            p.Emit(parent, "Hills");
+            // Cut along the strip into tiles, so that a view draws only the hills before it.
+            bool alongX = bx - ax > bz - az;
+            float from = alongX ? ax : az, to = alongX ? bx : bz;
+            for (float a = from; a < to - 1f; a += HillTile)
+            {
+                float b = MathF.Min(a + HillTile, to);
+                if (alongX) CityShapes.HeightField(p[city.Materials.Grass], a, az, b, bz, HillStep, Height, Shade);
+                else CityShapes.HeightField(p[city.Materials.Grass], ax, a, bx, b, HillStep, Height, Shade);
+                p.Emit(parent, "Hills");
+            }
         }
 
         // The field under everything sits just below the road, so it only shows beyond the hills.

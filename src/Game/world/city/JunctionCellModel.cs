@@ -10,7 +10,7 @@ namespace CityBus.Game.World.City;
 /// </summary>
 public static class JunctionCellModel
 {
-    public const int ArcSegments = 10, KerbPieces = 6;
+    public const int ArcSegments = 8, KerbPieces = 6;
     public const float StopLineWidth = 0.4f, ZebraDepth = 3f, ZebraFromEdge = 1f, StripeWidth = 0.5f;
 
     public static void Build(CityContext city, JunctionSite junction)
