@@ -44,7 +44,7 @@ internal sealed class MeshCache : IDisposable
     private int _warmCursor;
 
     /// <summary>
-    /// Uploads, a few at a time, the meshes of renderers that have not drawn yet (a batch out of view, a detail
+    /// Uploads, a few at a time, the meshes of static renderers that have not drawn yet (a batch out of view, a detail
     /// square still far off), so that one coming into view later does not stall its frame with an upload.
     /// </summary>
     public void Warm(List<CityBus.Platform.MeshRenderer> renderers, int checks = 96, int uploads = 4)
@@ -53,8 +53,11 @@ internal sealed class MeshCache : IDisposable
         for (int k = 0; k < checks && k < renderers.Count && uploads > 0; k++)
         {
             if (_warmCursor >= renderers.Count) _warmCursor = 0;
-            GameMesh? mesh = renderers[_warmCursor++].Mesh;
-            if (mesh == null || mesh.VertexCount == 0 || (_byMesh.TryGetValue(mesh, out Entry? entry) && entry.Version == mesh.Version)) continue;
+            CityBus.Platform.MeshRenderer r = renderers[_warmCursor++];
+            // Only the static world: what moves or changes is uploaded when it draws, as before.
+            if (!r.IsBatch && !r.IsStatic) continue;
+            GameMesh? mesh = r.Mesh;
+            if (mesh == null || mesh.VertexCount == 0 || _byMesh.TryGetValue(mesh, out _)) continue;
             Get(mesh);
             uploads--;
         }

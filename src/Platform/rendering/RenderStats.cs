@@ -16,10 +16,10 @@ public static class RenderStats
     private static int _drawCalls, _triangles, _culled;
 
     /// <summary>
-    /// When set (by a bench), the triangles drawn are also summed here by kind of renderer: its material's
+    /// When set (by a bench), the triangles and draws are also summed here by kind of renderer: its material's
     /// name and its draw distances. Keys repeat from frame to frame, so counting allocates nothing once warm.
     /// </summary>
-    public static Dictionary<(string Material, float FarFrom, float DrawDistance), long>? TrianglesByKind;
+    public static Dictionary<(string Material, float FarFrom, float DrawDistance), (long Triangles, long Draws)>? TrianglesByKind;
 
     /// <summary>The renderer starts counting a frame.</summary>
     public static void BeginFrame()
@@ -42,7 +42,8 @@ public static class RenderStats
         CountDraw(triangles);
         if (TrianglesByKind is not { } byKind) return;
         var key = (renderer.Material?.Name ?? "", renderer.FarFrom, renderer.DrawDistance);
-        byKind[key] = byKind.GetValueOrDefault(key) + triangles;
+        (long sum, long draws) = byKind.GetValueOrDefault(key);
+        byKind[key] = (sum + triangles, draws + 1);
     }
 
     public static void CountCulled() => _culled++;

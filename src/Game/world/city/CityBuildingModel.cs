@@ -71,8 +71,9 @@ public static class CityBuildingModel
         {
             var plant = new Vector3(centre2.X + random.Range(-2f, 2f), height, centre2.Y + random.Range(-2f, 2f));
             var plantSize = new Vector2(random.Range(2.5f, 4.5f), random.Range(2.5f, 4.5f));
-            CityShapes.Sides(trimmings, plant, plantSize, height, height + 2.4f, CityPalette.Shade(wall, 0.85f));
-            CityShapes.Up(p.Detail(m.Roof, CityDrawDistances.Trim), plant.X - plantSize.X * 0.5f, plant.Z - plantSize.Y * 0.5f, plant.X + plantSize.X * 0.5f, plant.Z + plantSize.Y * 0.5f, height + 2.4f, roof);
+            // The plant room stands out on the skyline at any distance, and a few faces more cost less than a batch of their own.
+            CityShapes.Sides(walls, plant, plantSize, height, height + 2.4f, CityPalette.Shade(wall, 0.85f));
+            CityShapes.Up(p[m.Roof], plant.X - plantSize.X * 0.5f, plant.Z - plantSize.Y * 0.5f, plant.X + plantSize.X * 0.5f, plant.Z + plantSize.Y * 0.5f, height + 2.4f, roof);
         }
 
         foreach (Heading face in Headings.All)

@@ -20,9 +20,9 @@ public static class CityDrawDistances
     /// <summary>The trees' plain crowns, out to this.</summary>
     public const float Trees = 260f;
 
-    /// <summary>A building's plinth, roof parapet and plant room: further off a building is a plain box with its bands of glass.</summary>
+    /// <summary>A building's plinth and roof parapet: further off a building is a plain box with its bands of glass.</summary>
     public const float Trim = 100f;
 
-    /// <summary>Street lamps: posts, arms and heads.</summary>
-    public const float Lamps = 150f;
+    /// <summary>Street lamps: posts, arms and heads (as far as the trim, so that their posts merge with it).</summary>
+    public const float Lamps = Trim;
 }

@@ -56,8 +56,15 @@ public static class CityEdgeModel
             }
         }
 
-        // The field under everything sits just below the road, so it only shows beyond the hills.
-        CityShapes.Up(p[city.Materials.Grass], -FieldReach, -FieldReach, FieldReach, FieldReach, -0.5f, CityPalette.Shade(CityPalette.FieldGreen, 0.8f));
+        // The field round the hills out to where the fog closes in, a little below them. A frame, not a sheet under
+        // the whole city: drawn under the streets, every pixel of the ground would be shaded twice.
+        Color field = CityPalette.Shade(CityPalette.FieldGreen, 0.8f);
+        float fx0 = x0 - r + 1f, fz0 = z0 - r + 1f, fx1 = x1 + r - 1f, fz1 = z1 + r - 1f;
+        MeshBuilder grass = p[city.Materials.Grass];
+        CityShapes.Up(grass, -FieldReach, -FieldReach, FieldReach, fz0, -0.5f, field);
+        CityShapes.Up(grass, -FieldReach, fz1, FieldReach, FieldReach, -0.5f, field);
+        CityShapes.Up(grass, -FieldReach, fz0, fx0, fz1, -0.5f, field);
+        CityShapes.Up(grass, fx1, fz0, FieldReach, fz1, -0.5f, field);
         p.Emit(parent, "Field");
     }
 
