@@ -47,10 +47,11 @@ internal sealed class MeshCache : IDisposable
     /// Uploads, a few at a time, the meshes of static renderers that have not drawn yet (a batch out of view, a detail
     /// square still far off), so that one coming into view later does not stall its frame with an upload.
     /// </summary>
-    public void Warm(List<CityBus.Platform.MeshRenderer> renderers, int checks = 96, int uploads = 4)
+    public void Warm(List<CityBus.Platform.MeshRenderer> renderers, int checks = 512, double budgetMilliseconds = 1.5)
     {
         if (renderers.Count == 0) return;
-        for (int k = 0; k < checks && k < renderers.Count && uploads > 0; k++)
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int k = 0; k < checks && k < renderers.Count; k++)
         {
             if (_warmCursor >= renderers.Count) _warmCursor = 0;
             CityBus.Platform.MeshRenderer r = renderers[_warmCursor++];
@@ -59,7 +60,7 @@ internal sealed class MeshCache : IDisposable
             GameMesh? mesh = r.Mesh;
             if (mesh == null || mesh.VertexCount == 0 || _byMesh.TryGetValue(mesh, out _)) continue;
             Get(mesh);
-            uploads--;
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMilliseconds) return;
         }
     }
 

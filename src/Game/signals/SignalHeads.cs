@@ -133,5 +133,7 @@ public static class SignalHeads
         MeshRenderer renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+        // Housings, posts and lenses never move or change (the lamps are sprites): they merge with their neighbours.
+        renderer.IsStatic = true;
     }
 }
