@@ -1,10 +1,14 @@
 #!/usr/bin/env bash
 # Plays all 45 levels headless under the autopilot, with traffic, one process per mode side by side,
 # and writes the table to docs/level-validation.md (or the file given). Exits 3 when a level was lost.
+# SEED=N picks the seed (default 1); RECORD=DIR writes the controls of each lost level there, for
+# `--headless --replay DIR/autoplay-M-L.controls` (the same seed gives the same run in every process).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out="${1:-docs/level-validation.md}"
 seed="${SEED:-1}"
+record=()
+[ -n "${RECORD:-}" ] && record=(--record "$RECORD")
 work="$(mktemp -d)"
 trap 'rm -rf "$work"' EXIT
 
@@ -13,7 +17,7 @@ start=$(date +%s)
 status=0
 pids=()
 for mode in 1 2 3; do
-  dotnet run -c Release --no-build --project src/Desktop -- --headless --seed "$seed" --autoplay "$mode:all" \
+  dotnet run -c Release --no-build --project src/Desktop -- --headless --seed "$seed" --autoplay "$mode:all" "${record[@]}" \
     > "$work/mode$mode.md" 2> "$work/mode$mode.log" &
   pids+=("$!")
 done

@@ -41,6 +41,12 @@ public sealed record CommandLineOptions
 
     /// <summary>--autoplay MODE:LEVEL or all: the levels the autopilot plays (modes 1..3, levels 1..15).</summary>
     public IReadOnlyList<(int Mode, int Level)>? Autoplay { get; init; }
+
+    /// <summary>--record DIR: with a headless autoplay, the controls of every lost level are written into DIR.</summary>
+    public string? RecordDirectory { get; init; }
+
+    /// <summary>--replay FILE: a recorded run played again headless into its level, with its seed.</summary>
+    public string? Replay { get; init; }
     /// <summary>--input-script FILE: timed clicks, keys and screenshots played into the window (development aid).</summary>
     public string? InputScript { get; init; }
 
@@ -79,6 +85,10 @@ public static class CommandLine
           --autoplay M:L|M:all|all  the autopilot plays a level (modes 1..3, levels 1..15) in the
                                 window; with --headless it plays the level, a mode's 15 or all 45
                                 and prints a table
+          --record DIR          with --autoplay and --headless: write the controls of every lost
+                                level, with its seed, into DIR (autoplay-M-L.controls)
+          --replay FILE         with --headless: play a recorded run again into its level and
+                                print its row (exit status 3 when the level is lost)
           --input-script FILE   play timed clicks, keys and screenshots from FILE into the window
                                 (lines "SECONDS click X Y" on the 1920x1080 canvas from the top-left,
                                 "SECONDS key NAME", "SECONDS shot FILE.png")
@@ -197,6 +207,16 @@ public static class CommandLine
                 case "--autoplay":
                     options = options with { Autoplay = AutoplayTargets(Value()) };
                     break;
+                case "--record":
+                    string record = Value();
+                    if (string.IsNullOrWhiteSpace(record)) throw new CommandLineException("option '--record' needs a folder");
+                    options = options with { RecordDirectory = record };
+                    break;
+                case "--replay":
+                    string replay = Value();
+                    if (string.IsNullOrWhiteSpace(replay)) throw new CommandLineException("option '--replay' needs a recording file");
+                    options = options with { Replay = replay };
+                    break;
                 case "--input-script":
                     string script = Value();
                     if (string.IsNullOrWhiteSpace(script)) throw new CommandLineException("option '--input-script' needs a file");
@@ -238,6 +258,12 @@ public static class CommandLine
             throw new CommandLineException("option '--autoplay' opens \"GamePlay\" itself; it cannot be used with '--play' or '--scene'");
         if (options.Autoplay is { Count: > 1 } && !options.Headless)
             throw new CommandLineException("option '--autoplay' with more than one level plays them headless; add '--headless'");
+        if (options.RecordDirectory != null && (options.Autoplay == null || !options.Headless))
+            throw new CommandLineException("option '--record' records headless autopilot runs; add '--autoplay' and '--headless'");
+        if (options.Replay != null && !options.Headless)
+            throw new CommandLineException("option '--replay' plays the recording headless; add '--headless'");
+        if (options.Replay != null && (options.Autoplay != null || options.Play != null || options.Scene != null))
+            throw new CommandLineException("option '--replay' opens its recording's level itself; it cannot be used with '--autoplay', '--play' or '--scene'");
         return options;
     }
 

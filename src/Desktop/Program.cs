@@ -72,7 +72,8 @@ public static class Program
         };
         try
         {
-            if (options is { Headless: true, Autoplay: { } levels }) return Autoplay(hostOptions, levels);
+            if (options is { Headless: true, Autoplay: { } levels }) return Autoplay(hostOptions, levels, options.RecordDirectory);
+            if (options is { Headless: true, Replay: { } recording }) return Replay(recording);
             return options.Headless ? RunHeadless(hostOptions, options, switches, firstScene) : RunWindowed(hostOptions, options, switches, firstScene, script);
         }
         catch (Exception e) when (e is ContentException or ContentFormatException)
@@ -148,18 +149,46 @@ public static class Program
     public const int LevelLost = 3;
 
     /// <summary>The autopilot plays each level headless; the table goes to the standard output.</summary>
-    private static int Autoplay(HostOptions hostOptions, IReadOnlyList<(int Mode, int Level)> levels)
+    private static int Autoplay(HostOptions hostOptions, IReadOnlyList<(int Mode, int Level)> levels, string? recordDirectory)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var results = new List<Game.Autopilot.LevelResult>();
+        var recording = new Game.Autopilot.ControlRecording();
         foreach ((int mode, int level) in levels)
         {
-            Game.Autopilot.LevelResult result = Game.Autopilot.LevelRun.Play(mode, level, hostOptions.Seed);
-            Console.Error.WriteLine($"{mode}:{level} {(result.Won ? "won" : "lost")} in {result.Seconds:0.0} s");
+            Game.Autopilot.LevelResult result = Game.Autopilot.LevelRun.Play(mode, level, hostOptions.Seed, recordDirectory != null ? recording : null);
+            Console.Error.WriteLine($"{mode}:{level} {(result.Won ? "won" : "lost")} in {result.Seconds:0.0} s (seed {hostOptions.Seed})");
+            if (recordDirectory != null && !result.Won)
+            {
+                Directory.CreateDirectory(recordDirectory);
+                string file = Path.Combine(recordDirectory, $"autoplay-{mode}-{level}.controls");
+                File.WriteAllText(file, recording.ToText());
+                Console.Error.WriteLine($"  recorded: {file} (--headless --replay {file})");
+            }
             results.Add(result);
         }
         Console.Write(Game.Autopilot.ValidationTable.Markdown(results, clock.Elapsed.TotalSeconds));
         return results.TrueForAll(r => r.Won) ? 0 : LevelLost;
+    }
+
+    /// <summary>A recorded run played again headless into its level; the row goes to the standard output.</summary>
+    private static int Replay(string file)
+    {
+        Game.Autopilot.ControlRecording recording;
+        try
+        {
+            recording = Game.Autopilot.ControlRecording.Parse(File.ReadAllText(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return Fail($"cannot replay {file}: {e.Message}");
+        }
+        if (recording.Mode is < 1 or > 3 || recording.Level is < 1 or > 15)
+            return Fail($"cannot replay {file}: its level {recording.Mode}:{recording.Level} is not one of modes 1..3 with levels 1..15");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Game.Autopilot.LevelResult result = Game.Autopilot.LevelRun.Play(recording.Mode, recording.Level, recording.Seed, replay: recording.Frames, bus: recording.Bus);
+        Console.Write(Game.Autopilot.ValidationTable.Markdown(new[] { result }, clock.Elapsed.TotalSeconds));
+        return result.Won ? 0 : LevelLost;
     }
 
     private static int RunWindowed(HostOptions hostOptions, CommandLineOptions options, DevSwitches switches, int firstScene, IReadOnlyList<ScriptStep>? script)

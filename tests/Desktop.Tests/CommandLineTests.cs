@@ -118,6 +118,8 @@ public class CommandLineTests
         Assert.Equal((1, 1), all[0]);
         Assert.Equal((3, 15), all[^1]);
         Assert.Equal(15, CommandLine.Parse(new[] { "--autoplay", "3:all", "--headless" }).Autoplay!.Count);
+        Assert.Equal("runs", CommandLine.Parse(new[] { "--autoplay", "3:all", "--headless", "--record", "runs" }).RecordDirectory);
+        Assert.Equal("run.controls", CommandLine.Parse(new[] { "--replay", "run.controls", "--headless" }).Replay);
     }
 
     [Theory]
@@ -126,6 +128,10 @@ public class CommandLineTests
     [InlineData("option '--autoplay' with more than one level plays them headless; add '--headless'", "--autoplay", "all")]
     [InlineData("option '--autoplay' with more than one level plays them headless; add '--headless'", "--autoplay", "2:all")]
     [InlineData("option '--autoplay' opens \"GamePlay\" itself; it cannot be used with '--play' or '--scene'", "--autoplay", "1:1", "--play", "1:1")]
+    [InlineData("option '--record' records headless autopilot runs; add '--autoplay' and '--headless'", "--record", "runs", "--headless")]
+    [InlineData("option '--record' records headless autopilot runs; add '--autoplay' and '--headless'", "--record", "runs", "--autoplay", "1:1")]
+    [InlineData("option '--replay' plays the recording headless; add '--headless'", "--replay", "run.controls")]
+    [InlineData("option '--replay' opens its recording's level itself; it cannot be used with '--autoplay', '--play' or '--scene'", "--replay", "run.controls", "--headless", "--autoplay", "1:1")]
     public void A_bad_autoplay_is_refused(string message, params string[] args) =>
         Assert.Equal(message, Assert.Throws<CommandLineException>(() => CommandLine.Parse(args)).Message);
 

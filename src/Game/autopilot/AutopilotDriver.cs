@@ -33,6 +33,9 @@ public sealed class AutopilotDriver : IControlSource
     /// <summary>Half the width of the lane the bus keeps clear ahead of it, beyond its own half width.</summary>
     public const float CorridorMargin = 1.2f;
 
+    /// <summary>Metres ahead of the bus's front within which a sensed vehicle on the way counts (beyond the longest ray).</summary>
+    public const float SensedAhead = 60f;
+
     /// <summary>How often the list of traffic vehicles is looked up again (cars join the streets as the level runs).</summary>
     public const float TrafficListSeconds = 2f;
 
@@ -57,7 +60,7 @@ public sealed class AutopilotDriver : IControlSource
     private bool _wandering;
     private float _stuck, _backOff, _blocked, _edgeOn, _sinceList = float.MaxValue;
     private GameObject[] _traffic = Array.Empty<GameObject>();
-    private float _blockerAhead = float.MaxValue, _passFrom, _passTo;
+    private float _blockerAhead = float.MaxValue, _passFrom, _passTo, _passStall;
     private Rigidbody?[] _trafficBodies = Array.Empty<Rigidbody?>();
     private int _steps;
 
@@ -147,6 +150,14 @@ public sealed class AutopilotDriver : IControlSource
             _edgeOn = EdgeOnSeconds;
         }
         if (Passing) _edgeOn = MathF.Max(_edgeOn, dt);
+        // A pass that does not get by (an oncoming car on the crown of the road): give it up, back well off and plan again.
+        _passStall = Passing && traffic < 0.5f && MathF.Abs(v) < 0.3f ? _passStall + dt : 0f;
+        if (_passStall > BlockedSeconds)
+        {
+            _passStall = 0f;
+            _passFrom = _passTo = 0f;
+            _backOff = BackOffSeconds * 2f;
+        }
         LastTrafficLimit = traffic;
         float target = MathF.Min(TargetSpeed(v, rear), traffic);
         LastTarget = target;
@@ -233,7 +244,7 @@ public sealed class AutopilotDriver : IControlSource
     // ---- passing a standing vehicle ----
 
     /// <summary>Metres driven on the other lane past the vehicle's place, and metres to move across and back.</summary>
-    public const float PassLength = 22f, PassRamp = 8f, PassBackOff = 2f;
+    public const float PassLength = 22f, PassRamp = 8f, PassBackOff = 5f, PassClearance = 0.25f;
 
     private bool Passing => _path.Along < _passTo && _passTo > _passFrom;
 
@@ -320,7 +331,7 @@ public sealed class AutopilotDriver : IControlSource
     {
         Vector3 forward = _bus.Forward;
         float reach = Math.Clamp(v * v / (2f * PlannedBraking) + CarGap + 10f, 14f, 45f);
-        Vector3 aim = _path.PointAt(_path.Along + 12f) - rear with { Y = 0f };
+        Vector3 aim = _path.PointAt(_path.Along + 12f) + PassShift(_path.Along + 12f) - rear with { Y = 0f };
         Vector3 bend = aim.LengthSquared() > 1f ? Vector3.Normalize(aim) : forward;
         Vector3 nose = _bus.TransformPoint(new Vector3(0f, SensorHeight, _rearAxle.Z + _front + 0.3f));
         float nearest = float.MaxValue;
@@ -389,6 +400,11 @@ public sealed class AutopilotDriver : IControlSource
     {
         if (!Physics.Raycast(origin, direction, out RaycastHit hit, reach, Physics.DefaultRaycastLayers, _body)) return;
         if (hit.Collider == null || hit.Collider.GameObject.Tag != Vehicle_TrafficHandler.TrafficVehicleTag) return;
+        // In a turn the rays sweep across the kerbs: a car standing beside the way is not in it.
+        // While passing, the way is the path moved across, and the bus squeezes by with a hand's breadth.
+        Vector3 onPath = (hit.Point - PassShift(_path.Along + _front + hit.Distance)) with { Y = 0f };
+        float width = Passing ? _halfWidth + PassClearance : _halfWidth + CorridorMargin;
+        if (InCorridor(onPath, _path.Along, _path.Along + _front, SensedAhead, width) == float.MaxValue) return;
         nearest = MathF.Min(nearest, hit.Distance);
     }
 

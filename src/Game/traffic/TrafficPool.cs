@@ -73,8 +73,10 @@ public sealed class TrafficPool : Behaviour
                 car.Transform.SetPositionAndRotation(point.Position, point.Rotation);
                 if (handler != null) handler.UsedSpawnPoint = point.GameObject;
             }
+            // A point another car already stands on (more cars than points) keeps this one in the free list.
+            bool taken = point != null && Occupied(point.Position);
             CarsInPool.Add(car);
-            if (Player != null && Vector3.Distance(car.Transform.Position, Player.Position) > MaximumDistanceAtStart)
+            if (taken || Player != null && Vector3.Distance(car.Transform.Position, Player.Position) > MaximumDistanceAtStart)
             {
                 car.SetActive(false);
                 AvailableCars.Add(i);
@@ -85,6 +87,20 @@ public sealed class TrafficPool : Behaviour
             InvokeRepeating(nameof(IncreaseTraffic), IncreasePeriod, IncreasePeriod);
             NoOfSpawnsOnTrigger = FreeDriveSpawnsOnTrigger;
         }
+    }
+
+    /// <summary>Metres round a spawn point that another of the pool's cars must leave clear.</summary>
+    public const float SpawnClearance = 6f;
+
+    /// <summary>An active car of the pool stands within the clearance of a point.</summary>
+    private bool Occupied(Vector3 point)
+    {
+        for (int i = 0; i < CarsInPool.Count; i++)
+        {
+            GameObject car = CarsInPool[i];
+            if (car.ActiveSelf && Vector3.DistanceSquared(car.Transform.Position, point) < SpawnClearance * SpawnClearance) return true;
+        }
+        return false;
     }
 
     public void IncreaseTraffic()
@@ -103,6 +119,8 @@ public sealed class TrafficPool : Behaviour
         {
             Transform? point = points[i];
             if (AvailableCars.Count == 0) continue;
+            // A car placed into another one is thrown across the street by the physics: leave a taken point be.
+            if (point != null && Occupied(point.Position)) continue;
             GameObject car = CarsInPool[AvailableCars[0]];
             if (point != null) car.Transform.SetPositionAndRotation(point.Position, point.Rotation);
             AvailableCars.RemoveAt(0);

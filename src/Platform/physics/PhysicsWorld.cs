@@ -27,6 +27,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
             NarrowPhaseFilter = new PairFilter(this),
         };
         _world.SolverIterations = (8, 4);
+        // The regular solver's contact order is not repeatable: a pile of cars (traffic spawned into
+        // each other) came out differently from one run to the next, so a seed did not give one result.
+        _world.SolveMode = SolveMode.Deterministic;
         _ray = new Ray(this);
     }
 

@@ -31,8 +31,8 @@ public class LevelValidationTests
 
         ControlRecording replayed = ControlRecording.Parse(recording.ToText());
         LevelResult replay = LevelRun.Play(replayed.Mode, replayed.Level, replayed.Seed, replay: replayed.Frames, bus: replayed.Bus);
-        Assert.True(System.Numerics.Vector3.Distance(run.BusPosition, replay.BusPosition) < 0.05f,
-            $"the replay ended at {replay.BusPosition}, the run at {run.BusPosition}");
+        // The physics is repeatable, so the replay ends exactly where the run did.
+        Assert.Equal(run.BusPosition, replay.BusPosition);
         Assert.Equal(run.Coins, replay.Coins);
         Assert.Equal(run.Panel, replay.Panel);
         Assert.Equal(run.Crashes, replay.Crashes);

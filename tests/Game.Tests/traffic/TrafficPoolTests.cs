@@ -47,6 +47,32 @@ public class TrafficPoolTests
     }
 
     [Fact]
+    public void A_car_whose_point_another_car_stands_on_waits_in_the_free_list()
+    {
+        using var host = new HeadlessHost();
+        TrafficPool pool = Pool(4, new Vector3(1f, 0f, 0f), new Vector3(20f, 0f, 0f), new Vector3(40f, 0f, 0f));
+        pool.LatStart(1, 2);
+        Assert.Equal(new[] { true, true, true, false }, pool.CarsInPool.Select(c => c.ActiveSelf));
+        Assert.Equal(new[] { 3 }, pool.AvailableCars);
+    }
+
+    [Fact]
+    public void A_trigger_crossed_again_places_no_car_into_one_still_standing_at_its_points()
+    {
+        using var host = new HeadlessHost();
+        (TrafficPool pool, GameObject trigger) = TriggerScene(4, 2);
+        pool.SpawnOnTrigger(trigger, Vector3.UnitZ);
+        pool.SpawnOnTrigger(trigger, Vector3.UnitZ);
+        Assert.Equal(new[] { 20f, 30f }, pool.CarsInPool.Where(c => c.ActiveSelf).Select(c => c.Transform.Position.Z));
+        Assert.Equal(new[] { 2, 3 }, pool.AvailableCars);
+        // Once the first has driven off, its point takes the next free car.
+        pool.CarsInPool[0].Transform.Position = new Vector3(0f, 0f, 200f);
+        pool.SpawnOnTrigger(trigger, Vector3.UnitZ);
+        Assert.Equal(20f, pool.CarsInPool[2].Transform.Position.Z);
+        Assert.Equal(new[] { 3 }, pool.AvailableCars);
+    }
+
+    [Fact]
     public void A_car_exactly_at_the_start_distance_stays_and_one_farther_waits_in_the_free_list()
     {
         using var host = new HeadlessHost();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Game.Progress;
+using CityBus.Game.Signals;
 using CityBus.Game.Tests.World.City;
 using CityBus.Game.Traffic.Routes;
 using CityBus.Game.World.City;
@@ -140,13 +141,42 @@ public class LevelSiteTests
             for (int leg = 0; leg + 1 < poses.Count; leg++)
             {
                 float metres = Distances.Value.Along(new[] { poses[leg], poses[leg + 1] });
-                Assert.True(clock[leg] * CheckPointSpeed >= metres, $"level {level.Number} leg {leg}: {metres:F0} m in {clock[leg]} s");
-                needed = Math.Max(needed, metres / clock[leg]);
+                float driving = clock[leg] - LongestReds(poses[leg], poses[leg + 1]);
+                Assert.True(driving * CheckPointSpeed >= metres, $"level {level.Number} leg {leg}: {metres:F0} m in {clock[leg]} s, {driving:F0} s of it not at red lights");
+                needed = Math.Max(needed, metres / driving);
             }
             Assert.True(needed >= previous - 0.3f, $"level {level.Number} asks for less speed than the one before");
             previous = needed;
         }
         Assert.True(Sites.Value.CheckPoint[^1].CheckPoints.Count > Sites.Value.CheckPoint[0].CheckPoints.Count);
+    }
+
+    [Fact]
+    public void A_leg_through_a_signalled_junction_is_timed_for_its_longest_red()
+    {
+        // Route 12 runs east through the crossroads at 7,13 on its first leg and has no lights on its fourth.
+        CheckPointLevelSite level = Sites.Value.CheckPoint[11];
+        Assert.Equal(3f * TrafficSignalManager.LinePeriod, LongestReds(level.Start, LaneOf(level.CheckPoints[0].Volume)));
+        Assert.Equal(0f, LongestReds(LaneOf(level.CheckPoints[2].Volume), LaneOf(level.CheckPoints[3].Volume)));
+    }
+
+    /// <summary>
+    /// Seconds of red a driver can meet on the lanes from one pose to the next: at each signalled junction
+    /// passed, green goes round the other approaches first, a line period each.
+    /// </summary>
+    private static float LongestReds(Pose from, Pose to)
+    {
+        RouteDistance distances = Distances.Value;
+        CityPlan plan = RealCityPlanTests.City.Value;
+        var path = new List<int>();
+        Assert.True(distances.Path(distances.NearestNode(from.Position, from.Forward), distances.NearestNode(to.Position, -to.Forward), path));
+        var passed = new HashSet<JunctionSite>();
+        foreach (int node in path)
+        {
+            if (!plan.TryCellAt(distances.Network.Nodes[node].Position, out int column, out int row)) continue;
+            if (plan.Junctions.FirstOrDefault(j => j.Column == column && j.Row == row) is { Signalled: true } junction) passed.Add(junction);
+        }
+        return passed.Sum(j => (j.Arms.Count() - 1) * TrafficSignalManager.LinePeriod);
     }
 
     /// <summary>The lane a gate's heading runs along, at the gate.</summary>
