@@ -9,12 +9,14 @@ namespace CityBus.Bench;
 /// <summary>
 /// The play scene headless, as a player drives it: build time, then the cost of a frame and the bytes
 /// allocated per frame with the accelerator held (the first level of the mode given, default 3 = route).
+/// With --profile the measured frames run with the frame profiler on and its breakdown follows.
 /// </summary>
 public static class PlayBench
 {
     public static int Run(string[] args)
     {
         int mode = args.Length > 0 && int.TryParse(args[0], out int m) && m is >= 0 and <= 3 ? m : 3;
+        bool profile = args.Contains("--profile");
         GameScenes.Register();
         using var host = new HeadlessHost();
         PlayerPrefs.SetInt("FirstTime", 1);
@@ -28,14 +30,20 @@ public static class PlayBench
         host.Step(300);
 
         const int frames = 1200;
+        PhysicsWorld physics = PhysicsWorld.Get();
+        long steps = physics.StepCount;
+        FrameProfiler.Reset();
+        FrameProfiler.Enabled = profile;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         host.Step(frames);
         watch.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        FrameProfiler.Enabled = false;
         Console.WriteLine($"play scene, mode {mode}: built in {build.Elapsed.TotalMilliseconds:F0} ms");
         Console.WriteLine($"driving: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F0} µs a frame (1/60 s frames, physics included)");
         Console.WriteLine($"allocated: {(double)allocated / frames:F1} bytes per frame on average");
+        if (profile) PlayBusyBench.PrintProfile(frames, physics.StepCount - steps, watch.Elapsed.TotalMicroseconds / frames);
         return 0;
     }
 }

@@ -12,13 +12,16 @@ namespace CityBus.Bench;
 /// The play scene headless with busy traffic: route level 11 with the pool's cars topped up to the vehicle
 /// count asked for, the bus driving. Prints the scene's build time (the first one is a fresh process's),
 /// µs per 1/60 s frame, speed against real time and bytes allocated per frame, for each run and as
-/// min / median / max: dotnet run -c Release --project bench -- playbusy [--vehicles N] [--frames N] [--runs N]
+/// min / median / max: dotnet run -c Release --project bench -- playbusy [--vehicles N] [--frames N] [--runs N] [--profile]
+/// With --profile one more run steps the same frames with the frame profiler on and prints the breakdown: the
+/// physics step's parts, ray casts, and the components' updates by type and by folder.
 /// </summary>
 public static class PlayBusyBench
 {
     public static int Run(string[] args)
     {
         int vehicles = 60, frames = 1200, runs = 3;
+        bool profile = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -26,6 +29,7 @@ public static class PlayBusyBench
                 case "--vehicles": vehicles = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--profile": profile = true; break;
                 default:
                     Console.Error.WriteLine($"unknown option '{args[i]}'");
                     return 2;
@@ -35,8 +39,10 @@ public static class PlayBusyBench
         var builds = new List<double>();
         var perFrame = new List<double>();
         var bytes = new List<double>();
-        for (int run = 0; run < runs; run++)
+        int total = profile ? runs + 1 : runs;
+        for (int run = 0; run < total; run++)
         {
+            bool profiled = run == runs;
             using var host = new HeadlessHost();
             PlayerPrefs.SetInt("FirstTime", 1);
             LevelButtonKeys.Write(3, 11);
@@ -49,22 +55,62 @@ public static class PlayBusyBench
             TestCarController.Instance?.ToggleAccelerate(true);
             host.Step(120);
 
+            PhysicsWorld physics = PhysicsWorld.Get();
+            long steps = physics.StepCount;
+            FrameProfiler.Reset();
+            FrameProfiler.Enabled = profiled;
             long before = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             host.Step(frames);
             watch.Stop();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            FrameProfiler.Enabled = false;
+            steps = physics.StepCount - steps;
             double us = watch.Elapsed.TotalMicroseconds / frames;
+            if (profiled)
+            {
+                PrintProfile(frames, steps, us);
+                break;
+            }
             builds.Add(build.Elapsed.TotalMilliseconds);
             perFrame.Add(us);
             bytes.Add((double)allocated / frames);
             Console.WriteLine($"run {run + 1}: built in {build.Elapsed.TotalMilliseconds:F0} ms; {active} vehicles at the start, {Vehicles.Active()} at the end; " +
-                              $"{us:F0} µs a frame, {1e6 / 60 / us:F1}× real time; {(double)allocated / frames:F1} bytes a frame");
+                              $"{steps} physics steps; {us:F0} µs a frame, {1e6 / 60 / us:F1}× real time; {(double)allocated / frames:F1} bytes a frame");
         }
         Console.WriteLine($"first build (fresh process): {builds[0]:F0} ms; later builds {Spread(builds.Skip(1), "F0")} ms");
         Console.WriteLine($"frame: {Spread(perFrame, "F0")} µs (min / median / max), {1e6 / 60 / Median(perFrame):F1}× real time at the median");
         Console.WriteLine($"allocated: {Spread(bytes, "F1")} bytes a frame");
         return 0;
+    }
+
+    /// <summary>The profiled frames' time by part, µs a frame; parts nest (rays are made inside the wheels and the scripts).</summary>
+    internal static void PrintProfile(int frames, long steps, double frameUs)
+    {
+        Console.WriteLine($"profile, one more run with the profiler on ({frames} frames, {steps} physics steps, {frameUs:F0} µs a frame):");
+        Console.WriteLine("  parts (µs a frame):");
+        foreach ((string part, double us) in FrameProfiler.Parts().OrderBy(p => p.Part, StringComparer.Ordinal))
+            Console.WriteLine($"    {part,-40} {us / frames,8:F1}");
+        Console.WriteLine("  counts (a frame):");
+        foreach ((string what, long count) in FrameProfiler.Tallies().OrderBy(p => p.What, StringComparer.Ordinal))
+            Console.WriteLine($"    {what,-40} {(double)count / frames,8:F1}");
+        Console.WriteLine("  bytes allocated (a frame; parts nest):");
+        foreach ((string what, long count) in FrameProfiler.Allocations().OrderByDescending(p => p.Bytes))
+            Console.WriteLine($"    {what,-40} {(double)count / frames,8:F1}");
+        var types = FrameProfiler.Types().ToList();
+        Console.WriteLine("  by folder (systems and component updates, µs a frame):");
+        foreach (var group in types.GroupBy(t => Folder(t.Type)).OrderByDescending(g => g.Sum(t => t.Microseconds)))
+            Console.WriteLine($"    {group.Key,-40} {group.Sum(t => t.Microseconds) / frames,8:F1}");
+        Console.WriteLine("  top types (µs a frame):");
+        foreach ((Type type, double us) in types.OrderByDescending(t => t.Microseconds).Take(20))
+            Console.WriteLine($"    {type.Name,-40} {us / frames,8:F1}");
+    }
+
+    private static string Folder(Type type)
+    {
+        string ns = type.Namespace ?? "";
+        if (typeof(IRuntimeSystem).IsAssignableFrom(type)) return "system " + type.Name;
+        return ns.StartsWith("CityBus.", StringComparison.Ordinal) ? ns["CityBus.".Length..] : ns;
     }
 
     /// <summary>Switches on the pool's parked cars, then adds more from its templates, until this many vehicles drive.</summary>

@@ -17,6 +17,7 @@ public static class Program
         ["playbusy"] = ("the play scene headless, route level 11 with busy traffic: build time, µs and bytes per frame, speed against real time [--vehicles N] [--frames N] [--runs N]", PlayBusyBench.Run),
         ["weather"] = ("bake time and play-scene build time of day, night and snow; --window: frame time of each in one window (under xvfb-run)", WeatherBench.Run),
         ["analytics"] = ("cutting a torn last line of 1, 5 and 20 MB from the analytics file (median of 5)", AnalyticsBench.Run),
+        ["firstbuild"] = ("the play scene's first build in fresh processes: process start to scene ready, build stages, min / median / max [--runs N] [--play M:L] [--cache cold|warm]", FirstBuildBench.Run),
         ["play"] = ("the play scene headless while the bus drives: build time, µs and bytes allocated per frame [MODE]", PlayBench.Run),
     };
 

@@ -19,6 +19,7 @@ public static class SoundBench
         {
             var watch = Stopwatch.StartNew();
             AudioClip clip = GameSounds.Get(name);
+            clip.Make();
             double ms = watch.Elapsed.TotalMilliseconds;
             total += ms;
             Console.WriteLine($"{name,-16} {clip.Length,6:F2} s {clip.Channels} ch {(clip.Loop ? "loop" : "once"),-4} {ms,7:F1} ms");

@@ -34,6 +34,8 @@ public static class Program
             }
             if (options.InputScript != null) script = InputScript.Load(options.InputScript);
             GameScenes.Register();
+            // The game's sounds are made on other threads while the window opens and the first scene builds.
+            Game.Audio.Clips.GameSounds.MakeInBackground();
             Game.Scenes.Play.FrameRateText.Shown = options.ShowFrameRate;
             firstScene = options.Play != null || options.Autoplay != null
                 ? SceneManager.IndexOf(SceneNames.GamePlay)
@@ -158,6 +160,7 @@ public static class Program
         {
             Game.Autopilot.LevelResult result = Game.Autopilot.LevelRun.Play(mode, level, hostOptions.Seed, recordDirectory != null ? recording : null);
             Console.Error.WriteLine($"{mode}:{level} {(result.Won ? "won" : "lost")} in {result.Seconds:0.0} s (seed {hostOptions.Seed})");
+            foreach (Game.Autopilot.CrashEvent touch in result.Touches) Console.Error.WriteLine($"  {touch}");
             if (recordDirectory != null && !result.Won)
             {
                 Directory.CreateDirectory(recordDirectory);

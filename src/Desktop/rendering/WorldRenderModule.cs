@@ -22,6 +22,7 @@ public sealed class WorldRenderModule : IDesktopModule
     private SkyRenderer? _sky;
     private Raylib_cs.Material _material;
     private readonly DrawOrder _transparent = new(), _opaque = new();
+    private bool _sight;
 
     public void Open(DesktopHost host)
     {
@@ -84,6 +85,7 @@ public sealed class WorldRenderModule : IDesktopModule
         float fogDensity = MathF.Max(RenderSettings.Fog ? RenderSettings.FogDensity : 0f, QualitySettings.MinimumFogDensity(far));
         _lit!.SetScene(sunDirection, sunColor, RenderSettings.AmbientSkyColor * RenderSettings.AmbientIntensity,
             eye.Position, eye.Forward, RenderSettings.FogColor, fogDensity);
+        _sight = _lit.SetSight(camera.KeepInSight, eye.Position);
 
         Frustum frustum = Frustum.FromCamera(eye.Position, eye.Rotation, camera.FieldOfView, camera.Aspect, near, far);
         _opaque.Clear();
@@ -184,7 +186,7 @@ public sealed class WorldRenderModule : IDesktopModule
         GameColor c = m.Color;
         maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
         maps[(int)MaterialMapIndex.Metalness].Texture = lightmap != null ? TextureCache.Shared.Get(lightmap) : WhiteTexture.Get();
-        _lit!.SetSurface(m.MainTexture != null, m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset, m.VertexColorWeight);
+        _lit!.SetSurface(m.MainTexture != null, m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset, m.VertexColorWeight, _sight && m.SeeThroughNearView);
         Raylib.DrawMesh(_meshes.Get(r.Mesh!), _material, GlFrame.Model(r.Transform.LocalToWorld));
         RenderStats.CountDraw(r);
     }

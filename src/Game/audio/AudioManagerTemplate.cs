@@ -15,7 +15,8 @@ public static class AudioManagerTemplate
 
     public static GameObject Build(Transform? parent)
     {
-        GameSounds.PrepareAll();
+        // The clips are made while the rest of the scene is built; the first to play waits if it must.
+        GameSounds.MakeInBackground();
         var root = new GameObject("AudioManager", parent);
         AudioSource Source(string name, AudioClip clip, float volume = 1f)
         {

@@ -11,4 +11,7 @@ public sealed record LevelResult(int Mode, int Level, bool Won, float Seconds, i
     int Coins, string Panel, Vector3 BusPosition, double WallSeconds)
 {
     public bool Timed => Mode is 1 or 3;
+
+    /// <summary>Every collision of the bus on the way, counted or not.</summary>
+    public IReadOnlyList<CrashEvent> Touches { get; init; } = Array.Empty<CrashEvent>();
 }

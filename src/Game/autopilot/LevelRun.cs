@@ -33,6 +33,7 @@ public static class LevelRun
         GamePlay play = GamePlay.instance!;
         Bus.TestCarController driver = play._currentCar.GetComponent<Bus.TestCarController>()!;
         Autopilot pilot = Autopilot.Attach(play, driver, replay);
+        CrashLog log = play._currentCar.GameObject.AddComponent(new CrashLog { Driver = pilot.Driver });
         if (record != null)
         {
             record.Seed = seed;
@@ -60,7 +61,7 @@ public static class LevelRun
         };
         return new LevelResult(mode, level, won, seconds, clockStart, mode is 1 or 3 ? play.time : 0,
             play.CollisionAmountDone, play.CollisionAmountAllowed, PlayerPrefs.GetInt("Coins", 0), panel,
-            play._currentCar.Transform.Position, clock.Elapsed.TotalSeconds);
+            play._currentCar.Transform.Position, clock.Elapsed.TotalSeconds) { Touches = log.Events };
     }
 }
 

@@ -36,6 +36,8 @@ public sealed class SimpleCarController : BusFittings
 
     static SimpleCarController() => PlatformStatics.Register(static () => Instance = null);
 
+    private readonly TouchMemory _touches = new();
+
     private static AudioManager? Sound => AudioManager.instance;
     private static GamePlay Play => GamePlay.instance!;
 
@@ -120,9 +122,18 @@ public sealed class SimpleCarController : BusFittings
         play.XP_Panel.SetActive(true);
     }
 
+    public override void FixedUpdate() => _touches.Tick(Time.FixedDeltaTime, r_body != null && r_body.IsKinematic);
+
+    public override void OnCollisionStay(Collision collision)
+    {
+        if (!collision.GameObject.CompareTag("Grounds")) _touches.Stay(collision.Collider);
+    }
+
     public override void OnCollisionEnter(Collision collision)
     {
         if (collision.GameObject.CompareTag("Grounds")) return;
+        // One touch counts once, however the physics reports it (see TouchMemory).
+        if (!_touches.Enter(collision.Collider)) return;
         GamePlay? play = GamePlay.instance;
         if (play == null || !play.CanCollide) return;
         // The level waits while the first-run control chooser is open: nothing counts against the player.

@@ -31,13 +31,16 @@ public static class CityLightBaker
     private static readonly Vector3 TunnelLight = new(0.22f, 0.2f, 0.15f);
 
     /// <summary>The texture sets of the last bake and what they were baked for: the next level of the same city reuses them.</summary>
-    private static (CityPlan Plan, Vector3 Sun, Texture2D[] Day, Texture2D[] Night, Texture2D[] Snow)? _last;
+    private static (CityPlan Plan, Vector3 Sun, CityLightMaps Maps)? _last;
 
     /// <summary>
     /// Bakes (or, with <paramref name="reuse"/>, takes the last bake of the same plan under the same sun: the
-    /// city is built the same way every time) and places every ground renderer in the map.
+    /// city is built the same way every time) and places every ground renderer in the map. With
+    /// <paramref name="inBackground"/> the light is worked out on other threads while the caller goes on: the
+    /// textures exist at once and are filled when <see cref="CityLightMaps.Done"/> completes. With a data folder,
+    /// a bake of the same inputs kept there by an earlier run is read instead of baking.
     /// </summary>
-    public static CityLightMaps Bake(CityGeometry geometry, CityPlan plan, Light sun, bool reuse = false)
+    public static CityLightMaps Bake(CityGeometry geometry, CityPlan plan, Light sun, bool reuse = false, bool inBackground = false)
     {
         var clock = Stopwatch.StartNew();
         CityMaterials m = geometry.Materials;
@@ -48,58 +51,99 @@ public static class CityLightBaker
         geometry.Root.GetComponentsInChildren(renderers, includeInactive: true);
         var ground = new List<MeshRenderer>();
         var signs = new List<MeshRenderer>();
-        var lamps = new List<(Vector3 Point, Vector3 Normal)>();
-        var windows = new List<(Vector3 Point, Vector3 Normal)>();
         Vector3 toSun = -Mathx.NormalizedOrZero(sun.Direction);
-        bool reused = reuse && _last is { } last && last.Plan == plan && last.Sun == toSun;
-        CityLightField? field = reused ? null : new CityLightField(plan.Origin.X, plan.Origin.Y, width, height, texel);
-        var corners = new List<Vector3>();
-        var isGroundAt = new List<bool>();
+        CityLightMaps? earlier = reuse && _last is { } last && last.Plan == plan && last.Sun == toSun ? last.Maps : null;
+        var job = earlier == null
+            ? new BakeJob(new CityLightField(plan.Origin.X, plan.Origin.Y, width, height, texel), geometry.LampHeads.ToArray(), toSun, sun.Intensity)
+            : null;
         foreach (MeshRenderer r in renderers)
         {
             // Far stand-ins (a floor's band of glass, a plain crown) neither shade the ground nor light it.
             if (!r.Enabled || r.Merged || r.Mesh == null || r.Material == null || r.FarFrom > 0f) continue;
-            if (reused)
-            {
-                if (IsGround(r, m, plan)) ground.Add(r);
-                if (r.Material == m.Signs) signs.Add(r);
-                continue;
-            }
-            Matrix4x4 toWorld = r.Transform.LocalToWorld;
-            Mesh mesh = r.Mesh;
             bool isGround = IsGround(r, m, plan);
             if (isGround) ground.Add(r);
             if (r.Material == m.Signs) signs.Add(r);
-            var faces = r.Material == m.Lamp ? lamps : r.Material == m.WindowsLit ? windows : null;
+            if (job == null) continue;
+            Matrix4x4 toWorld = r.Transform.LocalToWorld;
+            Mesh mesh = r.Mesh;
+            var faces = r.Material == m.Lamp ? job.Lamps : r.Material == m.WindowsLit ? job.Windows : null;
             int[] idx = mesh.Indices;
             for (int t = 0; t < idx.Length; t += 3)
             {
                 Vector3 a = Vector3.Transform(mesh.Vertices[idx[t]], toWorld);
                 Vector3 b = Vector3.Transform(mesh.Vertices[idx[t + 1]], toWorld);
                 Vector3 c = Vector3.Transform(mesh.Vertices[idx[t + 2]], toWorld);
-                corners.Add(a);
-                corners.Add(b);
-                corners.Add(c);
-                isGroundAt.Add(isGround);
+                job.Corners.Add(a);
+                job.Corners.Add(b);
+                job.Corners.Add(c);
+                job.IsGround.Add(isGround);
                 faces?.Add(((a + b + c) / 3f, Mathx.NormalizedOrZero(Vector3.Cross(b - a, c - a))));
             }
-        }
-        if (!reused)
-        {
-            field!.AddAll(corners, isGroundAt);
-            Texture2D[][] sets = Shade(field!, geometry, lamps, windows, toSun, sun.Intensity);
-            _last = (plan, toSun, sets[0], sets[1], sets[2]);
         }
         var map = new Vector4(plan.Origin.X, plan.Origin.Y, width * texel, height * texel);
         foreach (MeshRenderer r in ground) Place(r, map);
         foreach (MeshRenderer r in signs) Keep(r, SignMap, new Vector4(1f, 1f, 0f, 0f));
-        (_, _, Texture2D[] day, Texture2D[] night, Texture2D[] snow) = _last!.Value;
-        return new CityLightMaps(day, night, snow, ground.Count, clock.Elapsed.TotalMilliseconds, reused);
+        if (earlier != null) return earlier.Again(ground.Count, clock.Elapsed.TotalMilliseconds);
+
+        var sets = new Texture2D[Looks.Length][];
+        for (int v = 0; v < Looks.Length; v++)
+            sets[v] = new[] { new Texture2D($"City light {Looks[v].Variant}", width, height) { Wrap = TextureWrap.Clamp }, SignLight(Looks[v]) };
+        string? cache = Application.PersistentDataPath is { } folder ? Path.Combine(folder, CityLightCache.FileName) : null;
+        var work = new Task<(bool, double)>(() =>
+        {
+            bool fromDisk = Finish(job!, sets, cache);
+            return (fromDisk, clock.Elapsed.TotalMilliseconds);
+        });
+        var maps = new CityLightMaps(sets[0], sets[1], sets[2], ground.Count, work);
+        _last = (plan, toSun, maps);
+        if (inBackground) work.Start(TaskScheduler.Default);
+        else work.RunSynchronously(TaskScheduler.Default);
+        maps.Saved = cache == null ? Task.CompletedTask : work.ContinueWith(done =>
+        {
+            if (done.Status == TaskStatus.RanToCompletion && !done.Result.Item1) CityLightCache.Save(cache, job!.Key, GroundTextures(sets));
+        }, TaskScheduler.Default);
+        // A bake on the caller's thread fails where it is asked for.
+        if (!inBackground) maps.Wait();
+        return maps;
     }
 
-    /// <summary>Works out the light of every ground texel and composes one texture set per weather.</summary>
-    private static Texture2D[][] Shade(CityLightField field, CityGeometry geometry, List<(Vector3, Vector3)> lamps,
-        List<(Vector3, Vector3)> windows, Vector3 toSun, float sunIntensity)
+    private static readonly WeatherLook[] Looks = { WeatherLooks.Day, WeatherLooks.Night, WeatherLooks.Snow };
+
+    /// <summary>Everything the light is worked out from, gathered from the city on the caller's thread.</summary>
+    private sealed class BakeJob(CityLightField field, Vector3[] lampHeads, Vector3 toSun, float sunIntensity)
+    {
+        public readonly CityLightField Field = field;
+        public readonly Vector3[] LampHeads = lampHeads;
+        public readonly Vector3 ToSun = toSun;
+        public readonly float SunIntensity = sunIntensity;
+        public readonly List<Vector3> Corners = new();
+        public readonly List<bool> IsGround = new();
+        public readonly List<(Vector3 Point, Vector3 Normal)> Lamps = new();
+        public readonly List<(Vector3 Point, Vector3 Normal)> Windows = new();
+        public byte[] Key = Array.Empty<byte>();
+    }
+
+    /// <summary>Fills the ground textures from the kept bake when it fits these inputs, else bakes them; true when read from the data folder.</summary>
+    private static bool Finish(BakeJob job, Texture2D[][] sets, string? cache)
+    {
+        CityLightField field = job.Field;
+        job.Key = CityLightCache.Key(field, job.Corners, job.IsGround, job.Lamps, job.Windows, job.LampHeads, job.ToSun, job.SunIntensity);
+        Texture2D[] ground = GroundTextures(sets);
+        bool kept = cache != null && CityLightCache.TryLoad(cache, job.Key, ground);
+        if (!kept)
+        {
+            field.AddAll(job.Corners, job.IsGround);
+            Shade(field, job.LampHeads, job.Lamps, job.Windows, job.ToSun, job.SunIntensity, ground);
+        }
+        foreach (Texture2D t in ground) t.Apply();
+        return kept;
+    }
+
+    private static Texture2D[] GroundTextures(Texture2D[][] sets) => sets.Select(set => set[GroundMap]).ToArray();
+
+    /// <summary>Works out the light of every ground texel and composes it into each weather's ground texture.</summary>
+    private static void Shade(CityLightField field, Vector3[] lampHeads, List<(Vector3, Vector3)> lamps,
+        List<(Vector3, Vector3)> windows, Vector3 toSun, float sunIntensity, Texture2D[] textures)
     {
         // The ground shades itself too (the hill over the tunnel is not ground, the kerb tops are).
         float highest = 0f;
@@ -117,18 +161,13 @@ public static class CityLightBaker
 
         var always = new Vector3[count];
         var night = new Vector3[count];
-        AddLamps(field, geometry.LampHeads, lamps, always, night);
-        AddWindows(field, windows, night);
+        var pools = new List<LightPool>();
+        AddLamps(field, lampHeads, lamps, pools);
+        AddWindows(windows, pools);
+        AddPools(field, pools, always, night);
 
-        WeatherLook[] looks = { WeatherLooks.Day, WeatherLooks.Night, WeatherLooks.Snow };
-        var sets = new Texture2D[looks.Length][];
         float sunUp = MathF.Max(0f, toSun.Y);
-        Parallel.For(0, looks.Length, v =>
-        {
-            WeatherLook look = looks[v];
-            sets[v] = new[] { Compose(field, look, sunIntensity, sunUp, sky, shadow, always, night), SignLight(look) };
-        });
-        return sets;
+        Parallel.For(0, Looks.Length, v => Compose(field, Looks[v], sunIntensity, sunUp, sky, shadow, always, night, textures[v]));
     }
 
     public static float TexelFor(CityPlan plan) => MathF.Max(TexelSize, MathF.Max(plan.Width, plan.Depth) / MaxMapSide);
@@ -234,10 +273,13 @@ public static class CityLightBaker
             }
     }
 
+    /// <summary>A round pool of light, brightest at its centre, added to the all-day or the night light.</summary>
+    private readonly record struct LightPool(Vector2 Centre, float Radius, Vector3 Colour, bool AllDay);
+
     /// <summary>Street lamps and canopy panels at night; the tunnel's ceiling strips all day.</summary>
-    private static void AddLamps(CityLightField f, List<Vector3> heads, List<(Vector3 Point, Vector3 Normal)> faces, Vector3[] always, Vector3[] night)
+    private static void AddLamps(CityLightField f, Vector3[] heads, List<(Vector3 Point, Vector3 Normal)> faces, List<LightPool> pools)
     {
-        foreach (Vector3 head in heads) Pool(f, night, new Vector2(head.X, head.Z), 10f, StreetLampLight);
+        foreach (Vector3 head in heads) pools.Add(new LightPool(new Vector2(head.X, head.Z), 10f, StreetLampLight, false));
         var seen = new HashSet<(int, int)>();
         foreach ((Vector3 p, Vector3 n) in faces)
         {
@@ -252,13 +294,13 @@ public static class CityLightBaker
                 }
             if (nearHead) continue;
             bool covered = f.OccluderAt(p.X, p.Z) > p.Y + 1f;
-            if (covered) Pool(f, always, new Vector2(p.X, p.Z), 6f, TunnelLight);
-            else Pool(f, night, new Vector2(p.X, p.Z), 7f, CanopyLight);
+            if (covered) pools.Add(new LightPool(new Vector2(p.X, p.Z), 6f, TunnelLight, true));
+            else pools.Add(new LightPool(new Vector2(p.X, p.Z), 7f, CanopyLight, false));
         }
     }
 
     /// <summary>A warm patch on the pavement before each lit window of the lower floors.</summary>
-    private static void AddWindows(CityLightField f, List<(Vector3 Point, Vector3 Normal)> faces, Vector3[] night)
+    private static void AddWindows(List<(Vector3 Point, Vector3 Normal)> faces, List<LightPool> pools)
     {
         var seen = new HashSet<(int, int, int)>();
         foreach ((Vector3 p, Vector3 n) in faces)
@@ -267,15 +309,29 @@ public static class CityLightBaker
             if (!seen.Add(((int)MathF.Floor(p.X), (int)MathF.Floor(p.Y), (int)MathF.Floor(p.Z)))) continue;
             Vector2 ahead = new Vector2(p.X, p.Z) + Flat(n) * (1.2f + p.Y * 0.25f);
             float strength = 1f / (1f + p.Y * 0.35f);
-            Pool(f, night, ahead, 3f + p.Y * 0.2f, WindowLight * strength);
+            pools.Add(new LightPool(ahead, 3f + p.Y * 0.2f, WindowLight * strength, false));
         }
     }
 
-    /// <summary>Adds a round pool of light, brightest at its centre and fading softly to nothing at its edge.</summary>
-    private static void Pool(CityLightField f, Vector3[] light, Vector2 centre, float radius, Vector3 colour)
+    /// <summary>
+    /// Adds the pools, fading softly to nothing at their edges, on several threads, each over its own band of
+    /// rows: every texel takes its pools in the list's order, so the sums are those of adding them one by one.
+    /// </summary>
+    private static void AddPools(CityLightField f, List<LightPool> pools, Vector3[] always, Vector3[] night)
+    {
+        const int rowsPerBand = 32;
+        int bands = (f.Height + rowsPerBand - 1) / rowsPerBand;
+        Parallel.For(0, bands, band =>
+        {
+            int from = band * rowsPerBand, to = Math.Min(f.Height - 1, from + rowsPerBand - 1);
+            foreach (LightPool pool in pools) Pool(f, pool.AllDay ? always : night, pool.Centre, pool.Radius, pool.Colour, from, to);
+        });
+    }
+
+    private static void Pool(CityLightField f, Vector3[] light, Vector2 centre, float radius, Vector3 colour, int rowFrom, int rowTo)
     {
         int i0 = Math.Max(0, (int)((centre.X - radius - f.X0) / f.Texel)), i1 = Math.Min(f.Width - 1, (int)((centre.X + radius - f.X0) / f.Texel));
-        int j0 = Math.Max(0, (int)((centre.Y - radius - f.Z0) / f.Texel)), j1 = Math.Min(f.Height - 1, (int)((centre.Y + radius - f.Z0) / f.Texel));
+        int j0 = Math.Max(rowFrom, (int)((centre.Y - radius - f.Z0) / f.Texel)), j1 = Math.Min(rowTo, (int)((centre.Y + radius - f.Z0) / f.Texel));
         float r2 = radius * radius;
         for (int j = j0; j <= j1; j++)
             for (int i = i0; i <= i1; i++)
@@ -287,10 +343,9 @@ public static class CityLightBaker
             }
     }
 
-    private static Texture2D Compose(CityLightField f, WeatherLook look, float sunIntensity, float sunUp,
-        float[] sky, float[] shadow, Vector3[] always, Vector3[] night)
+    private static void Compose(CityLightField f, WeatherLook look, float sunIntensity, float sunUp,
+        float[] sky, float[] shadow, Vector3[] always, Vector3[] night, Texture2D texture)
     {
-        var texture = new Texture2D($"City light {look.Variant}", f.Width, f.Height) { Wrap = TextureWrap.Clamp };
         Vector3 light = new(look.Light.R, look.Light.G, look.Light.B);
         Vector3 ambient = light * WeatherLooks.AmbientIntensity * new Vector3(look.SkyTint.R, look.SkyTint.G, look.SkyTint.B);
         Vector3 sunLight = light * sunIntensity;
@@ -308,8 +363,6 @@ public static class CityLightBaker
             px[k + 2] = (byte)(l.Z * 255f + 0.5f);
             px[k + 3] = 255;
         }
-        texture.Apply();
-        return texture;
     }
 
     /// <summary>Sign panels carry their own light: even by day, glowing at night.</summary>

@@ -30,13 +30,15 @@ public sealed class CityWeather
 
     public static CityWeather Install(Transform parent, CityGeometry geometry, CityPlan plan, Light sun, LevelChoice? choice = null)
     {
-        CityLightMaps maps = CityLightBaker.Bake(geometry, plan, sun, reuse: true);
+        // The light is worked out on other threads while the rest of the scene is built; the switcher waits for it when it wakes.
+        CityLightMaps maps = CityLightBaker.Bake(geometry, plan, sun, reuse: true, inBackground: true);
         new CityWeatherMaterials(geometry.Materials).AttachReplacers(geometry.Root, choice);
         var replacers = new List<MeshReplacer>();
         geometry.Root.GetComponentsInChildren(replacers, includeInactive: true);
 
         var env = new GameObject("Weather", parent);
-        LightMapSwitcher switcher = AddSwitcher(env, sun, maps.Day, maps.Night, maps.Snow, choice);
+        (Texture2D[] day, Texture2D[] night, Texture2D[] snow) = maps.Unfilled;
+        LightMapSwitcher switcher = AddSwitcher(env, sun, day, night, snow, choice, maps.Done);
         env.AddComponent(new WeatherFog { Choice = choice });
         AddGlows(env.Transform, geometry);
         AddSnowfall(env.Transform);
@@ -44,13 +46,18 @@ public sealed class CityWeather
         return Last;
     }
 
-    /// <summary>The switcher with the three looks and the given texture sets (empty sets for a scene without baked light).</summary>
-    public static LightMapSwitcher AddSwitcher(GameObject target, Light sun, Texture2D[] day, Texture2D[] night, Texture2D[] snow, LevelChoice? choice = null)
+    /// <summary>
+    /// The switcher with the three looks and the given texture sets (empty sets for a scene without baked
+    /// light), which waits for <paramref name="baking"/> before it first shows them.
+    /// </summary>
+    public static LightMapSwitcher AddSwitcher(GameObject target, Light sun, Texture2D[] day, Texture2D[] night, Texture2D[] snow,
+        LevelChoice? choice = null, Task? baking = null)
     {
         RenderSettings.AmbientIntensity = WeatherLooks.AmbientIntensity;
         return target.AddComponent(new LightMapSwitcher
         {
             Choice = choice,
+            Baking = baking,
             DirectionalLight = sun,
             Lightmap01_Color = day,
             Lightmap02_Color = night,

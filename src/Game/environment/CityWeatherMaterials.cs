@@ -19,7 +19,7 @@ public sealed class CityWeatherMaterials
         Add(m.Paving, m.Paving, Snow("City paving snow", 0.92f, 0.12f));
         Add(m.Grass, m.Grass, Snow("City grass snow", 0.95f, 0f));
         Add(m.Roof, m.Roof, Snow("City roof snow", 0.94f, 0.08f));
-        Add(m.Leaves, m.Leaves, new Material("City leaves snow", new Color(0.93f, 0.96f, 0.97f)) { VertexColorWeight = 0.45f });
+        Add(m.Leaves, m.Leaves, new Material("City leaves snow", new Color(0.93f, 0.96f, 0.97f)) { VertexColorWeight = 0.45f, SeeThroughNearView = true });
         Add(m.Windows, new Material("City windows night", new Color(0.3f, 0.36f, 0.45f)) { EmissionColor = new Color(0.015f, 0.02f, 0.035f) }, m.Windows);
         Add(m.WindowsLit, new Material("City windows lit night", new Color(1f, 0.9f, 0.7f)) { EmissionColor = new Color(0.95f, 0.78f, 0.48f) }, m.WindowsLit);
         Add(m.Lamp, new Material("City lamp night", new Color(1f, 0.96f, 0.85f)) { EmissionColor = new Color(1f, 0.9f, 0.68f) }, m.Lamp);

@@ -26,6 +26,9 @@ public sealed class LightMapSwitcher : Behaviour
 
     public SkyboxMaterial? Skybox01, Skybox02, Skybox03;
 
+    /// <summary>The bake still filling the textures, if any: waited for before they are first drawn.</summary>
+    public Task? Baking;
+
     /// <summary>The variant last installed: vehicles read it to know whether their lamps burn.</summary>
     public static WeatherVariant Current { get; private set; } = WeatherVariant.Day;
 
@@ -33,19 +36,41 @@ public sealed class LightMapSwitcher : Behaviour
 
     public override void Awake()
     {
+        // Only the textures' places are set here; the bake filling them is waited for in Start, before anything is drawn.
         switch (Weather.Of((Choice ?? LevelChoiceReader.Read()).Weather))
         {
-            case WeatherVariant.Night: SetLightMap02(); break;
-            case WeatherVariant.Snow: SetLightMap03(); break;
-            default: SetLightMap01(); break;
+            case WeatherVariant.Night: Install(Lightmap02_Color, ref lightmapdata02, Skybox02, SkyboxLightColor02, WeatherVariant.Night); break;
+            case WeatherVariant.Snow: Install(Lightmap03_Color, ref lightmapdata03, Skybox03, SkyboxLightColor03, WeatherVariant.Snow); break;
+            default: Install(Lightmap01_Color, ref lightmapdata01, Skybox01, SkyboxLightColor01, WeatherVariant.Day); break;
         }
     }
 
-    public void SetLightMap01() => Install(Lightmap01_Color, ref lightmapdata01, Skybox01, SkyboxLightColor01, WeatherVariant.Day);
+    public override void Start() => WaitForBake();
 
-    public void SetLightMap02() => Install(Lightmap02_Color, ref lightmapdata02, Skybox02, SkyboxLightColor02, WeatherVariant.Night);
+    public void SetLightMap01()
+    {
+        WaitForBake();
+        Install(Lightmap01_Color, ref lightmapdata01, Skybox01, SkyboxLightColor01, WeatherVariant.Day);
+    }
 
-    public void SetLightMap03() => Install(Lightmap03_Color, ref lightmapdata03, Skybox03, SkyboxLightColor03, WeatherVariant.Snow);
+    public void SetLightMap02()
+    {
+        WaitForBake();
+        Install(Lightmap02_Color, ref lightmapdata02, Skybox02, SkyboxLightColor02, WeatherVariant.Night);
+    }
+
+    public void SetLightMap03()
+    {
+        WaitForBake();
+        Install(Lightmap03_Color, ref lightmapdata03, Skybox03, SkyboxLightColor03, WeatherVariant.Snow);
+    }
+
+    private void WaitForBake()
+    {
+        if (Baking == null) return;
+        Baking.GetAwaiter().GetResult();
+        Baking = null;
+    }
 
     private void Install(Texture2D[] textures, ref LightmapData[] data, SkyboxMaterial? skybox, Color light, WeatherVariant variant)
     {

@@ -21,7 +21,7 @@ public sealed record DevSwitches
         AtVariable = "CITYBUS_AT", WeatherVariable = "CITYBUS_WEATHER";
 
     /// <summary>The moments the play scene can bring about 1.5 s into a level.</summary>
-    public static readonly string[] Moments = { "station", "pause", "fail", "complete", "chase", "crash", "help" };
+    public static readonly string[] Moments = { "station", "pause", "fail", "complete", "chase", "crash", "help", "thin" };
 
     /// <summary>The proving ground's views, in the order the view button cycles them.</summary>
     public static readonly string[] TestGroundViews = { "orbit", "chase", "cabin" };

@@ -15,9 +15,9 @@ public static class SignalHeads
     public const float LensDistance = 120f;
 
     private static Texture2D? _disc;
-    private static Material? _housing, _redLens, _yellowLens, _greenLens;
+    private static Material? _housing, _post, _redLens, _yellowLens, _greenLens;
 
-    static SignalHeads() => PlatformStatics.Register(static () => { _disc = null; _housing = _redLens = _yellowLens = _greenLens = null; });
+    static SignalHeads() => PlatformStatics.Register(static () => { _disc = null; _housing = _post = _redLens = _yellowLens = _greenLens = null; });
 
     /// <summary>A vehicle head of three lamps, red on top; <paramref name="lit"/> chooses the lamp shown at load.</summary>
     public static TLGraphicsControlMY Vehicle(Transform parent, string name, Vector3 localPosition, float yaw, char lit) =>
@@ -45,7 +45,7 @@ public static class SignalHeads
         go.Transform.LocalPosition = localFoot;
         var mesh = new MeshBuilder();
         mesh.AddCylinder(Vector3.Zero, 0.07f, 0.06f, height, 8, new Color(0.32f, 0.33f, 0.35f));
-        Render(go, mesh.ToMesh("Signal post"), Housing);
+        Render(go, mesh.ToMesh("Signal post"), PostMaterial);
     }
 
     private static TLGraphicsControlMY Build(Transform parent, string name, Vector3 localPosition, float yaw, char lit, bool three)
@@ -103,6 +103,9 @@ public static class SignalHeads
     }
 
     private static Material Housing => _housing ??= new Material("Signal housing", Color.White);
+
+    /// <summary>The posts: thinned out where they stand in front of the bus.</summary>
+    public static Material PostMaterial => _post ??= new Material("Signal post", Color.White) { SeeThroughNearView = true };
     private static Material RedLens => _redLens ??= LensMaterial("Red lens", RedLamp);
     private static Material YellowLens => _yellowLens ??= LensMaterial("Yellow lens", YellowLamp);
     private static Material GreenLens => _greenLens ??= LensMaterial("Green lens", GreenLamp);

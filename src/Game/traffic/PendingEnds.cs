@@ -6,7 +6,7 @@ namespace CityBus.Game.Traffic;
 /// </summary>
 internal sealed class PendingEnds
 {
-    private double[] _due = new double[8];
+    private double[] _due = new double[64];   // a second of slow-downs started every physics step, without growing
     private int _count;
 
     public int Count => _count;

@@ -50,7 +50,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
 
     public override void Start()
     {
-        alltrafficsps = GameObject.FindObjectsOfType<Traffic_SpawnPoint>();
+        alltrafficsps = TrafficSpawnPoints.InPlay();
         if (alltrafficsps.Length > 0) UsedSpawnPoint = alltrafficsps[Rand.Range(0, alltrafficsps.Length)].GameObject;
         // Without a level controller the bus the spawner handed over stays the one measured to.
         Player = GamePlay.instance?._currentCar?.Transform ?? Player;

@@ -8,9 +8,17 @@ public sealed class GameObject
     private readonly List<Component> _components = new();
     private int _layer;
 
+    /// <summary>
+    /// Rises whenever what the find queries can see may have changed: an object made, switched on or off,
+    /// re-parented, moved between scenes or destroyed, a component added or removed. A cached find result
+    /// stays right while this stays the same.
+    /// </summary>
+    public static int HierarchyVersion { get; internal set; }
+
     /// <summary>Creates an active object at the root of the active scene, or under a parent.</summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
+        HierarchyVersion++;
         Name = name;
         Transform = new Transform(this);
         Runtime runtime = Runtime.Current;
@@ -40,13 +48,18 @@ public sealed class GameObject
     internal bool DestroyPending { get; set; }
     internal List<Component> Components => _components;
 
+    /// <summary>Counts layer changes of any object (the physics world's ray grids copy layers).</summary>
+    internal static int LayerChanges;
+
     public int Layer
     {
         get => _layer;
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), value, "A layer lies in 0..31.");
+            if (_layer == value) return;
             _layer = value;
+            LayerChanges++;
         }
     }
 
@@ -65,6 +78,7 @@ public sealed class GameObject
         if (component.IsAttached) throw new InvalidOperationException("That component already belongs to an object.");
         component.GameObject = this;
         _components.Add(component);
+        HierarchyVersion++;
         if (component is Behaviour behaviour) Runtime.Current.Refresh(behaviour, false);
         return component;
     }
@@ -149,6 +163,7 @@ public sealed class GameObject
         bool active = ActiveSelf && !IsDestroyed && (parent == null || parent.GameObject.ActiveInHierarchy);
         if (active == ActiveInHierarchy) return;
         ActiveInHierarchy = active;
+        HierarchyVersion++;
         Runtime runtime = Runtime.Current;
         for (int i = 0; i < _components.Count; i++)
             if (_components[i] is Behaviour behaviour) runtime.Refresh(behaviour, !active);
@@ -158,6 +173,7 @@ public sealed class GameObject
 
     internal void OnParentChanged(bool wasRoot)
     {
+        HierarchyVersion++;
         Transform? parent = Transform.Parent;
         if (wasRoot && parent != null) Scene.RemoveRoot(this);
         if (parent != null) MoveToScene(parent.GameObject.Scene);
@@ -168,6 +184,7 @@ public sealed class GameObject
     internal void MoveToScene(Scene scene)
     {
         if (Scene == scene) return;
+        HierarchyVersion++;
         if (Transform.Parent == null)
         {
             Scene.RemoveRoot(this);

@@ -72,7 +72,12 @@ public sealed partial class Runtime
         AdvanceAsyncLoad();
         Input.BeginFrame();
         Dispatcher.RunPending();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].BeginFrame();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            FrameProfiler.Mark started = FrameProfiler.Enabled ? FrameProfiler.Now : default;
+            _systems[i].BeginFrame();
+            if (started.On) FrameProfiler.Add(_systems[i].GetType(), started);
+        }
 
         RunFixedSteps(scaled);
 
@@ -80,12 +85,24 @@ public sealed partial class Runtime
         Time.ScaledSeconds += scaled;
         RunStarts();
         RunList(_update, ref _updateHoles, static b => b.Update(), static (b, slot) => b.UpdateSlot = slot);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            FrameProfiler.Mark started = FrameProfiler.Enabled ? FrameProfiler.Now : default;
+            _systems[i].AfterUpdate();
+            if (started.On) FrameProfiler.Add(_systems[i].GetType(), started);
+        }
         RunDelayedDestroys();
+        FrameProfiler.Mark timed = FrameProfiler.Enabled ? FrameProfiler.Now : default;
         Scheduler.Run();
         Coroutines.Run();
+        if (timed.On) FrameProfiler.Add("delayed calls and routines", timed);
         RunList(_late, ref _lateHoles, static b => b.LateUpdate(), static (b, slot) => b.LateSlot = slot);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            FrameProfiler.Mark started = FrameProfiler.Enabled ? FrameProfiler.Now : default;
+            _systems[i].EndFrame();
+            if (started.On) FrameProfiler.Add(_systems[i].GetType(), started);
+        }
     }
 
     /// <summary>End of the frame, after drawing: destruction, then any scene load that is due.</summary>
@@ -118,7 +135,12 @@ public sealed partial class Runtime
             Time.FixedSeconds += step;
             RunStarts();
             RunList(_fixed, ref _fixedHoles, static b => b.FixedUpdate(), static (b, slot) => b.FixedSlot = slot);
-            for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep(step);
+            for (int i = 0; i < _systems.Count; i++)
+            {
+                FrameProfiler.Mark started = FrameProfiler.Enabled ? FrameProfiler.Now : default;
+                _systems[i].FixedStep(step);
+                if (started.On) FrameProfiler.Add(_systems[i].GetType(), started);
+            }
             Time.InFixedStep = false;
             steps++;
         }
@@ -127,6 +149,8 @@ public sealed partial class Runtime
 
     private void RunStarts()
     {
+        if (_startQueue.Count == 0) return;
+        FrameProfiler.Mark timed = FrameProfiler.Enabled ? FrameProfiler.Now : default;
         for (int i = 0; i < _startQueue.Count; i++)
         {
             Behaviour b = _startQueue[i];
@@ -136,15 +160,30 @@ public sealed partial class Runtime
             b.Start();
         }
         _startQueue.Clear();
+        if (timed.On) FrameProfiler.Add("starts", timed);
     }
 
     private static void RunList(List<Behaviour?> list, ref bool holes, Action<Behaviour> step, Action<Behaviour, int> setSlot)
     {
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        if (FrameProfiler.Enabled)
         {
-            Behaviour? b = list[i];
-            if (b != null && b.Started && b.Live) step(b);
+            for (int i = 0; i < count; i++)
+            {
+                Behaviour? b = list[i];
+                if (b == null || !b.Started || !b.Live) continue;
+                FrameProfiler.Mark started = FrameProfiler.Now;
+                step(b);
+                FrameProfiler.Add(b.GetType(), started);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < count; i++)
+            {
+                Behaviour? b = list[i];
+                if (b != null && b.Started && b.Live) step(b);
+            }
         }
         if (holes) Compact(list, ref holes, setSlot);
     }
@@ -252,6 +291,7 @@ public sealed partial class Runtime
     {
         if (target == null || target.IsDestroyed || target.RemovePending) return;
         target.RemovePending = true;
+        GameObject.HierarchyVersion++;
         if (target is Behaviour b) Refresh(b, false);
         _componentDestroyQueue.Add(target);
     }
@@ -312,6 +352,7 @@ public sealed partial class Runtime
         foreach (Component c in go.Components) DestroyComponent(c);
         go.IsDestroyed = true;
         go.DestroyPending = false;
+        GameObject.HierarchyVersion++;
     }
 
     private void DestroyComponent(Component c)
@@ -368,6 +409,7 @@ public sealed partial class Runtime
 
         var scene = new Scene(SceneManager.NameOf(buildIndex), buildIndex);
         ActiveScene = scene;
+        GameObject.HierarchyVersion++;
         Time.LevelLoadSeconds = Time.ScaledSeconds;
         SceneManager.Build(buildIndex, scene);
     }

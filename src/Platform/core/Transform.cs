@@ -12,6 +12,13 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private Matrix4x4 _inverse;
+    private bool _inverseValid;   // _inverse is the inverse of the current _world (children placed in world space ask often)
+
+    // Told when this transform's world pose may have changed (the physics world watches its static colliders' transforms).
+    internal ITransformWatcher? Watcher;
+    internal int WatchCount;
+    internal bool WatchQueued;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -54,7 +61,16 @@ public sealed class Transform
 
     public Matrix4x4 WorldToLocal
     {
-        get { Matrix4x4.Invert(LocalToWorld, out Matrix4x4 inverse); return inverse; }
+        get
+        {
+            Matrix4x4 world = LocalToWorld;
+            if (!_inverseValid)
+            {
+                Matrix4x4.Invert(world, out _inverse);
+                _inverseValid = true;
+            }
+            return _inverse;
+        }
     }
 
     public Vector3 Position
@@ -168,14 +184,26 @@ public sealed class Transform
     {
         if (_dirty) return;
         _dirty = true;
+        _inverseValid = false;
+        Watcher?.Moved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
     private void Refresh()
     {
         if (!_dirty) return;
-        Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                          Matrix4x4.CreateTranslation(_localPosition);
+        // Scale × rotation × translation, built directly: the rotation's rows scaled, the position as the last row
+        // (the same numbers the two matrix products give, without doing them).
+        Matrix4x4 local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        if (_localScale != Vector3.One)
+        {
+            local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+            local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+            local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        }
+        local.M41 = _localPosition.X;
+        local.M42 = _localPosition.Y;
+        local.M43 = _localPosition.Z;
         if (Parent == null)
         {
             _world = local;

@@ -42,10 +42,13 @@ internal static class BoxOverlap
     public static void Bounds(Vector3 centre, Quaternion rotation, Vector3 half, out Vector3 min, out Vector3 max)
     {
         Matrix4x4 m = Matrix4x4.CreateFromQuaternion(rotation);
-        Vector3 extent = new(
-            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
-            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
-            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        Bounds(centre, new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23), new Vector3(m.M31, m.M32, m.M33), half, out min, out max);
+    }
+
+    /// <summary>World bounds of a box given by its axes in the world.</summary>
+    public static void Bounds(Vector3 centre, Vector3 x, Vector3 y, Vector3 z, Vector3 half, out Vector3 min, out Vector3 max)
+    {
+        Vector3 extent = Vector3.Abs(x) * half.X + Vector3.Abs(y) * half.Y + Vector3.Abs(z) * half.Z;
         min = centre - extent;
         max = centre + extent;
     }

@@ -181,6 +181,9 @@ public sealed partial class PhysicsWorld
         c.ShapeOffset = Vector3.Zero;
         c.ShapeRotation = Quaternion.Identity;
         PlaceStatic(c);
+        Transform t = c.Transform;
+        t.WatchCount++;
+        t.Watcher = this;
     }
 
     private static Vector3 HalfSize(Collider c) =>
@@ -198,6 +201,8 @@ public sealed partial class PhysicsWorld
     private void DropStatic(Collider c)
     {
         if (c.StaticBody == null) return;
+        Transform t = c.Transform;
+        if (--t.WatchCount == 0) t.Watcher = null;
         if (c.Shape != null) _shapeOwners.Remove(c.Shape);
         _world.Remove(c.StaticBody);
         c.StaticBody = null;

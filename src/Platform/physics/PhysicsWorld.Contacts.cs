@@ -115,9 +115,32 @@ public sealed partial class PhysicsWorld
         centre = (Vector3)body.Position + Vector3.Transform(c.ShapeOffset, bodyRotation);
     }
 
-    /// <summary>Sees every touching shape pair during the engine's step: records it, keeps triggers and ignored layers contact-free.</summary>
-    private sealed class PairFilter(PhysicsWorld owner) : INarrowPhaseFilter
+    /// <summary>
+    /// Sees the shape pairs of the engine's step. Before its contact test (broad phase): pairs on ignored layers and
+    /// pairs with nothing to resolve are dropped, and a pair with a trigger volume is tested for overlap here with the
+    /// exact box test and recorded, so the engine's far dearer general test never runs for volumes. After its contact
+    /// test (narrow phase): touching solid pairs are recorded with their relative velocity.
+    /// </summary>
+    private sealed class PairFilter(PhysicsWorld owner) : INarrowPhaseFilter, IBroadPhaseFilter
     {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+            if (!owner._shapeOwners.TryGetValue(shapeA, out Collider? a) || !owner._shapeOwners.TryGetValue(shapeB, out Collider? b)) return true;
+            if (Physics.Ignored(a.GameObject.Layer, b.GameObject.Layer)) return false;
+            JBody bodyA = shapeA.RigidBody, bodyB = shapeB.RigidBody;
+            if (!a.IsTrigger && !b.IsTrigger) return Dynamic(bodyA) || Dynamic(bodyB);
+            if (a is not BoxCollider || b is not BoxCollider) return true;
+            // The engine's own rules for which pairs it tests: one side awake, not both static.
+            if (!bodyA.IsActive && !bodyB.IsActive) return false;
+            if (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static) return false;
+            Pose(a, out Vector3 centreA, out Quaternion rotationA);
+            Pose(b, out Vector3 centreB, out Quaternion rotationB);
+            if (BoxOverlap.Test(centreA, rotationA, a.HalfExtents, centreB, rotationB, b.HalfExtents))
+                owner._contacts.Record(a, b, true, Vector3.Zero);
+            return false;
+        }
+
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
             if (!owner._shapeOwners.TryGetValue(shapeA, out Collider? a) || !owner._shapeOwners.TryGetValue(shapeB, out Collider? b)) return true;

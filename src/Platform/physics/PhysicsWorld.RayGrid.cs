@@ -7,13 +7,15 @@ namespace CityBus.Platform;
 /// (a city's thousands of kerbs, walls and posts, rebuilt only when they change) and one of the moving
 /// bodies' boxes (a few hundred, refilled after each step). A ray walks the columns it crosses, nearest
 /// first, and stops once the next column starts beyond its nearest hit, so a wheel's short ray tests the
-/// boxes of one or two columns instead of walking the engine's tree of every box. The exact test is the
-/// same as for the tree's candidates, so the hits are the same.
+/// boxes of one or two columns instead of walking the engine's tree of every box. Each grid keeps its boxes
+/// as plain copies in one array (centre, axes, half size, layer), so a ray's tests read memory in a row
+/// rather than chasing colliders and bodies; the exact test is the same as for the tree's candidates.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly RayGrid _staticRays = new(), _movingRays = new();
+    private readonly RayGrid _staticRays = new(hashed: false), _movingRays = new(hashed: true);
     private bool _staticRaysStale = true, _movingRaysStale = true;
+    private int _layerChangesSeen = -1;
 
     /// <summary>False casts through the engine's tree instead (to compare the two).</summary>
     internal bool UseRayGrids = true;
@@ -23,6 +25,14 @@ public sealed partial class PhysicsWorld
 
     private void RefreshRayGrids()
     {
+        if (!_movingRaysStale && !_staticRaysStale && _layerChangesSeen == GameObject.LayerChanges) return;
+        FrameProfiler.Mark started = FrameProfiler.Enabled ? FrameProfiler.Now : default;
+        if (_layerChangesSeen != GameObject.LayerChanges)
+        {
+            // A box's layer is copied into the grids; a changed layer files them again.
+            _layerChangesSeen = GameObject.LayerChanges;
+            _staticRaysStale = true;
+        }
         if (_staticRaysStale)
         {
             _staticRaysStale = false;
@@ -32,11 +42,9 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < _colliders.Count; i++)
             {
                 Collider c = _colliders[i];
-                if (c.StaticBody == null) continue;
-                Pose(c, out Vector3 centre, out Quaternion rotation);
-                BoxOverlap.Bounds(centre, rotation, c.HalfExtents, out Vector3 min, out Vector3 max);
-                _staticRays.Add(c, min, max);
+                if (c.StaticBody != null) _staticRays.Add(BoxOf(c));
             }
+            _staticRays.Seal();
         }
         if (_movingRaysStale)
         {
@@ -49,13 +57,12 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < rb.Colliders.Count; k++)
                 {
                     Collider c = rb.Colliders[k];
-                    if (c.Shape == null) continue;
-                    Pose(c, out Vector3 centre, out Quaternion rotation);
-                    BoxOverlap.Bounds(centre, rotation, c.HalfExtents, out Vector3 min, out Vector3 max);
-                    _movingRays.Add(c, min, max);
+                    if (c.Shape != null) _movingRays.Add(BoxOf(c));
                 }
             }
+            _movingRays.Seal();
         }
+        if (started.On) FrameProfiler.Add("rays: grid refresh", started);
     }
 
     /// <summary>The ground the static boxes stand on (the huge ones, such as a ground plane, left out), with a margin.</summary>
@@ -77,17 +84,63 @@ public sealed partial class PhysicsWorld
         return (min - new Vector2(RayGrid.Margin), max + new Vector2(RayGrid.Margin));
     }
 
-    /// <summary>Boxes filed by the columns of ground they stand over; boxes too big or outside the area are kept apart and tested by every ray.</summary>
-    private sealed class RayGrid
+    /// <summary>A collider's box as the engine holds it now, copied for the rays.</summary>
+    private static RayBox BoxOf(Collider c)
+    {
+        Pose(c, out Vector3 centre, out Quaternion rotation);
+        Matrix4x4 axes = Matrix4x4.CreateFromQuaternion(rotation);
+        return new RayBox
+        {
+            Centre = centre,
+            Half = c.HalfExtents,
+            X = new Vector3(axes.M11, axes.M12, axes.M13),
+            Y = new Vector3(axes.M21, axes.M22, axes.M23),
+            Z = new Vector3(axes.M31, axes.M32, axes.M33),
+            LayerBit = 1 << c.GameObject.Layer,
+            Trigger = c.IsTrigger,
+            Collider = c,
+            Owner = c.Owner,
+        };
+    }
+
+    /// <summary>One box as a ray tests it: where it is, its axes in the world, its half size, and what the filters need.</summary>
+    private struct RayBox
+    {
+        public Vector3 Centre, Half, X, Y, Z;
+        public int LayerBit;
+        public bool Trigger;
+        public Collider Collider;
+        public Rigidbody? Owner;
+    }
+
+    /// <summary>
+    /// Boxes filed by the columns of ground they stand over; boxes over too many columns or outside the area are kept apart and
+    /// tested by every ray. The static grid is sealed into one run of box numbers per column; the moving grid,
+    /// refilled every step over the same large area, files its few boxes in a small hash table of columns instead,
+    /// so refilling it costs what it holds and not the area.
+    /// </summary>
+    private sealed class RayGrid(bool hashed)
     {
         public const float CellSize = 8f, LargeBox = 16 * CellSize, Margin = 60f;
-        private const int MostCells = 1 << 20;
+        private const int MostCells = 1 << 20, MostColumns = 1024;
 
-        private List<Collider>[] _cells = Array.Empty<List<Collider>>();
-        private readonly List<Collider> _apart = new();
+        private RayBox[] _boxes = new RayBox[256];
+        private int[] _stamps = new int[256];
+        private int _count, _stamp;
+        private readonly List<int> _apart = new();
+
+        // Each filed box's columns, while filling.
+        private (int X0, int X1, int Z0, int Z1)[] _spans = new (int, int, int, int)[256];
+
+        // Sealed columns (static): the boxes of column c are _items[_starts[c] .. _starts[c + 1]).
+        private int[] _starts = Array.Empty<int>(), _items = Array.Empty<int>();
+
+        // Hashed columns (moving): chains of entries per bucket.
+        private int[] _heads = new int[hashed ? 2048 : 0], _entryCell = new int[1024], _entryBox = new int[1024], _entryNext = new int[1024];
+        private int _entries, _shift = 26;
+
         private Vector2 _min;
         private int _columns, _rows;
-        private static int _stamp;   // shared: a box moves between the grids when it gains or loses a body
 
         public (Vector2 Min, Vector2 Max) Area { get; private set; }
 
@@ -98,30 +151,110 @@ public sealed partial class PhysicsWorld
             _columns = Math.Max(1, (int)MathF.Ceiling((area.Max.X - area.Min.X) / CellSize));
             _rows = Math.Max(1, (int)MathF.Ceiling((area.Max.Y - area.Min.Y) / CellSize));
             if ((long)_columns * _rows > MostCells) _columns = _rows = 1;
-            int count = _columns * _rows;
-            if (_cells.Length < count)
-            {
-                var cells = new List<Collider>[count];
-                Array.Copy(_cells, cells, _cells.Length);
-                for (int i = _cells.Length; i < count; i++) cells[i] = new List<Collider>(4);
-                _cells = cells;
-            }
-            for (int i = 0; i < count; i++) _cells[i].Clear();
+            _count = 0;
             _apart.Clear();
         }
 
-        public void Add(Collider c, Vector3 min, Vector3 max)
+        public void Add(in RayBox box)
         {
+            if (_count == _boxes.Length)
+            {
+                Array.Resize(ref _boxes, _count * 2);
+                Array.Resize(ref _stamps, _count * 2);
+                Array.Resize(ref _spans, _count * 2);
+            }
+            int index = _count++;
+            _boxes[index] = box;
+            _stamps[index] = 0;
+            BoxOverlap.Bounds(box.Centre, box.X, box.Y, box.Z, box.Half, out Vector3 min, out Vector3 max);
             int x0 = Column(min.X), x1 = Column(max.X), z0 = Row(min.Z), z1 = Row(max.Z);
             bool outside = min.X < _min.X || min.Z < _min.Y || x1 >= _columns || z1 >= _rows;
-            if (outside || x1 - x0 > 16 || z1 - z0 > 16)
+            // Long thin boxes (a city's edge walls) are filed in every column they cross; only boxes covering a
+            // great many columns (a ground plane) are kept apart.
+            if (outside || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > MostColumns)
             {
-                _apart.Add(c);
+                _apart.Add(index);
+                _spans[index] = (0, -1, 0, -1);
                 return;
             }
-            for (int z = z0; z <= z1; z++)
-                for (int x = x0; x <= x1; x++) _cells[z * _columns + x].Add(c);
+            _spans[index] = (x0, x1, z0, z1);
         }
+
+        /// <summary>Files the boxes added since Begin by their columns.</summary>
+        public void Seal()
+        {
+            if (hashed) SealHashed();
+            else SealRuns();
+        }
+
+        private void SealRuns()
+        {
+            int cells = _columns * _rows;
+            if (_starts.Length < cells + 1) _starts = new int[cells + 1];
+            Array.Clear(_starts, 0, cells + 1);
+            int total = 0;
+            for (int i = 0; i < _count; i++)
+            {
+                (int x0, int x1, int z0, int z1) = _spans[i];
+                for (int z = z0; z <= z1; z++)
+                    for (int x = x0; x <= x1; x++) { _starts[z * _columns + x + 1]++; total++; }
+            }
+            for (int c = 0; c < cells; c++) _starts[c + 1] += _starts[c];
+            if (_items.Length < total) _items = new int[total];
+            // Filled back to front from each column's end, which leaves _starts[c] at the column's first box.
+            for (int i = _count - 1; i >= 0; i--)
+            {
+                (int x0, int x1, int z0, int z1) = _spans[i];
+                for (int z = z0; z <= z1; z++)
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        int c = z * _columns + x;
+                        _items[--_starts[c + 1]] = i;
+                    }
+            }
+            // Each _starts[c + 1] now holds column c's first box; moved down one, column c runs to the next one's start.
+            for (int c = 0; c < cells; c++) _starts[c] = _starts[c + 1];
+            _starts[cells] = total;
+        }
+
+        private void SealHashed()
+        {
+            int needed = 0;
+            for (int i = 0; i < _count; i++)
+            {
+                (int x0, int x1, int z0, int z1) = _spans[i];
+                needed += (x1 - x0 + 1) * (z1 - z0 + 1);
+            }
+            // The table only grows, so refilling it allocates nothing once it has reached the most boxes seen.
+            int buckets = Math.Max(64, _heads.Length);
+            while (buckets < needed * 2) buckets *= 2;
+            if (_heads.Length != buckets) _heads = new int[buckets];
+            _shift = 32 - System.Numerics.BitOperations.Log2((uint)buckets);
+            Array.Fill(_heads, -1);
+            if (_entryCell.Length < needed)
+            {
+                int size = Math.Max(needed, _entryCell.Length * 2);
+                _entryCell = new int[size];
+                _entryBox = new int[size];
+                _entryNext = new int[size];
+            }
+            _entries = 0;
+            for (int i = 0; i < _count; i++)
+            {
+                (int x0, int x1, int z0, int z1) = _spans[i];
+                for (int z = z0; z <= z1; z++)
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        int cell = z * _columns + x, bucket = Bucket(cell), e = _entries++;
+                        _entryCell[e] = cell;
+                        _entryBox[e] = i;
+                        _entryNext[e] = _heads[bucket];
+                        _heads[bucket] = e;
+                    }
+            }
+        }
+
+        private int Bucket(int cell) => (int)(((uint)cell * 2654435769u) >> _shift);
 
         private int Column(float x) => (int)MathF.Floor((x - _min.X) / CellSize);
         private int Row(float z) => (int)MathF.Floor((z - _min.Y) / CellSize);
@@ -129,6 +262,7 @@ public sealed partial class PhysicsWorld
         /// <summary>Offers the ray every box it may hit, nearest columns first, until the next column starts beyond its nearest hit.</summary>
         public void Cast(Ray ray, Vector3 origin, Vector3 dir, float maxDistance)
         {
+            if (_count == 0) return;
             int stamp = ++_stamp;
             for (int i = 0; i < _apart.Count; i++) Offer(ray, _apart[i], stamp);
 
@@ -146,8 +280,7 @@ public sealed partial class PhysicsWorld
             float entered = t0;
             while (entered <= ray.Best)
             {
-                List<Collider> cell = _cells[z * _columns + x];
-                for (int i = 0; i < cell.Count; i++) Offer(ray, cell[i], stamp);
+                OfferCell(ray, z * _columns + x, stamp);
                 if (nextX < nextZ)
                 {
                     entered = nextX;
@@ -166,11 +299,22 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        private static void Offer(Ray ray, Collider c, int stamp)
+        private void OfferCell(Ray ray, int cell, int stamp)
         {
-            if (c.RayStamp == stamp) return;
-            c.RayStamp = stamp;
-            ray.Test(c);
+            if (hashed)
+            {
+                for (int e = _heads[Bucket(cell)]; e >= 0; e = _entryNext[e])
+                    if (_entryCell[e] == cell) Offer(ray, _entryBox[e], stamp);
+                return;
+            }
+            for (int i = _starts[cell], end = _starts[cell + 1]; i < end; i++) Offer(ray, _items[i], stamp);
+        }
+
+        private void Offer(Ray ray, int box, int stamp)
+        {
+            if (_stamps[box] == stamp) return;
+            _stamps[box] = stamp;
+            ray.Test(in _boxes[box]);
         }
 
         /// <summary>Narrows [t0, t1] to where the ray is between the two planes of one axis; false when it never is.</summary>

@@ -14,7 +14,14 @@ public sealed partial class PhysicsWorld
     {
         EnsureBuilt();
         if (UseRayGrids) RefreshRayGrids();
-        return _ray.Cast(origin, direction, out hit, maxDistance, layerMask, triggers == QueryTriggerInteraction.Collide, ignore);
+        FrameProfiler.Mark started = FrameProfiler.Enabled ? FrameProfiler.Now : default;
+        bool found = _ray.Cast(origin, direction, out hit, maxDistance, layerMask, triggers == QueryTriggerInteraction.Collide, ignore);
+        if (started.On)
+        {
+            FrameProfiler.Add("rays: casts", started);
+            FrameProfiler.Count("rays cast");
+        }
+        return found;
     }
 
     /// <summary>
@@ -80,55 +87,56 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        /// <summary>Keeps the box if the ray hits it nearer than the nearest so far.</summary>
+        /// <summary>Keeps the collider's box if the ray hits it nearer than the nearest so far.</summary>
         public void Test(Collider c)
         {
-            if ((_mask & (1 << c.GameObject.Layer)) == 0) return;
-            if (c.IsTrigger && !_triggers) return;
-            if (_ignore != null && c.Owner == _ignore) return;
-            JBody? body = c.StaticBody ?? c.Owner?.Body;
-            if (body == null) return;
-            Quaternion bodyRotation = body.Orientation;
-            Quaternion rotation = bodyRotation * c.ShapeRotation;
-            Vector3 centre = (Vector3)body.Position + Vector3.Transform(c.ShapeOffset, bodyRotation);
-            if (HitBox(centre, rotation, c.HalfExtents, out float distance, out Vector3 normal) && distance < _best)
+            if (c.StaticBody == null && c.Owner?.Body == null) return;
+            RayBox box = BoxOf(c);
+            Test(in box);
+        }
+
+        /// <summary>Keeps the box if the ray hits it nearer than the nearest so far.</summary>
+        public void Test(in RayBox box)
+        {
+            if ((_mask & box.LayerBit) == 0) return;
+            if (box.Trigger && !_triggers) return;
+            if (_ignore != null && box.Owner == _ignore) return;
+            if (HitBox(in box, out float distance, out Vector3 normal) && distance < _best)
             {
                 _best = distance;
                 _bestNormal = normal;
-                _bestCollider = c;
+                _bestCollider = box.Collider;
             }
         }
 
-        /// <summary>Slab test against an oriented box; a ray that starts inside the box does not hit it.</summary>
-        private bool HitBox(Vector3 centre, Quaternion rotation, Vector3 half, out float distance, out Vector3 normal)
+        /// <summary>Slab test against an oriented box, along its own axes; a ray that starts inside the box does not hit it.</summary>
+        private bool HitBox(in RayBox box, out float distance, out Vector3 normal)
         {
             distance = 0f;
             normal = default;
-            Quaternion inverse = Quaternion.Conjugate(rotation);
-            Vector3 o = Vector3.Transform(_origin - centre, inverse);
-            Vector3 d = Vector3.Transform(_direction, inverse);
+            Vector3 relative = _origin - box.Centre;
             float enter = float.NegativeInfinity, exit = float.PositiveInfinity;
             int axis = -1;
-            for (int i = 0; i < 3; i++)
-            {
-                float oi = o[i], di = d[i], hi = half[i];
-                if (MathF.Abs(di) < 1e-9f)
-                {
-                    if (oi < -hi || oi > hi) return false;
-                    continue;
-                }
-                float t1 = (-hi - oi) / di, t2 = (hi - oi) / di;
-                if (t1 > t2) (t1, t2) = (t2, t1);
-                if (t1 > enter) { enter = t1; axis = i; }
-                if (t2 < exit) exit = t2;
-                if (enter > exit) return false;
-            }
+            if (!Slab(Vector3.Dot(relative, box.X), Vector3.Dot(_direction, box.X), box.Half.X, 0, ref enter, ref exit, ref axis)) return false;
+            if (!Slab(Vector3.Dot(relative, box.Y), Vector3.Dot(_direction, box.Y), box.Half.Y, 1, ref enter, ref exit, ref axis)) return false;
+            if (!Slab(Vector3.Dot(relative, box.Z), Vector3.Dot(_direction, box.Z), box.Half.Z, 2, ref enter, ref exit, ref axis)) return false;
             if (axis < 0 || enter <= 0f) return false;
-            Vector3 local = Vector3.Zero;
-            local[axis] = d[axis] > 0f ? -1f : 1f;
-            normal = Vector3.Transform(local, rotation);
+            Vector3 face = axis == 0 ? box.X : axis == 1 ? box.Y : box.Z;
+            float along = axis == 0 ? Vector3.Dot(_direction, box.X) : axis == 1 ? Vector3.Dot(_direction, box.Y) : Vector3.Dot(_direction, box.Z);
+            normal = along > 0f ? -face : face;
             distance = enter;
             return true;
+        }
+
+        /// <summary>Narrows the ray's span inside the box by one pair of faces; false once the span is empty.</summary>
+        private static bool Slab(float o, float d, float half, int index, ref float enter, ref float exit, ref int axis)
+        {
+            if (MathF.Abs(d) < 1e-9f) return o >= -half && o <= half;
+            float t1 = (-half - o) / d, t2 = (half - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > enter) { enter = t1; axis = index; }
+            if (t2 < exit) exit = t2;
+            return enter <= exit;
         }
     }
 }

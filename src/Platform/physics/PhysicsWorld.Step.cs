@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     public TimeSpan StepTime => TimeSpan.FromTicks((long)(_stepTicks * (10_000_000.0 / System.Diagnostics.Stopwatch.Frequency)));
 
     private long _stepTicks;
+    private readonly List<Transform> _movedStatics = new();
 
     public void FixedStep(float dt)
     {
@@ -28,8 +29,11 @@ public sealed partial class PhysicsWorld
 
     private void Step(float dt)
     {
+        bool profiled = FrameProfiler.Enabled;
+        FrameProfiler.Mark part = profiled ? FrameProfiler.Now : default;
         EnsureBuilt();
         SyncIn();
+        if (profiled) { FrameProfiler.Add("physics: build and sync in", part); part = FrameProfiler.Now; }
         Vector3 gravity = Physics.Gravity;
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -64,12 +68,32 @@ public sealed partial class PhysicsWorld
             if (rb.Wheels.Count > 0) VehicleSolver.Step(rb, dt);
         }
 
+        if (profiled) { FrameProfiler.Add("physics: forces and wheels", part); part = FrameProfiler.Now; }
         _contacts.BeginStep();
         _world.Step(dt, false);
+        if (profiled)
+        {
+            FrameProfiler.Add("physics: engine step", part);
+            ProfileEngine();
+            part = FrameProfiler.Now;
+        }
         SyncOut();
         _movingRaysStale = true;
+        if (profiled) { FrameProfiler.Add("physics: sync out", part); part = FrameProfiler.Now; }
         FindKinematicOverlaps();
+        if (profiled) { FrameProfiler.Add("physics: kinematic overlaps", part); part = FrameProfiler.Now; }
         Deliver(_contacts.Collect());
+        if (profiled) FrameProfiler.Add("physics: contact messages", part);
+    }
+
+    private static readonly string[] EngineStages = Enum.GetNames<Jitter2.World.Timings>().Select(n => "physics: engine step: " + n).ToArray();
+
+    /// <summary>The engine's own timings of the stages of its last step.</summary>
+    private void ProfileEngine()
+    {
+        var timings = _world.DebugTimings;
+        for (int i = 0; i < (int)Jitter2.World.Timings.Last && i < timings.Length; i++)
+            FrameProfiler.AddMilliseconds(EngineStages[i], timings[i]);
     }
 
     private static bool HasDrive(Rigidbody rb)
@@ -90,20 +114,33 @@ public sealed partial class PhysicsWorld
             {
                 Place(rb);
                 rb.Body.SetActivationState(true);
+                _movingRaysStale = true;
             }
         }
-        for (int i = 0; i < _colliders.Count; i++)
+        // Static boxes: only those whose transforms were told they moved (a city has thousands that never do).
+        for (int i = 0; i < _movedStatics.Count; i++)
         {
-            Collider c = _colliders[i];
-            if (c.StaticBody == null) continue;
-            Transform t = c.Transform;
-            if (t.Position != c.PlacedPosition || t.Rotation != c.PlacedRotation)
+            Transform t = _movedStatics[i];
+            t.WatchQueued = false;
+            List<Component> components = t.GameObject.Components;
+            for (int k = 0; k < components.Count; k++)
             {
-                PlaceStatic(c);
-                _staticRaysStale = true;
+                if (components[k] is not Collider c || c.StaticBody == null) continue;
+                if (t.Position != c.PlacedPosition || t.Rotation != c.PlacedRotation)
+                {
+                    PlaceStatic(c);
+                    _staticRaysStale = true;
+                }
             }
         }
-        _movingRaysStale = true;
+        _movedStatics.Clear();
+    }
+
+    void ITransformWatcher.Moved(Transform transform)
+    {
+        if (transform.WatchQueued) return;
+        transform.WatchQueued = true;
+        _movedStatics.Add(transform);
     }
 
     private static void SyncOut(Rigidbody rb)

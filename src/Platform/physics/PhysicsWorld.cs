@@ -10,7 +10,7 @@ namespace CityBus.Platform;
 /// (PhysicsWorld.Bodies), the fixed step and transform sync (PhysicsWorld.Step), contact pairs and
 /// their messages (PhysicsWorld.Contacts) and ray casts (PhysicsWorld.Rays).
 /// </summary>
-public sealed partial class PhysicsWorld : IRuntimeSystem
+public sealed partial class PhysicsWorld : IRuntimeSystem, ITransformWatcher
 {
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = new();
@@ -24,8 +24,10 @@ public sealed partial class PhysicsWorld : IRuntimeSystem
         _world = new World
         {
             Gravity = JVector.Zero,        // gravity is added with the other forces, before the wheels see the velocity
-            NarrowPhaseFilter = new PairFilter(this),
         };
+        var filter = new PairFilter(this);
+        _world.NarrowPhaseFilter = filter;
+        _world.BroadPhaseFilter = filter;
         _world.SolverIterations = (8, 4);
         // The regular solver's contact order is not repeatable: a pile of cars (traffic spawned into
         // each other) came out differently from one run to the next, so a seed did not give one result.

@@ -39,6 +39,7 @@ internal static class VehicleSolver
             Vector3 down = -t.Up;
             float reach = wheel.SuspensionDistance + wheel.Radius;
             ref WheelHit hit = ref wheel.Hit;
+            if (FrameProfiler.Enabled) FrameProfiler.Count("rays cast by wheels");
             if (!world.Raycast(mount, down, out RaycastHit ray, reach, mask, QueryTriggerInteraction.Ignore, rb))
             {
                 wheel.Grounded = false;

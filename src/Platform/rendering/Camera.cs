@@ -31,6 +31,9 @@ public sealed class Camera : Behaviour
     /// <summary>Viewport as fractions of the screen: X, Y from the bottom-left, then width and height.</summary>
     public Vector4 Rect = new(0f, 0f, 1f, 1f);
 
+    /// <summary>What this camera keeps in sight: thin things in front of it are thinned out (see <see cref="SightBox"/>).</summary>
+    public SightBox KeepInSight { get; } = new();
+
     /// <summary>Layers this camera draws, one bit per layer.</summary>
     public int CullingMask = -1;
 

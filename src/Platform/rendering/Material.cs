@@ -31,5 +31,11 @@ public class Material
     /// <summary>Drawn after the solid world, blended by its opacity and without writing depth.</summary>
     public bool Transparent { get; set; }
 
+    /// <summary>
+    /// A thin thing (a post, a trunk, a tree crown): thinned out where it stands between a camera and the
+    /// box the camera keeps in sight (<see cref="Camera.KeepInSight"/>), drawn as usual everywhere else.
+    /// </summary>
+    public bool SeeThroughNearView { get; set; }
+
     public override string ToString() => Name;
 }

@@ -19,6 +19,8 @@ public class LevelValidationTests
         Assert.True(result.Crashes <= result.CrashesAllowed);
         if (result.Timed) Assert.True(result.TimeLeft > 0);
         Assert.True(result.Coins > 0);
+        // The run's log of touches accounts for every crash the level counted.
+        Assert.Equal(result.Crashes, result.Touches.Count(t => t.Counted));
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class DevSwitchesTests
     }
 
     [Theory]
-    [InlineData("noon", null, "GamePlay", "moment 'noon' is not one of station, pause, fail, complete, chase, crash, help")]
+    [InlineData("noon", null, "GamePlay", "moment 'noon' is not one of station, pause, fail, complete, chase, crash, help, thin")]
     [InlineData("pause", null, "Splash", "a moment is brought about only in \"GamePlay\" (use --play)")]
     [InlineData(null, "above", "GamePlay", "scene \"GamePlay\" has no choice of view")]
     [InlineData(null, "sky", "CityView", "view 'sky' is not one of above, street, station, parking, junction, tunnel, fuel in scene \"CityView\"")]

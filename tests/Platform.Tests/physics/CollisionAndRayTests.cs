@@ -80,4 +80,32 @@ public class CollisionAndRayTests
         Assert.True(Physics.Raycast(behind, Vector3.UnitZ, out hit, 20f, Physics.DefaultRaycastLayers, car));
         Assert.Equal("Wall", hit.GameObject!.Name);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_static_box_moved_by_its_own_transform_or_a_parent_is_found_where_it_went(bool byParent, bool readBetween)
+    {
+        using HeadlessHost host = Host();
+        var holder = new GameObject("Holder");
+        var gate = new GameObject("Gate");
+        gate.Transform.SetParent(holder.Transform, false);
+        gate.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 2f);
+        host.Step();
+        Assert.True(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, out RaycastHit before, 10f));
+        Assert.Equal(4f, before.Distance, 3);
+
+        for (int move = 1; move <= 3; move++)
+        {
+            Transform moved = byParent ? holder.Transform : gate.Transform;
+            moved.Position = new Vector3(10f * move, 0f, 0f);
+            if (readBetween) _ = gate.Transform.Position;   // the pose read before the step: the next move must still be seen
+            host.Step();
+            Assert.False(Physics.Raycast(new Vector3(10f * (move - 1), 5f, 0f), -Vector3.UnitY, 10f));
+            Assert.True(Physics.Raycast(new Vector3(10f * move, 5f, 0f), -Vector3.UnitY, out RaycastHit hit, 10f));
+            Assert.Same(gate, hit.Collider!.GameObject);
+        }
+    }
 }

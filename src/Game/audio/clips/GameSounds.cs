@@ -4,8 +4,9 @@ using CityBus.Platform;
 namespace CityBus.Game.Audio.Clips;
 
 /// <summary>
-/// Every sound of the game, made in code the first time it is asked for and kept. The clips that
-/// play on until stopped carry <see cref="AudioClip.Loop"/>, which a source takes over with the clip.
+/// Every sound of the game, made in code the first time its samples are needed (or ahead, in the
+/// background) and kept. The clips that play on until stopped carry <see cref="AudioClip.Loop"/>, which a
+/// source takes over with the clip.
 /// </summary>
 public static class GameSounds
 {
@@ -43,67 +44,90 @@ public static class GameSounds
         new("Level music 4", 96, 53, false, [0, 2, 3, 4], 0.6f, 0x1E4),
     ];
 
-    private static readonly Dictionary<string, Func<AudioClip>> Makers = new()
+    // Every clip with its channels and loop flag, known before its samples are made.
+    private static readonly Dictionary<string, AudioClip> Clips = new AudioClip[]
     {
-        [EngineOutside] = MotorSound.Outside,
-        [EngineCabin] = MotorSound.Cabin,
-        [BrakeSqueal] = BrakeSounds.Squeal,
-        [AirRelease] = BrakeSounds.AirRelease,
-        [GearShift] = GearShiftSound.Create,
-        [Horn] = HornSound.Create,
-        [IndicatorTick] = IndicatorSound.Create,
-        [ReverseBeeper] = ReverseBeeperSound.Create,
-        [DoorOpen] = DoorSounds.Open,
-        [DoorClose] = DoorSounds.Close,
-        [BusStopChime] = ChimeSound.Create,
-        [FuelFill] = FuelFillSound.Create,
-        [Footsteps] = FootstepsSound.Create,
-        [Crash] = CrashSound.Create,
-        [ButtonClick] = ClickSounds.Button,
-        [BlockClick] = ClickSounds.Block,
-        [CardShuffle] = CardShuffleSound.Create,
-        [StreetOutside] = StreetAmbience.Outside,
-        [StreetCabin] = StreetAmbience.Cabin,
-        [MenuMusicName] = () => MusicTrack.Create(MenuStyle),
-        [LevelStyles[0].Name] = () => MusicTrack.Create(LevelStyles[0]),
-        [LevelStyles[1].Name] = () => MusicTrack.Create(LevelStyles[1]),
-        [LevelStyles[2].Name] = () => MusicTrack.Create(LevelStyles[2]),
-        [LevelStyles[3].Name] = () => MusicTrack.Create(LevelStyles[3]),
-    };
+        Later(EngineOutside, 1, true, MotorSound.Outside),
+        Later(EngineCabin, 1, true, MotorSound.Cabin),
+        Later(BrakeSqueal, 1, true, BrakeSounds.Squeal),
+        Later(AirRelease, 1, false, BrakeSounds.AirRelease),
+        Later(GearShift, 1, false, GearShiftSound.Create),
+        Later(Horn, 1, true, HornSound.Create),
+        Later(IndicatorTick, 1, true, IndicatorSound.Create),
+        Later(ReverseBeeper, 1, true, ReverseBeeperSound.Create),
+        Later(DoorOpen, 1, false, DoorSounds.Open),
+        Later(DoorClose, 1, false, DoorSounds.Close),
+        Later(BusStopChime, 1, false, ChimeSound.Create),
+        Later(FuelFill, 1, true, FuelFillSound.Create),
+        Later(Footsteps, 1, true, FootstepsSound.Create),
+        Later(Crash, 1, false, CrashSound.Create),
+        Later(ButtonClick, 1, false, ClickSounds.Button),
+        Later(BlockClick, 1, false, ClickSounds.Block),
+        Later(CardShuffle, 1, false, CardShuffleSound.Create),
+        Later(StreetOutside, 2, true, StreetAmbience.Outside),
+        Later(StreetCabin, 2, true, StreetAmbience.Cabin),
+        Later(MenuMusicName, 2, true, () => MusicTrack.Create(MenuStyle)),
+        Later(LevelStyles[0].Name, 2, true, () => MusicTrack.Create(LevelStyles[0])),
+        Later(LevelStyles[1].Name, 2, true, () => MusicTrack.Create(LevelStyles[1])),
+        Later(LevelStyles[2].Name, 2, true, () => MusicTrack.Create(LevelStyles[2])),
+        Later(LevelStyles[3].Name, 2, true, () => MusicTrack.Create(LevelStyles[3])),
+    }.ToDictionary(clip => clip.Name);
 
-    private static readonly Dictionary<string, AudioClip> Made = new();
     private static readonly object Gate = new();
+    private static Thread? _maker;
 
     /// <summary>Every clip's name, in catalogue order.</summary>
-    public static IReadOnlyCollection<string> Names => Makers.Keys;
+    public static IReadOnlyCollection<string> Names => Clips.Keys;
 
-    /// <summary>The named clip, made on first use.</summary>
-    public static AudioClip Get(string name)
+    /// <summary>The named clip; its samples are made when first needed, unless made ahead.</summary>
+    public static AudioClip Get(string name) =>
+        Clips.TryGetValue(name, out AudioClip? clip) ? clip : throw new ArgumentException($"No sound named \"{name}\".", nameof(name));
+
+    /// <summary>
+    /// Starts making every clip on other threads and returns at once (once per process): the scene being
+    /// built meanwhile does not wait for them, and a clip still being made when it first plays is waited for.
+    /// Few threads, so the light bake running beside it keeps the other cores; the clips a level starts
+    /// with come first.
+    /// </summary>
+    public static void MakeInBackground()
     {
         lock (Gate)
         {
-            if (Made.TryGetValue(name, out AudioClip? clip)) return clip;
-            if (!Makers.TryGetValue(name, out Func<AudioClip>? make))
-                throw new ArgumentException($"No sound named \"{name}\".", nameof(name));
-            clip = make();
-            Made[name] = clip;
-            return clip;
+            if (_maker != null) return;
+            _maker = new Thread(() =>
+            {
+                // The first heard four at a time, the rest one by one.
+                Parallel.ForEach(FirstHeard, new ParallelOptions { MaxDegreeOfParallelism = 4 }, name => MakeKeepingErrors(Get(name)));
+                foreach (AudioClip clip in Clips.Values) MakeKeepingErrors(clip);
+            }) { IsBackground = true, Name = "Sound maker" };
+            _maker.Start();
         }
     }
 
-    /// <summary>
-    /// Makes every clip not made yet, several at once (each clip is made from its own numbers alone),
-    /// so the first scene does not wait for them one by one.
-    /// </summary>
-    public static void PrepareAll()
+    private static void MakeKeepingErrors(AudioClip clip)
     {
-        string[] missing;
-        lock (Gate) missing = Makers.Keys.Where(name => !Made.ContainsKey(name)).ToArray();
-        var made = new AudioClip[missing.Length];
-        Parallel.For(0, missing.Length, i => made[i] = Makers[missing[i]]());
-        lock (Gate)
-            for (int i = 0; i < missing.Length; i++) Made.TryAdd(missing[i], made[i]);
+        try
+        {
+            clip.Make();
+        }
+        catch (Exception)
+        {
+            // Kept by the clip: whoever plays it first gets the error where it is asked for.
+        }
     }
+
+    /// <summary>The clips playing from a level's first frame: the street, the motor and the music.</summary>
+    private static readonly string[] FirstHeard =
+        [StreetOutside, EngineOutside, .. LevelStyles.Select(style => style.Name), MenuMusicName, StreetCabin, EngineCabin];
+
+    /// <summary>A clip made by <paramref name="make"/> when first needed, which must give the channels and loop flag said here.</summary>
+    private static AudioClip Later(string name, int channels, bool loop, Func<AudioClip> make) => new(name, channels, loop, () =>
+    {
+        AudioClip made = make();
+        if (made.Name != name || made.Channels != channels || made.Loop != loop || made.Frequency != AudioClip.DefaultFrequency)
+            throw new InvalidOperationException($"The sound \"{name}\" was made as {made}, not as its catalogue entry says.");
+        return made.Data;
+    });
 
     /// <summary>The music of game mode 0..3.</summary>
     public static AudioClip LevelMusic(int mode)

@@ -13,8 +13,11 @@ public static class GamePlayCity
         var root = new GameObject("City", parent);
         PhysicsGround.Create(4000f, 0f, "Ground", "Grounds").Transform.SetParent(root.Transform);
         CityGeometry geometry = CityGeometryGenerator.Generate(plan, root.Transform);
+        BuildStages.Lap("city geometry");
         CityWeather.Install(parent, geometry, plan, sun, choice);
+        BuildStages.Lap("light bake and weather");
         CityColliders.AddSolids(geometry, root.Transform);
+        BuildStages.Lap("city colliders");
         return root;
     }
 }

@@ -22,15 +22,18 @@ public static class GamePlayScene
 {
     public static void Build(Scene scene)
     {
+        BuildStages.Begin();
         StoredChoices.Settle();
         AudioManagerTemplate.Template.Create();
         NotifyTemplate.Create();
         if (AdsCallerManager.Instance == null)
             new GameObject("AdsCallerManager").AddComponent(new AdsCallerManager { UseBanner = false, Use2ndBannerBool = false });
 
+        BuildStages.Lap("sounds and services");
         LevelChoice choice = LevelChoiceReader.Read();
         CityPlan plan = GamePlayContent.Plan;
         LevelSites sites = GamePlayContent.Sites;
+        BuildStages.Lap("plan and level sites");
 
         var env = new GameObject("Env1");
         env.SetActive(false);
@@ -38,6 +41,7 @@ public static class GamePlayScene
         GamePlayCity.Build(plan, env.Transform, sun, choice);
         AddEnvironment();
         GamePlayLevels.Content levels = GamePlayLevels.Build(sites, plan, env.Transform);
+        BuildStages.Lap("levels");
 
         // Cameras: view 0 is the orbit camera swinging round a pivot that follows the bus, view 1 the chase
         // rig (which lowers itself in tunnels), view 2 the cabin; the bus's view button cycles them.
@@ -57,6 +61,7 @@ public static class GamePlayScene
 
         GamePlayHud hud = GamePlayHud.Build();
         GamePlayPanels panels = GamePlayPanels.Build();
+        BuildStages.Lap("cameras, HUD and panels");
 
         var figures = new GameObject("PassengerFigures");
         var passengers = new List<GameObject>();
@@ -74,6 +79,7 @@ public static class GamePlayScene
         spawner.SetActive(false);
         AddTraffic(plan, pool, spawner.AddComponent<TrafficManager>(), StartPositions(levels));
         TrafficDensity density = poolObject.AddComponent(new TrafficDensity { PerMode = TrafficPerMode });
+        BuildStages.Lap("passenger figures and traffic");
 
         // The controller publishes itself first: the set-up below needs it.
         var controllerObject = new GameObject("GamePlay");
@@ -132,10 +138,17 @@ public static class GamePlayScene
         });
 
         GamePlayAnalytics.Add(panels);
+        BuildStages.Lap("controller, level set-up and bus");
 
         TestCarController driver = setUp.Bus!.GetComponent<TestCarController>()!;
         orbitClearance.Bus = driver.r_body;
         chase.Target = driver.Transform;
+        // Posts and crowns in front of the bus are thinned out in the orbit, chase and station views.
+        BoxCollider body = driver.GetComponent<BoxCollider>()!;
+        mainCamera.GameObject.AddComponent(new BusInSight { Body = body });
+        orbitCamera.GameObject.AddComponent(new BusInSight { Body = body });
+        foreach (Transform pick in driver.PickCams)
+            if (pick.GameObject.GetComponentInChildren<Camera>(includeInactive: true) is Camera camera) camera.GameObject.AddComponent(new BusInSight { Body = body });
         CameraRig.SetUpHoodCam(driver.HoodCam);
         driver.MainCam = main;
         driver.OrbitCam = orbitRoot;
@@ -151,6 +164,7 @@ public static class GamePlayScene
         if (Autopilot.Autopilot.InPlayScene || Autopilot.AttractMode.Active) Autopilot.Autopilot.Attach(play, driver);
         if (Autopilot.AttractMode.Active) controllerObject.AddComponent<Autopilot.AttractExit>();
         ScreenshotDirector.AddIfAsked(null);
+        BuildStages.Lap("guidance and bindings");
     }
 
     /// <summary>

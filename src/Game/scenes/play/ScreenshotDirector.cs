@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using CityBus.Game.Bus;
+using CityBus.Game.Cameras;
 using CityBus.Game.Passengers;
 using CityBus.Game.Progress;
 using CityBus.Platform;
@@ -12,7 +13,8 @@ namespace CityBus.Game.Scenes.Play;
 /// a second and a half into the level — "station" (the bus pulls into the active station and the
 /// passengers walk), "pause", "fail" (the crash allowance runs out) or "complete" (the bus drives into
 /// the level's finish; use a parking or check-point level), "chase" (the chase view, pulling away),
-/// "crash" (a counted crash and its cue) or "help" (the key help).
+/// "crash" (a counted crash and its cue), "help" (the key help) or "thin" (the orbit view looking at the
+/// bus past the nearest lamp post or tree, which is thinned out where it hides the bus).
 /// </summary>
 public sealed class ScreenshotDirector : Behaviour
 {
@@ -62,6 +64,9 @@ public sealed class ScreenshotDirector : Behaviour
                 TestCarController.Instance?.ChangeCamera();
                 play.CountCrash();
                 break;
+            case "thin":
+                LookPastNearestThing(play._currentCar.Transform);
+                break;
             case "help":
                 GameObject.FindObjectOfType<KeyHelp>()?.Toggle();
                 break;
@@ -99,6 +104,28 @@ public sealed class ScreenshotDirector : Behaviour
     {
         GameObject? finish = GameObject.FindWithTag("Finish") ?? GameObject.FindWithTag("FinishPoint");
         return finish?.Transform;
+    }
+
+    /// <summary>Swings the orbit view round so the nearest post or trunk within 15 m stands between it and the bus.</summary>
+    private static void LookPastNearestThing(Transform bus)
+    {
+        Vector3 at = bus.Position;
+        BoxCollider? nearest = null;
+        float best = 15f;
+        foreach (BoxCollider box in GameObject.FindObjectsOfType<BoxCollider>())
+        {
+            if (box.AttachedRigidbody != null || box.IsTrigger || !CameraClearance.IsThin(box) || box.Size.Y * box.Transform.LossyScale.Y < 3f) continue;
+            Vector3 foot = box.Transform.TransformPoint(box.Center);
+            float distance = Vector2.Distance(new Vector2(foot.X, foot.Z), new Vector2(at.X, at.Z));
+            if (distance < best && distance > 3f) (best, nearest) = (distance, box);
+        }
+        garageOrbit? orbit = GameObject.FindObjectOfType<garageOrbit>();
+        if (nearest == null || orbit == null) return;
+        Vector3 towards = nearest.Transform.TransformPoint(nearest.Center) - at;
+        // The orbit puts its camera behind its pivot: facing away from the post puts the post in front.
+        orbit.rotationYAxis = MathF.Atan2(-towards.X, -towards.Z) * Mathx.Rad2Deg;
+        orbit.rotationXAxis = 8f;
+        orbit.tDistance = orbit.distance = MathF.Min(orbit.distanceMax, best + 7f);
     }
 
     /// <summary>Stands the bus just short of the volume, then in it, so the volume sees it arrive.</summary>

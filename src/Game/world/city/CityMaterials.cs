@@ -21,6 +21,9 @@ public sealed class CityMaterials
     /// <summary>Building walls, tunnel walls, posts, pumps, canopies: anything solid that snow does not cover.</summary>
     public Material Structure { get; } = new("City structure", Color.White);
 
+    /// <summary>Lamp posts, tree trunks and sign posts: like <see cref="Structure"/>, but thinned out where they hide the bus.</summary>
+    public Material Posts { get; } = new("City posts", Color.White) { SeeThroughNearView = true };
+
     public Material Roof { get; } = new("City roof", Color.White);
 
     /// <summary>Windows that stay dark at night.</summary>
@@ -29,7 +32,8 @@ public sealed class CityMaterials
     /// <summary>Windows lit from inside at night (about a third of them); by day they look like the others.</summary>
     public Material WindowsLit { get; } = new("City windows lit", new Color(0.78f, 0.86f, 0.94f)) { EmissionColor = new Color(0.03f, 0.035f, 0.04f) };
 
-    public Material Leaves { get; } = new("City leaves", Color.White);
+    /// <summary>Tree crowns, thinned out where they hide the bus.</summary>
+    public Material Leaves { get; } = new("City leaves", Color.White) { SeeThroughNearView = true };
 
     /// <summary>Lamp heads, the canopy's light panel and the tunnel's ceiling strips.</summary>
     public Material Lamp { get; } = new("City lamp", new Color(1f, 0.96f, 0.85f)) { EmissionColor = new Color(0.35f, 0.33f, 0.28f) };
@@ -40,5 +44,5 @@ public sealed class CityMaterials
     /// <summary>Station signs: the letter atlas.</summary>
     public Material Signs { get; } = new("City signs", Color.White) { MainTexture = SignTextures.Letters() };
 
-    public IEnumerable<Material> All => new[] { Road, Paving, Grass, Structure, Roof, Windows, WindowsLit, Leaves, Lamp, ShelterGlass, Signs };
+    public IEnumerable<Material> All => new[] { Road, Paving, Grass, Structure, Posts, Roof, Windows, WindowsLit, Leaves, Lamp, ShelterGlass, Signs };
 }

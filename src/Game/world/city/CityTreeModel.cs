@@ -11,7 +11,8 @@ public static class CityTreeModel
     public static void Add(CityContext city, Vector3 foot, float height, float shade)
     {
         CityPieces p = city.Pieces;
-        p.Detail(city.Materials.Structure, CityDrawDistances.TreesNear).AddCylinder(foot, 0.2f, 0.12f, height * 0.55f, 5, CityPalette.Bark, caps: false);
+        // Trunks share the lamp posts' see-through material and reach, so both merge into one mesh per area.
+        p.Detail(city.Materials.Posts, CityDrawDistances.Lamps).AddCylinder(foot, 0.2f, 0.12f, height * 0.55f, 5, CityPalette.Bark, caps: false);
         p.Solid(foot + new Vector3(0f, height * 0.3f, 0f), new Vector3(0.4f, height * 0.6f, 0.4f), SolidKind.TreeTrunk);
         MeshBuilder leaves = p.Detail(city.Materials.Leaves, CityDrawDistances.TreesNear);
         Color green = Color.Lerp(Dark, Light, shade);

@@ -13,7 +13,7 @@ public static class StreetLampModel
     {
         CityPieces p = city.Pieces;
         p.Push(foot, yaw);
-        MeshBuilder steel = p.Detail(city.Materials.Structure, CityDrawDistances.Lamps);
+        MeshBuilder steel = p.Detail(city.Materials.Posts, CityDrawDistances.Lamps);
         // No caps: the base stands on the pavement and the post's top is under the arm.
         steel.AddCylinder(Vector3.Zero, 0.15f, 0.15f, 0.45f, 6, CityPalette.Steel, caps: false);
         steel.AddCylinder(new Vector3(0f, 0.45f, 0f), 0.08f, 0.06f, Height - 0.45f, 5, CityPalette.Steel, caps: false);

@@ -52,7 +52,7 @@ public static class BusShelterModel
         // The sign post stands by the kerb where the front of the bus comes to rest.
         float kerb = StreetProfile.CarriagewayHalfWidth + 0.55f;
         var post = new Vector3(-SignAhead, y, kerb);
-        frame.AddCylinder(post, 0.05f, 0.05f, SignHeight - SignSize * 0.5f, 6, CityPalette.Steel);
+        p.Detail(m.Posts, CityDrawDistances.Lamps).AddCylinder(post, 0.05f, 0.05f, SignHeight - SignSize * 0.5f, 6, CityPalette.Steel);
         p.Solid(post + new Vector3(0f, SignHeight * 0.5f, 0f), new Vector3(0.12f, SignHeight, 0.12f), SolidKind.SignPost);
         var panel = post + new Vector3(0f, SignHeight, 0f);
         frame.AddBox(panel, new Vector3(0.05f, SignSize + 0.04f, SignSize + 0.04f), CityPalette.Steel);

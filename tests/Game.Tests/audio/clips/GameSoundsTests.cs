@@ -71,6 +71,15 @@ public class GameSoundsTests
         }
     }
 
+    [Fact]
+    public void Clips_made_in_the_background_are_the_same_as_made_on_the_spot()
+    {
+        GameSounds.MakeInBackground();
+        Assert.Equal(StreetAmbience.Outside().Data, GameSounds.Get(GameSounds.StreetOutside).Data);
+        Assert.Equal(MotorSound.Outside().Data, GameSounds.Engine.Data);
+        Assert.Equal(HornSound.Create().Data, GameSounds.HornLoop.Data);
+    }
+
     [Theory]
     [MemberData(nameof(Loops))]
     public void A_loop_joins_its_end_to_its_start_without_a_jump(string name)
