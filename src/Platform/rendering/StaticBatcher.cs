@@ -95,8 +95,7 @@ public static class StaticBatcher
             else File(r, Level.Plain, areaX, areaZ);
         }
 
-        var created = new List<GameObject>();
-        var builder = new MeshBuilder();
+        var jobs = new List<Job>();
         var pending = new List<MeshRenderer>();
         foreach ((GroupKey key, List<MeshRenderer> members) in groups)
         {
@@ -107,17 +106,26 @@ public static class StaticBatcher
             int areaX = FloorDivide(key.CellX, DetailDivisions), areaZ = FloorDivide(key.CellZ, DetailDivisions);
             var area = Bounds.FromMinMax(new Vector3(areaX * cellSize, low, areaZ * cellSize), new Vector3((areaX + 1) * cellSize, high, (areaZ + 1) * cellSize));
             var batch = new Batch(key, key.Level == Level.Plain ? null : cell, key.Level == Level.FarSquare ? area : null);
-            int part = 0;
+            int part = 0, vertices = 0;
             foreach (MeshRenderer r in members)
             {
-                if (r.Mesh!.VertexCount > Mesh.MaxVertices - builder.VertexCount && builder.VertexCount > 0)
-                    Flush(builder, batch, part++, pending, created);
-                builder.HasLightmapUv = key.LightmapIndex >= 0;
-                builder.Append(r.Mesh, r.Transform.LocalToWorld, Color.White, r.LightmapScaleOffset);
+                if (r.Mesh!.VertexCount > Mesh.MaxVertices - vertices && vertices > 0)
+                {
+                    AddJob(batch, part++, pending, jobs);
+                    vertices = 0;
+                }
+                vertices += r.Mesh.VertexCount;
                 pending.Add(r);
             }
-            Flush(builder, batch, part, pending, created);
+            AddJob(batch, part, pending, jobs);
         }
+
+        // The merged meshes do not depend on each other: they are written side by side on the worker threads,
+        // and the objects drawing them are made here in the order of the groups, so every build is the same.
+        var meshes = new Mesh[jobs.Count];
+        Parallel.For(0, jobs.Count, j => meshes[j] = Merge(jobs[j]));
+        var created = new List<GameObject>(jobs.Count);
+        for (int j = 0; j < jobs.Count; j++) created.Add(MakeBatch(jobs[j], meshes[j]));
         return created;
     }
 
@@ -125,28 +133,101 @@ public static class StaticBatcher
 
     private readonly record struct Batch(GroupKey Key, Bounds? Detail, Bounds? Coarse);
 
-    private static void Flush(MeshBuilder builder, Batch batch, int part, List<MeshRenderer> pending, List<GameObject> created)
+    /// <summary>One merged mesh to write: its pieces with their world matrices and light-map placements.</summary>
+    private sealed record Job(Batch Batch, string Name, MeshRenderer[] Pieces, Matrix4x4[] Transforms, Vector4[] LightmapScaleOffsets, int VertexCount);
+
+    private static void AddJob(Batch batch, int part, List<MeshRenderer> pending, List<Job> jobs)
     {
-        if (builder.VertexCount == 0) return;
+        int vertexCount = 0;
+        foreach (MeshRenderer r in pending) vertexCount += r.Mesh!.VertexCount;
+        if (vertexCount == 0) return;
         GroupKey key = batch.Key;
         string name = $"Static {key.Material.Name} [{key.CellX},{key.CellZ}]{(key.Level == Level.Plain ? "" : " " + key.Level)} {part}";
-        var go = new GameObject(name) { Layer = key.Layer };
+        var transforms = new Matrix4x4[pending.Count];
+        var offsets = new Vector4[pending.Count];
+        for (int i = 0; i < pending.Count; i++)
+        {
+            transforms[i] = pending[i].Transform.LocalToWorld;
+            offsets[i] = pending[i].LightmapScaleOffset;
+        }
+        jobs.Add(new Job(batch, name, pending.ToArray(), transforms, offsets, vertexCount));
+        pending.Clear();
+    }
+
+    private static GameObject MakeBatch(Job job, Mesh mesh)
+    {
+        GroupKey key = job.Batch.Key;
+        var go = new GameObject(job.Name) { Layer = key.Layer };
         MeshRenderer merged = go.AddComponent<MeshRenderer>();
-        merged.Mesh = builder.ToMesh(name);
+        merged.Mesh = mesh;
         merged.Material = key.Material;
         merged.LightmapIndex = key.LightmapIndex;
         merged.DrawDistance = key.DrawDistance;
         merged.FarFrom = key.FarFrom;
-        merged.DetailBounds = batch.Detail;
-        merged.CoarseBounds = batch.Coarse;
+        merged.DetailBounds = job.Batch.Detail;
+        merged.CoarseBounds = job.Batch.Coarse;
         merged.IsBatch = true;
-        foreach (MeshRenderer r in pending)
+        foreach (MeshRenderer r in job.Pieces)
         {
             r.Enabled = false;
             r.Merged = true;
         }
-        pending.Clear();
-        builder.Clear();
-        created.Add(go);
+        return go;
+    }
+
+    /// <summary>
+    /// One world-space mesh of the pieces, written straight into arrays of the final size (the city's build
+    /// merges hundreds of thousands of vertices, and growing lists would copy each several times).
+    /// </summary>
+    private static Mesh Merge(Job job)
+    {
+        MeshRenderer[] pieces = job.Pieces;
+        int vertexCount = job.VertexCount, indexCount = 0;
+        foreach (MeshRenderer r in pieces) indexCount += r.Mesh!.Indices.Length;
+        var positions = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var uv = new Vector2[vertexCount];
+        Vector2[]? uv2 = job.Batch.Key.LightmapIndex >= 0 ? new Vector2[vertexCount] : null;
+        var colors = new Color[vertexCount];
+        var indices = new int[indexCount];
+        int first = 0, at = 0;
+        for (int p = 0; p < pieces.Length; p++)
+        {
+            Mesh mesh = pieces[p].Mesh!;
+            Matrix4x4 transform = job.Transforms[p];
+            Matrix4x4.Invert(transform, out Matrix4x4 inverse);
+            Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
+            Vector3[] vertices = mesh.Vertices, meshNormals = mesh.Normals;
+            Vector2[] meshUv = mesh.Uv;
+            Color[] meshColors = mesh.Colors;
+            for (int i = 0; i < vertices.Length; i++)
+            {
+                positions[first + i] = Vector3.Transform(vertices[i], transform);
+                normals[first + i] = Mathx.NormalizedOrZero(Vector3.TransformNormal(meshNormals[i], normalMatrix));
+                colors[first + i] = meshColors[i] * Color.White;
+            }
+            meshUv.CopyTo(uv, first);
+            if (uv2 != null)
+            {
+                Vector2[] lightUv = mesh.Uv2 ?? meshUv;
+                Vector4 so = job.LightmapScaleOffsets[p];
+                for (int i = 0; i < lightUv.Length; i++)
+                {
+                    Vector2 l = lightUv[i];
+                    uv2[first + i] = new Vector2(l.X * so.X + so.Z, l.Y * so.Y + so.W);
+                }
+            }
+            // A mirroring transform turns the winding inside out; swap two corners to keep fronts outside.
+            bool mirrored = transform.GetDeterminant() < 0;
+            int[] idx = mesh.Indices;
+            for (int t = 0; t < idx.Length; t += 3)
+            {
+                indices[at++] = first + idx[t];
+                indices[at++] = first + (mirrored ? idx[t + 2] : idx[t + 1]);
+                indices[at++] = first + (mirrored ? idx[t + 1] : idx[t + 2]);
+            }
+            first += vertices.Length;
+        }
+        return new Mesh(job.Name, positions, normals, uv, colors, indices, uv2);
     }
 }
