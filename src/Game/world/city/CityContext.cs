@@ -7,13 +7,20 @@ public sealed class CityContext
 {
     private readonly bool[,] _hill;
 
-    public CityContext(CityPlan plan, CityPieces pieces, CityGeometry geometry)
+    public CityContext(CityPlan plan, CityPieces pieces, CityGeometry geometry) : this(plan, pieces, geometry, TunnelModel.FindHillCells(plan))
+    {
+    }
+
+    private CityContext(CityPlan plan, CityPieces pieces, CityGeometry geometry, bool[,] hill)
     {
         Plan = plan;
         Pieces = pieces;
         Geometry = geometry;
-        _hill = TunnelModel.FindHillCells(plan);
+        _hill = hill;
     }
+
+    /// <summary>The same city filling other pieces and results (a cell built on a worker thread).</summary>
+    public CityContext With(CityPieces pieces, CityGeometry geometry) => new(Plan, pieces, geometry, _hill);
 
     public CityPlan Plan { get; }
     public CityPieces Pieces { get; }

@@ -10,7 +10,8 @@ namespace CityBus.Game.World.City;
 /// </summary>
 public static class CityGeometryGenerator
 {
-    public static CityGeometry Generate(CityPlan plan, Transform? parent = null, CityMaterials? materials = null)
+    /// <param name="parallel">Whether the cells' meshes are made on worker threads (the city is the same either way).</param>
+    public static CityGeometry Generate(CityPlan plan, Transform? parent = null, CityMaterials? materials = null, bool parallel = true)
     {
         materials ??= new CityMaterials();
         var root = new GameObject(CityGeometry.RootName, parent);
@@ -20,12 +21,12 @@ public static class CityGeometryGenerator
         var cells = new GameObject("Cells", root.Transform);
         int triangles = 0;
 
-        for (int row = 0; row < plan.Rows; row++)
-            for (int column = 0; column < plan.Columns; column++)
-            {
-                BuildCell(city, column, row);
-                triangles += pieces.Emit(cells.Transform, $"Cell {column},{row}");
-            }
+        foreach (CellResult cell in BuildCells(city, parallel))
+        {
+            triangles += CityPieces.Emit(cell.Piece, cells.Transform);
+            geometry.SolidBoxes.AddRange(cell.Results.SolidBoxes);
+            geometry.LampHeads.AddRange(cell.Results.LampHeads);
+        }
         foreach (JunctionSite junction in plan.Junctions)
         {
             JunctionCellModel.Build(city, junction);
@@ -65,6 +66,31 @@ public static class CityGeometryGenerator
 
     /// <summary>Side of the merging areas: a block and its streets, small enough that a view culls most of the city.</summary>
     public const float AreaSize = 120f;
+
+    /// <summary>A cell's baked meshes and what its models noted (solid boxes, lamp heads), to be added to the city in plan order.</summary>
+    private readonly record struct CellResult(BakedPiece Piece, CityGeometry Results);
+
+    /// <summary>
+    /// Every cell of the plan, row by row. A cell's models only read the plan and fill pieces of their own, so the
+    /// cells can be made side by side on worker threads; the results come back in plan order, so the city is the same.
+    /// </summary>
+    private static CellResult[] BuildCells(CityContext city, bool parallel)
+    {
+        CityPlan plan = city.Plan;
+        var results = new CellResult[plan.Columns * plan.Rows];
+        void Build(int index)
+        {
+            int column = index % plan.Columns, row = index / plan.Columns;
+            var noted = new CityGeometry(city.Geometry.Root, city.Materials);
+            CityContext own = city.With(new CityPieces(city.Materials, noted.SolidBoxes), noted);
+            BuildCell(own, column, row);
+            results[index] = new CellResult(own.Pieces.Bake($"Cell {column},{row}"), noted);
+        }
+        if (parallel) Parallel.For(0, results.Length, Build);
+        else
+            for (int i = 0; i < results.Length; i++) Build(i);
+        return results;
+    }
 
     private static void BuildCell(CityContext city, int column, int row)
     {

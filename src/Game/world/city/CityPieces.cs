@@ -75,28 +75,45 @@ public sealed class CityPieces
         _solids.Add(new SolidBox(ToWorld(centre), size, Mathx.Repeat(_frameYaw + yaw, 360f), kind));
 
     /// <summary>Makes a static renderer per material under <paramref name="parent"/>; returns the triangles emitted.</summary>
-    public int Emit(Transform parent, string name)
+    public int Emit(Transform parent, string name) => Emit(Bake(name), parent);
+
+    /// <summary>
+    /// Turns the piece's builders into meshes and starts the next piece; touches no object of the scene,
+    /// so pieces can be baked on worker threads and emitted on the main thread afterwards.
+    /// </summary>
+    public BakedPiece Bake(string name)
     {
         int triangles = 0;
-        var made = new List<MeshRenderer>();
+        var meshes = new List<BakedMesh>();
         foreach (((Material material, float farFrom, float drawDistance), MeshBuilder builder) in _builders)
         {
             if (builder.IndexCount == 0) continue;
             // A large piece (a hill on big cells) is cut into meshes the graphics card can index.
             string meshName = farFrom > 0f ? $"{name} {material.Name} far"
                 : float.IsPositiveInfinity(drawDistance) ? $"{name} {material.Name}" : $"{name} {material.Name} near";
-            foreach (Mesh mesh in builder.ToMeshes(meshName))
-            {
-                var go = new GameObject(mesh.Name, parent);
-                MeshRenderer r = go.AddComponent<MeshRenderer>();
-                r.Mesh = mesh;
-                r.Material = material;
-                r.DrawDistance = drawDistance;
-                r.FarFrom = farFrom;
-                r.IsStatic = true;
-                made.Add(r);
-            }
+            foreach (Mesh mesh in builder.ToMeshes(meshName)) meshes.Add(new BakedMesh(mesh, material, farFrom, drawDistance));
             triangles += builder.IndexCount / 3;
+        }
+        _builders.Clear();
+        _saved.Clear();
+        SetFrame(Vector3.Zero, 0f);
+        return new BakedPiece(meshes, triangles);
+    }
+
+    /// <summary>Makes a static renderer for every mesh of a baked piece under <paramref name="parent"/>; returns the triangles emitted.</summary>
+    public static int Emit(BakedPiece piece, Transform parent)
+    {
+        var made = new List<MeshRenderer>(piece.Meshes.Count);
+        foreach (BakedMesh baked in piece.Meshes)
+        {
+            var go = new GameObject(baked.Mesh.Name, parent);
+            MeshRenderer r = go.AddComponent<MeshRenderer>();
+            r.Mesh = baked.Mesh;
+            r.Material = baked.Material;
+            r.DrawDistance = baked.DrawDistance;
+            r.FarFrom = baked.FarFrom;
+            r.IsStatic = true;
+            made.Add(r);
         }
         // Every mesh of the piece is filed at the piece's middle, so its near and far looks merge into the same square.
         if (made.Count > 0)
@@ -109,9 +126,6 @@ public sealed class CityPieces
             }
             foreach (MeshRenderer r in made) r.MergePoint = (min + max) * 0.5f;
         }
-        _builders.Clear();
-        _saved.Clear();
-        SetFrame(Vector3.Zero, 0f);
-        return triangles;
+        return piece.Triangles;
     }
 }

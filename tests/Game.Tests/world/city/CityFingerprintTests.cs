@@ -29,6 +29,15 @@ public class CityFingerprintTests
     }
 
     [Fact]
+    public void Cells_made_on_worker_threads_give_the_city_made_one_cell_after_another()
+    {
+        using var host = new HeadlessHost();
+        string parallel = Fingerprint(CityGeometryGenerator.Generate(Plan, parallel: true));
+        string sequential = Fingerprint(CityGeometryGenerator.Generate(Plan, parallel: false));
+        Assert.Equal(sequential, parallel);
+    }
+
+    [Fact]
     public void The_city_is_the_one_the_plain_build_made()
     {
         using var host = new HeadlessHost();
