@@ -78,17 +78,23 @@ public static class CityGeometryGenerator
     {
         CityPlan plan = city.Plan;
         var results = new CellResult[plan.Columns * plan.Rows];
-        void Build(int index)
+        // Each thread keeps one set of pieces over its cells, so their builders' room is reused.
+        CityPieces NewPieces() => new(city.Materials, new List<SolidBox>());
+        CityPieces Build(int index, CityPieces pieces)
         {
             int column = index % plan.Columns, row = index / plan.Columns;
             var noted = new CityGeometry(city.Geometry.Root, city.Materials);
-            CityContext own = city.With(new CityPieces(city.Materials, noted.SolidBoxes), noted);
-            BuildCell(own, column, row);
-            results[index] = new CellResult(own.Pieces.Bake($"Cell {column},{row}"), noted);
+            pieces.NoteSolidsIn(noted.SolidBoxes);
+            BuildCell(city.With(pieces, noted), column, row);
+            results[index] = new CellResult(pieces.Bake($"Cell {column},{row}"), noted);
+            return pieces;
         }
-        if (parallel) Parallel.For(0, results.Length, Build);
+        if (parallel) Parallel.For(0, results.Length, NewPieces, (i, _, pieces) => Build(i, pieces), _ => { });
         else
-            for (int i = 0; i < results.Length; i++) Build(i);
+        {
+            CityPieces pieces = NewPieces();
+            for (int i = 0; i < results.Length; i++) Build(i, pieces);
+        }
         return results;
     }
 

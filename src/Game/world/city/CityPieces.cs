@@ -12,7 +12,9 @@ namespace CityBus.Game.World.City;
 public sealed class CityPieces
 {
     private readonly Dictionary<(Material Material, float FarFrom, float DrawDistance), MeshBuilder> _builders = new();
-    private readonly List<SolidBox> _solids;
+    // Builders of earlier pieces, emptied but keeping their room, so the next pieces do not grow new lists.
+    private readonly Dictionary<(Material Material, float FarFrom, float DrawDistance), MeshBuilder> _spare = new();
+    private List<SolidBox> _solids;
     private Matrix4x4 _frame = Matrix4x4.Identity;
     private float _frameYaw;
 
@@ -34,7 +36,8 @@ public sealed class CityPieces
     {
         if (!_builders.TryGetValue((material, farFrom, drawDistance), out MeshBuilder? builder))
         {
-            _builders[(material, farFrom, drawDistance)] = builder = new MeshBuilder();
+            if (!_spare.Remove((material, farFrom, drawDistance), out builder)) builder = new MeshBuilder();
+            _builders[(material, farFrom, drawDistance)] = builder;
             builder.Transform = _frame;
         }
         return builder;
@@ -70,6 +73,9 @@ public sealed class CityPieces
         foreach (MeshBuilder b in _builders.Values) b.Transform = _frame;
     }
 
+    /// <summary>Solid boxes noted from now on go to <paramref name="solids"/> (the next piece's own list).</summary>
+    public void NoteSolidsIn(List<SolidBox> solids) => _solids = solids;
+
     /// <summary>Notes a solid box given in the current frame.</summary>
     public void Solid(Vector3 centre, Vector3 size, SolidKind kind, float yaw = 0f) =>
         _solids.Add(new SolidBox(ToWorld(centre), size, Mathx.Repeat(_frameYaw + yaw, 360f), kind));
@@ -93,6 +99,11 @@ public sealed class CityPieces
                 : float.IsPositiveInfinity(drawDistance) ? $"{name} {material.Name}" : $"{name} {material.Name} near";
             foreach (Mesh mesh in builder.ToMeshes(meshName)) meshes.Add(new BakedMesh(mesh, material, farFrom, drawDistance));
             triangles += builder.IndexCount / 3;
+        }
+        foreach ((var key, MeshBuilder builder) in _builders)
+        {
+            builder.Clear();
+            _spare[key] = builder;
         }
         _builders.Clear();
         _saved.Clear();
