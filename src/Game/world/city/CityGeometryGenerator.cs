@@ -10,7 +10,7 @@ namespace CityBus.Game.World.City;
 /// </summary>
 public static class CityGeometryGenerator
 {
-    /// <param name="parallel">Whether the cells' meshes are made on worker threads (the city is the same either way).</param>
+    /// <param name="parallel">Whether the pieces' meshes are made on worker threads (the city is the same either way).</param>
     public static CityGeometry Generate(CityPlan plan, Transform? parent = null, CityMaterials? materials = null, bool parallel = true)
     {
         materials ??= new CityMaterials();
@@ -21,39 +21,32 @@ public static class CityGeometryGenerator
         var cells = new GameObject("Cells", root.Transform);
         int triangles = 0;
 
-        foreach (CellResult cell in BuildCells(city, parallel))
-        {
-            triangles += CityPieces.Emit(cell.Piece, cells.Transform);
-            geometry.SolidBoxes.AddRange(cell.Results.SolidBoxes);
-            geometry.LampHeads.AddRange(cell.Results.LampHeads);
-        }
+        // Every piece in the order it joins the city: the cells row by row, then the sites.
+        var plans = new List<PiecePlan>();
+        for (int row = 0; row < plan.Rows; row++)
+            for (int column = 0; column < plan.Columns; column++)
+            {
+                int c = column, r = row;
+                plans.Add(new PiecePlan($"Cell {c},{r}", own => BuildCell(own, c, r)));
+            }
         foreach (JunctionSite junction in plan.Junctions)
-        {
-            JunctionCellModel.Build(city, junction);
-            triangles += pieces.Emit(cells.Transform, $"Junction {junction.Column},{junction.Row}");
-        }
+            plans.Add(new PiecePlan($"Junction {junction.Column},{junction.Row}", own => JunctionCellModel.Build(own, junction)));
         foreach (KerbSite station in plan.Stations)
-        {
-            BusShelterModel.Build(city, station);
-            triangles += pieces.Emit(cells.Transform, $"Shelter {station.Id}");
-        }
-        if (plan.Fuel is { } fuel)
-        {
-            FuelStationModel.Build(city, fuel);
-            triangles += pieces.Emit(cells.Transform, "Fuel station");
-        }
-        if (plan.Lot is { } lot)
-        {
-            ParkingLotModel.Build(city, lot);
-            triangles += pieces.Emit(cells.Transform, "Parking lot");
-        }
+            plans.Add(new PiecePlan($"Shelter {station.Id}", own => BusShelterModel.Build(own, station)));
+        if (plan.Fuel is { } fuel) plans.Add(new PiecePlan("Fuel station", own => FuelStationModel.Build(own, fuel)));
+        if (plan.Lot is { } lot) plans.Add(new PiecePlan("Parking lot", own => ParkingLotModel.Build(own, lot)));
         foreach (TunnelMouth mouth in plan.TunnelMouths)
+            plans.Add(new PiecePlan("Tunnel portal", own => TunnelModel.Portal(own, mouth)));
+        plans.Add(new PiecePlan("Hill", TunnelModel.Hill));
+
+        foreach (PieceResult piece in BuildPieces(city, plans, parallel))
         {
-            TunnelModel.Portal(city, mouth);
-            triangles += pieces.Emit(cells.Transform, "Tunnel portal");
+            triangles += CityPieces.Emit(piece.Piece, cells.Transform);
+            geometry.SolidBoxes.AddRange(piece.Noted.SolidBoxes);
+            geometry.LampHeads.AddRange(piece.Noted.LampHeads);
+            geometry.Shelters.AddRange(piece.Noted.Shelters);
+            geometry.BayMarkings.AddRange(piece.Noted.BayMarkings);
         }
-        TunnelModel.Hill(city);
-        triangles += pieces.Emit(cells.Transform, "Hill");
         var edge = new GameObject("Edge", root.Transform);
         CityEdgeModel.Build(city, edge.Transform);
         foreach (MeshRenderer r in edge.GetComponentsInChildren<MeshRenderer>()) triangles += r.Mesh!.TriangleCount;
@@ -67,26 +60,27 @@ public static class CityGeometryGenerator
     /// <summary>Side of the merging areas: a block and its streets, small enough that a view culls most of the city.</summary>
     public const float AreaSize = 120f;
 
-    /// <summary>A cell's baked meshes and what its models noted (solid boxes, lamp heads), to be added to the city in plan order.</summary>
-    private readonly record struct CellResult(BakedPiece Piece, CityGeometry Results);
+    /// <summary>A piece of the city to make: its name and the models that fill it.</summary>
+    private readonly record struct PiecePlan(string Name, Action<CityContext> Build);
+
+    /// <summary>A piece's baked meshes and what its models noted (solid boxes, lamp heads, shelters, bays), to be added to the city in order.</summary>
+    private readonly record struct PieceResult(BakedPiece Piece, CityGeometry Noted);
 
     /// <summary>
-    /// Every cell of the plan, row by row. A cell's models only read the plan and fill pieces of their own, so the
-    /// cells can be made side by side on worker threads; the results come back in plan order, so the city is the same.
+    /// Makes every piece's meshes. A piece's models only read the plan and fill pieces of their own, so the pieces
+    /// can be made side by side on worker threads; the results come back in the planned order, so the city is the same.
     /// </summary>
-    private static CellResult[] BuildCells(CityContext city, bool parallel)
+    private static PieceResult[] BuildPieces(CityContext city, List<PiecePlan> plans, bool parallel)
     {
-        CityPlan plan = city.Plan;
-        var results = new CellResult[plan.Columns * plan.Rows];
-        // Each thread keeps one set of pieces over its cells, so their builders' room is reused.
+        var results = new PieceResult[plans.Count];
+        // Each thread keeps one set of pieces over its work, so their builders' room is reused.
         CityPieces NewPieces() => new(city.Materials, new List<SolidBox>());
         CityPieces Build(int index, CityPieces pieces)
         {
-            int column = index % plan.Columns, row = index / plan.Columns;
             var noted = new CityGeometry(city.Geometry.Root, city.Materials);
             pieces.NoteSolidsIn(noted.SolidBoxes);
-            BuildCell(city.With(pieces, noted), column, row);
-            results[index] = new CellResult(pieces.Bake($"Cell {column},{row}"), noted);
+            plans[index].Build(city.With(pieces, noted));
+            results[index] = new PieceResult(pieces.Bake(plans[index].Name), noted);
             return pieces;
         }
         if (parallel) Parallel.For(0, results.Length, NewPieces, (i, _, pieces) => Build(i, pieces), _ => { });
