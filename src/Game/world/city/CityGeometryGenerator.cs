@@ -83,7 +83,18 @@ public static class CityGeometryGenerator
             results[index] = new PieceResult(pieces.Bake(plans[index].Name), noted);
             return pieces;
         }
-        if (parallel) Parallel.For(0, results.Length, NewPieces, (i, _, pieces) => Build(i, pieces), _ => { });
+        if (parallel)
+        {
+            try
+            {
+                Parallel.For(0, results.Length, NewPieces, (i, _, pieces) => Build(i, pieces), _ => { });
+            }
+            catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+            {
+                // A piece that cannot be built says why itself, as it would on the main thread.
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+            }
+        }
         else
         {
             CityPieces pieces = NewPieces();
