@@ -42,6 +42,9 @@ public sealed class AutopilotDriver : IControlSource
     /// <summary>Seconds held up by traffic before the bus edges on regardless (a car that waits for the bus would wait for ever).</summary>
     public const float BlockedSeconds = 7f, EdgeOnSeconds = 2.5f;
 
+    /// <summary>Metres from the front within which a vehicle the sensors see, but whose middle is beside the lane, makes a held bus back away.</summary>
+    public const float CornerHoldDistance = 4f;
+
     private readonly GamePlay _play;
     private readonly TestCarController _driver;
     private readonly Transform _bus;
@@ -60,7 +63,7 @@ public sealed class AutopilotDriver : IControlSource
     private bool _wandering;
     private float _stuck, _backOff, _blocked, _edgeOn, _sinceList = float.MaxValue;
     private GameObject[] _traffic = Array.Empty<GameObject>();
-    private float _blockerAhead = float.MaxValue, _passFrom, _passTo, _passStall;
+    private float _sensedAhead = float.MaxValue, _blockerAhead = float.MaxValue, _passFrom, _passTo, _passStall;
     private Rigidbody?[] _trafficBodies = Array.Empty<Rigidbody?>();
     private int _steps;
 
@@ -131,6 +134,7 @@ public sealed class AutopilotDriver : IControlSource
             for (int i = 0; i < _traffic.Length; i++) _trafficBodies[i] = _traffic[i].GetComponent<Rigidbody>();
         }
         // While edging on only what the sensors see straight ahead holds the bus, and closer up.
+        _sensedAhead = float.MaxValue;
         float traffic = TrafficLimit(v, rear, _edgeOn > 0f ? EdgeGap : Gap(v), leftOnly: Passing);
         if (_edgeOn <= 0f) traffic = MathF.Min(traffic, MathF.Min(CorridorLimit(predicted: false), CorridorLimit(predicted: true)));
         if (_edgeOn > 0f) _edgeOn -= dt;
@@ -146,6 +150,12 @@ public sealed class AutopilotDriver : IControlSource
                 _backOff = PassBackOff;
                 _passFrom = _path.Along - PassBackOff * 1.5f;
                 _passTo = _path.Along + _front + _blockerAhead + PassLength;
+            }
+            else if (_blockerAhead >= 15f && _sensedAhead < CornerHoldDistance && !Passing)
+            {
+                // Held by a vehicle at the front corner, beside the lane, that waits for the bus in turn
+                // (its own sensors see the bus): back away so that it has a clear road, then go on.
+                _backOff = BackOffSeconds;
             }
             _edgeOn = EdgeOnSeconds;
         }
@@ -406,6 +416,7 @@ public sealed class AutopilotDriver : IControlSource
         float width = Passing ? _halfWidth + PassClearance : _halfWidth + CorridorMargin;
         if (InCorridor(onPath, _path.Along, _path.Along + _front, SensedAhead, width) == float.MaxValue) return;
         nearest = MathF.Min(nearest, hit.Distance);
+        _sensedAhead = MathF.Min(_sensedAhead, hit.Distance);
     }
 
     // ---- backing off ----
