@@ -54,7 +54,7 @@ public sealed class AutopilotDriver : IControlSource
     private readonly TrafficSignal[] _signals;
     private readonly PathFollower _path = new();
     private readonly Vector3 _rearAxle;
-    private readonly float _wheelbase, _front, _halfWidth;
+    private readonly float _wheelbase, _front, _halfWidth, _back;
 
     private Goal? _goal;
     private GoalRoute.Plan _plan;
@@ -88,6 +88,7 @@ public sealed class AutopilotDriver : IControlSource
         BoxCollider? body = driver.GetComponent<BoxCollider>();
         _front = body != null ? body.Center.Z + body.Size.Z * 0.5f - _rearAxle.Z : _wheelbase + 2.5f;
         _halfWidth = body != null ? body.Size.X * 0.5f : 1.3f;
+        _back = body != null ? body.Center.Z - body.Size.Z * 0.5f : _rearAxle.Z - 3f;
     }
 
     /// <summary>The objective being driven to; null in free drive or when the level is over.</summary>
@@ -421,12 +422,29 @@ public sealed class AutopilotDriver : IControlSource
 
     // ---- backing off ----
 
+    /// <summary>Metres kept clear behind the bus while it backs away, beyond the distance it needs to stop.</summary>
+    public const float RearClearance = 1.5f;
+
+    /// <summary>Whether something solid (a car, a post, a wall) is close behind the backing bus: five rays across its tail.</summary>
+    private bool RearBlocked(float v)
+    {
+        float reach = RearClearance + v * v / (2f * PlannedBraking);
+        Vector3 backward = -_bus.Forward;
+        for (int k = -2; k <= 2; k++)
+        {
+            Vector3 origin = _bus.TransformPoint(new Vector3(k * 0.5f * (_halfWidth - 0.15f), SensorHeight, _back + 0.3f));
+            if (Physics.Raycast(origin, backward, out RaycastHit hit, reach + 0.3f, Physics.DefaultRaycastLayers, _body)
+                && hit.Collider != null && !hit.Collider.GameObject.CompareTag("Grounds")) return true;
+        }
+        return false;
+    }
+
     private ControlFrame BackOff(float dt, float v)
     {
         if (_driver.Direction == 1)
             return MathF.Abs(v) < 0.4f ? new ControlFrame(false, true, false, false, ChangeDirection: true) : Hold();
         _backOff -= dt;
-        if (_backOff <= 0f)
+        if (_backOff <= 0f || RearBlocked(v))
         {
             _backOff = 0f;
             // After backing off something unseen, plan afresh; before passing a vehicle, keep the plan and its pass.
