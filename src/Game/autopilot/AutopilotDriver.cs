@@ -22,8 +22,8 @@ public sealed class AutopilotDriver : IControlSource
     /// <summary>Deceleration for stops, turns and signals, gentler so that traffic behind has room too.</summary>
     public const float ComfortBraking = 1.8f;
 
-    /// <summary>Seconds ahead a traffic vehicle's motion is carried when judging whether it will be in the way.</summary>
-    public const float Foresight = 1.2f;
+    /// <summary>Seconds ahead a traffic vehicle's motion is carried when judging whether it will be in the way (near, mid and far).</summary>
+    public static readonly float[] Foresight = { 0.6f, 1.2f, 2f };
     public const float LateralAcceleration = 2.2f;
     public const float Cruise = 15f, ParkingSpeed = 1.6f, StationArrival = 2f, MinimumTurnSpeed = 3f;
     public const float ReplanOffPath = 9f, StuckSeconds = 3f, BackOffSeconds = 2.5f;
@@ -169,6 +169,17 @@ public sealed class AutopilotDriver : IControlSource
             _passFrom = _passTo = 0f;
             _backOff = BackOffSeconds * 2f;
         }
+        if (v < SlowForSolids && SolidAhead(v))
+        {
+            traffic = 0f;
+            _solidHold += dt;
+            if (_solidHold > SolidHoldSeconds)
+            {
+                _solidHold = 0f;
+                _backOff = BackOffSeconds;
+            }
+        }
+        else _solidHold = 0f;
         LastTrafficLimit = traffic;
         float target = MathF.Min(TargetSpeed(v, rear), traffic);
         LastTarget = target;
@@ -378,7 +389,8 @@ public sealed class AutopilotDriver : IControlSource
             if (!predicted) nearest = MathF.Min(nearest, InCorridor(now, along, nose, reach, width));
             // Where it is about to be (a car crossing in front), only for cars ahead of the bus's middle.
             else if (_trafficBodies[c] is { } body && Vector3.Dot(now - (_bus.Position with { Y = 0f }), _bus.Forward) > 0f)
-                nearest = MathF.Min(nearest, InCorridor(now + (body.Velocity with { Y = 0f }) * Foresight, along, nose, reach, width));
+                foreach (float seconds in Foresight)
+                    nearest = MathF.Min(nearest, InCorridor(now + (body.Velocity with { Y = 0f }) * seconds, along, nose, reach, width));
         }
         if (!predicted) _blockerAhead = nearest;
         return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - Gap(v));
@@ -418,6 +430,29 @@ public sealed class AutopilotDriver : IControlSource
         if (InCorridor(onPath, _path.Along, _path.Along + _front, SensedAhead, width) == float.MaxValue) return;
         nearest = MathF.Min(nearest, hit.Distance);
         _sensedAhead = MathF.Min(_sensedAhead, hit.Distance);
+    }
+
+    // ---- solid things ahead ----
+
+    /// <summary>Below this speed the front is watched for posts and walls; metres kept from them; seconds held before backing away.</summary>
+    public const float SlowForSolids = 4f, SolidGap = 0.6f, SolidHoldSeconds = 1.5f;
+    private float _solidHold;
+
+    /// <summary>Whether a post, wall or other fixed thing is just ahead of the slow bus's front: rays closer together than a lamp post is wide.</summary>
+    private bool SolidAhead(float v)
+    {
+        float reach = SolidGap + MathF.Max(0f, v) * MathF.Max(0f, v) / (2f * PlannedBraking);
+        Vector3 forward = _bus.Forward;
+        const int rays = 10;
+        for (int k = 0; k < rays; k++)
+        {
+            float x = -_halfWidth + 0.1f + k * (2f * _halfWidth - 0.2f) / (rays - 1);
+            Vector3 origin = _bus.TransformPoint(new Vector3(x, SensorHeight, _rearAxle.Z + _front - 0.3f));
+            if (!Physics.Raycast(origin, forward, out RaycastHit hit, reach + 0.3f, Physics.DefaultRaycastLayers, _body) || hit.Collider == null) continue;
+            if (hit.Collider.Transform.Root.GameObject.CompareTag("Grounds") || hit.Collider.AttachedRigidbody is { IsKinematic: false }) continue;
+            return true;
+        }
+        return false;
     }
 
     // ---- backing off ----
