@@ -73,6 +73,7 @@ public static class PlayWindowBench
             Interface = new double[frames], Present = new double[frames];
         public long Draws, Triangles, Bytes;
         public int Count, Vehicles;
+        public readonly Dictionary<(string Material, float FarFrom, float DrawDistance), (long Triangles, long Draws)> ByKind = new();
     }
 
     /// <summary>Runs the script from the window's first frames: the bare frame, then each mode and view in turn.</summary>
@@ -131,6 +132,7 @@ public static class PlayWindowBench
 
         private void Step()
         {
+            if (_current != null && _current.Count == frames) RenderStats.TrianglesByKind = null;
             if (_mode < 0 || (_current != null && _current.Count == frames && ++_view == Views.Length))
             {
                 NextMode();
@@ -146,6 +148,7 @@ public static class PlayWindowBench
             else if (_frame == Warmup + Settle - 1 && _current != null)
             {
                 _current.Vehicles = Vehicles.Active();
+                RenderStats.TrianglesByKind = _current.ByKind;
                 _allocated = GC.GetAllocatedBytesForCurrentThread();
             }
         }
@@ -204,8 +207,27 @@ public static class PlayWindowBench
                                   $"{list.Average(s => (double)s.Draws / s.Count),5:F0} {list.Average(s => (double)s.Triangles / s.Count),10:N0} | " +
                                   $"{list.Max(s => s.Vehicles),8} | {list.Average(s => (double)s.Bytes / s.Count),11:F1} | {ratio,5:F1}×");
             }
+            Console.WriteLine("triangles/draws a frame by kind (material, far stand-in or near detail with its reach), the largest first:");
+            foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {Kinds(list)}");
             Console.WriteLine($"worst: {worstName}");
             Console.WriteLine($"play scene: {worst:F1}× the bare frame");
+        }
+
+        private static string Kinds(List<Stretch> list)
+        {
+            var sums = new Dictionary<string, double>();
+            var draws = new Dictionary<string, double>();
+            foreach (Stretch s in list)
+                foreach (((string material, float farFrom, float drawDistance), (long triangles, long count)) in s.ByKind)
+                {
+                    string name = material.StartsWith("City ", StringComparison.Ordinal) ? material[5..] : material;
+                    if (farFrom > 0f) name += $" {farFrom:F0}-{drawDistance:F0}";
+                    else if (!float.IsPositiveInfinity(drawDistance)) name += $" <{drawDistance:F0}";
+                    sums[name] = sums.GetValueOrDefault(name) + triangles / (double)s.Count / list.Count;
+                    draws[name] = draws.GetValueOrDefault(name) + count / (double)s.Count / list.Count;
+                }
+            return string.Join(", ", sums.OrderByDescending(k => k.Value).Take(10).Select(k => $"{k.Key} {k.Value / 1000:F1}k/{draws[k.Key]:F0}"));
         }
 
         private static double Mid(List<Stretch> list, Func<Stretch, double[]> part) => Median(list.Select(s => Median(part(s))).ToArray());

@@ -41,6 +41,29 @@ internal sealed class MeshCache : IDisposable
         return entry.Gpu;
     }
 
+    private int _warmCursor;
+
+    /// <summary>
+    /// Uploads, a few at a time, the meshes of static renderers that have not drawn yet (a batch out of view, a detail
+    /// square still far off), so that one coming into view later does not stall its frame with an upload.
+    /// </summary>
+    public void Warm(List<CityBus.Platform.MeshRenderer> renderers, int checks = 512, double budgetMilliseconds = 1.5)
+    {
+        if (renderers.Count == 0) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int k = 0; k < checks && k < renderers.Count; k++)
+        {
+            if (_warmCursor >= renderers.Count) _warmCursor = 0;
+            CityBus.Platform.MeshRenderer r = renderers[_warmCursor++];
+            // Only the static world: what moves or changes is uploaded when it draws, as before.
+            if (!r.IsBatch && !r.IsStatic) continue;
+            GameMesh? mesh = r.Mesh;
+            if (mesh == null || mesh.VertexCount == 0 || _byMesh.TryGetValue(mesh, out _)) continue;
+            Get(mesh);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMilliseconds) return;
+        }
+    }
+
     /// <summary>Once in a while, frees the card's copies of meshes nothing holds any more (an unloaded scene's).</summary>
     public void Sweep()
     {

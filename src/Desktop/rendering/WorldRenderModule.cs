@@ -48,6 +48,7 @@ public sealed class WorldRenderModule : IDesktopModule
         Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], registry, first: i == 0);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _meshes.Warm(registry.Renderers);
         _meshes.Sweep();
         RenderStats.EndFrame();
     }
@@ -187,7 +188,7 @@ public sealed class WorldRenderModule : IDesktopModule
         maps[(int)MaterialMapIndex.Metalness].Texture = lightmap != null ? TextureCache.Shared.Get(lightmap) : WhiteTexture.Get();
         _lit!.SetSurface(m.MainTexture != null, m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset, m.VertexColorWeight, _sight && m.SeeThroughNearView);
         Raylib.DrawMesh(_meshes.Get(r.Mesh!), _material, GlFrame.Model(r.Transform.LocalToWorld));
-        RenderStats.CountDraw(r.Mesh!.TriangleCount);
+        RenderStats.CountDraw(r);
     }
 
     public unsafe void Close()

@@ -13,21 +13,23 @@ public sealed class DirectionHelper : Behaviour
 
     public SpriteRenderer[] TargetSprites = new SpriteRenderer[3];
 
-    private Action _fade0 = null!, _fade1 = null!, _fade2 = null!;
+    // One kept tween per chevron, run again at each step, so the endless cycle allocates nothing.
+    private readonly Tween?[] _tweens = new Tween?[3];
+    private readonly Action[] _next = new Action[3];
 
     public override void Awake()
     {
         Tween.DefaultDiscardCompleted = true;
-        _fade0 = Fade_0;
-        _fade1 = Fade_1;
-        _fade2 = Fade_2;
+        _next[0] = Fade_1;
+        _next[1] = Fade_2;
+        _next[2] = Fade_0;
         DefaultColor();
         Fade_0();
     }
 
-    public void Fade_0() => Fade(0, _fade1);
-    public void Fade_1() => Fade(1, _fade2);
-    public void Fade_2() => Fade(2, _fade0);
+    public void Fade_0() => Fade(0);
+    public void Fade_1() => Fade(1);
+    public void Fade_2() => Fade(2);
 
     /// <summary>Reads the chevrons from the first three children.</summary>
     public void DefaultColor()
@@ -35,11 +37,22 @@ public sealed class DirectionHelper : Behaviour
         for (int i = 0; i < 3; i++) TargetSprites[i] = Transform.GetChild(i).GameObject.GetComponent<SpriteRenderer>()!;
     }
 
-    private void Fade(int k, Action next)
+    private void Fade(int k)
     {
         if (GameObject.IsDestroyed) return;
         DefaultColor();
-        SpriteRenderer sprite = TargetSprites[k];
-        Tween.Fade(() => sprite.Color, c => sprite.Color = c, 1f, FadeSeconds).OnComplete(next).SetLink(GameObject);
+        Tween? tween = _tweens[k];
+        if (tween != null && tween.IsActive)
+        {
+            tween.Rerun();
+            return;
+        }
+        _tweens[k] = MakeTween(k);
     }
+
+    // Apart from Fade, so the closure over k is made only with the tween and not at every step.
+    private Tween MakeTween(int k) =>
+        // The chevron is looked up when the tween runs, as the children are read again at each step.
+        Tween.Fade(() => TargetSprites[k].Color, c => TargetSprites[k].Color = c, 1f, FadeSeconds)
+            .OnComplete(_next[k]).SetLink(GameObject).SetDiscardCompleted(false);
 }

@@ -11,6 +11,9 @@ public static class SignalHeads
 {
     public static readonly Color RedLamp = new(1f, 0.12f, 0.08f), YellowLamp = new(1f, 0.7f, 0.05f), GreenLamp = new(0.15f, 1f, 0.45f);
 
+    /// <summary>Beyond this an unlit lens is a speck on the housing; the lit lamp's glow still shows.</summary>
+    public const float LensDistance = 120f;
+
     private static Texture2D? _disc;
     private static Material? _housing, _post, _redLens, _yellowLens, _greenLens;
 
@@ -72,11 +75,19 @@ public static class SignalHeads
 
     private static SpriteRenderer Lamp(Transform head, string name, float y, Color colour, Material lens, bool on)
     {
+        // Only the lens's face shows in front of the housing: a flat disc, seen from a few metres at most.
         var disc = new MeshBuilder();
-        disc.Transform = Matrix4x4.CreateRotationX(MathF.PI * 0.5f) * Matrix4x4.CreateTranslation(0f, y, 0.11f);
-        disc.AddCylinder(Vector3.Zero, 0.11f, 0.11f, 0.02f, 12, Color.White);
+        var centre = new Vector3(0f, y, 0.13f);
+        const int segments = 10;
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            disc.AddTriangleFacing(centre, centre + new Vector3(MathF.Cos(a0), MathF.Sin(a0), 0f) * 0.11f,
+                centre + new Vector3(MathF.Cos(a1), MathF.Sin(a1), 0f) * 0.11f, Vector3.UnitZ, Color.White);
+        }
         var lensObject = new GameObject(name + " lens", head);
         Render(lensObject, disc.ToMesh("Lens"), lens);
+        lensObject.GetComponent<MeshRenderer>()!.DrawDistance = LensDistance;
 
         var go = new GameObject(name, head);
         go.Transform.LocalPosition = new Vector3(0f, y, 0.14f);
@@ -125,5 +136,7 @@ public static class SignalHeads
         MeshRenderer renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+        // Housings, posts and lenses never move or change (the lamps are sprites): they merge with their neighbours.
+        renderer.IsStatic = true;
     }
 }

@@ -38,6 +38,8 @@ public static class CityTraffic
                      .Where(j => j.Signalled && j.ArmCount == 4)
                      .OrderBy(j => Vector3.Distance(j.Centre, centre)).Take(2))
             semaphores.Add(JunctionSemaphore.Build(junction, signalsRoot.Transform));
+        // A few hundred housings, posts and lenses would each be a draw of their own.
+        StaticBatcher.Combine(signalsRoot, CityGeometryGenerator.AreaSize);
         return new Streets(graph, lines, semaphores);
     }
 

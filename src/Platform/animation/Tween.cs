@@ -117,6 +117,26 @@ public sealed class Tween
         }
     }
 
+    /// <summary>Keeps the tween once complete (or drops it), whatever the default was when it was made.</summary>
+    public Tween SetDiscardCompleted(bool discard)
+    {
+        DiscardCompleted = discard;
+        return this;
+    }
+
+    /// <summary>
+    /// Runs a kept tween again from the value it reads now (not from its first start value), so a tween
+    /// can be reused instead of made anew; only while it is still active.
+    /// </summary>
+    public void Rerun()
+    {
+        if (!IsActive) return;
+        _from = Getter();
+        _phase = Phase.Running;
+        _elapsed = 0;
+        _startFrame = Time.FrameCount;
+    }
+
     /// <summary>Starts again from the start value; only while the tween is still active (not killed or discarded).</summary>
     public void Restart()
     {

@@ -29,6 +29,24 @@ public sealed class MeshRenderer : Behaviour
     /// </summary>
     public float FarFrom;
 
+    /// <summary>
+    /// When set, the draw distances are measured to this box instead of the mesh's bounds: a merged batch's square
+    /// of ground, so that the near details and the far stand-ins of one square switch at the same moment.
+    /// </summary>
+    public Bounds? DetailBounds;
+
+    /// <summary>
+    /// When set on a far stand-in, it draws only while part of this larger area is nearer than <see cref="FarFrom"/>:
+    /// once the whole area is far, one batch of the area's stand-ins draws them all instead of its squares one by one.
+    /// </summary>
+    public Bounds? CoarseBounds;
+
+    /// <summary>
+    /// Where the static batcher files this renderer (its bounds' centre when unset): the pieces of one object share
+    /// it, so that its near details and far stand-ins fall in the same square and switch together.
+    /// </summary>
+    public Vector3? MergePoint;
+
     /// <summary>Never moves: the static batcher may merge it with its neighbours of the same material.</summary>
     public bool IsStatic;
 

@@ -6,7 +6,8 @@ namespace CityBus.Platform;
 public static class RenderCulling
 {
     /// <summary>
-    /// True when the renderer's bounds are within its draw distance of the eye and inside the view;
+    /// True when the renderer's bounds are within its draw distance of the eye (measured to its detail square
+    /// where it has one) and inside the view;
     /// <paramref name="distanceSquared"/> is from the eye to the nearest point of the bounds (0 inside).
     /// </summary>
     /// <param name="detailScale">The camera's stretch of every draw distance (1 for a driving view).</param>
@@ -14,8 +15,11 @@ public static class RenderCulling
     {
         distanceSquared = DistanceSquared(bounds, eye);
         float drawDistance = renderer.DrawDistance * detailScale, farFrom = renderer.FarFrom * detailScale;
-        return distanceSquared <= drawDistance * drawDistance && distanceSquared >= farFrom * farFrom
-            && frustum.Intersects(bounds);
+        float detail = renderer.DetailBounds is { } square ? DistanceSquared(square, eye) : distanceSquared;
+        if (detail > drawDistance * drawDistance || detail < farFrom * farFrom) return false;
+        // A square's stand-ins give way to their area's one batch once the whole area is far.
+        if (renderer.CoarseBounds is { } area && DistanceSquared(area, eye) >= farFrom * farFrom) return false;
+        return frustum.Intersects(bounds);
     }
 
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>

@@ -15,6 +15,12 @@ public static class RenderStats
 
     private static int _drawCalls, _triangles, _culled;
 
+    /// <summary>
+    /// When set (by a bench), the triangles and draws are also summed here by kind of renderer: its material's
+    /// name and its draw distances. Keys repeat from frame to frame, so counting allocates nothing once warm.
+    /// </summary>
+    public static Dictionary<(string Material, float FarFrom, float DrawDistance), (long Triangles, long Draws)>? TrianglesByKind;
+
     /// <summary>The renderer starts counting a frame.</summary>
     public static void BeginFrame()
     {
@@ -27,6 +33,17 @@ public static class RenderStats
     {
         _drawCalls++;
         _triangles += triangles;
+    }
+
+    /// <summary>Counts a renderer's draw (and its kind, while <see cref="TrianglesByKind"/> is set).</summary>
+    public static void CountDraw(MeshRenderer renderer)
+    {
+        int triangles = renderer.Mesh?.TriangleCount ?? 0;
+        CountDraw(triangles);
+        if (TrianglesByKind is not { } byKind) return;
+        var key = (renderer.Material?.Name ?? "", renderer.FarFrom, renderer.DrawDistance);
+        (long sum, long draws) = byKind.GetValueOrDefault(key);
+        byKind[key] = (sum + triangles, draws + 1);
     }
 
     public static void CountCulled() => _culled++;

@@ -13,7 +13,16 @@ public static class StaticBatcher
 {
     public const float DefaultCellSize = 80f;
 
-    private readonly record struct GroupKey(Material Material, int LightmapIndex, int Layer, float DrawDistance, float FarFrom, int CellX, int CellZ);
+    /// <summary>
+    /// Details with a draw distance are merged by squares a third of a cell wide and switch by the distance to their
+    /// square, so that near detail stops close to its reach. Far stand-ins are merged twice: by square, for the squares
+    /// of an area that is partly near, and by cell, one batch for an area that is wholly far.
+    /// </summary>
+    public const int DetailDivisions = 3;
+
+    private enum Level { Plain, FarArea, Square, FarSquare }
+
+    private readonly record struct GroupKey(Material Material, int LightmapIndex, int Layer, float DrawDistance, float FarFrom, int CellX, int CellZ, Level Level);
 
     /// <summary>Merges the static renderers under <paramref name="root"/>; returns the objects that now draw them.</summary>
     public static List<GameObject> Combine(GameObject root, float cellSize = DefaultCellSize)
@@ -51,41 +60,76 @@ public static class StaticBatcher
     private static List<GameObject> Combine(List<MeshRenderer> renderers, float cellSize, bool onlyActive)
     {
         if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize), "A cell is wider than zero.");
-        var groups = new Dictionary<GroupKey, List<MeshRenderer>>();
+        float square = cellSize / DetailDivisions;
+        var taken = new List<MeshRenderer>();
+        float low = float.PositiveInfinity, high = float.NegativeInfinity;
         foreach (MeshRenderer r in renderers)
         {
             if (!r.IsStatic || r.Merged || !r.Enabled || r.Mesh == null || r.Material == null || (onlyActive && !r.GameObject.ActiveInHierarchy)) continue;
-            Vector3 c = r.WorldBounds.Center;
-            var key = new GroupKey(r.Material, r.LightmapIndex, r.GameObject.Layer, r.DrawDistance, r.FarFrom,
-                (int)MathF.Floor(c.X / cellSize), (int)MathF.Floor(c.Z / cellSize));
+            taken.Add(r);
+            Bounds b = r.WorldBounds;
+            low = MathF.Min(low, b.Min.Y);
+            high = MathF.Max(high, b.Max.Y);
+        }
+
+        var groups = new Dictionary<GroupKey, List<MeshRenderer>>();
+        void File(MeshRenderer r, Level level, int x, int z)
+        {
+            var key = new GroupKey(r.Material!, r.LightmapIndex, r.GameObject.Layer, r.DrawDistance, r.FarFrom, x, z, level);
             if (!groups.TryGetValue(key, out List<MeshRenderer>? list)) groups[key] = list = new List<MeshRenderer>();
             list.Add(r);
+        }
+        foreach (MeshRenderer r in taken)
+        {
+            Vector3 at = r.MergePoint ?? r.WorldBounds.Center;
+            int squareX = (int)MathF.Floor(at.X / square), squareZ = (int)MathF.Floor(at.Z / square);
+            // The area is worked out from the square so that the two always agree.
+            int areaX = FloorDivide(squareX, DetailDivisions), areaZ = FloorDivide(squareZ, DetailDivisions);
+            if (r.FarFrom > 0f)
+            {
+                // A far stand-in goes both to its area's batch and to its square's.
+                File(r, Level.FarArea, areaX, areaZ);
+                File(r, Level.FarSquare, squareX, squareZ);
+            }
+            else if (!float.IsPositiveInfinity(r.DrawDistance)) File(r, Level.Square, squareX, squareZ);
+            else File(r, Level.Plain, areaX, areaZ);
         }
 
         var created = new List<GameObject>();
         var builder = new MeshBuilder();
+        var pending = new List<MeshRenderer>();
         foreach ((GroupKey key, List<MeshRenderer> members) in groups)
         {
-            if (members.Count < 2) continue;
+            // A lone plain piece draws as well on its own; details always merge, to switch by their square.
+            if (members.Count < 2 && key.Level == Level.Plain) continue;
+            float side = key.Level is Level.Plain or Level.FarArea ? cellSize : square;
+            var cell = Bounds.FromMinMax(new Vector3(key.CellX * side, low, key.CellZ * side), new Vector3((key.CellX + 1) * side, high, (key.CellZ + 1) * side));
+            int areaX = FloorDivide(key.CellX, DetailDivisions), areaZ = FloorDivide(key.CellZ, DetailDivisions);
+            var area = Bounds.FromMinMax(new Vector3(areaX * cellSize, low, areaZ * cellSize), new Vector3((areaX + 1) * cellSize, high, (areaZ + 1) * cellSize));
+            var batch = new Batch(key, key.Level == Level.Plain ? null : cell, key.Level == Level.FarSquare ? area : null);
             int part = 0;
-            var pending = new List<MeshRenderer>();
             foreach (MeshRenderer r in members)
             {
                 if (r.Mesh!.VertexCount > Mesh.MaxVertices - builder.VertexCount && builder.VertexCount > 0)
-                    Flush(builder, key, part++, pending, created);
+                    Flush(builder, batch, part++, pending, created);
                 builder.HasLightmapUv = key.LightmapIndex >= 0;
                 builder.Append(r.Mesh, r.Transform.LocalToWorld, Color.White, r.LightmapScaleOffset);
                 pending.Add(r);
             }
-            Flush(builder, key, part, pending, created);
+            Flush(builder, batch, part, pending, created);
         }
         return created;
     }
 
-    private static void Flush(MeshBuilder builder, GroupKey key, int part, List<MeshRenderer> pending, List<GameObject> created)
+    private static int FloorDivide(int value, int by) => value >= 0 ? value / by : -((-value + by - 1) / by);
+
+    private readonly record struct Batch(GroupKey Key, Bounds? Detail, Bounds? Coarse);
+
+    private static void Flush(MeshBuilder builder, Batch batch, int part, List<MeshRenderer> pending, List<GameObject> created)
     {
         if (builder.VertexCount == 0) return;
-        string name = $"Static {key.Material.Name} [{key.CellX},{key.CellZ}] {part}";
+        GroupKey key = batch.Key;
+        string name = $"Static {key.Material.Name} [{key.CellX},{key.CellZ}]{(key.Level == Level.Plain ? "" : " " + key.Level)} {part}";
         var go = new GameObject(name) { Layer = key.Layer };
         MeshRenderer merged = go.AddComponent<MeshRenderer>();
         merged.Mesh = builder.ToMesh(name);
@@ -93,6 +137,8 @@ public static class StaticBatcher
         merged.LightmapIndex = key.LightmapIndex;
         merged.DrawDistance = key.DrawDistance;
         merged.FarFrom = key.FarFrom;
+        merged.DetailBounds = batch.Detail;
+        merged.CoarseBounds = batch.Coarse;
         merged.IsBatch = true;
         foreach (MeshRenderer r in pending)
         {

@@ -29,6 +29,19 @@ public class MarkerTests
         Assert.True(arrow.Transform.Forward.Z > 0.99f);   // pointing the way
     }
 
+    [Fact]
+    public void The_chevron_cycle_allocates_nothing_once_running()
+    {
+        using var host = new HeadlessHost(new HostOptions { InMemory = true, FrameTime = 0.02f });
+        var objective = new GameObject("Bay").Transform;
+        DirectionHelper arrow = ObjectiveMarkers.Chevrons(objective, Vector3.Zero);
+        host.Advance(5f);   // the first pass makes its three tweens
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Advance(10f);  // about a dozen more steps of the cycle
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(arrow.TargetSprites, s => Assert.True(s.Color.A >= 0.999f));
+    }
+
     [Theory]
     [InlineData(1, 2f)]
     [InlineData(45, 90f)]

@@ -103,6 +103,27 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_tween_kept_against_the_default_runs_again_from_the_value_it_finds()
+    {
+        using HeadlessHost host = Host();
+        Tween.DefaultDiscardCompleted = true;
+        float value = 0f;
+        int callbacks = 0;
+        Tween tween = Tween.To(() => value, v => value = v, 1f, 0.5f).OnComplete(() => callbacks++).SetDiscardCompleted(false);
+        host.Step(60);
+        Assert.True(tween.IsActive);
+
+        value = 0.5f;   // moved by something else meanwhile
+        tween.Rerun();
+        host.Step(1);   // a tween starts moving the frame after it is started
+        host.Step(15);  // half of its 0.5 s at 60 frames a second
+        Assert.InRange(value, 0.7f, 0.8f);
+        host.Step(60);
+        Assert.Equal(1f, value);
+        Assert.Equal(2, callbacks);
+    }
+
+    [Fact]
     public void A_kept_tween_stays_after_completing_and_can_restart()
     {
         using HeadlessHost host = Host();

@@ -105,6 +105,69 @@ public class StaticBatcherTests
         Assert.Equal(new[] { batch }, RenderRegistry.Current.Renderers);
     }
 
+    [Theory]
+    [InlineData(5f, 5f)]
+    [InlineData(-130f, 20f)]
+    [InlineData(60f, 260f)]
+    [InlineData(400f, -300f)]
+    [InlineData(1000f, 1000f)]
+    public void Each_square_draws_its_details_or_its_stand_ins_once_wherever_the_camera_is(float eyeX, float eyeZ)
+    {
+        using var host = new HeadlessHost();
+        Mesh box = UnitBox();
+        var panes = new Material("Panes");
+        var bands = new Material("Bands");
+        var root = new GameObject("City");
+        // A house every 20 m over four areas of 120 m: its detail to 50 m, its stand-in from there to 400 m.
+        var houses = new List<Vector3>();
+        for (float x = -230f; x < 240f; x += 20f)
+            for (float z = -230f; z < 240f; z += 20f)
+            {
+                var at = new Vector3(x, 0f, z);
+                houses.Add(at);
+                Add(root, box, panes, at, 0f, 50f);
+                Add(root, box, bands, at + new Vector3(0.3f, 0f, 0f), 50f, 400f);
+            }
+
+        List<MeshRenderer> batches = StaticBatcher.Combine(root, cellSize: 120f).Select(g => g.GetComponent<MeshRenderer>()!).ToList();
+
+        var eye = new Vector3(eyeX, 30f, eyeZ);
+        Frustum all = Frustum.FromCamera(eye + new Vector3(0f, 5000f, 0f), Rotation.Euler(90f, 0f, 0f), 170f, 1f, 1f, 20000f);
+        List<MeshRenderer> drawn = batches.Where(b => RenderCulling.InView(all, eye, b, b.WorldBounds, out _)).ToList();
+        foreach (Vector3 house in houses)
+        {
+            int near = drawn.Count(b => b.Material == panes && b.WorldBounds.Contains(house));
+            int far = drawn.Count(b => b.Material == bands && b.WorldBounds.Contains(house + new Vector3(0.3f, 0f, 0f)));
+            float square = RenderCulling.DistanceSquared(Square(house), eye);
+            Assert.True(near + far <= 1, $"the house at {house} draws {near} detail and {far} stand-in batches");
+            if (square < 400f * 400f) Assert.Equal(1, near + far);
+            if (near == 1) Assert.True(square <= 50f * 50f);
+            if (far == 1) Assert.True(square >= 50f * 50f);
+        }
+        // The stand-ins of a wholly far area draw as one batch, not square by square.
+        Assert.True(drawn.Count < houses.Count / 4, $"{drawn.Count} batches draw {houses.Count} houses");
+    }
+
+    private static Bounds Square(Vector3 point)
+    {
+        const float side = 120f / StaticBatcher.DetailDivisions;
+        float x = MathF.Floor(point.X / side) * side, z = MathF.Floor(point.Z / side) * side;
+        return Bounds.FromMinMax(new Vector3(x, -0.5f, z), new Vector3(x + side, 0.5f, z + side));
+    }
+
+    private static void Add(GameObject root, Mesh mesh, Material material, Vector3 position, float farFrom, float drawDistance)
+    {
+        var go = new GameObject(material.Name, root.Transform);
+        go.Transform.Position = position;
+        MeshRenderer r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        r.FarFrom = farFrom;
+        r.DrawDistance = drawDistance;
+        r.MergePoint = position;
+        r.IsStatic = true;
+    }
+
     private sealed class Vector3Comparer : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) < 1e-4f;

@@ -71,8 +71,9 @@ public static class CityBuildingModel
         {
             var plant = new Vector3(centre2.X + random.Range(-2f, 2f), height, centre2.Y + random.Range(-2f, 2f));
             var plantSize = new Vector2(random.Range(2.5f, 4.5f), random.Range(2.5f, 4.5f));
-            CityShapes.Sides(trimmings, plant, plantSize, height, height + 2.4f, CityPalette.Shade(wall, 0.85f));
-            CityShapes.Up(p.Detail(m.Roof, CityDrawDistances.Trim), plant.X - plantSize.X * 0.5f, plant.Z - plantSize.Y * 0.5f, plant.X + plantSize.X * 0.5f, plant.Z + plantSize.Y * 0.5f, height + 2.4f, roof);
+            // The plant room stands out on the skyline at any distance, and a few faces more cost less than a batch of their own.
+            CityShapes.Sides(walls, plant, plantSize, height, height + 2.4f, CityPalette.Shade(wall, 0.85f));
+            CityShapes.Up(p[m.Roof], plant.X - plantSize.X * 0.5f, plant.Z - plantSize.Y * 0.5f, plant.X + plantSize.X * 0.5f, plant.Z + plantSize.Y * 0.5f, height + 2.4f, roof);
         }
 
         foreach (Heading face in Headings.All)
@@ -91,10 +92,17 @@ public static class CityBuildingModel
         const float t = 0.3f, h = 0.5f;
         float hx = size.X * 0.5f, hz = size.Y * 0.5f;
         float y0 = height, y1 = height + h;
-        CityShapes.Box(b, new Vector3(foot.X - hx - 0.05f, y0, foot.Z + hz - t), new Vector3(foot.X + hx + 0.05f, y1, foot.Z + hz + 0.05f), trim);
-        CityShapes.Box(b, new Vector3(foot.X - hx - 0.05f, y0, foot.Z - hz - 0.05f), new Vector3(foot.X + hx + 0.05f, y1, foot.Z - hz + t), trim);
-        CityShapes.Box(b, new Vector3(foot.X + hx - t, y0, foot.Z - hz + t), new Vector3(foot.X + hx + 0.05f, y1, foot.Z + hz - t), trim);
-        CityShapes.Box(b, new Vector3(foot.X - hx - 0.05f, y0, foot.Z - hz + t), new Vector3(foot.X - hx + t, y1, foot.Z + hz - t), trim);
+        // Outer and inner faces and the tops; the bottoms, on the roof, never show.
+        CityShapes.Sides(b, foot, size + new Vector2(0.1f, 0.1f), y0, y1, trim);
+        float ix = hx - t, iz = hz - t;
+        CityShapes.Face(b, foot + new Vector3(0f, 0f, iz), -Vector3.UnitZ, ix * 2f, y0, y1, trim);
+        CityShapes.Face(b, foot - new Vector3(0f, 0f, iz), Vector3.UnitZ, ix * 2f, y0, y1, trim);
+        CityShapes.Face(b, foot + new Vector3(ix, 0f, 0f), -Vector3.UnitX, iz * 2f, y0, y1, trim);
+        CityShapes.Face(b, foot - new Vector3(ix, 0f, 0f), Vector3.UnitX, iz * 2f, y0, y1, trim);
+        CityShapes.Up(b, foot.X - hx - 0.05f, foot.Z + hz - t, foot.X + hx + 0.05f, foot.Z + hz + 0.05f, y1, trim);
+        CityShapes.Up(b, foot.X - hx - 0.05f, foot.Z - hz - 0.05f, foot.X + hx + 0.05f, foot.Z - hz + t, y1, trim);
+        CityShapes.Up(b, foot.X + hx - t, foot.Z - hz + t, foot.X + hx + 0.05f, foot.Z + hz - t, y1, trim);
+        CityShapes.Up(b, foot.X - hx - 0.05f, foot.Z - hz + t, foot.X - hx + t, foot.Z + hz - t, y1, trim);
     }
 
     /// <summary>A pane per bay and floor; about a third go to the material that lights at night. Facing a street, the ground floor is a shop front.</summary>
@@ -127,7 +135,7 @@ public static class CityBuildingModel
             // Far off the floor's panes are one band, a little behind them, lit at night where most of them are.
             float t = tints / bays * 0.85f;
             Material band = litPanes * 2 > bays ? city.Materials.WindowsLit : city.Materials.Windows;
-            CityShapes.Face(p.Detail(band, CityDrawDistances.FarFrom, CityDrawDistances.Windows), faceCentre - normal * (WindowLift * 0.5f), normal,
+            CityShapes.Face(p.Detail(band, CityDrawDistances.WindowPanes, CityDrawDistances.Windows), faceCentre - normal * (WindowLift * 0.5f), normal,
                 width - step * 0.4f, y0, y1, new Color(0.55f * t, 0.66f * t, 0.76f * t));
         }
     }

@@ -9,7 +9,7 @@ namespace CityBus.Game.World.City;
 /// </summary>
 public static class CityEdgeModel
 {
-    public const float WallHeight = 1.1f, WallThickness = 0.6f, HillReach = 220f, HillHeight = 45f, HillStep = 10f, FieldReach = 1500f;
+    public const float WallHeight = 1.1f, WallThickness = 0.6f, HillReach = 220f, HillHeight = 45f, HillStep = 15f, HillTile = 120f, FieldReach = 1500f;
 
     public static void Build(CityContext city, Transform parent)
     {
@@ -44,12 +44,27 @@ public static class CityEdgeModel
         };
         foreach ((float ax, float az, float bx, float bz) in strips)
         {
-            CityShapes.HeightField(p[city.Materials.Grass], ax, az, bx, bz, HillStep, Height, Shade);
-            p.Emit(parent, "Hills");
+            // Cut along the strip into tiles, so that a view draws only the hills before it.
+            bool alongX = bx - ax > bz - az;
+            float from = alongX ? ax : az, to = alongX ? bx : bz;
+            for (float a = from; a < to - 1f; a += HillTile)
+            {
+                float b = MathF.Min(a + HillTile, to);
+                if (alongX) CityShapes.HeightField(p[city.Materials.Grass], a, az, b, bz, HillStep, Height, Shade);
+                else CityShapes.HeightField(p[city.Materials.Grass], ax, a, bx, b, HillStep, Height, Shade);
+                p.Emit(parent, "Hills");
+            }
         }
 
-        // The field under everything sits just below the road, so it only shows beyond the hills.
-        CityShapes.Up(p[city.Materials.Grass], -FieldReach, -FieldReach, FieldReach, FieldReach, -0.5f, CityPalette.Shade(CityPalette.FieldGreen, 0.8f));
+        // The field round the hills out to where the fog closes in, a little below them. A frame, not a sheet under
+        // the whole city: drawn under the streets, every pixel of the ground would be shaded twice.
+        Color field = CityPalette.Shade(CityPalette.FieldGreen, 0.8f);
+        float fx0 = x0 - r + 1f, fz0 = z0 - r + 1f, fx1 = x1 + r - 1f, fz1 = z1 + r - 1f;
+        MeshBuilder grass = p[city.Materials.Grass];
+        CityShapes.Up(grass, -FieldReach, -FieldReach, FieldReach, fz0, -0.5f, field);
+        CityShapes.Up(grass, -FieldReach, fz1, FieldReach, FieldReach, -0.5f, field);
+        CityShapes.Up(grass, -FieldReach, fz0, fx0, fz1, -0.5f, field);
+        CityShapes.Up(grass, fx1, fz0, FieldReach, fz1, -0.5f, field);
         p.Emit(parent, "Field");
     }
 

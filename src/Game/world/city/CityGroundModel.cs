@@ -12,7 +12,9 @@ public static class CityGroundModel
     public static void Slab(CityContext city, Color color, Material material)
     {
         float half = city.Half, top = StreetProfile.KerbHeight;
-        CityShapes.Box(city.Pieces[material], new Vector3(-half, SlabBottom, -half), new Vector3(half, top, half), color);
+        // The top and the sides, a hand high; the bottom never shows.
+        CityShapes.Up(city.Pieces[material], -half, -half, half, half, top, color);
+        CityShapes.Sides(city.Pieces[material], Vector3.Zero, new Vector2(half * 2f, half * 2f), SlabBottom, top, color);
         city.Pieces.Solid(new Vector3(0f, (SlabBottom + top) * 0.5f, 0f), new Vector3(half * 2f, top - SlabBottom, half * 2f), SolidKind.Plinth);
     }
 

@@ -78,6 +78,7 @@ public sealed class CityPieces
     public int Emit(Transform parent, string name)
     {
         int triangles = 0;
+        var made = new List<MeshRenderer>();
         foreach (((Material material, float farFrom, float drawDistance), MeshBuilder builder) in _builders)
         {
             if (builder.IndexCount == 0) continue;
@@ -93,8 +94,20 @@ public sealed class CityPieces
                 r.DrawDistance = drawDistance;
                 r.FarFrom = farFrom;
                 r.IsStatic = true;
+                made.Add(r);
             }
             triangles += builder.IndexCount / 3;
+        }
+        // Every mesh of the piece is filed at the piece's middle, so its near and far looks merge into the same square.
+        if (made.Count > 0)
+        {
+            Vector3 min = made[0].Mesh!.Bounds.Min, max = made[0].Mesh!.Bounds.Max;
+            foreach (MeshRenderer r in made)
+            {
+                min = Vector3.Min(min, r.Mesh!.Bounds.Min);
+                max = Vector3.Max(max, r.Mesh.Bounds.Max);
+            }
+            foreach (MeshRenderer r in made) r.MergePoint = (min + max) * 0.5f;
         }
         _builders.Clear();
         _saved.Clear();

@@ -18,7 +18,7 @@ public static class CityTreeModel
         Color green = Color.Lerp(Dark, Light, shade);
         float r = height * 0.26f;
         // Eight faces inside the big ball: hidden while the full tree still draws.
-        p.Detail(city.Materials.Leaves, CityDrawDistances.FarFrom, CityDrawDistances.Trees).AddSphere(foot + new Vector3(0f, height * 0.68f, 0f), r * 0.9f, 2, 4, green);
+        p.Detail(city.Materials.Leaves, CityDrawDistances.TreesNear, CityDrawDistances.Trees).AddSphere(foot + new Vector3(0f, height * 0.68f, 0f), r * 0.9f, 2, 4, green);
         leaves.AddSphere(foot + new Vector3(0f, height * 0.66f, 0f), r, 4, 7, green);
         leaves.AddSphere(foot + new Vector3(r * 0.45f, height * 0.84f, -r * 0.25f), r * 0.7f, 4, 6, Color.Lerp(green, Light, 0.35f));
     }

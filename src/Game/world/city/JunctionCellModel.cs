@@ -10,7 +10,7 @@ namespace CityBus.Game.World.City;
 /// </summary>
 public static class JunctionCellModel
 {
-    public const int ArcSegments = 10, KerbPieces = 6;
+    public const int ArcSegments = 8, KerbPieces = 6;
     public const float StopLineWidth = 0.4f, ZebraDepth = 3f, ZebraFromEdge = 1f, StripeWidth = 0.5f;
 
     public static void Build(CityContext city, JunctionSite junction)
@@ -43,8 +43,10 @@ public static class JunctionCellModel
         MeshBuilder paving = p[city.Materials.Paving];
         float road = StreetProfile.CarriagewayHalfWidth, kerb = road + StreetCellModel.KerbWidth, top = StreetProfile.KerbHeight;
         float x0 = leftArm ? -half : -kerb, x1 = rightArm ? half : kerb;
-        CityShapes.Box(paving, new Vector3(x0, -0.05f, road), new Vector3(x1, top, kerb), CityPalette.Kerb);
-        CityShapes.Box(paving, new Vector3(-half, -0.05f, kerb), new Vector3(half, top, half), CityPalette.Pavement);
+        // Tops and the kerb's face to the road: the rest meets raised ground of the same height.
+        CityShapes.Up(paving, x0, road, x1, kerb, top, CityPalette.Kerb);
+        CityShapes.Face(paving, new Vector3((x0 + x1) * 0.5f, 0f, road), -Vector3.UnitZ, x1 - x0, -0.05f, top, CityPalette.Kerb);
+        CityShapes.Up(paving, -half, kerb, half, half, top, CityPalette.Pavement);
         p.Solid(new Vector3(0f, 0.05f, (road + half) * 0.5f), new Vector3(half * 2f, 0.2f, half - road), SolidKind.Kerb);
         // The lamp on a closed side lights the junction from the middle of its kerb.
         StreetLampModel.Add(city, new Vector3(0f, top, road + StreetCellModel.LampOutset), 180f);
@@ -56,22 +58,23 @@ public static class JunctionCellModel
         CityPieces p = city.Pieces;
         MeshBuilder paving = p[city.Materials.Paving];
         float inner = radius - StreetCellModel.KerbWidth, top = StreetProfile.KerbHeight;
-        var disc = new List<Vector2> { corner };
-        var ring = new List<Vector2>();
-        for (int i = 0; i <= ArcSegments; i++)
+        // Drawn are the tops and the kerb's curved face to the road; the rest meets raised ground of the same height.
+        var up = new Vector3(0f, top, 0f);
+        var cornerTop = new Vector3(corner.X, top, corner.Y);
+        for (int i = 0; i < ArcSegments; i++)
         {
-            float a = MathF.PI * 0.5f * i / ArcSegments;
-            var dir = new Vector2(-MathF.Cos(a), -MathF.Sin(a));
-            disc.Add(corner + dir * inner);
-            ring.Add(corner + dir * radius);
+            Vector2 d0 = ArcDirection(i), d1 = ArcDirection(i + 1);
+            Vector3 inner0 = At(corner + d0 * inner, top), inner1 = At(corner + d1 * inner, top);
+            Vector3 outer0 = At(corner + d0 * radius, top), outer1 = At(corner + d1 * radius, top);
+            paving.AddTriangleFacing(cornerTop, inner0, inner1, Vector3.UnitY, CityPalette.Pavement);
+            paving.AddTriangleFacing(inner0, outer0, outer1, Vector3.UnitY, CityPalette.Kerb);
+            paving.AddTriangleFacing(inner0, outer1, inner1, Vector3.UnitY, CityPalette.Kerb);
+            Vector2 mid = ArcDirection(i + 0.5f);
+            var outward = new Vector3(mid.X, 0f, mid.Y);
+            Vector3 low0 = outer0 - up - new Vector3(0f, 0.05f, 0f), low1 = outer1 - up - new Vector3(0f, 0.05f, 0f);
+            paving.AddTriangleFacing(low0, outer0, outer1, outward, CityPalette.Kerb);
+            paving.AddTriangleFacing(low0, outer1, low1, outward, CityPalette.Kerb);
         }
-        for (int i = ArcSegments; i >= 0; i--)
-        {
-            float a = MathF.PI * 0.5f * i / ArcSegments;
-            ring.Add(corner + new Vector2(-MathF.Cos(a), -MathF.Sin(a)) * inner);
-        }
-        paving.AddExtrusion(disc, -0.05f, top + 0.05f, CityPalette.Pavement);
-        paving.AddExtrusion(ring, -0.05f, top + 0.05f, CityPalette.Kerb);
         for (int i = 0; i < KerbPieces; i++)
         {
             // Wedges of the disc for the colliders: each a box from the corner out to the kerb line.
@@ -83,6 +86,15 @@ public static class JunctionCellModel
             p.Solid(new Vector3(mid.X, 0.05f, mid.Y), new Vector3(width, 0.2f, radius), SolidKind.Kerb, yaw);
         }
     }
+
+    /// <summary>From the corner toward the junction's middle, turning a quarter circle over the arc's segments.</summary>
+    private static Vector2 ArcDirection(float segment)
+    {
+        float a = MathF.PI * 0.5f * segment / ArcSegments;
+        return new Vector2(-MathF.Cos(a), -MathF.Sin(a));
+    }
+
+    private static Vector3 At(Vector2 p, float y) => new(p.X, y, p.Y);
 
     /// <summary>The stop line across the inbound lane at the cell's edge and a zebra just inside it.</summary>
     private static void Crossing(CityContext city, float half)

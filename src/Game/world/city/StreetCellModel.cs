@@ -69,24 +69,28 @@ public static class StreetCellModel
         if (tunnel) TunnelModel.Tube(city, half);
     }
 
-    /// <summary>Kerb stone, pavement and verge on one side, all 0.15 m high, noted as one raised solid.</summary>
+    /// <summary>
+    /// Kerb stone, pavement and verge on one side, all 0.15 m high, noted as one raised solid. Only what can be
+    /// seen is drawn: their tops and the kerb's face to the road; the other sides meet raised ground of the same height.
+    /// </summary>
     private static void Raised(CityContext city, int side, float half, (Material Material, Color Color) verge, bool tunnel)
     {
         CityPieces p = city.Pieces;
         MeshBuilder paving = p[city.Materials.Paving];
         float road = StreetProfile.CarriagewayHalfWidth, top = StreetProfile.KerbHeight, bottom = -0.05f;
         float kerbOut = road + KerbWidth, paveOut = road + StreetProfile.PavementWidth;
-        Strip(paving, side, road, kerbOut, half, bottom, top, CityPalette.Kerb);
-        Strip(paving, side, kerbOut, paveOut, half, bottom, top, CityPalette.Pavement);
-        if (!tunnel) Strip(p[verge.Material], side, paveOut, half, half, bottom, top, verge.Color);
+        Top(paving, side, road, kerbOut, half, top, CityPalette.Kerb);
+        CityShapes.Face(paving, new Vector3(0f, 0f, side * road), new Vector3(0f, 0f, -side), half * 2f, bottom, top, CityPalette.Kerb);
+        Top(paving, side, kerbOut, paveOut, half, top, CityPalette.Pavement);
+        if (!tunnel) Top(p[verge.Material], side, paveOut, half, half, top, verge.Color);
         float outer = tunnel ? paveOut : half;
         p.Solid(new Vector3(0f, (bottom + top) * 0.5f, side * (road + outer) * 0.5f), new Vector3(half * 2f, top - bottom, outer - road), SolidKind.Kerb);
     }
 
-    private static void Strip(MeshBuilder b, int side, float from, float to, float half, float bottom, float top, Color color)
+    private static void Top(MeshBuilder b, int side, float from, float to, float half, float top, Color color)
     {
         float z0 = side * from, z1 = side * to;
-        CityShapes.Box(b, new Vector3(-half, bottom, MathF.Min(z0, z1)), new Vector3(half, top, MathF.Max(z0, z1)), color);
+        CityShapes.Up(b, -half, MathF.Min(z0, z1), half, MathF.Max(z0, z1), top, color);
     }
 
     private static bool HasKerbSite(CityPlan plan, int column, int row)

@@ -17,10 +17,11 @@ public class PlaySceneCityTests
         using PlayScene play = new PlayScene(mode, level).Begin();
         play.Host.Step(60);
 
-        // Built while its world was switched off, the city is merged all the same: a few hundred batches draw it.
+        // Built while its world was switched off, the city is merged all the same: its details by small squares, so
+        // there are a few thousand batches, of which a view draws a few hundred (checked below).
         GameObject city = GameObject.Find(CityGeometry.RootName)!;
         List<MeshRenderer> drawing = city.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled).ToList();
-        Assert.InRange(drawing.Count, 50, 600);
+        Assert.InRange(drawing.Count, 50, 3_000);
         // Only a piece with nothing of its material in its area (a shelter's glass) is left to draw on its own.
         Assert.True(drawing.Count(r => !r.IsBatch) < drawing.Count / 10, $"{drawing.Count(r => !r.IsBatch)} of {drawing.Count} city renderers are not merged");
 
@@ -33,6 +34,8 @@ public class PlaySceneCityTests
             Camera camera = RenderRegistry.Current.Cameras.Single(c => c.IsActiveAndEnabled);
             Frustum frustum = camera.GetFrustum();
             Vector3 eye = camera.Transform.Position;
+            int drawn = drawing.Count(r => RenderCulling.InView(frustum, eye, r, r.WorldBounds, out _, camera.DetailDistanceScale));
+            Assert.InRange(drawn, 1, 600);
             Transform solids = GameObject.Find(CityColliders.RootName)!.Transform;
             for (int i = 0; i < solids.ChildCount; i++)
             {
@@ -43,7 +46,9 @@ public class PlaySceneCityTests
                 if (distance > 300f || !frustum.Intersects(box)) continue;
                 seen++;
                 Assert.True(Drawn(drawing, "City structure", box, frustum, eye), $"view {view}: the walls of the building at {box.Center} are culled");
-                if (distance > CityDrawDistances.Windows - 10f) continue;
+                // Details switch by the square their cell's middle lies in, up to half a cell beside the building;
+                // a one-storey shed may have no windows at all.
+                if (distance > CityDrawDistances.Windows - 30f || box.Size.Y < 2f * CityBuildingModel.ClassHeight) continue;
                 paned++;
                 Assert.True(Drawn(drawing, "City windows", box, frustum, eye),
                     $"view {view}: the windows of the building at {box.Center}, {distance:F0} m away, are culled");

@@ -7,8 +7,11 @@ namespace CityBus.Game.Tests.World.City;
 
 public class CityGeometryTests
 {
-    /// <summary>Measured at 169 for riverside.plan; a little room for new details, none for a loss of merging.</summary>
-    private const int DrawBatchBound = 700;
+    /// <summary>
+    /// Measured at about 2,300 for riverside.plan: the details are merged by squares a third of an area wide (and the far
+    /// stand-ins twice), so a view draws a few hundred of them; room for new details, none for a loss of merging.
+    /// </summary>
+    private const int DrawBatchBound = 3_000;
 
     private static CityPlan Plan => RealCityPlanTests.City.Value;
 
@@ -81,17 +84,27 @@ public class CityGeometryTests
         CityGeometry city = CityGeometryGenerator.Generate(Plan);
         MeshRenderer[] all = city.Root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         float area = city.BatchAreaSize;
-        var groups = all.Where(r => !r.IsBatch).GroupBy(r => (r.Material, r.DrawDistance, (int)MathF.Floor(r.WorldBounds.Center.X / area), (int)MathF.Floor(r.WorldBounds.Center.Z / area)));
+        // Pieces are filed by the middle of the object they belong to; details (with a draw distance) always merge.
+        var groups = all.Where(r => !r.IsBatch).GroupBy(r => (r.Material, r.DrawDistance, r.FarFrom, Area(r.MergePoint ?? r.WorldBounds.Center, area)));
         foreach (var group in groups)
         {
             Assert.All(group, r => Assert.True(r.IsStatic));
-            // A piece is left drawing on its own only when nothing shares its material in its area.
-            if (group.Count() > 1) Assert.All(group, r => Assert.True(r.Merged && !r.Enabled, $"{r.GameObject.Name} is not merged"));
+            bool detail = !float.IsPositiveInfinity(group.Key.DrawDistance) || group.Key.FarFrom > 0f;
+            // A plain piece is left drawing on its own only when nothing shares its material in its area.
+            if (group.Count() > 1 || detail) Assert.All(group, r => Assert.True(r.Merged && !r.Enabled, $"{r.GameObject.Name} is not merged"));
         }
         int drawing = all.Count(r => r.Enabled && r.GameObject.ActiveInHierarchy);
-        Assert.Equal(city.Batches.Count + groups.Count(g => g.Count() == 1), drawing);
+        Assert.Equal(city.Batches.Count + groups.Count(g => g.Count() == 1 && float.IsPositiveInfinity(g.Key.DrawDistance) && g.Key.FarFrom == 0f), drawing);
         Assert.True(drawing < DrawBatchBound, $"{drawing} renderers draw the city");
         Assert.True(city.Triangles > 100_000, $"{city.Triangles} triangles");
+    }
+
+    private static (int X, int Z) Area(Vector3 point, float area)
+    {
+        // The batcher files by squares a third of an area wide and takes the area from the square.
+        float square = area / StaticBatcher.DetailDivisions;
+        int x = (int)MathF.Floor(point.X / square), z = (int)MathF.Floor(point.Z / square);
+        return ((int)MathF.Floor(x / (float)StaticBatcher.DetailDivisions), (int)MathF.Floor(z / (float)StaticBatcher.DetailDivisions));
     }
 
     [Theory]
