@@ -151,6 +151,9 @@ public sealed class AutopilotDriver : IControlSource
                 _backOff = PassBackOff;
                 _passFrom = _path.Along - PassBackOff * 1.5f;
                 _passTo = _path.Along + _front + _blockerAhead + PassLength;
+                // Back in the lane by the stop the objective asks for, or the pass would drive by it.
+                if (!float.IsPositiveInfinity(_stopAlong))
+                    _passTo = MathF.Max(_path.Along + _front + _blockerAhead + PassBackIn, MathF.Min(_passTo, _stopAlong - _front + PassRamp));
             }
             else if (_blockerAhead >= 15f && _sensedAhead < CornerHoldDistance && !Passing)
             {
@@ -267,6 +270,9 @@ public sealed class AutopilotDriver : IControlSource
 
     /// <summary>Metres driven on the other lane past the vehicle's place, and metres to move across and back.</summary>
     public const float PassLength = 22f, PassRamp = 8f, PassBackOff = 5f, PassClearance = 0.25f;
+
+    /// <summary>Metres past the standing vehicle's place at which a pass towards a stop may end at the soonest.</summary>
+    public const float PassBackIn = 4f;
 
     private bool Passing => _path.Along < _passTo && _passTo > _passFrom;
 
