@@ -12,7 +12,6 @@ namespace CityBus.Desktop;
 internal sealed class SkyRenderer : IDisposable
 {
     private const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         uniform mat4 mvp;
         out vec3 direction;
@@ -25,7 +24,6 @@ internal sealed class SkyRenderer : IDisposable
         """;
 
     private const string Fragment = """
-        #version 330
         in vec3 direction;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -33,52 +31,62 @@ internal sealed class SkyRenderer : IDisposable
         uniform vec3 horizonColor;
         uniform vec3 bottomColor;
         uniform float exponent;
-        uniform float textured;
         out vec4 finalColor;
         void main()
         {
             vec3 d = normalize(direction);
             vec3 color;
-            if (textured > 0.5)
-            {
-                vec2 uv = vec2(atan(d.x, d.z) / 6.2831853 + 0.5, 0.5 - asin(clamp(d.y, -1.0, 1.0)) / 3.1415927);
-                color = texture(texture0, uv).rgb * colDiffuse.rgb;
-            }
-            else if (d.y >= 0.0)
+        #ifdef TEXTURED
+            vec2 uv = vec2(atan(d.x, d.z) / 6.2831853 + 0.5, 0.5 - asin(clamp(d.y, -1.0, 1.0)) / 3.1415927);
+            color = texture(texture0, uv).rgb * colDiffuse.rgb;
+        #else
+            if (d.y >= 0.0)
                 color = mix(horizonColor, topColor, pow(d.y, 1.0 / max(exponent, 0.01)));
             else
                 color = mix(horizonColor, bottomColor, pow(-d.y, 0.5));
+        #endif
             finalColor = vec4(color, 1.0);
         }
         """;
 
-    private readonly Shader _shader;
+    // Two programs, a gradient and a picture, rather than a branch on a uniform: a software renderer would
+    // run both for every sky pixel.
+    private readonly Shader _gradient, _picture;
     private readonly Raylib_cs.Mesh _cube;
     private Raylib_cs.Material _material;
-    private readonly int _top, _horizon, _bottom, _exponent, _textured;
+    private readonly int _top, _horizon, _bottom, _exponent;
 
     public SkyRenderer()
     {
-        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
-        if (!Raylib.IsShaderValid(_shader)) throw new InvalidOperationException("The sky shader did not compile.");
-        _top = Raylib.GetShaderLocation(_shader, "topColor");
-        _horizon = Raylib.GetShaderLocation(_shader, "horizonColor");
-        _bottom = Raylib.GetShaderLocation(_shader, "bottomColor");
-        _exponent = Raylib.GetShaderLocation(_shader, "exponent");
-        _textured = Raylib.GetShaderLocation(_shader, "textured");
+        _gradient = Compile("#version 330\n");
+        _picture = Compile("#version 330\n#define TEXTURED\n");
+        _top = Raylib.GetShaderLocation(_gradient, "topColor");
+        _horizon = Raylib.GetShaderLocation(_gradient, "horizonColor");
+        _bottom = Raylib.GetShaderLocation(_gradient, "bottomColor");
+        _exponent = Raylib.GetShaderLocation(_gradient, "exponent");
         _cube = Raylib.GenMeshCube(2f, 2f, 2f);
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
+    }
+
+    private static Shader Compile(string defines)
+    {
+        Shader shader = Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The sky shader did not compile.");
+        return shader;
     }
 
     /// <summary>Draws the sky for a camera; the projection is already set.</summary>
     public unsafe void Draw(SkyboxMaterial sky, Quaternion cameraRotation, float near, float far)
     {
-        Raylib.SetShaderValue(_shader, _top, Rgb(sky.TopColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _horizon, Rgb(sky.HorizonColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _bottom, Rgb(sky.BottomColor), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _exponent, sky.Exponent, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _textured, sky.MainTexture != null ? 1f : 0f, ShaderUniformDataType.Float);
+        if (sky.MainTexture != null) _material.Shader = _picture;
+        else
+        {
+            _material.Shader = _gradient;
+            Raylib.SetShaderValue(_gradient, _top, Rgb(sky.TopColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_gradient, _horizon, Rgb(sky.HorizonColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_gradient, _bottom, Rgb(sky.BottomColor), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_gradient, _exponent, sky.Exponent, ShaderUniformDataType.Float);
+        }
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = sky.MainTexture != null
             ? TextureCache.Shared.Get(sky.MainTexture)
             : WhiteTexture.Get();
@@ -103,6 +111,7 @@ internal sealed class SkyRenderer : IDisposable
     {
         Raylib.UnloadMesh(_cube);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
-        Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_gradient);
+        Raylib.UnloadShader(_picture);
     }
 }

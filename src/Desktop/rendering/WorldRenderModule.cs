@@ -29,7 +29,6 @@ public sealed class WorldRenderModule : IDesktopModule
         _lit = new LitShader();
         _sky = new SkyRenderer();
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit.Shader;
     }
 
     public void DrawWorld()
@@ -186,7 +185,7 @@ public sealed class WorldRenderModule : IDesktopModule
         GameColor c = m.Color;
         maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
         maps[(int)MaterialMapIndex.Metalness].Texture = lightmap != null ? TextureCache.Shared.Get(lightmap) : WhiteTexture.Get();
-        _lit!.SetSurface(m.MainTexture != null, m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset, m.VertexColorWeight, _sight && m.SeeThroughNearView);
+        _material.Shader = _lit!.Use(m.MainTexture != null, m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset, m.VertexColorWeight, _sight && m.SeeThroughNearView);
         Raylib.DrawMesh(_meshes.Get(r.Mesh!), _material, GlFrame.Model(r.Transform.LocalToWorld));
         RenderStats.CountDraw(r);
     }
