@@ -22,8 +22,8 @@ public sealed class AutopilotDriver : IControlSource
     /// <summary>Deceleration for stops, turns and signals, gentler so that traffic behind has room too.</summary>
     public const float ComfortBraking = 1.8f;
 
-    /// <summary>Seconds ahead a traffic vehicle's motion is carried when judging whether it will be in the way.</summary>
-    public const float Foresight = 1.2f;
+    /// <summary>Seconds ahead a traffic vehicle's motion is carried when judging whether it will be in the way (near, mid and far).</summary>
+    public static readonly float[] Foresight = { 0.6f, 1.2f, 2f };
     public const float LateralAcceleration = 2.2f;
     public const float Cruise = 15f, ParkingSpeed = 1.6f, StationArrival = 2f, MinimumTurnSpeed = 3f;
     public const float ReplanOffPath = 9f, StuckSeconds = 3f, BackOffSeconds = 2.5f;
@@ -42,6 +42,9 @@ public sealed class AutopilotDriver : IControlSource
     /// <summary>Seconds held up by traffic before the bus edges on regardless (a car that waits for the bus would wait for ever).</summary>
     public const float BlockedSeconds = 7f, EdgeOnSeconds = 2.5f;
 
+    /// <summary>Metres from the front within which a vehicle the sensors see, but whose middle is beside the lane, makes a held bus back away.</summary>
+    public const float CornerHoldDistance = 4f;
+
     private readonly GamePlay _play;
     private readonly TestCarController _driver;
     private readonly Transform _bus;
@@ -51,7 +54,7 @@ public sealed class AutopilotDriver : IControlSource
     private readonly TrafficSignal[] _signals;
     private readonly PathFollower _path = new();
     private readonly Vector3 _rearAxle;
-    private readonly float _wheelbase, _front, _halfWidth;
+    private readonly float _wheelbase, _front, _halfWidth, _back;
 
     private Goal? _goal;
     private GoalRoute.Plan _plan;
@@ -60,7 +63,7 @@ public sealed class AutopilotDriver : IControlSource
     private bool _wandering;
     private float _stuck, _backOff, _blocked, _edgeOn, _sinceList = float.MaxValue;
     private GameObject[] _traffic = Array.Empty<GameObject>();
-    private float _blockerAhead = float.MaxValue, _passFrom, _passTo, _passStall;
+    private float _sensedAhead = float.MaxValue, _blockerAhead = float.MaxValue, _passFrom, _passTo, _passStall;
     private Rigidbody?[] _trafficBodies = Array.Empty<Rigidbody?>();
     private int _steps;
 
@@ -85,6 +88,7 @@ public sealed class AutopilotDriver : IControlSource
         BoxCollider? body = driver.GetComponent<BoxCollider>();
         _front = body != null ? body.Center.Z + body.Size.Z * 0.5f - _rearAxle.Z : _wheelbase + 2.5f;
         _halfWidth = body != null ? body.Size.X * 0.5f : 1.3f;
+        _back = body != null ? body.Center.Z - body.Size.Z * 0.5f : _rearAxle.Z - 3f;
     }
 
     /// <summary>The objective being driven to; null in free drive or when the level is over.</summary>
@@ -131,6 +135,7 @@ public sealed class AutopilotDriver : IControlSource
             for (int i = 0; i < _traffic.Length; i++) _trafficBodies[i] = _traffic[i].GetComponent<Rigidbody>();
         }
         // While edging on only what the sensors see straight ahead holds the bus, and closer up.
+        _sensedAhead = float.MaxValue;
         float traffic = TrafficLimit(v, rear, _edgeOn > 0f ? EdgeGap : Gap(v), leftOnly: Passing);
         if (_edgeOn <= 0f) traffic = MathF.Min(traffic, MathF.Min(CorridorLimit(predicted: false), CorridorLimit(predicted: true)));
         if (_edgeOn > 0f) _edgeOn -= dt;
@@ -146,6 +151,15 @@ public sealed class AutopilotDriver : IControlSource
                 _backOff = PassBackOff;
                 _passFrom = _path.Along - PassBackOff * 1.5f;
                 _passTo = _path.Along + _front + _blockerAhead + PassLength;
+                // Back in the lane by the stop the objective asks for, or the pass would drive by it.
+                if (!float.IsPositiveInfinity(_stopAlong))
+                    _passTo = MathF.Max(_path.Along + _front + _blockerAhead + PassBackIn, MathF.Min(_passTo, _stopAlong - _front + PassRamp));
+            }
+            else if (_blockerAhead >= 15f && _sensedAhead < CornerHoldDistance && !Passing)
+            {
+                // Held by a vehicle at the front corner, beside the lane, that waits for the bus in turn
+                // (its own sensors see the bus): back away so that it has a clear road, then go on.
+                _backOff = BackOffSeconds;
             }
             _edgeOn = EdgeOnSeconds;
         }
@@ -158,6 +172,17 @@ public sealed class AutopilotDriver : IControlSource
             _passFrom = _passTo = 0f;
             _backOff = BackOffSeconds * 2f;
         }
+        if (v < SlowForSolids && SolidAhead(v))
+        {
+            traffic = 0f;
+            _solidHold += dt;
+            if (_solidHold > SolidHoldSeconds)
+            {
+                _solidHold = 0f;
+                _backOff = BackOffSeconds;
+            }
+        }
+        else _solidHold = 0f;
         LastTrafficLimit = traffic;
         float target = MathF.Min(TargetSpeed(v, rear), traffic);
         LastTarget = target;
@@ -245,6 +270,9 @@ public sealed class AutopilotDriver : IControlSource
 
     /// <summary>Metres driven on the other lane past the vehicle's place, and metres to move across and back.</summary>
     public const float PassLength = 22f, PassRamp = 8f, PassBackOff = 5f, PassClearance = 0.25f;
+
+    /// <summary>Metres past the standing vehicle's place at which a pass towards a stop may end at the soonest.</summary>
+    public const float PassBackIn = 4f;
 
     private bool Passing => _path.Along < _passTo && _passTo > _passFrom;
 
@@ -367,7 +395,8 @@ public sealed class AutopilotDriver : IControlSource
             if (!predicted) nearest = MathF.Min(nearest, InCorridor(now, along, nose, reach, width));
             // Where it is about to be (a car crossing in front), only for cars ahead of the bus's middle.
             else if (_trafficBodies[c] is { } body && Vector3.Dot(now - (_bus.Position with { Y = 0f }), _bus.Forward) > 0f)
-                nearest = MathF.Min(nearest, InCorridor(now + (body.Velocity with { Y = 0f }) * Foresight, along, nose, reach, width));
+                foreach (float seconds in Foresight)
+                    nearest = MathF.Min(nearest, InCorridor(now + (body.Velocity with { Y = 0f }) * seconds, along, nose, reach, width));
         }
         if (!predicted) _blockerAhead = nearest;
         return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - Gap(v));
@@ -406,16 +435,57 @@ public sealed class AutopilotDriver : IControlSource
         float width = Passing ? _halfWidth + PassClearance : _halfWidth + CorridorMargin;
         if (InCorridor(onPath, _path.Along, _path.Along + _front, SensedAhead, width) == float.MaxValue) return;
         nearest = MathF.Min(nearest, hit.Distance);
+        _sensedAhead = MathF.Min(_sensedAhead, hit.Distance);
+    }
+
+    // ---- solid things ahead ----
+
+    /// <summary>Below this speed the front is watched for posts and walls; metres kept from them; seconds held before backing away.</summary>
+    public const float SlowForSolids = 4f, SolidGap = 0.6f, SolidHoldSeconds = 1.5f;
+    private float _solidHold;
+
+    /// <summary>Whether a post, wall or other fixed thing is just ahead of the slow bus's front: rays closer together than a lamp post is wide.</summary>
+    private bool SolidAhead(float v)
+    {
+        float reach = SolidGap + MathF.Max(0f, v) * MathF.Max(0f, v) / (2f * PlannedBraking);
+        Vector3 forward = _bus.Forward;
+        const int rays = 10;
+        for (int k = 0; k < rays; k++)
+        {
+            float x = -_halfWidth + 0.1f + k * (2f * _halfWidth - 0.2f) / (rays - 1);
+            Vector3 origin = _bus.TransformPoint(new Vector3(x, SensorHeight, _rearAxle.Z + _front - 0.3f));
+            if (!Physics.Raycast(origin, forward, out RaycastHit hit, reach + 0.3f, Physics.DefaultRaycastLayers, _body) || hit.Collider == null) continue;
+            if (hit.Collider.Transform.Root.GameObject.CompareTag("Grounds") || hit.Collider.AttachedRigidbody is { IsKinematic: false }) continue;
+            return true;
+        }
+        return false;
     }
 
     // ---- backing off ----
+
+    /// <summary>Metres kept clear behind the bus while it backs away, beyond the distance it needs to stop.</summary>
+    public const float RearClearance = 1.5f;
+
+    /// <summary>Whether something solid (a car, a post, a wall) is close behind the backing bus: five rays across its tail.</summary>
+    private bool RearBlocked(float v)
+    {
+        float reach = RearClearance + v * v / (2f * PlannedBraking);
+        Vector3 backward = -_bus.Forward;
+        for (int k = -2; k <= 2; k++)
+        {
+            Vector3 origin = _bus.TransformPoint(new Vector3(k * 0.5f * (_halfWidth - 0.15f), SensorHeight, _back + 0.3f));
+            if (Physics.Raycast(origin, backward, out RaycastHit hit, reach + 0.3f, Physics.DefaultRaycastLayers, _body)
+                && hit.Collider != null && !hit.Collider.GameObject.CompareTag("Grounds")) return true;
+        }
+        return false;
+    }
 
     private ControlFrame BackOff(float dt, float v)
     {
         if (_driver.Direction == 1)
             return MathF.Abs(v) < 0.4f ? new ControlFrame(false, true, false, false, ChangeDirection: true) : Hold();
         _backOff -= dt;
-        if (_backOff <= 0f)
+        if (_backOff <= 0f || RearBlocked(v))
         {
             _backOff = 0f;
             // After backing off something unseen, plan afresh; before passing a vehicle, keep the plan and its pass.

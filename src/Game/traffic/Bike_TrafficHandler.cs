@@ -52,8 +52,7 @@ public sealed class Bike_TrafficHandler : FreeRunningVehicle
         if (sensor == null) return;
         Vector3 origin = sensor.Position;
         if (!Physics.Raycast(origin, sensor.Forward, out RaycastHit hit, SensorLength)) return;
-        string tag = hit.Collider!.Transform.Root.GameObject.Tag;
-        if (tag != Vehicle_TrafficHandler.TrafficVehicleTag && tag != PlayerTag) return;
+        if (!IsVehicle(hit.Collider!)) return;
         isSlowingDown = true;
         SlowDownVehicle(SlowDownSeconds);
         if (Vector3.Distance(hit.Point, origin) < BrakeDistance && !isBraking)

@@ -31,6 +31,20 @@ public abstract class FreeRunningVehicle : Behaviour
     private double _stopEnd = -1;
     private bool _stopSetsNextNode;
 
+    /// <summary>
+    /// Whether a collider belongs to a vehicle: its root object, or the object of the body it is part of,
+    /// is tagged "TrafficVehicle" or "Player". The body counts too because scenes keep their vehicles under
+    /// parent objects (the bus under its cars' parent, pool cars under theirs): by the root alone a bike
+    /// would not see the bus standing in front of it.
+    /// </summary>
+    internal static bool IsVehicle(Collider collider)
+    {
+        string root = collider.Transform.Root.GameObject.Tag;
+        if (root == Vehicle_TrafficHandler.TrafficVehicleTag || root == PlayerTag) return true;
+        string body = collider.AttachedRigidbody?.GameObject.Tag ?? "";
+        return body == Vehicle_TrafficHandler.TrafficVehicleTag || body == PlayerTag;
+    }
+
     internal static float WheelSpeed(WheelCollider wheel) => wheel.Radius * 2f * MathF.PI * wheel.Rpm * 60f / 1000f;
 
     public void RpcRemoteStopVehicle(float brakeTorque, bool BackLight)

@@ -47,8 +47,7 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
             Reversing = true;
             SlowDownVehicle(SlowDownSeconds);
         }
-        GameObject root = hit.Collider.Transform.Root.GameObject;
-        if (root.Tag == Vehicle_TrafficHandler.TrafficVehicleTag || root.Tag == PlayerTag || root.Name == SelectionObjectsName)
+        if (IsVehicle(hit.Collider) || hit.Collider.Transform.Root.GameObject.Name == SelectionObjectsName)
         {
             SteerInput = SwerveAngle;
             isOverTaking = true;

@@ -125,4 +125,34 @@ public class FreeTrafficTests
         host.Step(2);
         Assert.False(bike.isSlowingDown || bike.isBraking);
     }
+
+    /// <summary>A vehicle kept under an untagged parent, as scenes keep the bus and the pool's cars: its body carries the tag.</summary>
+    private static GameObject ParentedVehicle(Transform sensor, float gap, string tag)
+    {
+        var parent = new GameObject("Cars");
+        GameObject vehicle = TrafficRig.Box(sensor.Position + new Vector3(0f, 0f, gap + 0.5f), new Vector3(0.4f, 1f, 1f), tag, "Vehicle", 0);
+        Rigidbody body = vehicle.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        vehicle.Transform.SetParent(parent.Transform, worldPositionStays: true);
+        return vehicle;
+    }
+
+    [Theory]
+    [InlineData("Player")]
+    [InlineData("TrafficVehicle")]
+    public void Free_traffic_sees_a_vehicle_kept_under_an_untagged_parent(string tag)
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Bike_TrafficHandler bike = Bike(Vector3.Zero);
+        bike.CurrentNode = TrafficRig.Chain(new Vector3(0f, 0.5f, 200f), new Vector3(0f, 0.5f, 400f))[0].Transform;
+        Vehicle_Traffic_OverTake car = Overtaking(new Vector3(30f, 0f, 0f));
+        car.CurrentNode = TrafficRig.Chain(new Vector3(50f, 0.5f, 200f), new Vector3(30f, 0.5f, 400f))[0].Transform;
+        host.Step(1);
+        ParentedVehicle(bike.FrontMiddleSensor!, 4f, tag);
+        ParentedVehicle(car.FrontMiddleSensor!, 10f, tag);
+        host.Step(2);
+        Assert.True(bike.isSlowingDown && bike.isBraking);
+        Assert.True(car.isOverTaking);
+    }
 }
