@@ -180,6 +180,8 @@ public sealed class AutopilotDriver : IControlSource
             {
                 _solidHold = 0f;
                 _backOff = BackOffSeconds;
+                // A post or wall in the way of a pass: the other side is no way round, so give the pass up and plan again.
+                _passFrom = _passTo = 0f;
             }
         }
         else _solidHold = 0f;
