@@ -30,20 +30,11 @@ public static class PlayBench
         host.Step(300);
 
         const int frames = 1200;
-        PhysicsWorld physics = PhysicsWorld.Get();
-        long steps = physics.StepCount;
-        FrameProfiler.Reset();
-        FrameProfiler.Enabled = profile;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        host.Step(frames);
-        watch.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        FrameProfiler.Enabled = false;
+        TimedFrames timed = TimedFrames.Run(host, frames, profile);
         Console.WriteLine($"play scene, mode {mode}: built in {build.Elapsed.TotalMilliseconds:F0} ms");
-        Console.WriteLine($"driving: {watch.Elapsed.TotalMilliseconds * 1000 / frames:F0} µs a frame (1/60 s frames, physics included)");
-        Console.WriteLine($"allocated: {(double)allocated / frames:F1} bytes per frame on average");
-        if (profile) PlayBusyBench.PrintProfile(frames, physics.StepCount - steps, watch.Elapsed.TotalMicroseconds / frames);
+        Console.WriteLine($"driving: {timed.MicrosecondsPerFrame:F0} µs a frame (1/60 s frames, physics included)");
+        Console.WriteLine($"allocated: {timed.BytesPerFrame:F1} bytes per frame on average");
+        if (profile) PlayBusyBench.PrintProfile(frames, timed.PhysicsSteps, timed.MicrosecondsPerFrame);
         return 0;
     }
 }

@@ -55,18 +55,9 @@ public static class PlayBusyBench
             TestCarController.Instance?.ToggleAccelerate(true);
             host.Step(120);
 
-            PhysicsWorld physics = PhysicsWorld.Get();
-            long steps = physics.StepCount;
-            FrameProfiler.Reset();
-            FrameProfiler.Enabled = profiled;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            host.Step(frames);
-            watch.Stop();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            FrameProfiler.Enabled = false;
-            steps = physics.StepCount - steps;
-            double us = watch.Elapsed.TotalMicroseconds / frames;
+            TimedFrames timed = TimedFrames.Run(host, frames, profiled);
+            long steps = timed.PhysicsSteps, allocated = timed.Allocated;
+            double us = timed.MicrosecondsPerFrame;
             if (profiled)
             {
                 PrintProfile(frames, steps, us);
