@@ -9,7 +9,9 @@ namespace CityBus.Game.Traffic;
 /// <summary>
 /// Drives one pooled traffic car along the route graph: three forward rays set torque and brake, red
 /// signal volumes hold it, the front wheels steer at the current node, and the game mode decides when
-/// it takes itself out of play by its distance from the bus.
+/// it takes itself out of play by its distance from the bus. Out of the player's reach (far from the bus and
+/// from the camera) the car glides along its lane on a kinematic body (<see cref="FarLaneDriver"/>) under the
+/// same sensors and signals, and is a full physics body again before it comes near.
 /// </summary>
 public sealed class Vehicle_TrafficHandler : Behaviour
 {
@@ -17,6 +19,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public const float NearDistance = 7.0f, ArrivalRadius = RouteRules.PooledCarArrivalRadius;
     public const float FlipSeconds = 3.0f, FlipLift = 3.0f, PutBackSeconds = 0.3f, LateSeconds = 3.0f;
     public const float ParkingRemovalDistance = 100.0f, PassengerRemovalMargin = 20f;
+    /// <summary>Beyond this many metres from the bus and the camera a car leaves the physics; within the second it is back.</summary>
+    public const float FarDistance = 60f, NearAgainDistance = 50f;
 
     public Transform? Player;
     public AISafetyCollider? SafetyCollider;
@@ -48,6 +52,21 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public Traffic_SpawnPoint[] alltrafficsps = Array.Empty<Traffic_SpawnPoint>();
     public bool IsSignalOpen = true;
 
+    private readonly FarLaneDriver _far = new();
+    private WheelCollider?[] _wheels = Array.Empty<WheelCollider?>();
+    private float _wheelbase;
+    private float _vehicleGap = float.PositiveInfinity;
+    private bool _puttingBack;
+
+    /// <summary>True while the car is out of reach and moved along its lane without dynamic physics.</summary>
+    public bool IsFar => _far.Active;
+
+    /// <summary>A far car looks ahead every this many frames, and its wheels are posed as often (cars take turns).</summary>
+    public const int SensorFrames = 3, WheelPoseFrames = 4;
+
+    /// <summary>This car's turn among cars doing something every so many frames.</summary>
+    public bool FarTurn(int frames) => (Time.FrameCount + IndexInPool) % frames == 0;
+
     public override void Start()
     {
         alltrafficsps = TrafficSpawnPoints.InPlay();
@@ -55,6 +74,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         // Without a level controller the bus the spawner handed over stays the one measured to.
         Player = GamePlay.instance?._currentCar?.Transform ?? Player;
         rBody = GetComponent<Rigidbody>();
+        _wheels = new[] { WC_FL, WC_FR, WC_BL, WC_BR };
+        if (WC_FL != null && WC_BL != null) _wheelbase = WC_FL.Transform.LocalPosition.Z - WC_BL.Transform.LocalPosition.Z;
         starthappened = true;
         Invoke(nameof(Delay), LateSeconds);
         if (UsedSpawnPoint != null) CurrentNode = UsedSpawnPoint.GetComponent<Traffic_SpawnPoint>()?.FirstNode;
@@ -75,6 +96,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public override void OnEnable()
     {
         if (!starthappened) return;
+        _far.Active = false;
+        _puttingBack = true;
         IsSignalOpen = true;
         CurrentNode = UsedSpawnPoint?.GetComponent<Traffic_SpawnPoint>()?.FirstNode;
         if (rBody != null) rBody.IsKinematic = true;
@@ -88,6 +111,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
 
     private void NoOneInSafetyCollider()
     {
+        _puttingBack = false;
         if (rBody != null) rBody.IsKinematic = false;
         SetWheels(true);
         SafetyCollider?.GameObject.SetActive(false);
@@ -98,21 +122,68 @@ public sealed class Vehicle_TrafficHandler : Behaviour
 
     public override void Update()
     {
-        CheckRayCastForDetection();
+        if (!_far.Active || FarTurn(SensorFrames)) CheckRayCastForDetection();
+        // Between a far car's looks the vehicle it saw is taken to stand still: the gap shrinks by what it drove.
+        else _vehicleGap -= _far.Speed * Time.DeltaTime;
         SignalFactors();
-        Move();
+        if (_far.Active) MoveFar(Time.DeltaTime);
+        else Move();
         if (CurrentNode != null && RouteRules.HasArrived(Transform.Position, CurrentNode.Position, ArrivalRadius))
         {
             Traffic_Node? node = CurrentNode.GameObject.GetComponent<Traffic_Node>();
             if (node != null) CurrentNode = RouteRules.ChooseSuccessor(node);
         }
-        FlipRecovery(Time.DeltaTime);
+        if (!_far.Active) FlipRecovery(Time.DeltaTime);
+        ChooseDriving();
         DistanceFromPlayer();
+    }
+
+    /// <summary>Out of reach: into the lane glide; back within reach: a physics body again. Upright cars only leave.</summary>
+    private void ChooseDriving()
+    {
+        if (rBody == null || _puttingBack) return;
+        float reach = Reach();
+        if (_far.Active)
+        {
+            if (reach < NearAgainDistance) _far.End(rBody, _wheels);
+        }
+        else if (reach > FarDistance && !rBody.IsKinematic && Transform.Up.Y > 0.95f)
+        {
+            _far.Begin(rBody);
+        }
+    }
+
+    /// <summary>Metres to the nearer of the bus and the camera; with neither the car counts as near.</summary>
+    private float Reach()
+    {
+        float reach = float.PositiveInfinity;
+        bool seen = false;
+        Vector3 at = Transform.Position;
+        if (Player != null) { reach = Vector3.Distance(Player.Position, at); seen = true; }
+        Camera? camera = Camera.Main;
+        if (camera != null) { reach = MathF.Min(reach, Vector3.Distance(camera.Transform.Position, at)); seen = true; }
+        return seen ? reach : 0f;
+    }
+
+    /// <summary>The lane glide's step: the wheels' torque and brake set the speed, a vehicle ahead caps it.</summary>
+    private void MoveFar(float deltaTime)
+    {
+        CurrentSpeed = _far.Speed * 3.6f;
+        TorqueBySpeed_val = CurrentSpeed < MaxSpeed ? 1 : 0;
+        float torque = TorqueBySpeed_val * CurrentTorque * TorqueBySignal_val;
+        float brake = BrakeBySignal_val + CurrentBrakeTorque;
+        float radius = WC_BL?.Radius ?? TrafficCarTemplates.WheelRadius;
+        float speed = FarLaneDriver.NextSpeed(_far.Speed, torque, brake, rBody!.Mass, radius, deltaTime);
+        _far.Speed = MathF.Min(speed, FarLaneDriver.StoppingSpeed(_vehicleGap));
+        if (CurrentNode != null) _far.Glide(Transform, CurrentNode.Position, MaxSteerAngle, _wheelbase, deltaTime);
+        else _far.Speed = 0f;
+        for (int i = 0; i < _wheels.Length; i++) _wheels[i]?.Roll(_far.Speed, deltaTime);
     }
 
     /// <summary>Only the first sensor whose ray meets something decides torque and brake.</summary>
     public void CheckRayCastForDetection()
     {
+        _vehicleGap = float.PositiveInfinity;
         if (Cast(F_MidSensor) || Cast(F_LeftSensor) || Cast(F_RightSensor)) return;
         CurrentTorque = MaxTorque;
         CurrentBrakeTorque = 0;
@@ -126,7 +197,9 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         Hit = hit;
         string tag = hit.Collider!.GameObject.Tag;
         bool vehicle = tag == TrafficVehicleTag || tag == PlayerFollowTag;
-        EvaluateHit(vehicle, Vector3.Distance(hit.Point, origin), MaxTorque, MaxBrakeTorque, out CurrentTorque, out CurrentBrakeTorque);
+        float gap = Vector3.Distance(hit.Point, origin);
+        if (vehicle) _vehicleGap = gap;
+        EvaluateHit(vehicle, gap, MaxTorque, MaxBrakeTorque, out CurrentTorque, out CurrentBrakeTorque);
         return true;
     }
 

@@ -126,14 +126,16 @@ public sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+            // Nothing dynamic: no contact to resolve, and volumes of kinematic bodies are found after the step.
+            // Traffic far from the bus glides on kinematic bodies over the city's static boxes: this keeps those pairs cheap.
+            JBody bodyA = shapeA.RigidBody, bodyB = shapeB.RigidBody;
+            if (!Dynamic(bodyA) && !Dynamic(bodyB)) return false;
             if (!owner._shapeOwners.TryGetValue(shapeA, out Collider? a) || !owner._shapeOwners.TryGetValue(shapeB, out Collider? b)) return true;
             if (Physics.Ignored(a.GameObject.Layer, b.GameObject.Layer)) return false;
-            JBody bodyA = shapeA.RigidBody, bodyB = shapeB.RigidBody;
-            if (!a.IsTrigger && !b.IsTrigger) return Dynamic(bodyA) || Dynamic(bodyB);
+            if (!a.IsTrigger && !b.IsTrigger) return true;
             if (a is not BoxCollider || b is not BoxCollider) return true;
-            // The engine's own rules for which pairs it tests: one side awake, not both static.
+            // The engine's own rules for which pairs it tests: one side awake.
             if (!bodyA.IsActive && !bodyB.IsActive) return false;
-            if (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static) return false;
             Pose(a, out Vector3 centreA, out Quaternion rotationA);
             Pose(b, out Vector3 centreB, out Quaternion rotationB);
             if (BoxOverlap.Test(centreA, rotationA, a.HalfExtents, centreB, rotationB, b.HalfExtents))

@@ -1,0 +1,79 @@
+using System.Numerics;
+using CityBus.Platform;
+
+namespace CityBus.Game.Traffic;
+
+/// <summary>
+/// Moves a pooled car that is out of the player's reach along its lane without a dynamic body: the body is
+/// held kinematic, the wheels neither cast nor solve, and the car glides from node to node at a speed that
+/// follows the same torque and brake its driver asks of the wheels (sensors, signals and the speed limit
+/// still decide them). Far from the bus this costs a few vector operations instead of suspension rays and
+/// tyre passes; near the bus the car is handed back to the physics at the speed it has, so it drives on.
+/// </summary>
+public sealed class FarLaneDriver
+{
+    /// <summary>About half the car's weight on the driven and braked rear wheels, at a friction of one.</summary>
+    public const float MostAcceleration = 4.9f;
+    /// <summary>Rolling resistance of the wheels, m/s² (a hundredth of gravity).</summary>
+    public const float RollingDeceleration = 0.1f;
+    /// <summary>Metres a far car always leaves to a vehicle its sensors see ahead (a held body cannot be pushed off).</summary>
+    public const float LeastGap = 1.5f;
+
+    /// <summary>Forward speed along the lane, m/s.</summary>
+    public float Speed;
+    public bool Active;
+
+    /// <summary>Takes the car over from the physics, keeping its forward speed.</summary>
+    public void Begin(Rigidbody body)
+    {
+        Vector3 forward = body.Transform.Forward;
+        Speed = MathF.Max(Vector3.Dot(body.Velocity, forward), 0f);
+        body.IsKinematic = true;
+        Active = true;
+    }
+
+    /// <summary>Hands the car back to the physics, moving along its lane at its speed with its wheels rolling.</summary>
+    public void End(Rigidbody body, WheelCollider?[] wheels)
+    {
+        Active = false;
+        body.IsKinematic = false;
+        // Along the car's heading: velocity across it would make the tyres skid on the first step.
+        body.Velocity = body.Transform.Forward * Speed;
+        for (int i = 0; i < wheels.Length; i++) wheels[i]?.Roll(Speed, 0f);
+    }
+
+    /// <summary>
+    /// The speed after one step under the wheels' drive and brake: two rear wheels of radius r push with
+    /// torque ÷ r each and brake the same way, within the grip of the rear axle.
+    /// </summary>
+    public static float NextSpeed(float speed, float torque, float brake, float mass, float radius, float dt)
+    {
+        float acceleration = 2f * (torque - brake) / (radius * mass) - RollingDeceleration;
+        acceleration = Math.Clamp(acceleration, -MostAcceleration, MostAcceleration);
+        return MathF.Max(speed + acceleration * dt, 0f);
+    }
+
+    /// <summary>The most speed from which the car still stops the least gap short of a vehicle this far ahead.</summary>
+    public static float StoppingSpeed(float gap) => MathF.Sqrt(2f * MostAcceleration * MathF.Max(gap - LeastGap, 0f));
+
+    /// <summary>
+    /// One step toward the node: the car moves along the straight line to it (no farther than the node) and
+    /// turns toward that line no faster than its wheelbase and steering allow at this speed.
+    /// </summary>
+    public void Glide(Transform car, Vector3 node, float maxSteerAngle, float wheelbase, float dt)
+    {
+        Vector3 position = car.Position;
+        Vector3 toNode = node - position;
+        float distance = toNode.Length();
+        float step = Speed * dt;
+        Quaternion rotation = car.Rotation;
+        if (distance > 1e-4f)
+        {
+            Vector3 direction = toNode / distance;
+            position += direction * MathF.Min(step, distance);
+            float yawRate = Speed * MathF.Tan(maxSteerAngle * Mathx.Deg2Rad) / MathF.Max(wheelbase, 0.5f);
+            rotation = Rotation.RotateTowards(rotation, Rotation.LookRotation(direction), yawRate * dt * Mathx.Rad2Deg);
+        }
+        car.SetPositionAndRotation(position, rotation);
+    }
+}
