@@ -4,10 +4,10 @@ using CityBus.Platform;
 namespace CityBus.Game.Traffic;
 
 /// <summary>
-/// Moves a pooled car that is out of the player's reach along its lane without a dynamic body: the body is
-/// held kinematic, the wheels neither cast nor solve, and the car glides from node to node at a speed that
-/// follows the same torque and brake its driver asks of the wheels (sensors, signals and the speed limit
-/// still decide them). Far from the bus this costs a few vector operations instead of suspension rays and
+/// Moves a pooled car that is out of the player's reach without a dynamic body: the body is held kinematic,
+/// the wheels neither cast nor solve, and the car rolls as its wheels would (speed from the torque and brake
+/// its driver asks of them, turning by its steer angle; sensors, signals and the speed limit still decide
+/// them), stopping short of what its sensors see ahead as a body would be stopped by it. Far from the bus this costs a few vector operations instead of suspension rays and
 /// tyre passes; near the bus the car is handed back to the physics at the speed it has, so it drives on.
 /// </summary>
 public sealed class FarLaneDriver
@@ -18,6 +18,8 @@ public sealed class FarLaneDriver
     public const float RollingDeceleration = 0.1f;
     /// <summary>Metres a far car always leaves to a vehicle its sensors see ahead (a held body cannot be pushed off).</summary>
     public const float LeastGap = 1.5f;
+    /// <summary>Metres it leaves to a wall or post (the sensors sit just ahead of the bumper): where a body would be stopped.</summary>
+    public const float WallGap = 0.2f;
 
     /// <summary>Forward speed along the lane, m/s.</summary>
     public float Speed;
@@ -54,26 +56,20 @@ public sealed class FarLaneDriver
     }
 
     /// <summary>The most speed from which the car still stops the least gap short of a vehicle this far ahead.</summary>
-    public static float StoppingSpeed(float gap) => MathF.Sqrt(2f * MostAcceleration * MathF.Max(gap - LeastGap, 0f));
+    public static float StoppingSpeed(float gap, float least) => MathF.Sqrt(2f * MostAcceleration * MathF.Max(gap - least, 0f));
 
     /// <summary>
-    /// One step toward the node: the car moves along the straight line to it (no farther than the node) and
-    /// turns toward that line no faster than its wheelbase and steering allow at this speed.
+    /// One step of the car as its wheels would drive it, without slip: it rolls along its heading and turns
+    /// about the upright at the rate its wheelbase gives for the steer angle its driver asks for (so it takes
+    /// the curves, and misses or circles a node, as the physics car does), staying level.
     /// </summary>
-    public void Glide(Transform car, Vector3 node, float maxSteerAngle, float wheelbase, float dt)
+    public void Glide(Transform car, float steerAngle, float wheelbase, float dt)
     {
-        Vector3 position = car.Position;
-        Vector3 toNode = node - position;
-        float distance = toNode.Length();
-        float step = Speed * dt;
-        Quaternion rotation = car.Rotation;
-        if (distance > 1e-4f)
-        {
-            Vector3 direction = toNode / distance;
-            position += direction * MathF.Min(step, distance);
-            float yawRate = Speed * MathF.Tan(maxSteerAngle * Mathx.Deg2Rad) / MathF.Max(wheelbase, 0.5f);
-            rotation = Rotation.RotateTowards(rotation, Rotation.LookRotation(direction), yawRate * dt * Mathx.Rad2Deg);
-        }
-        car.SetPositionAndRotation(position, rotation);
+        float yawRate = Speed * MathF.Tan(steerAngle * Mathx.Deg2Rad) / MathF.Max(wheelbase, 0.5f);
+        Vector3 forward = car.Forward;
+        float yaw = MathF.Atan2(forward.X, forward.Z) * Mathx.Rad2Deg + yawRate * dt * Mathx.Rad2Deg;
+        Quaternion rotation = Rotation.Euler(0f, yaw, 0f);
+        Vector3 heading = Vector3.Transform(Vector3.UnitZ, rotation);
+        car.SetPositionAndRotation(car.Position + heading * (Speed * dt), rotation);
     }
 }

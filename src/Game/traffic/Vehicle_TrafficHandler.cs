@@ -55,7 +55,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     private readonly FarLaneDriver _far = new();
     private WheelCollider?[] _wheels = Array.Empty<WheelCollider?>();
     private float _wheelbase;
-    private float _vehicleGap = float.PositiveInfinity;
+    private float _vehicleGap = float.PositiveInfinity, _wallGap = float.PositiveInfinity;
     private bool _puttingBack;
 
     /// <summary>True while the car is out of reach and moved along its lane without dynamic physics.</summary>
@@ -124,7 +124,11 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     {
         if (!_far.Active || FarTurn(SensorFrames)) CheckRayCastForDetection();
         // Between a far car's looks the vehicle it saw is taken to stand still: the gap shrinks by what it drove.
-        else _vehicleGap -= _far.Speed * Time.DeltaTime;
+        else
+        {
+            _vehicleGap -= _far.Speed * Time.DeltaTime;
+            _wallGap -= _far.Speed * Time.DeltaTime;
+        }
         SignalFactors();
         if (_far.Active) MoveFar(Time.DeltaTime);
         else Move();
@@ -174,16 +178,20 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         float brake = BrakeBySignal_val + CurrentBrakeTorque;
         float radius = WC_BL?.Radius ?? TrafficCarTemplates.WheelRadius;
         float speed = FarLaneDriver.NextSpeed(_far.Speed, torque, brake, rBody!.Mass, radius, deltaTime);
-        _far.Speed = MathF.Min(speed, FarLaneDriver.StoppingSpeed(_vehicleGap));
-        if (CurrentNode != null) _far.Glide(Transform, CurrentNode.Position, MaxSteerAngle, _wheelbase, deltaTime);
-        else _far.Speed = 0f;
+        speed = MathF.Min(speed, FarLaneDriver.StoppingSpeed(_vehicleGap, FarLaneDriver.LeastGap));
+        _far.Speed = MathF.Min(speed, FarLaneDriver.StoppingSpeed(_wallGap, FarLaneDriver.WallGap));
+        if (CurrentNode != null) relativeVector = RouteRules.LocalTarget(Transform, CurrentNode.Position);
+        SteerInput = RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
+        _far.Glide(Transform, SteerInput, _wheelbase, deltaTime);
+        if (WC_FL != null) WC_FL.SteerAngle = SteerInput;
+        if (WC_FR != null) WC_FR.SteerAngle = SteerInput;
         for (int i = 0; i < _wheels.Length; i++) _wheels[i]?.Roll(_far.Speed, deltaTime);
     }
 
     /// <summary>Only the first sensor whose ray meets something decides torque and brake.</summary>
     public void CheckRayCastForDetection()
     {
-        _vehicleGap = float.PositiveInfinity;
+        _vehicleGap = _wallGap = float.PositiveInfinity;
         if (Cast(F_MidSensor) || Cast(F_LeftSensor) || Cast(F_RightSensor)) return;
         CurrentTorque = MaxTorque;
         CurrentBrakeTorque = 0;
@@ -199,6 +207,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         bool vehicle = tag == TrafficVehicleTag || tag == PlayerFollowTag;
         float gap = Vector3.Distance(hit.Point, origin);
         if (vehicle) _vehicleGap = gap;
+        // A solid static box (a wall, a post) stops a car's body; the driver ignores it, the body does not.
+        else if (!hit.Collider.IsTrigger && hit.Collider.AttachedRigidbody == null) _wallGap = gap;
         EvaluateHit(vehicle, gap, MaxTorque, MaxBrakeTorque, out CurrentTorque, out CurrentBrakeTorque);
         return true;
     }
