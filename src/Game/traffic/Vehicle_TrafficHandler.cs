@@ -20,7 +20,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public const float FlipSeconds = 3.0f, FlipLift = 3.0f, PutBackSeconds = 0.3f, LateSeconds = 3.0f;
     public const float ParkingRemovalDistance = 100.0f, PassengerRemovalMargin = 20f;
     /// <summary>Beyond this many metres from the bus and the camera a car leaves the physics; within the second it is back.</summary>
-    public const float FarDistance = 60f, NearAgainDistance = 50f;
+    public const float FarDistance = 100f, NearAgainDistance = 90f;
 
     public Transform? Player;
     public AISafetyCollider? SafetyCollider;
