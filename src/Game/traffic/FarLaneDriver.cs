@@ -55,6 +55,18 @@ public sealed class FarLaneDriver
         return MathF.Max(speed + acceleration * dt, 0f);
     }
 
+    /// <summary>
+    /// The same with a motor that may drive backwards (a negative torque): the brake and the rolling
+    /// resistance act against the motion, down to a standstill, and never push the car on.
+    /// </summary>
+    public static float NextSignedSpeed(float speed, float torque, float brake, float mass, float radius, float dt)
+    {
+        float drive = Math.Clamp(2f * torque / (radius * mass), -MostAcceleration, MostAcceleration);
+        float moving = speed + drive * dt;
+        float resist = MathF.Min((2f * brake / (radius * mass) + RollingDeceleration) * dt, MostAcceleration * dt);
+        return MathF.Abs(moving) <= resist ? 0f : moving - MathF.Sign(moving) * resist;
+    }
+
     /// <summary>The most speed from which the car still stops the least gap short of a vehicle this far ahead.</summary>
     public static float StoppingSpeed(float gap, float least) => MathF.Sqrt(2f * MostAcceleration * MathF.Max(gap - least, 0f));
 

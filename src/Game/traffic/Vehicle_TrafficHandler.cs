@@ -54,6 +54,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
 
     private readonly FarLaneDriver _far = new();
     private WheelCollider?[] _wheels = Array.Empty<WheelCollider?>();
+    private Traffic_WheelMovement[] _wheelPoses = Array.Empty<Traffic_WheelMovement>();
     private float _wheelbase;
     private float _vehicleGap = float.PositiveInfinity, _wallGap = float.PositiveInfinity;
     private bool _puttingBack;
@@ -62,7 +63,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public bool IsFar => _far.Active;
 
     /// <summary>A far car looks ahead every this many frames, and its wheels are posed as often (cars take turns).</summary>
-    public const int SensorFrames = 3, WheelPoseFrames = 4;
+    public const int SensorFrames = 5, WheelPoseFrames = 4;
 
     /// <summary>This car's turn among cars doing something every so many frames.</summary>
     public bool FarTurn(int frames) => (Time.FrameCount + IndexInPool) % frames == 0;
@@ -75,6 +76,10 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         Player = GamePlay.instance?._currentCar?.Transform ?? Player;
         rBody = GetComponent<Rigidbody>();
         _wheels = new[] { WC_FL, WC_FR, WC_BL, WC_BR };
+        var poses = new List<Traffic_WheelMovement>();
+        for (int i = 0; i < Transform.ChildCount; i++)
+            if (Transform.GetChild(i).GameObject.GetComponent<Traffic_WheelMovement>() is { } pose) poses.Add(pose);
+        _wheelPoses = poses.ToArray();
         if (WC_FL != null && WC_BL != null) _wheelbase = WC_FL.Transform.LocalPosition.Z - WC_BL.Transform.LocalPosition.Z;
         starthappened = true;
         Invoke(nameof(Delay), LateSeconds);
@@ -97,6 +102,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     {
         if (!starthappened) return;
         _far.Active = false;
+        PoseWheelsEachFrame(true);
         _puttingBack = true;
         IsSignalOpen = true;
         CurrentNode = UsedSpawnPoint?.GetComponent<Traffic_SpawnPoint>()?.FirstNode;
@@ -149,12 +155,22 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         float reach = Reach();
         if (_far.Active)
         {
-            if (reach < NearAgainDistance) _far.End(rBody, _wheels);
+            if (reach < NearAgainDistance)
+            {
+                _far.End(rBody, _wheels);
+                PoseWheelsEachFrame(true);
+            }
         }
         else if (reach > FarDistance && !rBody.IsKinematic && Transform.Up.Y > 0.95f)
         {
             _far.Begin(rBody);
+            PoseWheelsEachFrame(false);
         }
+    }
+
+    private void PoseWheelsEachFrame(bool on)
+    {
+        for (int i = 0; i < _wheelPoses.Length; i++) _wheelPoses[i].Enabled = on;
     }
 
     /// <summary>Metres to the nearer of the bus and the camera; with neither the car counts as near.</summary>
@@ -186,6 +202,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         if (WC_FL != null) WC_FL.SteerAngle = SteerInput;
         if (WC_FR != null) WC_FR.SteerAngle = SteerInput;
         for (int i = 0; i < _wheels.Length; i++) _wheels[i]?.Roll(_far.Speed, deltaTime);
+        if (FarTurn(WheelPoseFrames))
+            for (int i = 0; i < _wheelPoses.Length; i++) _wheelPoses[i].Pose();
     }
 
     /// <summary>Only the first sensor whose ray meets something decides torque and brake.</summary>

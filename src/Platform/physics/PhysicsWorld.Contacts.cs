@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld
                 BoxOverlap.Bounds(centre, rotation, c.HalfExtents, out Vector3 min, out Vector3 max);
                 var lo = new Vector2(min.X, min.Z);
                 var hi = new Vector2(max.X, max.Z);
-                OverlapsIn(_staticRays, rb, c, centre, rotation, min, max, lo, hi);
+                OverlapsIn(c.IsTrigger ? _staticRays : _staticVolumes, rb, c, centre, rotation, min, max, lo, hi);
                 OverlapsIn(_movingRays, rb, c, centre, rotation, min, max, lo, hi);
             }
         }

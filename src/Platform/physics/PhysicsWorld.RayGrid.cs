@@ -14,6 +14,8 @@ namespace CityBus.Platform;
 public sealed partial class PhysicsWorld
 {
     private readonly RayGrid _staticRays = new(hashed: false), _movingRays = new(hashed: true);
+    // The static volumes alone (stations, signals, spawn triggers): all a kinematic body's solid box can report overlapping.
+    private readonly RayGrid _staticVolumes = new(hashed: false);
     private bool _staticRaysStale = true, _movingRaysStale = true;
     private int _layerChangesSeen = -1;
 
@@ -38,13 +40,19 @@ public sealed partial class PhysicsWorld
             _staticRaysStale = false;
             _movingRaysStale = true;
             StaticRayGridBuilds++;
-            _staticRays.Begin(StaticBounds());
+            (Vector2, Vector2) area = StaticBounds();
+            _staticRays.Begin(area);
+            _staticVolumes.Begin(area);
             for (int i = 0; i < _colliders.Count; i++)
             {
                 Collider c = _colliders[i];
-                if (c.StaticBody != null) _staticRays.Add(BoxOf(c));
+                if (c.StaticBody == null) continue;
+                RayBox box = BoxOf(c);
+                _staticRays.Add(box);
+                if (c.IsTrigger) _staticVolumes.Add(box);
             }
             _staticRays.Seal();
+            _staticVolumes.Seal();
         }
         if (_movingRaysStale)
         {
