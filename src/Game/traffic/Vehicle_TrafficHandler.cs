@@ -62,8 +62,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     /// <summary>True while the car is out of reach and moved along its lane without dynamic physics.</summary>
     public bool IsFar => _far.Active;
 
-    /// <summary>A far car looks ahead every this many frames, and its wheels are posed as often (cars take turns).</summary>
-    public const int SensorFrames = 5, WheelPoseFrames = 4;
+    /// <summary>A far car looks ahead every this many frames, its wheels are posed and its reach measured as often (cars take turns).</summary>
+    public const int SensorFrames = 5, WheelPoseFrames = 4, ReachFrames = 4;
 
     /// <summary>This car's turn among cars doing something every so many frames.</summary>
     public bool FarTurn(int frames) => (Time.FrameCount + IndexInPool) % frames == 0;
@@ -151,7 +151,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     /// <summary>Out of reach: into the lane glide; back within reach: a physics body again. Upright cars only leave.</summary>
     private void ChooseDriving()
     {
-        if (rBody == null || _puttingBack) return;
+        // Every few frames is enough: the way in and the way out lie 10 m apart.
+        if (rBody == null || _puttingBack || !FarTurn(ReachFrames)) return;
         float reach = Reach();
         if (_far.Active)
         {

@@ -36,7 +36,8 @@ public class FarTrafficTests
         Assert.True(car.Transform.Position.Z > 8f);
 
         bus.Position = car.Transform.Position + new Vector3(0f, 0f, 85f);
-        host.Step();
+        // Cars measure their reach by turns, every few frames.
+        for (int i = 0; i < Vehicle_TrafficHandler.ReachFrames && car.IsFar; i++) host.Step();
         Vector3 before = car.Transform.Position;
         float speed = car.CurrentSpeed / 3.6f;
         Assert.False(car.IsFar);
@@ -92,6 +93,32 @@ public class FarTrafficTests
             float back = standing!.Transform.Position.Z - TrafficVehicleKind.Saloon.Length / 2f;
             Assert.InRange(back - front, FarLaneDriver.LeastGap, 8f);
         }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bikes_and_overtaking_cars_out_of_reach_glide_their_lane_and_stop_short_of_a_car(bool bike)
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        TrafficRig.Game(3, FarBus);
+        GameObject made = bike
+            ? TrafficBikeTemplate.Create(new Color(0.2f, 0.5f, 0.2f)).Create()
+            : TrafficCarTemplates.Overtaking(TrafficVehicleKind.Hatchback).Create();
+        made.Transform.Position = new Vector3(0f, RouteGraph.NodeHeight, 0f);
+        FreeRunningVehicle vehicle = made.GetComponent<FreeRunningVehicle>()!;
+        vehicle.CurrentNode = TrafficRig.Chain(Enumerable.Range(1, 30).Select(i => new Vector3(0f, RouteGraph.NodeHeight, i * 10f)).ToArray())[0].Transform;
+        Vehicle_TrafficHandler standing = TrafficRig.Car(new Vector3(0f, 0f, 60f));
+        standing.MaxSpeed = 0;
+        host.Advance(3f);
+        Assert.True(vehicle.IsFar);
+        Assert.True(vehicle.Transform.Position.Z > 5f);
+        Assert.InRange(vehicle.Transform.Position.X, -0.5f, 0.5f);
+        host.Advance(20f);
+        // Whatever its driver does about the car (slow down, stop, swerve, back off), its glide never runs into it.
+        Vector3 offset = vehicle.Transform.Position - standing.Transform.Position;
+        Assert.True(offset.Z < -TrafficVehicleKind.Saloon.Length / 2f || MathF.Abs(offset.X) > TrafficVehicleKind.Saloon.Width / 2f + 0.2f, $"at {offset} from the car");
     }
 
     [Theory]
