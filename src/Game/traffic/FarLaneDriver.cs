@@ -20,16 +20,70 @@ public sealed class FarLaneDriver
     public const float LeastGap = 1.5f;
     /// <summary>Metres it leaves to a wall or post (the sensors sit just ahead of the bumper): where a body would be stopped.</summary>
     public const float WallGap = 0.2f;
+    /// <summary>
+    /// A wall stops the glide only while the car steers less than this many degrees: then its body would run
+    /// into what its middle sensor sees (a car heading for a node behind a building); in a curve the sensor
+    /// sweeps past posts the body never meets.
+    /// </summary>
+    public const float WallSteer = 10f;
+
+    /// <summary>The most speed a wall this far ahead of the middle sensor leaves, at this steer angle.</summary>
+    public static float WallSpeed(float gap, float steerAngle) =>
+        MathF.Abs(steerAngle) < WallSteer ? StoppingSpeed(gap, WallGap) : float.PositiveInfinity;
+
+    /// <summary>Beyond this many metres from the bus and the camera a vehicle leaves the physics; within the second it is back.</summary>
+    public const float FarDistance = 100f, NearAgainDistance = 90f;
+
+    /// <summary>
+    /// Bodies shove each other out of a lock (cars nose to tail round a junction without lights, each
+    /// waiting for the next); held ones cannot, so a far car standing this many seconds in such a ring of
+    /// cars edges on through the one ahead at a walking pace until it sees the way clear. A queue at a
+    /// signal is no ring and waits.
+    /// </summary>
+    public const float LockSeconds = 5f, CreepSpeed = 1.5f;
+    /// <summary>The most cars followed round a ring.</summary>
+    public const int LongestRing = 8;
 
     /// <summary>Forward speed along the lane, m/s.</summary>
     public float Speed;
     public bool Active;
+    private float _yawRate;
+
+    /// <summary>
+    /// Out of reach an upright vehicle its own driver does not hold still leaves the physics; back within reach
+    /// it returns to it. True when it switched.
+    /// </summary>
+    public bool Switch(Rigidbody body, Transform? bus, WheelCollider?[] wheels)
+    {
+        float reach = Reach(body.Transform.Position, bus);
+        if (Active)
+        {
+            if (reach >= NearAgainDistance) return false;
+            End(body, wheels);
+            return true;
+        }
+        if (reach <= FarDistance || body.IsKinematic || body.Transform.Up.Y <= 0.95f) return false;
+        Begin(body);
+        return true;
+    }
+
+    /// <summary>Metres to the nearer of the bus and the camera; with neither the vehicle counts as near.</summary>
+    public static float Reach(Vector3 at, Transform? bus)
+    {
+        float reach = float.PositiveInfinity;
+        bool seen = false;
+        if (bus != null) { reach = Vector3.Distance(bus.Position, at); seen = true; }
+        Camera? camera = Camera.Main;
+        if (camera != null) { reach = MathF.Min(reach, Vector3.Distance(camera.Transform.Position, at)); seen = true; }
+        return seen ? reach : 0f;
+    }
 
     /// <summary>Takes the car over from the physics, keeping its forward speed.</summary>
     public void Begin(Rigidbody body)
     {
         Vector3 forward = body.Transform.Forward;
         Speed = MathF.Max(Vector3.Dot(body.Velocity, forward), 0f);
+        _yawRate = 0f;
         body.IsKinematic = true;
         Active = true;
     }
@@ -39,8 +93,10 @@ public sealed class FarLaneDriver
     {
         Active = false;
         body.IsKinematic = false;
-        // Along the car's heading: velocity across it would make the tyres skid on the first step.
+        // Along the car's heading and turning as it was: velocity across it would make the tyres skid, and a
+        // car handed back in a curve without its turn runs wide of the node it was steering for.
         body.Velocity = body.Transform.Forward * Speed;
+        body.AngularVelocity = new Vector3(0f, _yawRate, 0f);
         for (int i = 0; i < wheels.Length; i++) wheels[i]?.Roll(Speed, 0f);
     }
 
@@ -77,9 +133,9 @@ public sealed class FarLaneDriver
     /// </summary>
     public void Glide(Transform car, float steerAngle, float wheelbase, float dt)
     {
-        float yawRate = Speed * MathF.Tan(steerAngle * Mathx.Deg2Rad) / MathF.Max(wheelbase, 0.5f);
+        _yawRate = Speed * MathF.Tan(steerAngle * Mathx.Deg2Rad) / MathF.Max(wheelbase, 0.5f);
         Vector3 forward = car.Forward;
-        float yaw = MathF.Atan2(forward.X, forward.Z) * Mathx.Rad2Deg + yawRate * dt * Mathx.Rad2Deg;
+        float yaw = MathF.Atan2(forward.X, forward.Z) * Mathx.Rad2Deg + _yawRate * dt * Mathx.Rad2Deg;
         Quaternion rotation = Rotation.Euler(0f, yaw, 0f);
         Vector3 heading = Vector3.Transform(Vector3.UnitZ, rotation);
         car.SetPositionAndRotation(car.Position + heading * (Speed * dt), rotation);

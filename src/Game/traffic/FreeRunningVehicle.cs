@@ -61,19 +61,19 @@ public abstract class FreeRunningVehicle : Behaviour
     /// <summary>Forgets what the sensors saw last step.</summary>
     protected void BeginSensing() => _vehicleGap = _wallGap = float.PositiveInfinity;
 
-    /// <summary>Notes how far ahead a sensor met a vehicle or a solid static box (what would stop a body).</summary>
-    protected void Saw(RaycastHit hit, Vector3 origin)
+    /// <summary>Notes how far ahead a sensor met a vehicle, or the middle one a solid static box (what would stop a body).</summary>
+    protected void Saw(RaycastHit hit, Vector3 origin, bool middle)
     {
         Collider collider = hit.Collider!;
         float gap = Vector3.Distance(hit.Point, origin);
         if (IsVehicle(collider)) _vehicleGap = MathF.Min(_vehicleGap, gap);
-        else if (!collider.IsTrigger && collider.AttachedRigidbody == null) _wallGap = MathF.Min(_wallGap, gap);
+        else if (middle && !collider.IsTrigger && collider.AttachedRigidbody == null) _wallGap = MathF.Min(_wallGap, gap);
     }
 
     /// <summary>
     /// The step's drive out of reach: the glide takes the torque the driven wheels were given (signed), the
-    /// brake on all four wheels and the steer angle; then, by the distance to the bus and the camera, the
-    /// vehicle leaves the physics or comes back to it.
+    /// brake on all four wheels and the steer angle; then, by its reach, the vehicle leaves the physics or
+    /// comes back to it.
     /// </summary>
     protected void GlideOrDrive(float torque, float steer, float deltaTime)
     {
@@ -87,34 +87,13 @@ public abstract class FreeRunningVehicle : Behaviour
             if (speed > 0f)
             {
                 speed = MathF.Min(speed, FarLaneDriver.StoppingSpeed(_vehicleGap, FarLaneDriver.LeastGap));
-                speed = MathF.Min(speed, FarLaneDriver.StoppingSpeed(_wallGap, FarLaneDriver.WallGap));
+                speed = MathF.Min(speed, FarLaneDriver.WallSpeed(_wallGap, steer));
             }
             _far.Speed = speed;
             _far.Glide(Transform, steer, _wheelbase, deltaTime);
             for (int i = 0; i < WheelColliders.Length; i++) WheelColliders[i].Roll(speed, deltaTime);
         }
-        float reach = Reach();
-        if (_far.Active)
-        {
-            if (reach < Vehicle_TrafficHandler.NearAgainDistance) _far.End(_body, WheelColliders);
-        }
-        else if (reach > Vehicle_TrafficHandler.FarDistance && !_body.IsKinematic && Transform.Up.Y > 0.95f)
-        {
-            _far.Begin(_body);
-        }
-    }
-
-    /// <summary>Metres to the nearer of the bus and the camera; with neither the vehicle counts as near.</summary>
-    private float Reach()
-    {
-        float reach = float.PositiveInfinity;
-        bool seen = false;
-        Vector3 at = Transform.Position;
-        Transform? bus = Progress.GamePlay.instance?._currentCar?.Transform;
-        if (bus != null) { reach = Vector3.Distance(bus.Position, at); seen = true; }
-        Camera? camera = Camera.Main;
-        if (camera != null) { reach = MathF.Min(reach, Vector3.Distance(camera.Transform.Position, at)); seen = true; }
-        return seen ? reach : 0f;
+        _far.Switch(_body, Progress.GamePlay.instance?._currentCar?.Transform, WheelColliders);
     }
 
     public void RpcRemoteStopVehicle(float brakeTorque, bool BackLight)

@@ -19,8 +19,6 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public const float NearDistance = 7.0f, ArrivalRadius = RouteRules.PooledCarArrivalRadius;
     public const float FlipSeconds = 3.0f, FlipLift = 3.0f, PutBackSeconds = 0.3f, LateSeconds = 3.0f;
     public const float ParkingRemovalDistance = 100.0f, PassengerRemovalMargin = 20f;
-    /// <summary>Beyond this many metres from the bus and the camera a car leaves the physics; within the second it is back.</summary>
-    public const float FarDistance = 100f, NearAgainDistance = 90f;
 
     public Transform? Player;
     public AISafetyCollider? SafetyCollider;
@@ -58,6 +56,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     private float _wheelbase;
     private float _vehicleGap = float.PositiveInfinity, _wallGap = float.PositiveInfinity;
     private bool _puttingBack;
+    private float _heldByVehicle;
+    private Vehicle_TrafficHandler? _blocker;
 
     /// <summary>True while the car is out of reach and moved along its lane without dynamic physics.</summary>
     public bool IsFar => _far.Active;
@@ -148,25 +148,12 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         DistanceFromPlayer();
     }
 
-    /// <summary>Out of reach: into the lane glide; back within reach: a physics body again. Upright cars only leave.</summary>
+    /// <summary>Out of reach: into the lane glide; back within reach: a physics body again.</summary>
     private void ChooseDriving()
     {
-        // Every few frames is enough: the way in and the way out lie 10 m apart.
+        // Every few frames is enough: the way out and the way back in lie 10 m apart.
         if (rBody == null || _puttingBack || !FarTurn(ReachFrames)) return;
-        float reach = Reach();
-        if (_far.Active)
-        {
-            if (reach < NearAgainDistance)
-            {
-                _far.End(rBody, _wheels);
-                PoseWheelsEachFrame(true);
-            }
-        }
-        else if (reach > FarDistance && !rBody.IsKinematic && Transform.Up.Y > 0.95f)
-        {
-            _far.Begin(rBody);
-            PoseWheelsEachFrame(false);
-        }
+        if (_far.Switch(rBody, Player, _wheels)) PoseWheelsEachFrame(!_far.Active);
     }
 
     private void PoseWheelsEachFrame(bool on)
@@ -174,43 +161,48 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         for (int i = 0; i < _wheelPoses.Length; i++) _wheelPoses[i].Enabled = on;
     }
 
-    /// <summary>Metres to the nearer of the bus and the camera; with neither the car counts as near.</summary>
-    private float Reach()
-    {
-        float reach = float.PositiveInfinity;
-        bool seen = false;
-        Vector3 at = Transform.Position;
-        if (Player != null) { reach = Vector3.Distance(Player.Position, at); seen = true; }
-        Camera? camera = Camera.Main;
-        if (camera != null) { reach = MathF.Min(reach, Vector3.Distance(camera.Transform.Position, at)); seen = true; }
-        return seen ? reach : 0f;
-    }
-
     /// <summary>The lane glide's step: the wheels' torque and brake set the speed, a vehicle ahead caps it.</summary>
     private void MoveFar(float deltaTime)
     {
         CurrentSpeed = _far.Speed * 3.6f;
         TorqueBySpeed_val = CurrentSpeed < MaxSpeed ? 1 : 0;
-        float torque = TorqueBySpeed_val * CurrentTorque * TorqueBySignal_val;
-        float brake = BrakeBySignal_val + CurrentBrakeTorque;
+        bool locked = _heldByVehicle > FarLaneDriver.LockSeconds;
+        float torque = TorqueBySpeed_val * (locked ? MaxTorque : CurrentTorque) * TorqueBySignal_val;
+        float brake = BrakeBySignal_val + (locked ? 0 : CurrentBrakeTorque);
         float radius = WC_BL?.Radius ?? TrafficCarTemplates.WheelRadius;
         float speed = FarLaneDriver.NextSpeed(_far.Speed, torque, brake, rBody!.Mass, radius, deltaTime);
-        speed = MathF.Min(speed, FarLaneDriver.StoppingSpeed(_vehicleGap, FarLaneDriver.LeastGap));
-        _far.Speed = MathF.Min(speed, FarLaneDriver.StoppingSpeed(_wallGap, FarLaneDriver.WallGap));
         if (CurrentNode != null) relativeVector = RouteRules.LocalTarget(Transform, CurrentNode.Position);
         SteerInput = RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
+        speed = MathF.Min(speed, locked ? FarLaneDriver.CreepSpeed : FarLaneDriver.StoppingSpeed(_vehicleGap, FarLaneDriver.LeastGap));
+        _far.Speed = MathF.Min(speed, FarLaneDriver.WallSpeed(_wallGap, SteerInput));
         _far.Glide(Transform, SteerInput, _wheelbase, deltaTime);
         if (WC_FL != null) WC_FL.SteerAngle = SteerInput;
         if (WC_FR != null) WC_FR.SteerAngle = SteerInput;
+        // Out of a lock once the way ahead is seen clear; a ring still standing keeps counting.
+        if (!(locked && float.IsFinite(_vehicleGap)))
+            _heldByVehicle = _far.Speed < 0.1f && InRing() ? _heldByVehicle + deltaTime : 0f;
         for (int i = 0; i < _wheels.Length; i++) _wheels[i]?.Roll(_far.Speed, deltaTime);
         if (FarTurn(WheelPoseFrames))
             for (int i = 0; i < _wheelPoses.Length; i++) _wheelPoses[i].Pose();
+    }
+
+    /// <summary>Whether the cars this one waits for, one behind the other, lead back to it.</summary>
+    private bool InRing()
+    {
+        Vehicle_TrafficHandler? ahead = _blocker;
+        for (int i = 0; i < FarLaneDriver.LongestRing && ahead != null; i++)
+        {
+            if (ahead == this) return true;
+            ahead = ahead._blocker;
+        }
+        return false;
     }
 
     /// <summary>Only the first sensor whose ray meets something decides torque and brake.</summary>
     public void CheckRayCastForDetection()
     {
         _vehicleGap = _wallGap = float.PositiveInfinity;
+        _blocker = null;
         if (Cast(F_MidSensor) || Cast(F_LeftSensor) || Cast(F_RightSensor)) return;
         CurrentTorque = MaxTorque;
         CurrentBrakeTorque = 0;
@@ -225,9 +217,13 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         string tag = hit.Collider!.GameObject.Tag;
         bool vehicle = tag == TrafficVehicleTag || tag == PlayerFollowTag;
         float gap = Vector3.Distance(hit.Point, origin);
-        if (vehicle) _vehicleGap = gap;
-        // A solid static box (a wall, a post) stops a car's body; the driver ignores it, the body does not.
-        else if (!hit.Collider.IsTrigger && hit.Collider.AttachedRigidbody == null) _wallGap = gap;
+        if (vehicle)
+        {
+            _vehicleGap = gap;
+            _blocker = hit.Collider.GameObject.GetComponent<Vehicle_TrafficHandler>();
+        }
+        // A solid static box (a wall, a post) ahead stops a car's body; the driver ignores it, the body does not.
+        else if (sensor == F_MidSensor && !hit.Collider.IsTrigger && hit.Collider.AttachedRigidbody == null) _wallGap = gap;
         EvaluateHit(vehicle, gap, MaxTorque, MaxBrakeTorque, out CurrentTorque, out CurrentBrakeTorque);
         return true;
     }
