@@ -54,7 +54,7 @@ public sealed class Bike_TrafficHandler : FreeRunningVehicle
         if (sensor == null) return;
         Vector3 origin = sensor.Position;
         if (!Physics.Raycast(origin, sensor.Forward, out RaycastHit hit, SensorLength)) return;
-        Saw(hit, origin, sensor == FrontMiddleSensor);
+        Saw(hit, origin);
         if (!IsVehicle(hit.Collider!)) return;
         isSlowingDown = true;
         SlowDownVehicle(SlowDownSeconds);

@@ -20,16 +20,13 @@ public sealed class FarLaneDriver
     public const float LeastGap = 1.5f;
     /// <summary>Metres it leaves to a wall or post (the sensors sit just ahead of the bumper): where a body would be stopped.</summary>
     public const float WallGap = 0.2f;
-    /// <summary>
-    /// A wall stops the glide only while the car steers less than this many degrees: then its body would run
-    /// into what its middle sensor sees (a car heading for a node behind a building); in a curve the sensor
-    /// sweeps past posts the body never meets.
-    /// </summary>
-    public const float WallSteer = 10f;
 
-    /// <summary>The most speed a wall this far ahead of the middle sensor leaves, at this steer angle.</summary>
-    public static float WallSpeed(float gap, float steerAngle) =>
-        MathF.Abs(steerAngle) < WallSteer ? StoppingSpeed(gap, WallGap) : float.PositiveInfinity;
+    /// <summary>
+    /// The most speed a wall or post this far ahead of a sensor leaves: the car slows as it closes in and stands
+    /// where its bumper would meet it (a car heading for a node behind a building stays there, as a body
+    /// pressed against the wall does); in a curve the sensor swings off a post before the car is down to a stop.
+    /// </summary>
+    public static float WallSpeed(float gap) => StoppingSpeed(gap, WallGap);
 
     /// <summary>Beyond this many metres from the bus and the camera a vehicle leaves the physics; within the second it is back.</summary>
     public const float FarDistance = 100f, NearAgainDistance = 90f;

@@ -61,13 +61,13 @@ public abstract class FreeRunningVehicle : Behaviour
     /// <summary>Forgets what the sensors saw last step.</summary>
     protected void BeginSensing() => _vehicleGap = _wallGap = float.PositiveInfinity;
 
-    /// <summary>Notes how far ahead a sensor met a vehicle, or the middle one a solid static box (what would stop a body).</summary>
-    protected void Saw(RaycastHit hit, Vector3 origin, bool middle)
+    /// <summary>Notes how far ahead a sensor met a vehicle or a solid static box (what would stop a body).</summary>
+    protected void Saw(RaycastHit hit, Vector3 origin)
     {
         Collider collider = hit.Collider!;
         float gap = Vector3.Distance(hit.Point, origin);
         if (IsVehicle(collider)) _vehicleGap = MathF.Min(_vehicleGap, gap);
-        else if (middle && !collider.IsTrigger && collider.AttachedRigidbody == null) _wallGap = MathF.Min(_wallGap, gap);
+        else if (!collider.IsTrigger && collider.AttachedRigidbody == null) _wallGap = MathF.Min(_wallGap, gap);
     }
 
     /// <summary>
@@ -87,7 +87,7 @@ public abstract class FreeRunningVehicle : Behaviour
             if (speed > 0f)
             {
                 speed = MathF.Min(speed, FarLaneDriver.StoppingSpeed(_vehicleGap, FarLaneDriver.LeastGap));
-                speed = MathF.Min(speed, FarLaneDriver.WallSpeed(_wallGap, steer));
+                speed = MathF.Min(speed, FarLaneDriver.WallSpeed(_wallGap));
             }
             _far.Speed = speed;
             _far.Glide(Transform, steer, _wheelbase, deltaTime);

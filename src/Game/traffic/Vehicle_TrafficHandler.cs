@@ -174,7 +174,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         if (CurrentNode != null) relativeVector = RouteRules.LocalTarget(Transform, CurrentNode.Position);
         SteerInput = RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
         speed = MathF.Min(speed, locked ? FarLaneDriver.CreepSpeed : FarLaneDriver.StoppingSpeed(_vehicleGap, FarLaneDriver.LeastGap));
-        _far.Speed = MathF.Min(speed, FarLaneDriver.WallSpeed(_wallGap, SteerInput));
+        _far.Speed = MathF.Min(speed, FarLaneDriver.WallSpeed(_wallGap));
         _far.Glide(Transform, SteerInput, _wheelbase, deltaTime);
         if (WC_FL != null) WC_FL.SteerAngle = SteerInput;
         if (WC_FR != null) WC_FR.SteerAngle = SteerInput;
@@ -223,7 +223,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
             _blocker = hit.Collider.GameObject.GetComponent<Vehicle_TrafficHandler>();
         }
         // A solid static box (a wall, a post) ahead stops a car's body; the driver ignores it, the body does not.
-        else if (sensor == F_MidSensor && !hit.Collider.IsTrigger && hit.Collider.AttachedRigidbody == null) _wallGap = gap;
+        else if (!hit.Collider.IsTrigger && hit.Collider.AttachedRigidbody == null) _wallGap = gap;
         EvaluateHit(vehicle, gap, MaxTorque, MaxBrakeTorque, out CurrentTorque, out CurrentBrakeTorque);
         return true;
     }

@@ -43,7 +43,7 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
         if (FrontMiddleSensor == null) return;
         Vector3 origin = FrontMiddleSensor.Position;
         if (!Physics.Raycast(origin, FrontMiddleSensor.Forward, out RaycastHit hit, SensorLength)) return;
-        Saw(hit, origin, middle: true);
+        Saw(hit, origin);
         float d = Vector3.Distance(hit.Point, origin);
         if (hit.Collider!.GameObject.Layer == WallLayer && d < WallReverseDistance && !Reversing)
         {
