@@ -37,24 +37,28 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
         if (!IsFar) FlipRecovery(Time.FixedDeltaTime);
     }
 
+    /// <summary>
+    /// All three front rays look: the middle one alone misses a vehicle standing half a car to the side,
+    /// as the bus does pulled over at a station, and the car would drive into its corner.
+    /// </summary>
     private void Sense()
     {
         BrakeDistance = StopBrakeDistance;
-        if (FrontMiddleSensor == null) return;
-        Vector3 origin = FrontMiddleSensor.Position;
-        if (!Physics.Raycast(origin, FrontMiddleSensor.Forward, out RaycastHit hit, SensorLength)) return;
-        Saw(hit, origin);
-        float d = Vector3.Distance(hit.Point, origin);
-        if (hit.Collider!.GameObject.Layer == WallLayer && d < WallReverseDistance && !Reversing)
+        float vehicleGap = float.PositiveInfinity, wallGap = float.PositiveInfinity;
+        bool seen = Look(FrontMiddleSensor, ref vehicleGap, ref wallGap);
+        seen |= Look(FrontLeftSensor, ref vehicleGap, ref wallGap);
+        seen |= Look(FrontRightSensor, ref vehicleGap, ref wallGap);
+        if (!seen) return;
+        if (wallGap < WallReverseDistance && !Reversing)
         {
             Reversing = true;
             SlowDownVehicle(SlowDownSeconds);
         }
-        if (IsVehicle(hit.Collider) || hit.Collider.Transform.Root.GameObject.Name == SelectionObjectsName)
+        if (float.IsFinite(vehicleGap))
         {
             SteerInput = SwerveAngle;
             isOverTaking = true;
-            if (d < VehicleReverseDistance && !Reversing)
+            if (vehicleGap < VehicleReverseDistance && !Reversing)
             {
                 Reversing = true;
                 isOverTaking = false;
@@ -62,6 +66,19 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
             }
         }
         else isOverTaking = false;
+    }
+
+    /// <summary>One ray: a vehicle (or the selection objects) or a wall on the wall layer, by how far.</summary>
+    private bool Look(Transform? sensor, ref float vehicleGap, ref float wallGap)
+    {
+        if (sensor == null) return false;
+        Vector3 origin = sensor.Position;
+        if (!Physics.Raycast(origin, sensor.Forward, out RaycastHit hit, SensorLength)) return false;
+        Saw(hit, origin);
+        float d = Vector3.Distance(hit.Point, origin);
+        if (IsVehicle(hit.Collider!) || hit.Collider!.Transform.Root.GameObject.Name == SelectionObjectsName) vehicleGap = MathF.Min(vehicleGap, d);
+        else if (hit.Collider.GameObject.Layer == WallLayer) wallGap = MathF.Min(wallGap, d);
+        return true;
     }
 
     private void FlipRecovery(float deltaTime)
@@ -83,5 +100,5 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
     protected override void SlowDownEnded() => Reversing = false;
 
     /// <summary>The sensor rays, for the editing view.</summary>
-    public void DrawGizmos(GizmoList gizmos) => SensorGizmos.Draw(gizmos, SensorLength, FrontMiddleSensor, null, null);
+    public void DrawGizmos(GizmoList gizmos) => SensorGizmos.Draw(gizmos, SensorLength, FrontMiddleSensor, FrontLeftSensor, FrontRightSensor);
 }
