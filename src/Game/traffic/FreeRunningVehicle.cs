@@ -53,6 +53,10 @@ public abstract class FreeRunningVehicle : Behaviour
         return body == Vehicle_TrafficHandler.TrafficVehicleTag || body == PlayerTag;
     }
 
+    /// <summary>Whether a collider is part of the player's bus (tagged on its root or on its body's object).</summary>
+    internal static bool IsPlayer(Collider collider) =>
+        collider.Transform.Root.GameObject.Tag == PlayerTag || collider.AttachedRigidbody?.GameObject.Tag == PlayerTag;
+
     internal static float WheelSpeed(WheelCollider wheel) => wheel.Radius * 2f * MathF.PI * wheel.Rpm * 60f / 1000f;
 
     /// <summary>km/h, from the driven wheel or, out of reach, from the glide.</summary>

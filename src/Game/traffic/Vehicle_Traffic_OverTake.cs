@@ -13,6 +13,9 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
     public const int WallLayer = 14;
     public const float SwerveAngle = -8.0f, WallReverseDistance = 6.0f, VehicleReverseDistance = 3.0f;
 
+    /// <summary>How long one look at a vehicle close ahead keeps the brakes on (renewed while it stays there).</summary>
+    public const float HoldSeconds = 0.25f;
+
     public bool Reversing;
     public bool isOverTaking;
     public float resetTime;
@@ -44,10 +47,10 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
     private void Sense()
     {
         BrakeDistance = StopBrakeDistance;
-        float vehicleGap = float.PositiveInfinity, wallGap = float.PositiveInfinity;
-        bool seen = Look(FrontMiddleSensor, ref vehicleGap, ref wallGap);
-        seen |= Look(FrontLeftSensor, ref vehicleGap, ref wallGap);
-        seen |= Look(FrontRightSensor, ref vehicleGap, ref wallGap);
+        float vehicleGap = float.PositiveInfinity, wallGap = float.PositiveInfinity, busGap = float.PositiveInfinity;
+        bool seen = Look(FrontMiddleSensor, ref vehicleGap, ref wallGap, ref busGap);
+        seen |= Look(FrontLeftSensor, ref vehicleGap, ref wallGap, ref busGap);
+        seen |= Look(FrontRightSensor, ref vehicleGap, ref wallGap, ref busGap);
         if (!seen) return;
         if (wallGap < WallReverseDistance && !Reversing)
         {
@@ -64,20 +67,33 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
                 isOverTaking = false;
                 SlowDownVehicle(SlowDownSeconds);
             }
+            // Close in front of the bus it waits, braked, until the way clears: driving on after backing off
+            // only ran it into the same standing bus again every couple of seconds. Two traffic cars nose to
+            // nose still back off and swerve, or they would wait for each other for good.
+            else if (busGap < BrakeDistance && !Reversing)
+            {
+                isBraking = true;
+                StopVehicle(HoldSeconds, false);
+            }
         }
         else isOverTaking = false;
     }
 
-    /// <summary>One ray: a vehicle (or the selection objects) or a wall on the wall layer, by how far.</summary>
-    private bool Look(Transform? sensor, ref float vehicleGap, ref float wallGap)
+    /// <summary>One ray: a vehicle (or the selection objects), the player's bus among them, or a wall on the wall layer, by how far.</summary>
+    private bool Look(Transform? sensor, ref float vehicleGap, ref float wallGap, ref float busGap)
     {
         if (sensor == null) return false;
         Vector3 origin = sensor.Position;
         if (!Physics.Raycast(origin, sensor.Forward, out RaycastHit hit, SensorLength)) return false;
         Saw(hit, origin);
+        Collider collider = hit.Collider!;
         float d = Vector3.Distance(hit.Point, origin);
-        if (IsVehicle(hit.Collider!) || hit.Collider!.Transform.Root.GameObject.Name == SelectionObjectsName) vehicleGap = MathF.Min(vehicleGap, d);
-        else if (hit.Collider.GameObject.Layer == WallLayer) wallGap = MathF.Min(wallGap, d);
+        if (IsVehicle(collider) || collider.Transform.Root.GameObject.Name == SelectionObjectsName)
+        {
+            vehicleGap = MathF.Min(vehicleGap, d);
+            if (IsPlayer(collider)) busGap = MathF.Min(busGap, d);
+        }
+        else if (collider.GameObject.Layer == WallLayer) wallGap = MathF.Min(wallGap, d);
         return true;
     }
 
