@@ -64,21 +64,8 @@ public static class CityLightBaker
             if (isGround) ground.Add(r);
             if (r.Material == m.Signs) signs.Add(r);
             if (job == null) continue;
-            Matrix4x4 toWorld = r.Transform.LocalToWorld;
-            Mesh mesh = r.Mesh;
-            var faces = r.Material == m.Lamp ? job.Lamps : r.Material == m.WindowsLit ? job.Windows : null;
-            int[] idx = mesh.Indices;
-            for (int t = 0; t < idx.Length; t += 3)
-            {
-                Vector3 a = Vector3.Transform(mesh.Vertices[idx[t]], toWorld);
-                Vector3 b = Vector3.Transform(mesh.Vertices[idx[t + 1]], toWorld);
-                Vector3 c = Vector3.Transform(mesh.Vertices[idx[t + 2]], toWorld);
-                job.Corners.Add(a);
-                job.Corners.Add(b);
-                job.Corners.Add(c);
-                job.IsGround.Add(isGround);
-                faces?.Add(((a + b + c) / 3f, Mathx.NormalizedOrZero(Vector3.Cross(b - a, c - a))));
-            }
+            Surface faces = r.Material == m.Lamp ? Surface.Lamp : r.Material == m.WindowsLit ? Surface.Window : Surface.Other;
+            job.Shapes.Add(new Shape(r.Mesh, r.Transform.LocalToWorld, isGround, faces));
         }
         var map = new Vector4(plan.Origin.X, plan.Origin.Y, width * texel, height * texel);
         foreach (MeshRenderer r in ground) Place(r, map);
@@ -109,7 +96,7 @@ public static class CityLightBaker
 
     private static readonly WeatherLook[] Looks = { WeatherLooks.Day, WeatherLooks.Night, WeatherLooks.Snow };
 
-    /// <summary>Everything the light is worked out from, gathered from the city on the caller's thread.</summary>
+    /// <summary>Everything the light is worked out from: the city's meshes taken on the caller's thread, their triangles gathered on the bake's.</summary>
     private sealed class BakeJob(CityLightField field, Vector3[] lampHeads, Vector3 toSun, float sunIntensity)
     {
         public readonly CityLightField Field = field;
@@ -121,11 +108,48 @@ public static class CityLightBaker
         public readonly List<(Vector3 Point, Vector3 Normal)> Lamps = new();
         public readonly List<(Vector3 Point, Vector3 Normal)> Windows = new();
         public byte[] Key = Array.Empty<byte>();
+
+        /// <summary>The renderers' meshes in the city's order, taken on the caller's thread; their triangles are gathered on the bake's.</summary>
+        public readonly List<Shape> Shapes = new();
+
+        /// <summary>Every triangle's corners in world space, whether it is ground, and the lamp and lit-window faces.</summary>
+        public void Gather()
+        {
+            int triangles = 0;
+            foreach (Shape shape in Shapes) triangles += shape.Mesh.Indices.Length / 3;
+            Corners.Capacity = triangles * 3;
+            IsGround.Capacity = triangles;
+            foreach (Shape shape in Shapes)
+            {
+                Mesh mesh = shape.Mesh;
+                Matrix4x4 toWorld = shape.ToWorld;
+                var faces = shape.Faces == Surface.Lamp ? Lamps : shape.Faces == Surface.Window ? Windows : null;
+                Vector3[] vertices = mesh.Vertices;
+                int[] idx = mesh.Indices;
+                for (int t = 0; t < idx.Length; t += 3)
+                {
+                    Vector3 a = Vector3.Transform(vertices[idx[t]], toWorld);
+                    Vector3 b = Vector3.Transform(vertices[idx[t + 1]], toWorld);
+                    Vector3 c = Vector3.Transform(vertices[idx[t + 2]], toWorld);
+                    Corners.Add(a);
+                    Corners.Add(b);
+                    Corners.Add(c);
+                    IsGround.Add(shape.IsGround);
+                    faces?.Add(((a + b + c) / 3f, Mathx.NormalizedOrZero(Vector3.Cross(b - a, c - a))));
+                }
+            }
+        }
     }
+
+    private enum Surface { Other, Lamp, Window }
+
+    /// <summary>A renderer's mesh placed in the world, as the bake reads it.</summary>
+    private readonly record struct Shape(Mesh Mesh, Matrix4x4 ToWorld, bool IsGround, Surface Faces);
 
     /// <summary>Fills the ground textures from the kept bake when it fits these inputs, else bakes them; true when read from the data folder.</summary>
     private static bool Finish(BakeJob job, Texture2D[][] sets, string? cache)
     {
+        job.Gather();
         CityLightField field = job.Field;
         job.Key = CityLightCache.Key(field, job.Corners, job.IsGround, job.Lamps, job.Windows, job.LampHeads, job.ToSun, job.SunIntensity);
         Texture2D[] ground = GroundTextures(sets);

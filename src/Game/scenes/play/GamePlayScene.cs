@@ -9,6 +9,7 @@ using CityBus.Game.Services;
 using CityBus.Game.Traffic;
 using CityBus.Game.World.City;
 using CityBus.Game.World.Levels;
+using CityBus.Game.World.Models;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes.Play;
@@ -23,6 +24,12 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         BuildStages.Begin();
+        // The city's pieces and the passengers' meshes are made on worker threads from here on, while this thread
+        // makes the services and reads the level sites; each joins the scene in its place below, so the scene is the same.
+        CityPlan plan = GamePlayContent.Plan;
+        CityGeometryGenerator.CityPieceWork cityPieces = GamePlayCity.Start(plan);
+        Task<PassengerMeshes[]> figureMeshes = Task.Run(() => PassengerCatalogue.MakeMeshes(PassengerFigureTemplate.Looks));
+        BuildStages.Lap("city plan");
         StoredChoices.Settle();
         AudioManagerTemplate.Template.Create();
         NotifyTemplate.Create();
@@ -31,14 +38,13 @@ public static class GamePlayScene
 
         BuildStages.Lap("sounds and services");
         LevelChoice choice = LevelChoiceReader.Read();
-        CityPlan plan = GamePlayContent.Plan;
         LevelSites sites = GamePlayContent.Sites;
-        BuildStages.Lap("plan and level sites");
+        BuildStages.Lap("level sites");
 
         var env = new GameObject("Env1");
         env.SetActive(false);
         Light sun = AddLighting(env.Transform);
-        GamePlayCity.Build(plan, env.Transform, sun, choice);
+        GamePlayCity.Build(cityPieces, plan, env.Transform, sun, choice);
         AddEnvironment();
         GamePlayLevels.Content levels = GamePlayLevels.Build(sites, plan, env.Transform);
         BuildStages.Lap("levels");
@@ -64,12 +70,13 @@ public static class GamePlayScene
         BuildStages.Lap("cameras, HUD and panels");
 
         var figures = new GameObject("PassengerFigures");
+        PassengerMeshes[] looks = figureMeshes.GetAwaiter().GetResult();
         var passengers = new List<GameObject>();
         var dropPassengers = new List<GameObject>();
         for (int i = 0; i < LevelLimits.PassengerFigures; i++)
         {
-            passengers.Add(PassengerFigureTemplate.Create(figures.Transform, i, gettingOff: false));
-            dropPassengers.Add(PassengerFigureTemplate.Create(figures.Transform, i, gettingOff: true));
+            passengers.Add(PassengerFigureTemplate.Create(figures.Transform, i, gettingOff: false, looks));
+            dropPassengers.Add(PassengerFigureTemplate.Create(figures.Transform, i, gettingOff: true, looks));
         }
 
         var poolObject = new GameObject("TrafficPool");
