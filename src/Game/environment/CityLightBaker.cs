@@ -103,8 +103,8 @@ public static class CityLightBaker
         public readonly Vector3[] LampHeads = lampHeads;
         public readonly Vector3 ToSun = toSun;
         public readonly float SunIntensity = sunIntensity;
-        public readonly List<Vector3> Corners = new();
-        public readonly List<bool> IsGround = new();
+        public Vector3[] Corners = Array.Empty<Vector3>();
+        public bool[] IsGround = Array.Empty<bool>();
         public readonly List<(Vector3 Point, Vector3 Normal)> Lamps = new();
         public readonly List<(Vector3 Point, Vector3 Normal)> Windows = new();
         public byte[] Key = Array.Empty<byte>();
@@ -112,32 +112,38 @@ public static class CityLightBaker
         /// <summary>The renderers' meshes in the city's order, taken on the caller's thread; their triangles are gathered on the bake's.</summary>
         public readonly List<Shape> Shapes = new();
 
-        /// <summary>Every triangle's corners in world space, whether it is ground, and the lamp and lit-window faces.</summary>
+        /// <summary>
+        /// Every triangle's corners in world space and whether it is ground, in the city's order, and the lamp and
+        /// lit-window faces. Each mesh writes its own stretch of the arrays, so the meshes are gathered side by side.
+        /// </summary>
         public void Gather()
         {
-            int triangles = 0;
-            foreach (Shape shape in Shapes) triangles += shape.Mesh.Indices.Length / 3;
-            Corners.Capacity = triangles * 3;
-            IsGround.Capacity = triangles;
-            foreach (Shape shape in Shapes)
+            var first = new int[Shapes.Count + 1];
+            for (int s = 0; s < Shapes.Count; s++) first[s + 1] = first[s] + Shapes[s].Mesh.Indices.Length / 3;
+            Corners = new Vector3[first[^1] * 3];
+            IsGround = new bool[first[^1]];
+            var faces = new List<(Vector3, Vector3)>?[Shapes.Count];
+            Parallel.For(0, Shapes.Count, s =>
             {
-                Mesh mesh = shape.Mesh;
+                Shape shape = Shapes[s];
                 Matrix4x4 toWorld = shape.ToWorld;
-                var faces = shape.Faces == Surface.Lamp ? Lamps : shape.Faces == Surface.Window ? Windows : null;
-                Vector3[] vertices = mesh.Vertices;
-                int[] idx = mesh.Indices;
-                for (int t = 0; t < idx.Length; t += 3)
+                List<(Vector3, Vector3)>? own = shape.Faces == Surface.Other ? null : faces[s] = new List<(Vector3, Vector3)>();
+                Vector3[] vertices = shape.Mesh.Vertices;
+                int[] idx = shape.Mesh.Indices;
+                for (int t = 0, at = first[s]; t < idx.Length; t += 3, at++)
                 {
                     Vector3 a = Vector3.Transform(vertices[idx[t]], toWorld);
                     Vector3 b = Vector3.Transform(vertices[idx[t + 1]], toWorld);
                     Vector3 c = Vector3.Transform(vertices[idx[t + 2]], toWorld);
-                    Corners.Add(a);
-                    Corners.Add(b);
-                    Corners.Add(c);
-                    IsGround.Add(shape.IsGround);
-                    faces?.Add(((a + b + c) / 3f, Mathx.NormalizedOrZero(Vector3.Cross(b - a, c - a))));
+                    Corners[at * 3] = a;
+                    Corners[at * 3 + 1] = b;
+                    Corners[at * 3 + 2] = c;
+                    IsGround[at] = shape.IsGround;
+                    own?.Add(((a + b + c) / 3f, Mathx.NormalizedOrZero(Vector3.Cross(b - a, c - a))));
                 }
-            }
+            });
+            for (int s = 0; s < Shapes.Count; s++)
+                if (faces[s] is { } own) (Shapes[s].Faces == Surface.Lamp ? Lamps : Windows).AddRange(own);
         }
     }
 
@@ -149,11 +155,13 @@ public static class CityLightBaker
     /// <summary>Fills the ground textures from the kept bake when it fits these inputs, else bakes them; true when read from the data folder.</summary>
     private static bool Finish(BakeJob job, Texture2D[][] sets, string? cache)
     {
+        // The kept file is read while the city's triangles are gathered and hashed.
+        Task<byte[]?> reading = cache != null ? Task.Run(() => CityLightCache.Read(cache)) : Task.FromResult<byte[]?>(null);
         job.Gather();
         CityLightField field = job.Field;
         job.Key = CityLightCache.Key(field, job.Corners, job.IsGround, job.Lamps, job.Windows, job.LampHeads, job.ToSun, job.SunIntensity);
         Texture2D[] ground = GroundTextures(sets);
-        bool kept = cache != null && CityLightCache.TryLoad(cache, job.Key, ground);
+        bool kept = CityLightCache.TryFill(reading.GetAwaiter().GetResult(), job.Key, ground);
         if (!kept)
         {
             field.AddAll(job.Corners, job.IsGround);

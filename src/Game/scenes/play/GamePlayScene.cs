@@ -24,6 +24,12 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         BuildStages.Begin();
+        using (BuildWithoutCollections.Begin()) BuildScene();
+        BuildStages.Lap("one collection after the build");
+    }
+
+    private static void BuildScene()
+    {
         // The city's pieces and the passengers' meshes are made on worker threads from here on, while this thread
         // makes the services and reads the level sites; each joins the scene in its place below, so the scene is the same.
         CityPlan plan = GamePlayContent.Plan;
