@@ -58,7 +58,7 @@ internal sealed class CityLightField
     /// Adds many triangles (three corners each, in order; <paramref name="ground"/> says which are ground) on
     /// several threads, each writing its own band of rows: the same field as adding them one by one.
     /// </summary>
-    public void AddAll(IReadOnlyList<Vector3> corners, IReadOnlyList<bool> ground)
+    public void AddAll(Vector3[] corners, bool[] ground)
     {
         const int rowsPerBand = 32;
         int bands = (Height + rowsPerBand - 1) / rowsPerBand;
@@ -66,7 +66,7 @@ internal sealed class CityLightField
         {
             int j0 = band * rowsPerBand, j1 = Math.Min(Height - 1, j0 + rowsPerBand - 1);
             float z0 = Z0 + j0 * Texel - Texel, z1 = Z0 + (j1 + 1) * Texel + Texel;
-            for (int t = 0; t < ground.Count; t++)
+            for (int t = 0; t < ground.Length; t++)
             {
                 Vector3 a = corners[t * 3], b = corners[t * 3 + 1], c = corners[t * 3 + 2];
                 if (MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) < z0 || MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) > z1) continue;
