@@ -30,13 +30,18 @@ public static class GamePlayScene
 
     private static void BuildScene()
     {
-        // The city's pieces and the passengers' meshes are made on worker threads from here on, while this thread
-        // makes the services and reads the level sites; each joins the scene in its place below, so the scene is the same.
+        // The city's pieces, the passengers' meshes and the lanes are made on worker threads from here on, while this
+        // thread makes the services and reads the level sites; each joins the scene in its place below, so the scene is the same.
         CityPlan plan = GamePlayContent.Plan;
         CityGeometryGenerator.CityPieceWork cityPieces = GamePlayCity.Start(plan);
         Task<PassengerMeshes[]> figureMeshes = Task.Run(() => PassengerCatalogue.MakeMeshes(PassengerFigureTemplate.Looks));
+        // The lanes, for the traffic's route graph and the guidance, are worked out on a worker thread too.
+        _ = Task.Run(() => GamePlayContent.Routes);
         BuildStages.Lap("city plan");
         StoredChoices.Settle();
+        // The player's bus's colours are painted on a worker thread meanwhile; the level set-up below takes them.
+        BusEntry bus = BusCatalogue.Get(GamePlay.TableIndex(PlayerPrefs.GetInt(StoredChoices.SelectedVehicle, 0), BusCatalogue.Count));
+        _ = Task.Run(() => bus.Textures);
         AudioManagerTemplate.Template.Create();
         NotifyTemplate.Create();
         if (AdsCallerManager.Instance == null)
@@ -189,7 +194,7 @@ public static class GamePlayScene
     {
         var traffic = new GameObject("Traffic");
         Vector3 centre = CityTraffic.FocusJunction(plan).Centre;
-        CityTraffic.Streets streets = CityTraffic.BuildStreets(plan, traffic.Transform, centre);
+        CityTraffic.Streets streets = CityTraffic.BuildStreets(plan, traffic.Transform, centre, GamePlayContent.Routes);
         const int fixedSpawns = 16, bikes = 4, overtaking = 3;
         CityTraffic.Fill(streets.Graph, pool, spawner, traffic.Transform, centre, poolPoints: 0, fixedSpawns, bikes, overtaking);
         // The pool takes its cars from consecutive points of its list: a list in a fixed mixed order
