@@ -19,6 +19,8 @@ public sealed class BuildWithoutCollections : IDisposable
 
     public static BuildWithoutCollections Begin()
     {
+        // Asking again while another build holds it would let the other one go.
+        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) return new BuildWithoutCollections(false);
         try
         {
             return new BuildWithoutCollections(GC.TryStartNoGCRegion(Megabytes << 20));
