@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CityBus.Game.World.City;
 using CityBus.Platform;
 
@@ -217,6 +218,9 @@ public static class CityLightBaker
     }
 
     /// <summary>Open sky by the horizon each way round, and whether the sun's ray reaches the texel.</summary>
+    // The bake's inner loops are compiled fully at once: the ahead-of-time code calls the vector helpers out of line,
+    // and a first run's bake would otherwise finish before the runtime gets round to recompiling them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ShadeRow(CityLightField f, int j, Vector3 toSun, float highest, float[] sky, float[] shadow)
     {
         float sunRise = toSun.Y / MathF.Max(0.05f, new Vector2(toSun.X, toSun.Z).Length());
@@ -360,6 +364,7 @@ public static class CityLightBaker
         });
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Pool(CityLightField f, Vector3[] light, Vector2 centre, float radius, Vector3 colour, int rowFrom, int rowTo)
     {
         int i0 = Math.Max(0, (int)((centre.X - radius - f.X0) / f.Texel)), i1 = Math.Min(f.Width - 1, (int)((centre.X + radius - f.X0) / f.Texel));
@@ -375,6 +380,7 @@ public static class CityLightBaker
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Compose(CityLightField f, WeatherLook look, float sunIntensity, float sunUp,
         float[] sky, float[] shadow, Vector3[] always, Vector3[] night, Texture2D texture)
     {
