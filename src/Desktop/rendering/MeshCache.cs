@@ -106,6 +106,7 @@ internal sealed class MeshCache : IDisposable
         }
         for (int i = 0; i < mesh.Indices.Length; i++) gpu.Indices[i] = (ushort)mesh.Indices[i];
         Raylib.UploadMesh(ref gpu, false);
+        GpuWork.MeshUploaded();
         return gpu;
     }
 

@@ -35,6 +35,7 @@ public sealed class TextureCache : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = Raylib.LoadTextureFromImage(image);
+            GpuWork.TextureUploaded();
         }
         if (texture.MipMaps) Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, texture.Filter == Platform.TextureFilter.Point ? TextureFilter.Point
