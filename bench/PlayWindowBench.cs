@@ -84,7 +84,6 @@ public static class PlayWindowBench
         public long Draws, Triangles, Bytes, UiItems, UiTexts;
         public int Count, Vehicles;
         public readonly List<string> Spikes = new();
-        public readonly int[] Variant = new int[frames];
         public readonly Dictionary<(string Material, float FarFrom, float DrawDistance), (long Triangles, long Draws)> ByKind = new();
     }
 
@@ -99,10 +98,9 @@ public static class PlayWindowBench
         private Stretch? _current;
         private long _allocated;
         public bool Spikes;
-        private int _lastVariant;
-        private static readonly int Exp = int.Parse(Environment.GetEnvironmentVariable("CITYBUS_UIEXP") ?? "0");
         public string? Shots;
         private readonly int[] _collections = new int[3];
+        private readonly List<string> _unmeasured = new();
         private int _programs, _textures, _meshes;
         private long _steps;
 
@@ -164,13 +162,12 @@ public static class PlayWindowBench
                     }
                 }
             }
-            if (Spikes) TakeCounts();
-            if (Exp > 0)
+            else if (Spikes && _mode >= 0 && _frame > 1 && Host.Parts.Total > 16.7)
             {
-                if (_current != null && _current.Count > 0) _current.Variant[_current.Count - 1] = _lastVariant;
-                UiPainter.Variant = (UiPainter.Variant == 0) ? Exp : 0;
-                _lastVariant = UiPainter.Variant;
+                string when = _current == null ? $"{_frame - 1} frames after the load" : $"{_frame - 1 - Warmup} frames after the switch to the {Views[_view]} view";
+                _unmeasured.Add($"{Modes[_mode].Name,-12} run {_run + 1} {when}: {Describe(Host.Parts)}");
             }
+            if (Spikes) TakeCounts();
             _allocated = GC.GetAllocatedBytesForCurrentThread();
             Step();
         }
@@ -187,7 +184,9 @@ public static class PlayWindowBench
         }
 
         /// <summary>What else the long frame that just ended did, next to its parts.</summary>
-        private void NoteSpike(Stretch stretch, int index, FrameParts p)
+        private void NoteSpike(Stretch stretch, int index, FrameParts p) => stretch.Spikes.Add($"frame {index,3}: {Describe(p)}");
+
+        private string Describe(FrameParts p)
         {
             string gc = "";
             for (int g = 2; g >= 0; g--)
@@ -197,7 +196,7 @@ public static class PlayWindowBench
                     break;
                 }
             long steps = (PhysicsStepCount()) - _steps;
-            stretch.Spikes.Add($"frame {index,3}: {p.Total,5:F1} ms (sim {p.Simulation:F1}, world {p.World:F1}, ui {p.Interface:F1}, present {p.Present:F1}), " +
+            return ($"{p.Total,5:F1} ms (sim {p.Simulation:F1}, world {p.World:F1}, ui {p.Interface:F1}, present {p.Present:F1}), " +
                                $"{steps} physics steps{gc}, programs {GpuWork.ProgramsCompiled - _programs}, textures {GpuWork.TexturesUploaded - _textures}, " +
                                $"meshes {GpuWork.MeshesUploaded - _meshes}");
         }
@@ -286,15 +285,10 @@ public static class PlayWindowBench
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {list.Average(s => (double)s.UiItems / s.Count),5:F0} ({list.Average(s => (double)s.UiTexts / s.Count):F0}); " +
                                   $"ui {Spread(list.Select(s => Median(s.Interface)))}, p99 {Spread(list.Select(s => Percentile(s.Total, 0.99)))}");
-            if (Exp > 0)
-                foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
-                {
-                    var even = list.SelectMany(st => st.Interface.Where((_, k) => st.Variant[k] == 0)).ToArray();
-                    var odd = list.SelectMany(st => st.Interface.Where((_, k) => st.Variant[k] != 0)).ToArray();
-                    Console.WriteLine($"  exp {Exp} {Modes[mode].Name,-12} {Views[view],-6} normal {Median(even):F2} variant {Median(odd):F2}");
-                }
             if (Spikes)
             {
+                Console.WriteLine("untimed frames over 16.7 ms (after a load or a camera switch):");
+                foreach (string spike in _unmeasured) Console.WriteLine($"  {spike}");
                 Console.WriteLine("timed frames over 16.7 ms:");
                 foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                     for (int r = 0; r < list.Count; r++)

@@ -45,6 +45,12 @@ public sealed class TextureCache : IDisposable
         return gpu;
     }
 
+    /// <summary>Uploads a texture never uploaded before, ahead of its first draw; one already there is left as it is.</summary>
+    public void Warm(GameTexture texture)
+    {
+        if (!_uploaded.ContainsKey(texture)) Get(texture);
+    }
+
     public void Dispose()
     {
         foreach (var entry in _uploaded.Values) Raylib.UnloadTexture(entry.Gpu);

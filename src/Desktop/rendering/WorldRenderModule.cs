@@ -48,6 +48,9 @@ public sealed class WorldRenderModule : IDesktopModule
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], registry, first: i == 0);
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         _meshes.Warm(registry.Renderers);
+        for (int i = 0; i < registry.Sprites.Count; i++)
+            if (registry.Sprites[i].Texture is { } sprite) TextureCache.Shared.Warm(sprite);
+        _lit.WarmNext();
         _meshes.Sweep();
         RenderStats.EndFrame();
     }

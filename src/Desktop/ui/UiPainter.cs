@@ -10,7 +10,8 @@ namespace CityBus.Desktop;
 /// <summary>Draws the interface's draw list with Raylib, turning the game's bottom-left pixels into the window's top-left ones.</summary>
 public sealed class UiPainter
 {
-    private const int RadialSegments = 72;
+    // Ten-degree steps at most: each chord still passes outside the ring picture inscribed in the rectangle.
+    private const int RadialSegments = 36;
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
     private RoundedMasks? _masks;
@@ -20,8 +21,6 @@ public sealed class UiPainter
         _fonts = fonts;
         _textures = textures;
     }
-
-    public static int Variant;
 
     public void Draw(UiDrawList list)
     {
@@ -55,7 +54,7 @@ public sealed class UiPainter
         }
         float shortSide = MathF.Min(rec.Width, rec.Height);
         if (shortSide <= 0f) return;
-        if (item.CornerRadius > 0f && Variant != 1 && _masks != null && DrawRounded(item, rec, MathF.Min(item.CornerRadius, shortSide * 0.5f))) return;
+        if (item.CornerRadius > 0f && _masks != null && DrawRounded(item, rec, MathF.Min(item.CornerRadius, shortSide * 0.5f))) return;
         float roundness = item.CornerRadius > 0f ? MathF.Min(1f, 2f * item.CornerRadius / shortSide) : 0f;
         int segments = Math.Clamp((int)(item.CornerRadius * 0.6f), 6, 24);
         if (item.Color.A > 0f)
