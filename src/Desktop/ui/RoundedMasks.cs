@@ -101,7 +101,7 @@ internal sealed class RoundedMasks
     }
 
     /// <summary>How much of the pixel centred at (x, y) lies in the box 0..width × 0..height with corners of this radius.</summary>
-    private static float Cover(float x, float y, float width, float height, float radius)
+    internal static float Cover(float x, float y, float width, float height, float radius)
     {
         if (x < 0f || y < 0f || x > width || y > height) return 0f;
         radius = MathF.Min(radius, MathF.Min(width, height) * 0.5f);
