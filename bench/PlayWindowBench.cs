@@ -164,7 +164,7 @@ public static class PlayWindowBench
             }
             else if (Spikes && _mode >= 0 && _frame > 1 && Host.Parts.Total > 16.7)
             {
-                string when = _current == null ? $"{_frame - 1} frames after the load" : $"{_frame - 1 - Warmup} frames after the switch to the {Views[_view]} view";
+                string when = _current == null ? $"{_frame - 1} frames after the load" : $"{Math.Max(0, _frame - 1 - Warmup)} frames after the switch to the {Views[_view]} view";
                 _unmeasured.Add($"{Modes[_mode].Name,-12} run {_run + 1} {when}: {Describe(Host.Parts)}");
             }
             if (Spikes) TakeCounts();

@@ -16,8 +16,9 @@ internal sealed class RoundedMasks
     private readonly record struct Key(int Width, int Height, int OuterRadius, int Left, int Top, int InnerWidth, int InnerHeight, int InnerRadius);
 
     private readonly InterfaceAtlas _atlas;
-    private readonly Dictionary<Key, Rectangle> _made = new();
-    private byte[] _scratch = new byte[64 * 64 * 2];
+    private readonly Dictionary<Key, Rectangle> _made = new(256);
+    // Room for a card of 1024 × 256 pixels, so a new one seen in play (the boarding card) allocates nothing.
+    private byte[] _scratch = new byte[1024 * 256 * 2];
     private int _x, _y, _shelf;
 
     public RoundedMasks(InterfaceAtlas atlas)
