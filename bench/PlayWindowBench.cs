@@ -14,7 +14,8 @@ namespace CityBus.Bench;
 /// passenger level 1, parking level 1, route level 11 with full traffic) in each of the bus's three views,
 /// with the time of each part of a frame, draw calls, triangles, vehicles and bytes allocated, next to a bare
 /// raylib frame (a clear and one text) measured in the same window. Under a virtual screen:
-/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--size WxH] [--antialias|--no-antialias]
+/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--size WxH] [--antialias|--no-antialias] [--render-scale S]
+/// [--alternate-scales S1,S2,...] (the world's scale switched every few frames, each scale's frames reported apart)
 /// </summary>
 public static class PlayWindowBench
 {
@@ -29,6 +30,8 @@ public static class PlayWindowBench
     {
         int runs = 1, frames = 240, width = 1280, height = 720;
         bool? antialias = null;
+        float? renderScale = null;
+        float[] alternate = Array.Empty<float>();
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -37,6 +40,10 @@ public static class PlayWindowBench
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--antialias": antialias = true; break;
                 case "--no-antialias": antialias = false; break;
+                case "--render-scale": renderScale = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--alternate-scales":
+                    alternate = args[++i].Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+                    break;
                 case "--size":
                     string[] size = args[++i].Split('x');
                     width = int.Parse(size[0], CultureInfo.InvariantCulture);
@@ -50,17 +57,18 @@ public static class PlayWindowBench
 
         GameScenes.Register();
         int empty = SceneManager.Register("BenchEmpty", _ => { });
-        var command = new CommandLineOptions { Mute = true, Antialias = antialias, FrameTime = 1f / 60f, Width = width, Height = height };
-        var driver = new Driver(runs, frames);
+        var command = new CommandLineOptions { Mute = true, Antialias = antialias, RenderScale = renderScale, FrameTime = 1f / 60f, Width = width, Height = height };
+        var driver = new Driver(runs, frames, alternate);
         using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
         {
             driver.Host = host;
             host.MeasureParts = true;
-            host.Add(new WorldRenderModule()).Add(new InterfaceModule()).Add(driver);
+            driver.World = new WorldRenderModule();
+            host.Add(driver.World).Add(new InterfaceModule()).Add(driver);
             Application.TargetFrameRate = 10_000;
             PlayerPrefs.SetInt("FirstTime", 1);
             host.Run(empty);
-            Console.WriteLine($"renderer: {host.RendererName}, {(host.Multisampled ? "4x multisampling" : "no multisampling")}, window {Screen.Width}x{Screen.Height}");
+            Console.WriteLine($"renderer: {host.RendererName}, {(host.Multisampled ? "4x multisampling" : "no multisampling")}, world at {host.RenderScale:0.##} of the window, window {Screen.Width}x{Screen.Height}");
         }
         driver.Report();
         return 0;
@@ -74,13 +82,17 @@ public static class PlayWindowBench
         public long Draws, Triangles, Bytes;
         public int Count, Vehicles;
         public readonly Dictionary<(string Material, float FarFrom, float DrawDistance), (long Triangles, long Draws)> ByKind = new();
+        public readonly Dictionary<float, (List<double> Total, List<double> World)> ByScale = new();
     }
 
     /// <summary>Runs the script from the window's first frames: the bare frame, then each mode and view in turn.</summary>
-    private sealed class Driver(int runs, int frames) : IDesktopModule
+    private sealed class Driver(int runs, int frames, float[] scales) : IDesktopModule
     {
         private const int Warmup = 300, Settle = 40;
+        // With scales to compare, each holds for a block of frames; the first frames after a switch remake the picture and are left out.
+        private const int ScaleBlock = 30, ScaleSkip = 5;
         public DesktopHost Host = null!;
+        public WorldRenderModule World = null!;
         private readonly List<double[]> _bare = new();
         private readonly Dictionary<(int Mode, int View), List<Stretch>> _results = new();
         private int _run, _mode = -1, _view, _frame;
@@ -125,6 +137,13 @@ public static class PlayWindowBench
                 _current.Draws += RenderStats.DrawCalls;
                 _current.Triangles += RenderStats.Triangles;
                 _current.Bytes += allocated - _allocated;
+                if (scales.Length > 0 && i % ScaleBlock >= ScaleSkip)
+                {
+                    if (!_current.ByScale.TryGetValue(World.Scale, out var byScale)) _current.ByScale[World.Scale] = byScale = (new List<double>(), new List<double>());
+                    byScale.Total.Add(p.Total);
+                    byScale.World.Add(p.World);
+                }
+                if (scales.Length > 0) World.Scale = scales[(_current.Count / ScaleBlock) % scales.Length];
             }
             _allocated = GC.GetAllocatedBytesForCurrentThread();
             Step();
@@ -210,6 +229,25 @@ public static class PlayWindowBench
             Console.WriteLine("triangles/draws a frame by kind (material, far stand-in or near detail with its reach), the largest first:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {Kinds(list)}");
+            if (scales.Length > 0)
+            {
+                Console.WriteLine("the world's scale alternated every few frames (median frame ms / world ms of each scale's frames, and its share of the first scale's frame):");
+                foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                {
+                    double first = 0;
+                    var line = new System.Text.StringBuilder($"  {Modes[mode].Name,-12} {Views[view],-6}");
+                    foreach (float scale in scales)
+                    {
+                        double[] total = list.SelectMany(st => st.ByScale.TryGetValue(scale, out var b) ? b.Total : new List<double>()).ToArray();
+                        double[] world = list.SelectMany(st => st.ByScale.TryGetValue(scale, out var b) ? b.World : new List<double>()).ToArray();
+                        if (total.Length == 0) continue;
+                        double t = Median(total);
+                        if (first == 0) first = t;
+                        line.Append(CultureInfo.InvariantCulture, $" | {scale:0.##}: {t,6:F2} / {Median(world),6:F2} ({t / first:F2})");
+                    }
+                    Console.WriteLine(line);
+                }
+            }
             Console.WriteLine($"worst: {worstName}");
             Console.WriteLine($"play scene: {worst:F1}× the bare frame");
         }
