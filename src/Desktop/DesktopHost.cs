@@ -79,7 +79,7 @@ public sealed class DesktopHost : GameHost
             OpenWindow(multisample: true);
             Multisampled = true;
         }
-        RenderScale = Desktop.RenderScale.Choose(_command.RenderScale, QualityRenderScale, RendererName);
+        RenderScale = Desktop.RenderScale.Choose(_command.RenderScale, QualityRenderScale);
         Log.Info($"Drawing with {RendererName}{(Multisampled ? ", 4x multisampling" : ", no multisampling")}" +
                  $"{(Desktop.RenderScale.IsFull(RenderScale) ? "" : $", the world at {RenderScale:0.##} of the window's size")}.");
         Raylib.SetExitKey(KeyboardKey.Null);

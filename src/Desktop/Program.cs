@@ -218,9 +218,8 @@ public static class Program
         int picked = QualitySettings.PlayerLevel;
         bool lowest = picked >= 0 ? picked <= 1 : PlayerPrefs.GetInt(StartKeys.Graphics, 0) == 1;
         if (lowest) host.QualityMultisampling = false;
-        // The same low levels draw the world smaller whatever the driver; the best level the player picks draws it at full size.
-        if (lowest) host.QualityRenderScale = RenderScale.Software;
-        else if (picked == QualitySettings.MaxLevel) host.QualityRenderScale = 1f;
+        // The same low levels draw the world smaller; every other level draws it at full size.
+        if (lowest) host.QualityRenderScale = RenderScale.Low;
         // After all the drawing, so its screenshot holds everything the others drew.
         host.Add(new WindowModule(host.DataDirectory ?? Path.Combine(Path.GetTempPath(), "citybus"), sizeFromCommandLine));
         host.Run(firstScene);

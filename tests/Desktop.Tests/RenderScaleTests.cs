@@ -3,16 +3,14 @@ namespace CityBus.Desktop.Tests;
 public class RenderScaleTests
 {
     [Theory]
-    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", null, null, RenderScale.Software)]
-    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", null, null, 1f)]
-    [InlineData("", null, null, 1f)]
-    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", null, 1f, 1f)]
-    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", null, RenderScale.Software, RenderScale.Software)]
-    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", 0.8f, 1f, 0.8f)]
-    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", 0.1f, null, RenderScale.Minimum)]
-    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", 3f, null, 1f)]
-    public void The_world_is_drawn_smaller_on_software_renderers_unless_asked_otherwise(string renderer, float? commandLine, float? quality, float scale) =>
-        Assert.Equal(scale, RenderScale.Choose(commandLine, quality, renderer));
+    [InlineData(null, null, 1f)]
+    [InlineData(null, RenderScale.Low, RenderScale.Low)]
+    [InlineData(null, 1f, 1f)]
+    [InlineData(0.8f, RenderScale.Low, 0.8f)]
+    [InlineData(0.1f, null, RenderScale.Minimum)]
+    [InlineData(3f, null, 1f)]
+    public void The_world_is_drawn_at_full_size_unless_the_player_asks_for_less(float? commandLine, float? quality, float scale) =>
+        Assert.Equal(scale, RenderScale.Choose(commandLine, quality));
 
     [Theory]
     [InlineData(new[] { "--render-scale", "0.75" }, 0.75f)]

@@ -64,6 +64,9 @@ public sealed class WorldRenderModule : IDesktopModule
         if (scaled) _target.EndAndPresent(windowWidth, windowHeight);
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         _meshes.Warm(registry.Renderers);
+        for (int i = 0; i < registry.Sprites.Count; i++)
+            if (registry.Sprites[i].Texture is { } sprite) TextureCache.Shared.Warm(sprite);
+        _lit.WarmNext();
         _meshes.Sweep();
         RenderStats.EndFrame();
     }
