@@ -65,6 +65,11 @@ public sealed class AutopilotDriver : IControlSource
     private GameObject[] _traffic = Array.Empty<GameObject>();
     private float _sensedAhead = float.MaxValue, _blockerAhead = float.MaxValue, _passFrom, _passTo, _passStall;
     private Rigidbody?[] _trafficBodies = Array.Empty<Rigidbody?>();
+    private BoxCollider?[] _trafficBoxes = Array.Empty<BoxCollider?>();
+    private float _footprintAhead = float.MaxValue, _footprintShift, _stallClock;
+    private bool _footprintLeft, _backStraight;
+    private Vector3 _stallAt;
+    private float _nudge, _nudgeFrom, _nudgeTo;
     private int _steps;
 
     public AutopilotDriver(GamePlay play, TestCarController driver, LanePlanner lanes, ParkingLot? lot)
@@ -132,12 +137,31 @@ public sealed class AutopilotDriver : IControlSource
             _sinceList = 0f;
             _traffic = GameObject.FindGameObjectsWithTag(Vehicle_TrafficHandler.TrafficVehicleTag);
             _trafficBodies = new Rigidbody?[_traffic.Length];
-            for (int i = 0; i < _traffic.Length; i++) _trafficBodies[i] = _traffic[i].GetComponent<Rigidbody>();
+            _trafficBoxes = new BoxCollider?[_traffic.Length];
+            for (int i = 0; i < _traffic.Length; i++)
+            {
+                _trafficBodies[i] = _traffic[i].GetComponent<Rigidbody>();
+                _trafficBoxes[i] = _traffic[i].GetComponent<BoxCollider>();
+            }
         }
         // While edging on only what the sensors see straight ahead holds the bus, and closer up.
         _sensedAhead = float.MaxValue;
         float traffic = TrafficLimit(v, rear, _edgeOn > 0f ? EdgeGap : Gap(v), leftOnly: Passing);
         if (_edgeOn <= 0f) traffic = MathF.Min(traffic, MathF.Min(CorridorLimit(predicted: false), CorridorLimit(predicted: true)));
+        // Whatever else holds or lets go, the bus does not drive its body into a standing vehicle's outline.
+        if (_stallClock > 0f && Vector3.DistanceSquared(_bus.Position, _stallAt) > StallRange * StallRange) _stallClock = 0f;
+        if (_stallClock > 0f) _stallClock += dt;
+        if (_stallClock < StallSeconds)
+        {
+            float outline = FootprintLimit(v, rear);
+            if (outline < 0.5f && MathF.Abs(v) < 0.3f && _stallClock <= 0f)
+            {
+                _stallClock = dt;
+                _stallAt = _bus.Position;
+            }
+            traffic = MathF.Min(traffic, outline);
+        }
+        else _footprintAhead = float.MaxValue;
         if (_edgeOn > 0f) _edgeOn -= dt;
         else if (traffic < 0.5f && MathF.Abs(v) < 0.3f) _blocked += dt;
         else _blocked = 0f;
@@ -155,7 +179,16 @@ public sealed class AutopilotDriver : IControlSource
                 if (!float.IsPositiveInfinity(_stopAlong))
                     _passTo = MathF.Max(_path.Along + _front + _blockerAhead + PassBackIn, MathF.Min(_passTo, _stopAlong - _front + PassRamp));
             }
-            else if (_blockerAhead >= 15f && _sensedAhead < CornerHoldDistance && !Passing)
+            else if (_blockerAhead >= 15f && _footprintAhead < CornerHoldDistance && !Passing && !Nudging && _footprintShift <= NudgeWidth)
+            {
+                // Held by the outline of a standing vehicle that pokes into the lane from one side (turned
+                // across, its tail out of a side street): back off a little and squeeze by on the other side.
+                _backOff = NudgeBackOff;
+                _nudge = _footprintLeft ? -_footprintShift : _footprintShift;
+                _nudgeFrom = _path.Along - NudgeBackOff * 1.5f;
+                _nudgeTo = _path.Along + _front + _footprintAhead + NudgeLength;
+            }
+            else if (_blockerAhead >= 15f && (_sensedAhead < CornerHoldDistance || _footprintAhead < CornerHoldDistance) && !Passing)
             {
                 // Held by a vehicle at the front corner, beside the lane, that waits for the bus in turn
                 // (its own sensors see the bus): back away so that it has a clear road, then go on.
@@ -171,6 +204,7 @@ public sealed class AutopilotDriver : IControlSource
             _passStall = 0f;
             _passFrom = _passTo = 0f;
             _backOff = BackOffSeconds * 2f;
+            _backStraight = true;
         }
         if (v < SlowForSolids && SolidAhead(v))
         {
@@ -215,6 +249,7 @@ public sealed class AutopilotDriver : IControlSource
         _goal = goal;
         _path.Restart();
         _passFrom = _passTo = 0f;
+        _nudgeFrom = _nudgeTo = 0f;
         _stopAlong = float.PositiveInfinity;
         _wandering = goal == null;
         if (goal is { } g)
@@ -278,16 +313,31 @@ public sealed class AutopilotDriver : IControlSource
 
     private bool Passing => _path.Along < _passTo && _passTo > _passFrom;
 
+    /// <summary>Metres the way is moved aside to squeeze by a vehicle poking into the lane; metres driven so; seconds backed off first.</summary>
+    public const float NudgeMargin = 0.35f, NudgeWidth = 1.4f, NudgeLength = 14f, NudgeRamp = 4f, NudgeBackOff = 1.5f;
+
+    private bool Nudging => _path.Along < _nudgeTo && _nudgeTo > _nudgeFrom;
+
     /// <summary>How far left of the path a point this far along it is moved while passing.</summary>
     private Vector3 PassShift(float at)
     {
-        if (!Passing || at < _passFrom) return Vector3.Zero;
-        float into = Math.Clamp((at - _passFrom) / PassRamp, 0f, 1f), back = Math.Clamp((_passTo - at) / PassRamp, 0f, 1f);
+        float shift = 0f;
+        if (Passing && at >= _passFrom)
+        {
+            float into = Math.Clamp((at - _passFrom) / PassRamp, 0f, 1f), back = Math.Clamp((_passTo - at) / PassRamp, 0f, 1f);
+            shift += StreetProfile.LaneWidth * MathF.Min(into, back);
+        }
+        if (Nudging && at >= _nudgeFrom)
+        {
+            float into = Math.Clamp((at - _nudgeFrom) / NudgeRamp, 0f, 1f), back = Math.Clamp((_nudgeTo - at) / NudgeRamp, 0f, 1f);
+            shift += _nudge * MathF.Min(into, back);
+        }
+        if (shift == 0f) return Vector3.Zero;
         Vector3 ahead = _path.PointAt(at + 1f) - _path.PointAt(at);
         if (ahead.LengthSquared() < 1e-6f) return Vector3.Zero;
         ahead = Vector3.Normalize(ahead);
         var left = new Vector3(-ahead.Z, 0f, ahead.X);
-        return left * (StreetProfile.LaneWidth * MathF.Min(into, back));
+        return left * shift;
     }
 
     // ---- speed ----
@@ -440,6 +490,112 @@ public sealed class AutopilotDriver : IControlSource
         _sensedAhead = MathF.Min(_sensedAhead, hit.Distance);
     }
 
+    // ---- standing vehicles' outlines ----
+
+    /// <summary>Vehicles slower than this (m/s) are judged by their outline; metres between the poses tried.</summary>
+    public const float StandingSpeed = 1.5f, FootprintStep = 0.5f;
+
+    /// <summary>Metres added to the bus's sides and front; metres looked ahead beyond the braking distance.</summary>
+    public const float FootprintSide = 0.05f, FootprintFront = 0.1f, FootprintAhead = 2f;
+
+    /// <summary>
+    /// Seconds since a standing vehicle's outline first held the bus after which outlines are no longer
+    /// minded, and metres the bus must get from there before they are again: a car stuck across the road
+    /// for good would hold it for ever, and one touch costs less than the clock.
+    /// </summary>
+    public const float StallSeconds = 40f, StallRange = 40f;
+
+    /// <summary>Metres short of a standing vehicle's outline the bus means to stop (the speed control lets it run a little over).</summary>
+    public const float FootprintGap = 0.5f;
+
+    private int[] _candidates = new int[64];
+
+    /// <summary>
+    /// Where the bus's body will be as it follows the way (the steering rolled forward from where the
+    /// bus is, half a metre at a time, over its braking distance and a little more), against the outlines of standing
+    /// vehicles: a car turned across the lane, its tail out of a side street, a bike waiting at the
+    /// kerb in a turn. The speed from which the bus stops short of the first one it would touch.
+    /// </summary>
+    private float FootprintLimit(float v, Vector3 rear)
+    {
+        _footprintAhead = float.MaxValue;
+        float reach = Math.Clamp(MathF.Max(v, 0f) * MathF.Max(v, 0f) / (2f * PlannedBraking) + FootprintAhead, FootprintAhead, 24f);
+        Vector3 bus = _bus.Position with { Y = 0f };
+        int count = 0;
+        float tail = _back - _rearAxle.Z;
+        float halfLength = (_front + FootprintFront - tail) * 0.5f, halfWidth = _halfWidth + FootprintSide;
+        float middle = tail + halfLength;
+        Vector3 p = rear with { Y = 0f };
+        Vector3 h = _bus.Forward with { Y = 0f };
+        if (h.LengthSquared() < 1e-6f) return float.MaxValue;
+        h = Vector3.Normalize(h);
+        var now = new GroundBox(p + h * (tail + (_front - tail) * 0.5f), h, (_front - tail) * 0.5f, _halfWidth);
+        for (int c = 0; c < _traffic.Length && count < _candidates.Length; c++)
+        {
+            GameObject car = _traffic[c];
+            if (car == null || !car.ActiveInHierarchy || _trafficBoxes[c] == null) continue;
+            if (_trafficBodies[c] is { } body && (body.Velocity with { Y = 0f }).LengthSquared() > StandingSpeed * StandingSpeed) continue;
+            if (Vector3.DistanceSquared(car.Transform.Position with { Y = 0f }, bus) > (reach + 16f) * (reach + 16f)) continue;
+            // One already touching the bus is left to the other sensors: stopping would not part them.
+            if (now.Overlaps(Outline(c))) continue;
+            // One beside the back half is left alone too: the tail swinging out in a turn is not what this watches.
+            if (Vector3.Dot((car.Transform.Position with { Y = 0f }) - p, h) < _wheelbase * 0.5f) continue;
+            _candidates[count++] = c;
+        }
+        if (count == 0) return float.MaxValue;
+
+        // Right of the heading, whichever way the world's axes turn.
+        float handed = Vector3.Dot(_bus.Right, new Vector3(h.Z, 0f, -h.X)) >= 0f ? 1f : -1f;
+        float ahead = Math.Clamp(4f + 0.55f * MathF.Max(v, 0f), 5.5f, 13f);
+        float maxCurvature = MathF.Tan(_driver.MaxSteerAngle * MathF.PI / 180f) / _wheelbase;
+        float along = _path.Along;
+        for (float d = FootprintStep; d <= reach; d += FootprintStep)
+        {
+            Vector3 right = new Vector3(h.Z, 0f, -h.X) * handed;
+            float at = along + ahead;
+            Vector3 to = (_path.PointAt(at) + PassShift(at) - p) with { Y = 0f };
+            float distance = MathF.Max(1f, to.Length());
+            float sin = Vector3.Dot(to, right) / distance;
+            float curvature = Math.Clamp(2f * sin / distance, -maxCurvature, maxCurvature);
+            h = Vector3.Normalize(h + right * (curvature * FootprintStep));
+            p += h * FootprintStep;
+            along += FootprintStep;
+            var pose = new GroundBox(p + h * middle, h, halfLength, halfWidth);
+            for (int k = 0; k < count; k++)
+            {
+                if (!pose.Overlaps(Outline(_candidates[k]))) continue;
+                _footprintAhead = d;
+                // Which side it is on, by the same left as the way's shift, so that a nudge moves away from it.
+                Vector3 left = new Vector3(-h.Z, 0f, h.X);
+                GroundBox other = Outline(_candidates[k]);
+                _footprintLeft = Vector3.Dot(other.Middle - p, left) > 0f;
+                _footprintShift = ShiftToClear(other, p, left, _footprintLeft);
+                return Reach(0f, d - FootprintStep - FootprintGap);
+            }
+        }
+        return float.MaxValue;
+    }
+
+    /// <summary>Metres the bus's way must move away from an outline, on a pose's side line, to clear it with a margin.</summary>
+    private float ShiftToClear(in GroundBox other, Vector3 p, Vector3 left, bool onLeft)
+    {
+        Vector3 side = new(other.Forward.Z, 0f, -other.Forward.X);
+        float deepest = float.MaxValue;
+        for (int i = 0; i < 4; i++)
+        {
+            Vector3 corner = other.Middle + other.Forward * (i < 2 ? other.HalfLength : -other.HalfLength) + side * (i % 2 == 0 ? other.HalfWidth : -other.HalfWidth);
+            float x = Vector3.Dot(corner - p, left);
+            deepest = MathF.Min(deepest, onLeft ? x : -x);
+        }
+        return _halfWidth + NudgeMargin - deepest;
+    }
+
+    private GroundBox Outline(int c)
+    {
+        BoxCollider box = _trafficBoxes[c]!;
+        return GroundBox.Of(_traffic[c].Transform, box.Center, box.Size);
+    }
+
     // ---- solid things ahead ----
 
     /// <summary>Below this speed the front is watched for posts and walls; metres kept from them; seconds held before backing away.</summary>
@@ -490,14 +646,16 @@ public sealed class AutopilotDriver : IControlSource
         if (_backOff <= 0f || RearBlocked(v))
         {
             _backOff = 0f;
+            _backStraight = false;
             // After backing off something unseen, plan afresh; before passing a vehicle, keep the plan and its pass.
-            if (!Passing) Plan(_goal);
+            if (!Passing && !Nudging) Plan(_goal);
             return Hold();
         }
-        // Back away with the wheel turned the other way from where the plan points (straight, before a pass).
+        // Back away with the wheel turned the other way from where the plan points; straight before a pass or
+        // a nudge, and after a pass given up (a turned wheel swings the front into what stopped it).
         Vector3 point = _path.PointAt(_path.Along + 8f);
         bool pointRight = Vector3.Dot(point - _bus.Position, _bus.Right) > 0f;
-        float wheel = Passing ? 0f : pointRight ? -1f : 1f;
+        float wheel = Passing || Nudging || _backStraight ? 0f : pointRight ? -1f : 1f;
         (bool left, bool right) = SteeringFlags(_driver.m_horizontalInput, wheel, _driver.TurnForce / 100f);
         return new ControlFrame(v > -2f, v < -2.5f, left, right);
     }
