@@ -70,8 +70,7 @@ public sealed partial class PhysicsWorld
         if (rb.Body != null)
         {
             foreach (RigidBodyShape s in rb.Body.Shapes) _shapeOwners.Remove(s);
-            _world.Remove(rb.Body);
-            rb.Body = null;
+            Park(rb);
         }
         // A body switched off comes back at rest (pooled vehicles are reused).
         rb.Force = rb.Torque = Vector3.Zero;
@@ -84,6 +83,33 @@ public sealed partial class PhysicsWorld
         rb.Colliders.Clear();
         rb.Wheels.Clear();
         _structureChanged = true;
+    }
+
+    /// <summary>
+    /// Keeps a switched-off body's engine body, without shapes (so nothing touches it) and static (so nothing
+    /// moves it), for when it is switched on again: pooled vehicles come and go all through play, and a new engine
+    /// body each time was the largest allocation left in a frame.
+    /// </summary>
+    private static void Park(Rigidbody rb)
+    {
+        JBody body = rb.Body!;
+        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        rb.Parked = body;
+        rb.Body = null;
+    }
+
+    /// <summary>A destroyed body's kept engine body leaves the engine.</summary>
+    internal void Forget(Rigidbody rb)
+    {
+        if (rb.Parked == null) return;
+        _world.Remove(rb.Parked);
+        rb.Parked = null;
     }
 
     internal void Register(WheelCollider w)
@@ -171,6 +197,7 @@ public sealed partial class PhysicsWorld
         RigidBodyShape shape = c.CreateShape(c.Transform.LossyScale);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;
+        EngineWarmup.Presize(body, moving: false);
         body.Friction = c.Material.Friction;
         body.Restitution = c.Material.Bounciness;
         body.Tag = c;
@@ -215,12 +242,20 @@ public sealed partial class PhysicsWorld
         Transform t = rb.Transform;
         JBody? body = rb.Body;
         bool created = body == null;
-        if (body == null)
+        if (body == null && rb.Parked != null)
+        {
+            body = rb.Parked;
+            rb.Parked = null;
+            body.MotionType = MotionType.Dynamic;
+            rb.Body = body;
+        }
+        else if (body == null)
         {
             body = _world.CreateRigidBody();
             body.Tag = rb;
             body.Damping = (0f, 0f);
             body.AffectedByGravity = false;
+            EngineWarmup.Presize(body, moving: true);
             rb.Body = body;
         }
         else
@@ -258,13 +293,14 @@ public sealed partial class PhysicsWorld
                 if (c.IsTrigger != (pass == 1)) continue;
                 Vector3 local = t.InverseTransformPoint(c.Transform.TransformPoint(c.LocalCenter));
                 Quaternion relative = inverse * c.Transform.Rotation;
-                RigidBodyShape box = c.CreateShape(c.Transform.LossyScale);
-                var shape = new TransformedShape(box, (local - com) * scale, JMatrix.CreateFromQuaternion(relative));
+                Vector3 offset = (local - com) * scale, half = HalfSize(c);
+                RigidBodyShape shape = Unchanged(c, offset, relative, half) ??
+                    new TransformedShape(c.CreateShape(c.Transform.LossyScale), offset, JMatrix.CreateFromQuaternion(relative));
                 body.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 _shapeOwners[shape] = c;
                 c.Shape = shape;
-                c.HalfExtents = HalfSize(c);
-                c.ShapeOffset = (local - com) * scale;
+                c.HalfExtents = half;
+                c.ShapeOffset = offset;
                 c.ShapeRotation = relative;
                 if (pass == 0 && !anySolid)
                 {
@@ -293,6 +329,11 @@ public sealed partial class PhysicsWorld
         ApplySleep(rb);
         ApplyMotionType(rb);
     }
+
+    /// <summary>The collider's last shape on a body, when it is free and the same box in the same place.</summary>
+    private static TransformedShape? Unchanged(Collider c, Vector3 offset, Quaternion rotation, Vector3 half) =>
+        c.Shape is TransformedShape shape && shape.RigidBody == null && c.ShapeOffset == offset && c.ShapeRotation == rotation && c.HalfExtents == half
+            ? shape : null;
 
     /// <summary>Vehicles and bodies marked so never fall asleep; others sleep after a second at rest.</summary>
     internal static void ApplySleep(Rigidbody rb)
