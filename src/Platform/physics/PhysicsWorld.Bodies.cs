@@ -93,7 +93,7 @@ public sealed partial class PhysicsWorld
     private static void Park(Rigidbody rb)
     {
         JBody body = rb.Body!;
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        RemoveShapes(body);
         if (body.MotionType != MotionType.Static)
         {
             body.Velocity = JVector.Zero;
@@ -102,6 +102,12 @@ public sealed partial class PhysicsWorld
         }
         rb.Parked = body;
         rb.Body = null;
+    }
+
+    /// <summary>One at a time, last first: the engine's clear-all makes a copy of the list each time.</summary>
+    private static void RemoveShapes(JBody body)
+    {
+        for (int i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     /// <summary>A destroyed body's kept engine body leaves the engine.</summary>
@@ -261,7 +267,7 @@ public sealed partial class PhysicsWorld
         else
         {
             foreach (RigidBodyShape s in body.Shapes) _shapeOwners.Remove(s);
-            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            RemoveShapes(body);
         }
 
         Quaternion rotation = t.Rotation;
