@@ -18,8 +18,9 @@ internal static class EngineWarmup
     /// <summary>Contacts at once the engine is ready for; busy traffic in a pile-up stays well under it.</summary>
     public const int Contacts = 512;
 
-    /// <summary>Touches at once a body has room for before its own set grows.</summary>
-    public const int TouchesPerBody = 3;
+    /// <summary>Touches at once a body has room for before its own set grows: a static box is seldom touched by more
+    /// than a few things at once, a moving body (a car in a crush, the bus along a wall) by more.</summary>
+    public const int TouchesPerStatic = 3, TouchesPerMoving = 7;
 
     private static bool _bodySetsReachable = true;
 
@@ -69,8 +70,8 @@ internal static class EngineWarmup
         if (!_bodySetsReachable) return;
         try
         {
-            ContactSet(body).EnsureCapacity(TouchesPerBody);
-            if (moving) Links(body).EnsureCapacity(TouchesPerBody);   // links join moving bodies only
+            ContactSet(body).EnsureCapacity(moving ? TouchesPerMoving : TouchesPerStatic);
+            if (moving) Links(body).EnsureCapacity(TouchesPerMoving);   // links join moving bodies only
         }
         catch (MissingFieldException)
         {

@@ -66,6 +66,7 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(Rigidbody rb)
     {
+        if (rb.WorldSlot >= 0 && rb.Body == null && rb.Parked == null) BuildToPark(rb);
         if (!Leave(_bodies, rb, static x => ref x.WorldSlot)) return;
         if (rb.Body != null)
         {
@@ -102,6 +103,33 @@ public sealed partial class PhysicsWorld
         }
         rb.Parked = body;
         rb.Body = null;
+    }
+
+    /// <summary>
+    /// A body switched off before it was ever built (the traffic pool makes its cars and switches the far ones
+    /// off at once) is built now, from the colliders it will have, so that it is parked like any other: its
+    /// first time in play then costs no more than its next.
+    /// </summary>
+    private void BuildToPark(Rigidbody rb)
+    {
+        rb.Colliders.Clear();
+        Collect(rb.Transform, rb);
+        for (int i = 0; i < rb.Colliders.Count; i++) DropStatic(rb.Colliders[i]);
+        BuildBody(rb, takePending: false);
+    }
+
+    /// <summary>The switched-on colliders on an object and below it, down to another body.</summary>
+    private static void Collect(Transform t, Rigidbody rb)
+    {
+        List<Component> components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Enabled: true } c) rb.Colliders.Add(c);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Transform child = t.GetChild(i);
+            if (!child.GameObject.ActiveSelf || child.GameObject.GetComponent<Rigidbody>() != null) continue;
+            Collect(child, rb);
+        }
     }
 
     /// <summary>One at a time, last first: the engine's clear-all makes a copy of the list each time.</summary>
@@ -242,7 +270,7 @@ public sealed partial class PhysicsWorld
         c.Shape = null;
     }
 
-    private void BuildBody(Rigidbody rb)
+    private void BuildBody(Rigidbody rb, bool takePending = true)
     {
         rb.Dirty = false;
         Transform t = rb.Transform;
@@ -329,7 +357,7 @@ public sealed partial class PhysicsWorld
         if (created)
         {
             Place(rb);
-            rb.TakePending(body);
+            if (takePending) rb.TakePending(body);
         }
         body.AllowedMotion = rb.AllowedAxes;
         ApplySleep(rb);

@@ -181,6 +181,29 @@ public class KinematicAndPoolTests
         Assert.True(box.Transform.Position.Y > car.Transform.Position.Y + 0.3f);
     }
 
+    [Fact]
+    public void A_car_switched_off_before_its_first_step_comes_back_solid_on_the_body_made_when_it_was_switched_off()
+    {
+        using HeadlessHost host = Host();
+        PhysicsGround.Create();
+        host.Step();
+        TestVehicle car = TestVehicle.Car(new Vector3(0f, 0.9f, 0f));
+        car.Body.GameObject.SetActive(false);   // as the traffic pool parks its far cars while making them
+        Jitter2.Dynamics.RigidBody? parked = car.Body.Parked;
+        Assert.NotNull(parked);
+        host.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        car.Body.GameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(parked, car.Body.Body);
+        host.Advance(2f);
+        Assert.True(car.AllGrounded);
+        Rigidbody box = PhysicsTestKit.Box("Crate", car.Transform.Position + new Vector3(0f, 3f, 0f), new Vector3(0.5f, 0.5f, 0.5f), 5f);
+        host.Advance(2f);
+        Assert.True(box.Transform.Position.Y > car.Transform.Position.Y + 0.3f);
+    }
+
     private static void SwitchOffAndOn(HeadlessHost host, TestVehicle car)
     {
         car.Body.GameObject.SetActive(false);
