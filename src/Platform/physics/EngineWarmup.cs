@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -10,13 +11,18 @@ namespace CityBus.Platform;
 /// Sizes the physics engine's pools before play, so that a frame in which more things touch than ever
 /// before allocates nothing: the engine grows its contact, island and solver lists only when they run
 /// out, and a body's own contact set only on its first touch. A crowd of throwaway boxes is made to
-/// touch in pairs, then in one long row, then pulled apart, and removed; what the engine grew for them
+/// touch in pairs, then all at once in a grid, then pulled apart, and removed; what the engine grew for them
 /// it keeps. Each body the game makes gets room for a few touches at once.
 /// </summary>
 internal static class EngineWarmup
 {
-    /// <summary>Contacts at once the engine is ready for; busy traffic in a pile-up stays well under it.</summary>
-    public const int Contacts = 512;
+    /// <summary>
+    /// Boxes in the crowd: 64 in a grid touch in 210 places at once (each box its eight neighbours), more than
+    /// busy traffic has, for a few milliseconds of build; the cost grows faster than the crowd.
+    /// </summary>
+    public const int Crowd = 64;
+
+    private const int Row = 8;
 
     /// <summary>Touches at once a body has room for before its own set grows: a static box is seldom touched by more
     /// than a few things at once, a moving body (a car in a crush, the bus along a wall) by more.</summary>
@@ -27,10 +33,11 @@ internal static class EngineWarmup
     /// <summary>Runs the crowd through a fresh world (its filters not yet set: the boxes are nobody's).</summary>
     public static void Run(World world)
     {
-        var crowd = new RigidBody[Contacts];
+        var crowd = new RigidBody[Crowd];
         for (int i = 0; i < crowd.Length; i++)
         {
             RigidBody body = world.CreateRigidBody();
+            body.Position = new JVector(i * 4f, -20_000f, 0f);   // apart before the shape goes in: the engine's tree stays shallow
             body.AddShape(new BoxShape(1f));
             body.AffectedByGravity = false;
             crowd[i] = body;
@@ -38,15 +45,36 @@ internal static class EngineWarmup
         // Pairs: many small islands, a contact each.
         Place(crowd, i => new JVector((i / 2) * 4f + (i % 2) * 0.9f, 0f, 0f));
         world.Step(0.02f, false);
-        // One row: the islands merge and every neighbour touches.
-        Place(crowd, i => new JVector(i * 0.9f, 0f, 0f));
+        // A grid: the islands merge into one and every box touches its neighbours.
+        Place(crowd, i => new JVector((i % Row) * 0.9f, 0f, (i / Row) * 0.9f));
         world.Step(0.02f, false);
         // Apart: every contact breaks and the island splits up again.
         Place(crowd, i => new JVector(i * 4f, 0f, 0f));
         world.Step(0.02f, false);
         world.Step(0.02f, false);
         foreach (RigidBody body in crowd) world.Remove(body);
+        Reserve(world);
     }
+
+    /// <summary>Contacts at once the engine's contact table and solver lists are sized for, beyond what the crowd grew.</summary>
+    public const int Contacts = 1024;
+
+    /// <summary>
+    /// Sizes the engine's contact table (a dictionary per shard) and its solver's sorted lists by name, where this
+    /// version of the engine has them; the crowd alone would need thousands of boxes for this.
+    /// </summary>
+    private static void Reserve(World world)
+    {
+        const BindingFlags Inside = BindingFlags.Instance | BindingFlags.NonPublic;
+        if (typeof(World).GetField("arbiters", Inside)?.GetValue(world) is { } table &&
+            table.GetType().GetField("dictionaries", Inside)?.GetValue(table) is Array shards)
+            foreach (object? shard in shards) Ensure(shard, Contacts / Math.Max(1, shards.Length) * 2);
+        foreach (string list in new[] { "sortedContacts", "islandRanges", "dispatchArbiters", "retiredArbiters" })
+            Ensure(typeof(World).GetField(list, Inside)?.GetValue(world), Contacts);
+    }
+
+    private static void Ensure(object? collection, int capacity) =>
+        collection?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(collection, [capacity]);
 
     private static void Place(RigidBody[] crowd, Func<int, JVector> at)
     {
