@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -27,6 +28,9 @@ internal static class EngineWarmup
     /// <summary>Touches at once a body has room for before its own set grows: a static box is seldom touched by more
     /// than a few things at once, a moving body (a car in a crush, the bus along a wall) by more.</summary>
     public const int TouchesPerStatic = 3, TouchesPerMoving = 7;
+
+    /// <summary>Moving bodies touching one another that one island has room for (a jam of cars, a pile-up).</summary>
+    public const int BodiesPerIsland = 16;
 
     private static bool _bodySetsReachable = true;
 
@@ -69,8 +73,17 @@ internal static class EngineWarmup
         if (typeof(World).GetField("arbiters", Inside)?.GetValue(world) is { } table &&
             table.GetType().GetField("dictionaries", Inside)?.GetValue(table) is Array shards)
             foreach (object? shard in shards) Ensure(shard, Contacts / Math.Max(1, shards.Length) * 2);
-        foreach (string list in new[] { "sortedContacts", "islandRanges", "dispatchArbiters", "retiredArbiters" })
+        foreach (string list in new[] { "sortedContacts", "islandRanges", "dispatchArbiters", "retiredArbiters", "handleToIsland", "islandPool", "inactivateIslands", "arbiterPool" })
             Ensure(typeof(World).GetField(list, Inside)?.GetValue(world), Contacts);
+        // The engine's bags of contacts made and broken in a step: a larger backing array, what they hold copied over.
+        foreach (string bag in new[] { "deferredArbiters", "brokenArbiters" })
+            if (typeof(World).GetField(bag, Inside)?.GetValue(world) is { } slim &&
+                slim.GetType().GetField("array", Inside) is { } store && store.GetValue(slim) is Array items && items.Length < Contacts)
+            {
+                Array larger = Array.CreateInstance(items.GetType().GetElementType()!, Contacts);
+                Array.Copy(items, larger, items.Length);
+                store.SetValue(slim, larger);
+            }
     }
 
     private static void Ensure(object? collection, int capacity) =>
@@ -99,7 +112,12 @@ internal static class EngineWarmup
         try
         {
             ContactSet(body).EnsureCapacity(moving ? TouchesPerMoving : TouchesPerStatic);
-            if (moving) Links(body).EnsureCapacity(TouchesPerMoving);   // links join moving bodies only
+            if (moving)
+            {
+                Links(body).EnsureCapacity(TouchesPerMoving);   // links join moving bodies only
+                // Its island takes in the bodies it touches; one of a few cars in a jam then grows nothing.
+                if (IslandOf(body) is { } island) Members(island).EnsureCapacity(BodiesPerIsland);
+            }
         }
         catch (MissingFieldException)
         {
@@ -109,6 +127,12 @@ internal static class EngineWarmup
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> ContactSet(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalIsland")]
+    private static extern ref Island? IslandOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> Members(Island island);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<RigidBody> Links(RigidBody body);
