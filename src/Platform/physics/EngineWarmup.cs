@@ -12,7 +12,7 @@ namespace CityBus.Platform;
 /// Sizes the physics engine's pools before play, so that a frame in which more things touch than ever
 /// before allocates nothing: the engine grows its contact, island and solver lists only when they run
 /// out, and a body's own contact set only on its first touch. A crowd of throwaway boxes is made to
-/// touch in pairs, then all at once in a grid, then pulled apart, and removed; what the engine grew for them
+/// touch all at once in a grid, then pulled apart, and removed; what the engine grew for them
 /// it keeps. Each body the game makes gets room for a few touches at once.
 /// </summary>
 internal static class EngineWarmup
@@ -46,10 +46,7 @@ internal static class EngineWarmup
             body.AffectedByGravity = false;
             crowd[i] = body;
         }
-        // Pairs: many small islands, a contact each.
-        Place(crowd, i => new JVector((i / 2) * 4f + (i % 2) * 0.9f, 0f, 0f));
-        world.Step(0.02f, false);
-        // A grid: the islands merge into one and every box touches its neighbours.
+        // A grid: every box touches its neighbours and the islands merge into one.
         Place(crowd, i => new JVector((i % Row) * 0.9f, 0f, (i / Row) * 0.9f));
         world.Step(0.02f, false);
         // Apart: every contact breaks and the island splits up again.
@@ -61,7 +58,7 @@ internal static class EngineWarmup
     }
 
     /// <summary>Contacts at once the engine's contact table and solver lists are sized for, beyond what the crowd grew.</summary>
-    public const int Contacts = 1024;
+    public const int Contacts = 512;
 
     /// <summary>
     /// Sizes the engine's contact table (a dictionary per shard) and its solver's sorted lists by name, where this
