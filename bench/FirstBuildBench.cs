@@ -134,6 +134,10 @@ public static class FirstBuildBench
         Print("runtime start to Main", beforeMain.TotalMilliseconds);
         foreach ((string stage, double ms) in BuildStages.Last) Print(stage, ms);
         Print("first frame (waking, start)", firstFrame);
+        Print("(collections, first generation, count)", GC.CollectionCount(0));
+        Print("(collections, full, count)", GC.CollectionCount(2));
+        Print("(collection pauses, all threads)", GC.GetTotalPauseDuration().TotalMilliseconds);
+        Print("(megabytes allocated, all threads)", GC.GetTotalAllocatedBytes() / 1e6);
         Print("(methods compiled just in time, count)", System.Runtime.JitInfo.GetCompiledMethodCount());
         Print("(time in the just-in-time compiler, all threads)", System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
         CityLightMaps maps = CityWeather.Last!.Maps;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CityBus.Game.World.City;
 using CityBus.Platform;
 
@@ -64,21 +65,8 @@ public static class CityLightBaker
             if (isGround) ground.Add(r);
             if (r.Material == m.Signs) signs.Add(r);
             if (job == null) continue;
-            Matrix4x4 toWorld = r.Transform.LocalToWorld;
-            Mesh mesh = r.Mesh;
-            var faces = r.Material == m.Lamp ? job.Lamps : r.Material == m.WindowsLit ? job.Windows : null;
-            int[] idx = mesh.Indices;
-            for (int t = 0; t < idx.Length; t += 3)
-            {
-                Vector3 a = Vector3.Transform(mesh.Vertices[idx[t]], toWorld);
-                Vector3 b = Vector3.Transform(mesh.Vertices[idx[t + 1]], toWorld);
-                Vector3 c = Vector3.Transform(mesh.Vertices[idx[t + 2]], toWorld);
-                job.Corners.Add(a);
-                job.Corners.Add(b);
-                job.Corners.Add(c);
-                job.IsGround.Add(isGround);
-                faces?.Add(((a + b + c) / 3f, Mathx.NormalizedOrZero(Vector3.Cross(b - a, c - a))));
-            }
+            Surface faces = r.Material == m.Lamp ? Surface.Lamp : r.Material == m.WindowsLit ? Surface.Window : Surface.Other;
+            job.Shapes.Add(new Shape(r.Mesh, r.Transform.LocalToWorld, isGround, faces));
         }
         var map = new Vector4(plan.Origin.X, plan.Origin.Y, width * texel, height * texel);
         foreach (MeshRenderer r in ground) Place(r, map);
@@ -109,27 +97,72 @@ public static class CityLightBaker
 
     private static readonly WeatherLook[] Looks = { WeatherLooks.Day, WeatherLooks.Night, WeatherLooks.Snow };
 
-    /// <summary>Everything the light is worked out from, gathered from the city on the caller's thread.</summary>
+    /// <summary>Everything the light is worked out from: the city's meshes taken on the caller's thread, their triangles gathered on the bake's.</summary>
     private sealed class BakeJob(CityLightField field, Vector3[] lampHeads, Vector3 toSun, float sunIntensity)
     {
         public readonly CityLightField Field = field;
         public readonly Vector3[] LampHeads = lampHeads;
         public readonly Vector3 ToSun = toSun;
         public readonly float SunIntensity = sunIntensity;
-        public readonly List<Vector3> Corners = new();
-        public readonly List<bool> IsGround = new();
+        public Vector3[] Corners = Array.Empty<Vector3>();
+        public bool[] IsGround = Array.Empty<bool>();
         public readonly List<(Vector3 Point, Vector3 Normal)> Lamps = new();
         public readonly List<(Vector3 Point, Vector3 Normal)> Windows = new();
         public byte[] Key = Array.Empty<byte>();
+
+        /// <summary>The renderers' meshes in the city's order, taken on the caller's thread; their triangles are gathered on the bake's.</summary>
+        public readonly List<Shape> Shapes = new();
+
+        /// <summary>
+        /// Every triangle's corners in world space and whether it is ground, in the city's order, and the lamp and
+        /// lit-window faces. Each mesh writes its own stretch of the arrays, so the meshes are gathered side by side.
+        /// </summary>
+        public void Gather()
+        {
+            var first = new int[Shapes.Count + 1];
+            for (int s = 0; s < Shapes.Count; s++) first[s + 1] = first[s] + Shapes[s].Mesh.Indices.Length / 3;
+            Corners = new Vector3[first[^1] * 3];
+            IsGround = new bool[first[^1]];
+            var faces = new List<(Vector3, Vector3)>?[Shapes.Count];
+            Parallel.For(0, Shapes.Count, s =>
+            {
+                Shape shape = Shapes[s];
+                Matrix4x4 toWorld = shape.ToWorld;
+                List<(Vector3, Vector3)>? own = shape.Faces == Surface.Other ? null : faces[s] = new List<(Vector3, Vector3)>();
+                Vector3[] vertices = shape.Mesh.Vertices;
+                int[] idx = shape.Mesh.Indices;
+                for (int t = 0, at = first[s]; t < idx.Length; t += 3, at++)
+                {
+                    Vector3 a = Vector3.Transform(vertices[idx[t]], toWorld);
+                    Vector3 b = Vector3.Transform(vertices[idx[t + 1]], toWorld);
+                    Vector3 c = Vector3.Transform(vertices[idx[t + 2]], toWorld);
+                    Corners[at * 3] = a;
+                    Corners[at * 3 + 1] = b;
+                    Corners[at * 3 + 2] = c;
+                    IsGround[at] = shape.IsGround;
+                    own?.Add(((a + b + c) / 3f, Mathx.NormalizedOrZero(Vector3.Cross(b - a, c - a))));
+                }
+            });
+            for (int s = 0; s < Shapes.Count; s++)
+                if (faces[s] is { } own) (Shapes[s].Faces == Surface.Lamp ? Lamps : Windows).AddRange(own);
+        }
     }
+
+    private enum Surface { Other, Lamp, Window }
+
+    /// <summary>A renderer's mesh placed in the world, as the bake reads it.</summary>
+    private readonly record struct Shape(Mesh Mesh, Matrix4x4 ToWorld, bool IsGround, Surface Faces);
 
     /// <summary>Fills the ground textures from the kept bake when it fits these inputs, else bakes them; true when read from the data folder.</summary>
     private static bool Finish(BakeJob job, Texture2D[][] sets, string? cache)
     {
+        // The kept file is read while the city's triangles are gathered and hashed.
+        Task<byte[]?> reading = cache != null ? Task.Run(() => CityLightCache.Read(cache)) : Task.FromResult<byte[]?>(null);
+        job.Gather();
         CityLightField field = job.Field;
         job.Key = CityLightCache.Key(field, job.Corners, job.IsGround, job.Lamps, job.Windows, job.LampHeads, job.ToSun, job.SunIntensity);
         Texture2D[] ground = GroundTextures(sets);
-        bool kept = cache != null && CityLightCache.TryLoad(cache, job.Key, ground);
+        bool kept = CityLightCache.TryFill(reading.GetAwaiter().GetResult(), job.Key, ground);
         if (!kept)
         {
             field.AddAll(job.Corners, job.IsGround);
@@ -185,6 +218,9 @@ public static class CityLightBaker
     }
 
     /// <summary>Open sky by the horizon each way round, and whether the sun's ray reaches the texel.</summary>
+    // The bake's inner loops are compiled fully at once: the ahead-of-time code calls the vector helpers out of line,
+    // and a first run's bake would otherwise finish before the runtime gets round to recompiling them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void ShadeRow(CityLightField f, int j, Vector3 toSun, float highest, float[] sky, float[] shadow)
     {
         float sunRise = toSun.Y / MathF.Max(0.05f, new Vector2(toSun.X, toSun.Z).Length());
@@ -328,6 +364,7 @@ public static class CityLightBaker
         });
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Pool(CityLightField f, Vector3[] light, Vector2 centre, float radius, Vector3 colour, int rowFrom, int rowTo)
     {
         int i0 = Math.Max(0, (int)((centre.X - radius - f.X0) / f.Texel)), i1 = Math.Min(f.Width - 1, (int)((centre.X + radius - f.X0) / f.Texel));
@@ -343,6 +380,7 @@ public static class CityLightBaker
             }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Compose(CityLightField f, WeatherLook look, float sunIntensity, float sunUp,
         float[] sky, float[] shadow, Vector3[] always, Vector3[] night, Texture2D texture)
     {

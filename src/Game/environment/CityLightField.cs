@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CityBus.Platform;
 
 namespace CityBus.Game.Environment;
@@ -58,22 +59,25 @@ internal sealed class CityLightField
     /// Adds many triangles (three corners each, in order; <paramref name="ground"/> says which are ground) on
     /// several threads, each writing its own band of rows: the same field as adding them one by one.
     /// </summary>
-    public void AddAll(IReadOnlyList<Vector3> corners, IReadOnlyList<bool> ground)
+    public void AddAll(Vector3[] corners, bool[] ground)
     {
         const int rowsPerBand = 32;
         int bands = (Height + rowsPerBand - 1) / rowsPerBand;
-        Parallel.For(0, bands, band =>
+        Parallel.For(0, bands, band => AddBand(corners, ground, band * rowsPerBand, Math.Min(Height - 1, band * rowsPerBand + rowsPerBand - 1)));
+    }
+
+    /// <summary>Adds the triangles that reach rows <paramref name="j0"/> to <paramref name="j1"/>, to those rows only.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void AddBand(Vector3[] corners, bool[] ground, int j0, int j1)
+    {
+        float z0 = Z0 + j0 * Texel - Texel, z1 = Z0 + (j1 + 1) * Texel + Texel;
+        for (int t = 0; t < ground.Length; t++)
         {
-            int j0 = band * rowsPerBand, j1 = Math.Min(Height - 1, j0 + rowsPerBand - 1);
-            float z0 = Z0 + j0 * Texel - Texel, z1 = Z0 + (j1 + 1) * Texel + Texel;
-            for (int t = 0; t < ground.Count; t++)
-            {
-                Vector3 a = corners[t * 3], b = corners[t * 3 + 1], c = corners[t * 3 + 2];
-                if (MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) < z0 || MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) > z1) continue;
-                if (ground[t]) AddGround(a, b, c, j0, j1);
-                else AddOccluder(a, b, c, j0, j1);
-            }
-        });
+            Vector3 a = corners[t * 3], b = corners[t * 3 + 1], c = corners[t * 3 + 2];
+            if (MathF.Max(a.Z, MathF.Max(b.Z, c.Z)) < z0 || MathF.Min(a.Z, MathF.Min(b.Z, c.Z)) > z1) continue;
+            if (ground[t]) AddGround(a, b, c, j0, j1);
+            else AddOccluder(a, b, c, j0, j1);
+        }
     }
 
     private void AddOccluder(Vector3 a, Vector3 b, Vector3 c, int rowFrom, int rowTo)
@@ -94,6 +98,7 @@ internal sealed class CityLightField
         Rasterize(a, b, c, ground: true, up, rowFrom, rowTo);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Splat(Vector3 p, int rowFrom, int rowTo)
     {
         int i = (int)MathF.Floor((p.X - X0) / Texel), j = (int)MathF.Floor((p.Z - Z0) / Texel);
@@ -103,6 +108,7 @@ internal sealed class CityLightField
     }
 
     /// <summary>Writes the triangle's height into the texels whose centres it covers seen from above.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Rasterize(Vector3 a, Vector3 b, Vector3 c, bool ground, float up, int rowFrom, int rowTo)
     {
         float ax = (a.X - X0) / Texel, az = (a.Z - Z0) / Texel;

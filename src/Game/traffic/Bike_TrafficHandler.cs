@@ -23,16 +23,18 @@ public sealed class Bike_TrafficHandler : FreeRunningVehicle
     public override void FixedUpdate()
     {
         BrakeDistance = StopBrakeDistance;
+        BeginSensing();
         Sense(FrontMiddleSensor);
         Sense(FrontLeftSensor);
         Sense(FrontRightSensor);
 
-        CurrentSpeed = WheelSpeed(WheelColliders[2]);
+        CurrentSpeed = Speedometer();
         CurrentTorque = CurrentSpeed < MaxSpeed && !isBraking && !isSlowingDown ? MaxTorque : 0f;
         WheelColliders[2].MotorTorque = WheelColliders[3].MotorTorque = CurrentTorque;
         if (CurrentNode != null) _steer = RouteRules.SteerAngle(RouteRules.LocalTarget(Transform, CurrentNode.Position), MaxSteerAngle);
         WheelColliders[0].SteerAngle = WheelColliders[1].SteerAngle = _steer;
         RpcRemoteVehicleMove(CurrentTorque, _steer);
+        GlideOrDrive(CurrentTorque, _steer, Time.FixedDeltaTime);
 
         if (CurrentNode != null && !isBraking && RouteRules.HasArrived(Transform.Position, CurrentNode.Position, RouteRules.BikeArrivalRadius))
         {
@@ -52,6 +54,7 @@ public sealed class Bike_TrafficHandler : FreeRunningVehicle
         if (sensor == null) return;
         Vector3 origin = sensor.Position;
         if (!Physics.Raycast(origin, sensor.Forward, out RaycastHit hit, SensorLength)) return;
+        Saw(hit, origin);
         if (!IsVehicle(hit.Collider!)) return;
         isSlowingDown = true;
         SlowDownVehicle(SlowDownSeconds);

@@ -25,9 +25,10 @@ public static class CityTraffic
 
     public sealed record Vehicles(List<Bike_TrafficHandler> Bikes, List<Vehicle_Traffic_OverTake> Overtaking);
 
-    public static Streets BuildStreets(CityPlan plan, Transform parent, Vector3 centre)
+    /// <param name="network">The plan's lanes when the caller has them already (they are worked out from the plan otherwise).</param>
+    public static Streets BuildStreets(CityPlan plan, Transform parent, Vector3 centre, RouteNetwork? network = null)
     {
-        RouteGraphObjects graph = RouteGraphGenerator.Generate(plan, parent);
+        RouteGraphObjects graph = network != null ? RouteGraphGenerator.Generate(network, parent) : RouteGraphGenerator.Generate(plan, parent);
         SpawnTriggerVolumes.AddColliders(graph.Triggers);
         var signalsRoot = new GameObject("Signals", parent);
         var lines = new List<TrafficSignalManager>();

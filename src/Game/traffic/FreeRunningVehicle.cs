@@ -1,3 +1,4 @@
+using System.Numerics;
 using CityBus.Platform;
 
 namespace CityBus.Game.Traffic;
@@ -5,7 +6,8 @@ namespace CityBus.Game.Traffic;
 /// <summary>
 /// A vehicle that runs the route graph on its own (the bike, the overtaking car): never pooled, never
 /// removed, it slows down or stops for a while when its sensors see something. Slow-downs overlap and each
-/// ends on its own; a new stop replaces the running one.
+/// ends on its own; a new stop replaces the running one. Out of the player's reach it glides on a kinematic
+/// body as the pooled cars do (<see cref="FarLaneDriver"/>), under the same sensors and routines.
 /// </summary>
 public abstract class FreeRunningVehicle : Behaviour
 {
@@ -28,6 +30,12 @@ public abstract class FreeRunningVehicle : Behaviour
     public Transform? FrontMiddleSensor, FrontLeftSensor, FrontRightSensor;
 
     private readonly PendingEnds _slowDownEnds = new();
+    private readonly FarLaneDriver _far = new();
+    private Rigidbody? _body;
+    private float _wheelbase = -1f, _vehicleGap = float.PositiveInfinity, _wallGap = float.PositiveInfinity;
+
+    /// <summary>True while the vehicle is out of reach and moved without dynamic physics.</summary>
+    public bool IsFar => _far.Active;
     private double _stopEnd = -1;
     private bool _stopSetsNextNode;
 
@@ -46,6 +54,47 @@ public abstract class FreeRunningVehicle : Behaviour
     }
 
     internal static float WheelSpeed(WheelCollider wheel) => wheel.Radius * 2f * MathF.PI * wheel.Rpm * 60f / 1000f;
+
+    /// <summary>km/h, from the driven wheel or, out of reach, from the glide.</summary>
+    protected float Speedometer() => _far.Active ? _far.Speed * 3.6f : WheelSpeed(WheelColliders[2]);
+
+    /// <summary>Forgets what the sensors saw last step.</summary>
+    protected void BeginSensing() => _vehicleGap = _wallGap = float.PositiveInfinity;
+
+    /// <summary>Notes how far ahead a sensor met a vehicle or a solid static box (what would stop a body).</summary>
+    protected void Saw(RaycastHit hit, Vector3 origin)
+    {
+        Collider collider = hit.Collider!;
+        float gap = Vector3.Distance(hit.Point, origin);
+        if (IsVehicle(collider)) _vehicleGap = MathF.Min(_vehicleGap, gap);
+        else if (!collider.IsTrigger && collider.AttachedRigidbody == null) _wallGap = MathF.Min(_wallGap, gap);
+    }
+
+    /// <summary>
+    /// The step's drive out of reach: the glide takes the torque the driven wheels were given (signed), the
+    /// brake on all four wheels and the steer angle; then, by its reach, the vehicle leaves the physics or
+    /// comes back to it.
+    /// </summary>
+    protected void GlideOrDrive(float torque, float steer, float deltaTime)
+    {
+        _body ??= GetComponent<Rigidbody>();
+        if (_body == null || WheelColliders.Length < 4) return;
+        if (_wheelbase < 0f) _wheelbase = WheelColliders[0].Transform.LocalPosition.Z - WheelColliders[2].Transform.LocalPosition.Z;
+        if (_far.Active)
+        {
+            WheelCollider driven = WheelColliders[2];
+            float speed = FarLaneDriver.NextSignedSpeed(_far.Speed, torque, 2f * CurrentBrakeTorque, _body.Mass, driven.Radius, deltaTime);
+            if (speed > 0f)
+            {
+                speed = MathF.Min(speed, FarLaneDriver.StoppingSpeed(_vehicleGap, FarLaneDriver.LeastGap));
+                speed = MathF.Min(speed, FarLaneDriver.WallSpeed(_wallGap));
+            }
+            _far.Speed = speed;
+            _far.Glide(Transform, steer, _wheelbase, deltaTime);
+            for (int i = 0; i < WheelColliders.Length; i++) WheelColliders[i].Roll(speed, deltaTime);
+        }
+        _far.Switch(_body, Progress.GamePlay.instance?._currentCar?.Transform, WheelColliders);
+    }
 
     public void RpcRemoteStopVehicle(float brakeTorque, bool BackLight)
     {

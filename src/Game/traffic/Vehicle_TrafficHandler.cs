@@ -9,7 +9,9 @@ namespace CityBus.Game.Traffic;
 /// <summary>
 /// Drives one pooled traffic car along the route graph: three forward rays set torque and brake, red
 /// signal volumes hold it, the front wheels steer at the current node, and the game mode decides when
-/// it takes itself out of play by its distance from the bus.
+/// it takes itself out of play by its distance from the bus. Out of the player's reach (far from the bus and
+/// from the camera) the car glides along its lane on a kinematic body (<see cref="FarLaneDriver"/>) under the
+/// same sensors and signals, and is a full physics body again before it comes near.
 /// </summary>
 public sealed class Vehicle_TrafficHandler : Behaviour
 {
@@ -48,6 +50,24 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public Traffic_SpawnPoint[] alltrafficsps = Array.Empty<Traffic_SpawnPoint>();
     public bool IsSignalOpen = true;
 
+    private readonly FarLaneDriver _far = new();
+    private WheelCollider?[] _wheels = Array.Empty<WheelCollider?>();
+    private Traffic_WheelMovement[] _wheelPoses = Array.Empty<Traffic_WheelMovement>();
+    private float _wheelbase;
+    private float _vehicleGap = float.PositiveInfinity, _wallGap = float.PositiveInfinity;
+    private bool _puttingBack;
+    private float _heldByVehicle;
+    private Vehicle_TrafficHandler? _blocker;
+
+    /// <summary>True while the car is out of reach and moved along its lane without dynamic physics.</summary>
+    public bool IsFar => _far.Active;
+
+    /// <summary>A far car looks ahead every this many frames, its wheels are posed and its reach measured as often (cars take turns).</summary>
+    public const int SensorFrames = 5, WheelPoseFrames = 4, ReachFrames = 4;
+
+    /// <summary>This car's turn among cars doing something every so many frames.</summary>
+    public bool FarTurn(int frames) => (Time.FrameCount + IndexInPool) % frames == 0;
+
     public override void Start()
     {
         alltrafficsps = TrafficSpawnPoints.InPlay();
@@ -55,6 +75,12 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         // Without a level controller the bus the spawner handed over stays the one measured to.
         Player = GamePlay.instance?._currentCar?.Transform ?? Player;
         rBody = GetComponent<Rigidbody>();
+        _wheels = new[] { WC_FL, WC_FR, WC_BL, WC_BR };
+        var poses = new List<Traffic_WheelMovement>();
+        for (int i = 0; i < Transform.ChildCount; i++)
+            if (Transform.GetChild(i).GameObject.GetComponent<Traffic_WheelMovement>() is { } pose) poses.Add(pose);
+        _wheelPoses = poses.ToArray();
+        if (WC_FL != null && WC_BL != null) _wheelbase = WC_FL.Transform.LocalPosition.Z - WC_BL.Transform.LocalPosition.Z;
         starthappened = true;
         Invoke(nameof(Delay), LateSeconds);
         if (UsedSpawnPoint != null) CurrentNode = UsedSpawnPoint.GetComponent<Traffic_SpawnPoint>()?.FirstNode;
@@ -75,6 +101,9 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public override void OnEnable()
     {
         if (!starthappened) return;
+        _far.Active = false;
+        PoseWheelsEachFrame(true);
+        _puttingBack = true;
         IsSignalOpen = true;
         CurrentNode = UsedSpawnPoint?.GetComponent<Traffic_SpawnPoint>()?.FirstNode;
         if (rBody != null) rBody.IsKinematic = true;
@@ -88,6 +117,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
 
     private void NoOneInSafetyCollider()
     {
+        _puttingBack = false;
         if (rBody != null) rBody.IsKinematic = false;
         SetWheels(true);
         SafetyCollider?.GameObject.SetActive(false);
@@ -98,21 +128,81 @@ public sealed class Vehicle_TrafficHandler : Behaviour
 
     public override void Update()
     {
-        CheckRayCastForDetection();
+        if (!_far.Active || FarTurn(SensorFrames)) CheckRayCastForDetection();
+        // Between a far car's looks the vehicle it saw is taken to stand still: the gap shrinks by what it drove.
+        else
+        {
+            _vehicleGap -= _far.Speed * Time.DeltaTime;
+            _wallGap -= _far.Speed * Time.DeltaTime;
+        }
         SignalFactors();
-        Move();
+        if (_far.Active) MoveFar(Time.DeltaTime);
+        else Move();
         if (CurrentNode != null && RouteRules.HasArrived(Transform.Position, CurrentNode.Position, ArrivalRadius))
         {
             Traffic_Node? node = CurrentNode.GameObject.GetComponent<Traffic_Node>();
             if (node != null) CurrentNode = RouteRules.ChooseSuccessor(node);
         }
-        FlipRecovery(Time.DeltaTime);
+        if (!_far.Active) FlipRecovery(Time.DeltaTime);
+        ChooseDriving();
         DistanceFromPlayer();
+    }
+
+    /// <summary>Out of reach: into the lane glide; back within reach: a physics body again.</summary>
+    private void ChooseDriving()
+    {
+        // Every few frames is enough: the way out and the way back in lie 10 m apart.
+        if (rBody == null || _puttingBack || !FarTurn(ReachFrames)) return;
+        if (_far.Switch(rBody, Player, _wheels)) PoseWheelsEachFrame(!_far.Active);
+    }
+
+    private void PoseWheelsEachFrame(bool on)
+    {
+        for (int i = 0; i < _wheelPoses.Length; i++) _wheelPoses[i].Enabled = on;
+    }
+
+    /// <summary>The lane glide's step: the wheels' torque and brake set the speed, a vehicle ahead caps it.</summary>
+    private void MoveFar(float deltaTime)
+    {
+        CurrentSpeed = _far.Speed * 3.6f;
+        TorqueBySpeed_val = CurrentSpeed < MaxSpeed ? 1 : 0;
+        bool locked = _heldByVehicle > FarLaneDriver.LockSeconds;
+        float torque = TorqueBySpeed_val * (locked ? MaxTorque : CurrentTorque) * TorqueBySignal_val;
+        float brake = BrakeBySignal_val + (locked ? 0 : CurrentBrakeTorque);
+        float radius = WC_BL?.Radius ?? TrafficCarTemplates.WheelRadius;
+        float speed = FarLaneDriver.NextSpeed(_far.Speed, torque, brake, rBody!.Mass, radius, deltaTime);
+        if (CurrentNode != null) relativeVector = RouteRules.LocalTarget(Transform, CurrentNode.Position);
+        SteerInput = RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
+        speed = MathF.Min(speed, locked ? FarLaneDriver.CreepSpeed : FarLaneDriver.StoppingSpeed(_vehicleGap, FarLaneDriver.LeastGap));
+        _far.Speed = MathF.Min(speed, FarLaneDriver.WallSpeed(_wallGap));
+        _far.Glide(Transform, SteerInput, _wheelbase, deltaTime);
+        if (WC_FL != null) WC_FL.SteerAngle = SteerInput;
+        if (WC_FR != null) WC_FR.SteerAngle = SteerInput;
+        // Out of a lock once the way ahead is seen clear; a ring still standing keeps counting.
+        if (!(locked && float.IsFinite(_vehicleGap)))
+            _heldByVehicle = _far.Speed < 0.1f && InRing() ? _heldByVehicle + deltaTime : 0f;
+        for (int i = 0; i < _wheels.Length; i++) _wheels[i]?.Roll(_far.Speed, deltaTime);
+        if (FarTurn(WheelPoseFrames))
+            for (int i = 0; i < _wheelPoses.Length; i++) _wheelPoses[i].Pose();
+    }
+
+    /// <summary>Whether the cars this one waits for, one behind the other, lead back to it.</summary>
+    private bool InRing()
+    {
+        Vehicle_TrafficHandler? ahead = _blocker;
+        for (int i = 0; i < FarLaneDriver.LongestRing && ahead != null; i++)
+        {
+            if (ahead == this) return true;
+            ahead = ahead._blocker;
+        }
+        return false;
     }
 
     /// <summary>Only the first sensor whose ray meets something decides torque and brake.</summary>
     public void CheckRayCastForDetection()
     {
+        _vehicleGap = _wallGap = float.PositiveInfinity;
+        _blocker = null;
         if (Cast(F_MidSensor) || Cast(F_LeftSensor) || Cast(F_RightSensor)) return;
         CurrentTorque = MaxTorque;
         CurrentBrakeTorque = 0;
@@ -126,7 +216,15 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         Hit = hit;
         string tag = hit.Collider!.GameObject.Tag;
         bool vehicle = tag == TrafficVehicleTag || tag == PlayerFollowTag;
-        EvaluateHit(vehicle, Vector3.Distance(hit.Point, origin), MaxTorque, MaxBrakeTorque, out CurrentTorque, out CurrentBrakeTorque);
+        float gap = Vector3.Distance(hit.Point, origin);
+        if (vehicle)
+        {
+            _vehicleGap = gap;
+            _blocker = hit.Collider.GameObject.GetComponent<Vehicle_TrafficHandler>();
+        }
+        // A solid static box (a wall, a post) ahead stops a car's body; the driver ignores it, the body does not.
+        else if (!hit.Collider.IsTrigger && hit.Collider.AttachedRigidbody == null) _wallGap = gap;
+        EvaluateHit(vehicle, gap, MaxTorque, MaxBrakeTorque, out CurrentTorque, out CurrentBrakeTorque);
         return true;
     }
 

@@ -20,19 +20,21 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
 
     public override void FixedUpdate()
     {
+        BeginSensing();
         Sense();
 
-        CurrentSpeed = WheelSpeed(WheelColliders[2]);
+        CurrentSpeed = Speedometer();
         CurrentTorque = CurrentSpeed < MaxSpeed && !isBraking && !isSlowingDown ? MaxTorque : 0f;
         if (!isOverTaking && CurrentNode != null)
             SteerInput = RouteRules.SteerAngle(RouteRules.LocalTarget(Transform, CurrentNode.Position), MaxSteerAngle);
         RpcRemoteVehicleMove(CurrentTorque, SteerInput);
+        GlideOrDrive(Reversing ? -CurrentTorque : CurrentTorque, SteerInput, Time.FixedDeltaTime);
 
         if (CurrentNode != null && !isBraking && RouteRules.HasArrived(Transform.Position, CurrentNode.Position, RouteRules.OvertakingCarArrivalRadius)
             && CurrentNode.GameObject.GetComponent<Traffic_Node>() is { } node)
             CurrentNode = RouteRules.ChooseSuccessor(node);
 
-        FlipRecovery(Time.FixedDeltaTime);
+        if (!IsFar) FlipRecovery(Time.FixedDeltaTime);
     }
 
     private void Sense()
@@ -41,6 +43,7 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
         if (FrontMiddleSensor == null) return;
         Vector3 origin = FrontMiddleSensor.Position;
         if (!Physics.Raycast(origin, FrontMiddleSensor.Forward, out RaycastHit hit, SensorLength)) return;
+        Saw(hit, origin);
         float d = Vector3.Distance(hit.Point, origin);
         if (hit.Collider!.GameObject.Layer == WallLayer && d < WallReverseDistance && !Reversing)
         {

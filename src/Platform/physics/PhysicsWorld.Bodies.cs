@@ -228,20 +228,21 @@ public sealed partial class PhysicsWorld
     private void MakeStatic(Collider c)
     {
         JBody body = _world.CreateRigidBody();
+        // Made static and placed before its shape joins the engine's tree: one insertion where it stands, not one at the origin and a move.
+        body.MotionType = MotionType.Static;
+        c.StaticBody = body;
+        PlaceStatic(c);
         RigidBodyShape shape = c.CreateShape(c.Transform.LossyScale);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        body.MotionType = MotionType.Static;
         EngineWarmup.Presize(body, moving: false);
         body.Friction = c.Material.Friction;
         body.Restitution = c.Material.Bounciness;
         body.Tag = c;
         _shapeOwners[shape] = c;
         c.Shape = shape;
-        c.StaticBody = body;
         c.HalfExtents = HalfSize(c);
         c.ShapeOffset = Vector3.Zero;
         c.ShapeRotation = Quaternion.Identity;
-        PlaceStatic(c);
         Transform t = c.Transform;
         t.WatchCount++;
         t.Watcher = this;

@@ -15,7 +15,6 @@ namespace CityBus.Platform;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _candidates = new(32);
     private readonly Collision _collisionA = new(), _collisionB = new();
 
     private void Deliver(List<ContactTracker.Event> events)
@@ -72,12 +71,21 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private readonly List<int> _found = new(32);
+
     /// <summary>
     /// The engine does not test a kinematic body against static or kinematic shapes (nor against sleeping
-    /// ones), so its volume overlaps with those are found here: a bounds query, then an exact box test.
+    /// ones), so its volume overlaps with those are found here: the boxes filed over the same ground in the
+    /// ray grids (the static one and the moving one, both up to date after the step), then an exact box test.
+    /// The grids answer in a column or two where the engine's tree of thousands of city boxes took a walk,
+    /// which matters with dozens of kinematic cars gliding through the city.
     /// </summary>
     private void FindKinematicOverlaps()
     {
+        bool any = false;
+        for (int i = 0; i < _bodies.Count && !any; i++) any = _bodies[i].IsKinematic && _bodies[i].Body != null;
+        if (!any) return;
+        RefreshRayGrids();
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody rb = _bodies[i];
@@ -88,21 +96,33 @@ public sealed partial class PhysicsWorld
                 if (c.Shape == null) continue;
                 Pose(c, out Vector3 centre, out Quaternion rotation);
                 BoxOverlap.Bounds(centre, rotation, c.HalfExtents, out Vector3 min, out Vector3 max);
-                _candidates.Clear();
-                var bounds = new JBoundingBox(min, max);
-                _world.DynamicTree.Query(_candidates, bounds);
-                for (int n = 0; n < _candidates.Count; n++)
-                {
-                    if (!Collider(_candidates[n], out Collider? o) || o == null || o == c || o.Owner == rb) continue;
-                    if (!c.IsTrigger && !o.IsTrigger) continue;
-                    JBody? other = o.StaticBody ?? o.Owner?.Body;
-                    if (other == null || (other.MotionType == MotionType.Dynamic && other.IsActive)) continue;
-                    if (Physics.Ignored(c.GameObject.Layer, o.GameObject.Layer)) continue;
-                    Pose(o, out Vector3 otherCentre, out Quaternion otherRotation);
-                    if (!BoxOverlap.Test(centre, rotation, c.HalfExtents, otherCentre, otherRotation, o.HalfExtents)) continue;
-                    _contacts.Record(c, o, true, Vector3.Zero);
-                }
+                var lo = new Vector2(min.X, min.Z);
+                var hi = new Vector2(max.X, max.Z);
+                OverlapsIn(c.IsTrigger ? _staticRays : _staticVolumes, rb, c, centre, rotation, min, max, lo, hi);
+                OverlapsIn(_movingRays, rb, c, centre, rotation, min, max, lo, hi);
             }
+        }
+    }
+
+    private void OverlapsIn(RayGrid grid, Rigidbody rb, Collider c, Vector3 centre, Quaternion rotation, Vector3 min, Vector3 max, Vector2 lo, Vector2 hi)
+    {
+        _found.Clear();
+        grid.Gather(lo, hi, _found);
+        for (int n = 0; n < _found.Count; n++)
+        {
+            ref readonly RayBox box = ref grid.Box(_found[n]);
+            Collider o = box.Collider;
+            if (o == c || o.Owner == rb) continue;
+            if (!c.IsTrigger && !o.IsTrigger) continue;
+            if (o.Shape == null) continue;
+            JBody? other = o.StaticBody ?? o.Owner?.Body;
+            if (other == null || (other.MotionType == MotionType.Dynamic && other.IsActive)) continue;
+            if (Physics.Ignored(c.GameObject.Layer, o.GameObject.Layer)) continue;
+            BoxOverlap.Bounds(box.Centre, box.X, box.Y, box.Z, box.Half, out Vector3 otherMin, out Vector3 otherMax);
+            if (otherMax.X < min.X || otherMin.X > max.X || otherMax.Y < min.Y || otherMin.Y > max.Y || otherMax.Z < min.Z || otherMin.Z > max.Z) continue;
+            Pose(o, out Vector3 otherCentre, out Quaternion otherRotation);
+            if (!BoxOverlap.Test(centre, rotation, c.HalfExtents, otherCentre, otherRotation, o.HalfExtents)) continue;
+            _contacts.Record(c, o, true, Vector3.Zero);
         }
     }
 
@@ -126,14 +146,16 @@ public sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;
+            // Nothing dynamic: no contact to resolve, and volumes of kinematic bodies are found after the step.
+            // Traffic far from the bus glides on kinematic bodies over the city's static boxes: this keeps those pairs cheap.
+            JBody bodyA = shapeA.RigidBody, bodyB = shapeB.RigidBody;
+            if (!Dynamic(bodyA) && !Dynamic(bodyB)) return false;
             if (!owner._shapeOwners.TryGetValue(shapeA, out Collider? a) || !owner._shapeOwners.TryGetValue(shapeB, out Collider? b)) return true;
             if (Physics.Ignored(a.GameObject.Layer, b.GameObject.Layer)) return false;
-            JBody bodyA = shapeA.RigidBody, bodyB = shapeB.RigidBody;
-            if (!a.IsTrigger && !b.IsTrigger) return Dynamic(bodyA) || Dynamic(bodyB);
+            if (!a.IsTrigger && !b.IsTrigger) return true;
             if (a is not BoxCollider || b is not BoxCollider) return true;
-            // The engine's own rules for which pairs it tests: one side awake, not both static.
+            // The engine's own rules for which pairs it tests: one side awake.
             if (!bodyA.IsActive && !bodyB.IsActive) return false;
-            if (bodyA.MotionType == MotionType.Static && bodyB.MotionType == MotionType.Static) return false;
             Pose(a, out Vector3 centreA, out Quaternion rotationA);
             Pose(b, out Vector3 centreB, out Quaternion rotationB);
             if (BoxOverlap.Test(centreA, rotationA, a.HalfExtents, centreB, rotationB, b.HalfExtents))

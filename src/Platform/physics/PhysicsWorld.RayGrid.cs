@@ -14,6 +14,8 @@ namespace CityBus.Platform;
 public sealed partial class PhysicsWorld
 {
     private readonly RayGrid _staticRays = new(hashed: false), _movingRays = new(hashed: true);
+    // The static volumes alone (stations, signals, spawn triggers): all a kinematic body's solid box can report overlapping.
+    private readonly RayGrid _staticVolumes = new(hashed: false);
     private bool _staticRaysStale = true, _movingRaysStale = true;
     private int _layerChangesSeen = -1;
 
@@ -38,13 +40,19 @@ public sealed partial class PhysicsWorld
             _staticRaysStale = false;
             _movingRaysStale = true;
             StaticRayGridBuilds++;
-            _staticRays.Begin(StaticBounds());
+            (Vector2, Vector2) area = StaticBounds();
+            _staticRays.Begin(area);
+            _staticVolumes.Begin(area);
             for (int i = 0; i < _colliders.Count; i++)
             {
                 Collider c = _colliders[i];
-                if (c.StaticBody != null) _staticRays.Add(BoxOf(c));
+                if (c.StaticBody == null) continue;
+                RayBox box = BoxOf(c);
+                _staticRays.Add(box);
+                if (c.IsTrigger) _staticVolumes.Add(box);
             }
             _staticRays.Seal();
+            _staticVolumes.Seal();
         }
         if (_movingRaysStale)
         {
@@ -297,6 +305,40 @@ public sealed partial class PhysicsWorld
                 }
                 if (entered > t1) return;
             }
+        }
+
+        /// <summary>The box filed under this number (as <see cref="Gather"/> gives them).</summary>
+        public ref readonly RayBox Box(int index) => ref _boxes[index];
+
+        /// <summary>Adds the number of every box filed over the columns this ground rectangle touches, each once.</summary>
+        public void Gather(Vector2 min, Vector2 max, List<int> found)
+        {
+            if (_count == 0) return;
+            int stamp = ++_stamp;
+            for (int i = 0; i < _apart.Count; i++) Take(_apart[i], stamp, found);
+            int x0 = Math.Max(Column(min.X), 0), x1 = Math.Min(Column(max.X), _columns - 1);
+            int z0 = Math.Max(Row(min.Y), 0), z1 = Math.Min(Row(max.Y), _rows - 1);
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int cell = z * _columns + x;
+                    if (hashed)
+                    {
+                        for (int e = _heads[Bucket(cell)]; e >= 0; e = _entryNext[e])
+                            if (_entryCell[e] == cell) Take(_entryBox[e], stamp, found);
+                    }
+                    else
+                    {
+                        for (int i = _starts[cell], end = _starts[cell + 1]; i < end; i++) Take(_items[i], stamp, found);
+                    }
+                }
+        }
+
+        private void Take(int box, int stamp, List<int> found)
+        {
+            if (_stamps[box] == stamp) return;
+            _stamps[box] = stamp;
+            found.Add(box);
         }
 
         private void OfferCell(Ray ray, int cell, int stamp)

@@ -112,8 +112,12 @@ public sealed partial class PhysicsWorld
             Transform t = rb.Transform;
             if (t.Position != rb.PlacedPosition || t.Rotation != rb.PlacedRotation)
             {
-                Place(rb);
-                rb.Body.SetActivationState(true);
+                if (rb.IsKinematic && rb.Body.IsActive) PlaceHeld(rb);
+                else
+                {
+                    Place(rb);
+                    rb.Body.SetActivationState(true);
+                }
                 _movingRaysStale = true;
             }
         }
@@ -134,6 +138,21 @@ public sealed partial class PhysicsWorld
             }
         }
         _movedStatics.Clear();
+    }
+
+    /// <summary>
+    /// Moves an awake kinematic body by its raw state: the engine refits the bounds of awake bodies in its step
+    /// anyway, and the property setters would refit them at once and drop the body's contacts every step
+    /// (traffic far from the bus glides on kinematic bodies, dozens of them moved every step).
+    /// </summary>
+    private static void PlaceHeld(Rigidbody rb)
+    {
+        Transform t = rb.Transform;
+        rb.PlacedPosition = t.Position;
+        rb.PlacedRotation = t.Rotation;
+        ref RigidBodyData data = ref rb.Body!.Data;
+        data.Position = t.TransformPoint(rb.ComLocal);
+        data.Orientation = rb.PlacedRotation;
     }
 
     void ITransformWatcher.Moved(Transform transform)

@@ -79,6 +79,16 @@ public sealed class WheelCollider : Behaviour
                    Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle * Mathx.Deg2Rad);
     }
 
+    /// <summary>
+    /// Spins the wheel as if it rolled without slip at this ground speed for dt seconds: for a vehicle moved
+    /// by its transform (its wheels are not solved), and to hand such a vehicle back to the physics rolling.
+    /// </summary>
+    public void Roll(float metresPerSecond, float dt)
+    {
+        AngularVelocity = metresPerSecond / Radius;
+        SpinAngle = Rotation.Wrap360(SpinAngle + AngularVelocity * dt * Mathx.Rad2Deg);
+    }
+
     internal float Inertia => MathF.Max(0.5f * Mass * Radius * Radius, 0.01f);
 
     internal void ResetState()

@@ -142,6 +142,35 @@ public class KinematicAndPoolTests
     }
 
     [Fact]
+    public void A_kinematic_body_moved_by_its_transform_every_frame_is_met_where_it_is_now()
+    {
+        using HeadlessHost host = Host();
+        PhysicsTestKit.Volume("Stop", new Vector3(10f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        Rigidbody glider = PhysicsTestKit.Box("Glider", new Vector3(0f, 1f, 0f), Vector3.One);
+        glider.IsKinematic = true;
+        MessageLog log = glider.GameObject.AddComponent<MessageLog>();
+        host.Step();
+        var entered = new List<float>();
+        for (int i = 0; i < 100; i++)
+        {
+            glider.Transform.Position += new Vector3(0.2f, 0f, 0f);
+            host.Step();
+            if (log.Count("trigger enter") > entered.Count) entered.Add(glider.Transform.Position.X);
+        }
+        // Its box (1 m) meets the volume (9..11 m) from 8.5 m on and has left it past 11.5 m.
+        Assert.Single(entered);
+        Assert.InRange(entered[0], 8.5f, 8.9f);
+        Assert.Equal(1, log.Count("trigger exit"));
+        Assert.True(Physics.Raycast(new Vector3(20.2f, 5f, 0f), Vector3.UnitY * -1f, out RaycastHit hit, 10f));
+        Assert.Same(glider.GameObject, hit.Collider!.GameObject);
+
+        // A body dropped on it where it now stands lands on it.
+        Rigidbody dropped = PhysicsTestKit.Box("Dropped", new Vector3(20.2f, 3f, 0f), new Vector3(0.5f, 0.5f, 0.5f), mass: 10f);
+        host.Advance(1.5f);
+        Assert.InRange(dropped.Transform.Position.Y, 1.6f, 1.9f);
+    }
+
+    [Fact]
     public void A_pooled_car_switched_off_moved_and_switched_on_starts_at_rest_where_it_was_put()
     {
         using HeadlessHost host = Host();

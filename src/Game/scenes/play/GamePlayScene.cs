@@ -9,6 +9,7 @@ using CityBus.Game.Services;
 using CityBus.Game.Traffic;
 using CityBus.Game.World.City;
 using CityBus.Game.World.Levels;
+using CityBus.Game.World.Models;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes.Play;
@@ -23,7 +24,24 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         BuildStages.Begin();
+        using (BuildWithoutCollections.Begin()) BuildScene();
+        BuildStages.Lap("one collection after the build");
+    }
+
+    private static void BuildScene()
+    {
+        // The city's pieces, the passengers' meshes and the lanes are made on worker threads from here on, while this
+        // thread makes the services and reads the level sites; each joins the scene in its place below, so the scene is the same.
+        CityPlan plan = GamePlayContent.Plan;
+        CityGeometryGenerator.CityPieceWork cityPieces = GamePlayCity.Start(plan);
+        Task<PassengerMeshes[]> figureMeshes = Task.Run(() => PassengerCatalogue.MakeMeshes(PassengerFigureTemplate.Looks));
+        // The lanes, for the traffic's route graph and the guidance, are worked out on a worker thread too.
+        _ = Task.Run(() => GamePlayContent.Routes);
+        BuildStages.Lap("city plan");
         StoredChoices.Settle();
+        // The player's bus's colours are painted on a worker thread meanwhile; the level set-up below takes them.
+        BusEntry bus = BusCatalogue.Get(GamePlay.TableIndex(PlayerPrefs.GetInt(StoredChoices.SelectedVehicle, 0), BusCatalogue.Count));
+        _ = Task.Run(() => bus.Textures);
         AudioManagerTemplate.Template.Create();
         NotifyTemplate.Create();
         if (AdsCallerManager.Instance == null)
@@ -31,14 +49,13 @@ public static class GamePlayScene
 
         BuildStages.Lap("sounds and services");
         LevelChoice choice = LevelChoiceReader.Read();
-        CityPlan plan = GamePlayContent.Plan;
         LevelSites sites = GamePlayContent.Sites;
-        BuildStages.Lap("plan and level sites");
+        BuildStages.Lap("level sites");
 
         var env = new GameObject("Env1");
         env.SetActive(false);
         Light sun = AddLighting(env.Transform);
-        GamePlayCity.Build(plan, env.Transform, sun, choice);
+        GamePlayCity.Build(cityPieces, plan, env.Transform, sun, choice);
         AddEnvironment();
         GamePlayLevels.Content levels = GamePlayLevels.Build(sites, plan, env.Transform);
         BuildStages.Lap("levels");
@@ -64,12 +81,13 @@ public static class GamePlayScene
         BuildStages.Lap("cameras, HUD and panels");
 
         var figures = new GameObject("PassengerFigures");
+        PassengerMeshes[] looks = figureMeshes.GetAwaiter().GetResult();
         var passengers = new List<GameObject>();
         var dropPassengers = new List<GameObject>();
         for (int i = 0; i < LevelLimits.PassengerFigures; i++)
         {
-            passengers.Add(PassengerFigureTemplate.Create(figures.Transform, i, gettingOff: false));
-            dropPassengers.Add(PassengerFigureTemplate.Create(figures.Transform, i, gettingOff: true));
+            passengers.Add(PassengerFigureTemplate.Create(figures.Transform, i, gettingOff: false, looks));
+            dropPassengers.Add(PassengerFigureTemplate.Create(figures.Transform, i, gettingOff: true, looks));
         }
 
         var poolObject = new GameObject("TrafficPool");
@@ -176,7 +194,7 @@ public static class GamePlayScene
     {
         var traffic = new GameObject("Traffic");
         Vector3 centre = CityTraffic.FocusJunction(plan).Centre;
-        CityTraffic.Streets streets = CityTraffic.BuildStreets(plan, traffic.Transform, centre);
+        CityTraffic.Streets streets = CityTraffic.BuildStreets(plan, traffic.Transform, centre, GamePlayContent.Routes);
         const int fixedSpawns = 16, bikes = 4, overtaking = 3;
         CityTraffic.Fill(streets.Graph, pool, spawner, traffic.Transform, centre, poolPoints: 0, fixedSpawns, bikes, overtaking);
         // The pool takes its cars from consecutive points of its list: a list in a fixed mixed order

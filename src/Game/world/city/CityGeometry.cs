@@ -17,6 +17,9 @@ public sealed class CityGeometry
         Materials = materials;
     }
 
+    /// <summary>What a piece's models note while the piece is made on a worker thread, before the city has objects in the scene (no root).</summary>
+    internal static CityGeometry Notes(CityMaterials materials) => new(null!, materials);
+
     public GameObject Root { get; }
     public CityMaterials Materials { get; }
 

@@ -11,15 +11,18 @@ namespace CityBus.Game.World.City;
 public static class CityGeometryGenerator
 {
     /// <param name="parallel">Whether the pieces' meshes are made on worker threads (the city is the same either way).</param>
-    public static CityGeometry Generate(CityPlan plan, Transform? parent = null, CityMaterials? materials = null, bool parallel = true)
+    public static CityGeometry Generate(CityPlan plan, Transform? parent = null, CityMaterials? materials = null, bool parallel = true) =>
+        Generate(Start(plan, materials, parallel), parent);
+
+    /// <summary>
+    /// Starts making the pieces' meshes on worker threads and returns at once, so the caller can go on with
+    /// work of its own; <see cref="Generate(CityPieceWork, Transform?)"/> waits for them and builds the city.
+    /// Without <paramref name="parallel"/> the pieces are made here, one after another.
+    /// </summary>
+    public static CityPieceWork Start(CityPlan plan, CityMaterials? materials = null, bool parallel = true)
     {
         materials ??= new CityMaterials();
-        var root = new GameObject(CityGeometry.RootName, parent);
-        var geometry = new CityGeometry(root, materials);
-        var pieces = new CityPieces(materials, geometry.SolidBoxes);
-        var city = new CityContext(plan, pieces, geometry);
-        var cells = new GameObject("Cells", root.Transform);
-        int triangles = 0;
+        var city = new CityContext(plan, new CityPieces(materials, new List<SolidBox>()), CityGeometry.Notes(materials));
 
         // Every piece in the order it joins the city: the cells row by row, then the sites.
         var plans = new List<PiecePlan>();
@@ -39,7 +42,25 @@ public static class CityGeometryGenerator
             plans.Add(new PiecePlan("Tunnel portal", own => TunnelModel.Portal(own, mouth)));
         plans.Add(new PiecePlan("Hill", TunnelModel.Hill));
 
-        foreach (PieceResult piece in BuildPieces(city, plans, parallel))
+        Task<PieceResult[]> pieces = parallel
+            ? Task.Run(() => BuildPieces(city, plans, parallel: true))
+            : Task.FromResult(BuildPieces(city, plans, parallel: false));
+        return new CityPieceWork(city, pieces);
+    }
+
+    /// <summary>Waits for the pieces started by <see cref="Start"/> and builds the city from them under <paramref name="parent"/>.</summary>
+    public static CityGeometry Generate(CityPieceWork work, Transform? parent = null)
+    {
+        // A piece that could not be made says why here, on the caller's thread.
+        PieceResult[] built = work.Pieces.GetAwaiter().GetResult();
+        CityMaterials materials = work.City.Materials;
+        var root = new GameObject(CityGeometry.RootName, parent);
+        var geometry = new CityGeometry(root, materials);
+        CityContext city = work.City.With(new CityPieces(materials, geometry.SolidBoxes), geometry);
+        var cells = new GameObject("Cells", root.Transform);
+        int triangles = 0;
+
+        foreach (PieceResult piece in built)
         {
             triangles += CityPieces.Emit(piece.Piece, cells.Transform);
             geometry.SolidBoxes.AddRange(piece.Noted.SolidBoxes);
@@ -57,6 +78,19 @@ public static class CityGeometryGenerator
         return geometry;
     }
 
+    /// <summary>The city's pieces being made, from <see cref="Start"/>.</summary>
+    public sealed class CityPieceWork
+    {
+        internal CityPieceWork(CityContext city, Task<PieceResult[]> pieces)
+        {
+            City = city;
+            Pieces = pieces;
+        }
+
+        internal CityContext City { get; }
+        internal Task<PieceResult[]> Pieces { get; }
+    }
+
     /// <summary>Side of the merging areas: a block and its streets, small enough that a view culls most of the city.</summary>
     public const float AreaSize = 120f;
 
@@ -64,7 +98,7 @@ public static class CityGeometryGenerator
     private readonly record struct PiecePlan(string Name, Action<CityContext> Build);
 
     /// <summary>A piece's baked meshes and what its models noted (solid boxes, lamp heads, shelters, bays), to be added to the city in order.</summary>
-    private readonly record struct PieceResult(BakedPiece Piece, CityGeometry Noted);
+    internal readonly record struct PieceResult(BakedPiece Piece, CityGeometry Noted);
 
     /// <summary>
     /// Makes every piece's meshes. A piece's models only read the plan and fill pieces of their own, so the pieces
@@ -77,7 +111,7 @@ public static class CityGeometryGenerator
         CityPieces NewPieces() => new(city.Materials, new List<SolidBox>());
         CityPieces Build(int index, CityPieces pieces)
         {
-            var noted = new CityGeometry(city.Geometry.Root, city.Materials);
+            CityGeometry noted = CityGeometry.Notes(city.Materials);
             pieces.NoteSolidsIn(noted.SolidBoxes);
             plans[index].Build(city.With(pieces, noted));
             results[index] = new PieceResult(pieces.Bake(plans[index].Name), noted);

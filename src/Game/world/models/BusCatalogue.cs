@@ -12,7 +12,7 @@ public readonly record struct BusRatings(float Acceleration, float Brake, float 
 public sealed class BusEntry
 {
     private readonly LiveryStyle[] _styles;
-    private Texture2D[]? _textures;
+    private readonly Lazy<Texture2D[]> _textures;
 
     public BusEntry(int index, string name, BusShape shape, BusRatings ratings, int price, string route, string destination, LiveryStyle[] styles)
     {
@@ -26,6 +26,7 @@ public sealed class BusEntry
         Route = route;
         Destination = destination;
         _styles = styles;
+        _textures = new Lazy<Texture2D[]>(PaintAll);
     }
 
     public int Index { get; }
@@ -40,8 +41,8 @@ public sealed class BusEntry
     public string Destination { get; }
     public IReadOnlyList<LiveryStyle> Styles => _styles;
 
-    /// <summary>The five colour textures, painted on first use and shared by every copy of this bus.</summary>
-    public IReadOnlyList<Texture2D> Textures => _textures ??= PaintAll();
+    /// <summary>The five colour textures, painted on first use (on any thread, once) and shared by every copy of this bus.</summary>
+    public IReadOnlyList<Texture2D> Textures => _textures.Value;
 
     /// <summary>Builds the bus painted in colour <paramref name="colour"/>.</summary>
     public BusModel Build(Transform? parent = null, int colour = 0)

@@ -12,10 +12,18 @@ public static class PassengerCatalogue
 
     public static PassengerLook Look(int index) => PassengerLook.ForIndex(index);
 
-    /// <summary>A figure that walks a path from the kerb to the door when started.</summary>
-    public static PassengerFigure Build(int index, Transform? parent = null)
+    /// <summary>The meshes of looks 0 to <paramref name="count"/> - 1, made side by side on worker threads.</summary>
+    public static PassengerMeshes[] MakeMeshes(int count)
     {
-        PassengerFigure f = PassengerModel.Build($"Passenger {index}", Look(index), parent);
+        var meshes = new PassengerMeshes[count];
+        Parallel.For(0, count, i => meshes[i] = PassengerModel.MakeMeshes(Look(i)));
+        return meshes;
+    }
+
+    /// <summary>A figure that walks a path from the kerb to the door when started.</summary>
+    public static PassengerFigure Build(int index, Transform? parent = null, PassengerMeshes? meshes = null)
+    {
+        PassengerFigure f = PassengerModel.Build($"Passenger {index}", Look(index), parent, meshes);
         f.Walker.moveToPath = true;
         return f;
     }
@@ -24,9 +32,9 @@ public static class PassengerCatalogue
     /// The getting-off figure: switched off until used, then walks its path backwards from the door
     /// to the kerb by itself as soon as it is switched on.
     /// </summary>
-    public static PassengerFigure BuildDrop(int index, Transform? parent = null)
+    public static PassengerFigure BuildDrop(int index, Transform? parent = null, PassengerMeshes? meshes = null)
     {
-        PassengerFigure f = PassengerModel.Build($"Drop passenger {index}", Look(index), parent);
+        PassengerFigure f = PassengerModel.Build($"Drop passenger {index}", Look(index), parent, meshes);
         f.Walker.reverse = true;
         f.Walker.startOnEnable = true;
         f.Root.SetActive(false);

@@ -19,28 +19,25 @@ public static class PassengerModel
 
     private static readonly Color Eye = new(0.05f, 0.05f, 0.06f);
 
-    public static PassengerFigure Build(string name, PassengerLook look, Transform? parent = null)
+    /// <param name="meshes">The look's meshes made earlier (<see cref="MakeMeshes"/>), shared with other figures of the same look; made here when not given.</param>
+    public static PassengerFigure Build(string name, PassengerLook look, Transform? parent = null, PassengerMeshes? meshes = null)
     {
-        float h = look.Height, bw = look.Build;
-        float legLength = 0.47f * h, thigh = 0.245f * h, shin = legLength - thigh;
-        float torso = 0.3f * h, headR = 0.062f * h + 0.012f, neck = 0.03f * h;
-        float torsoW = 0.2f * h * bw, torsoD = 0.12f * h * MathF.Sqrt(bw);
-        float armLength = 0.36f * h, armW = 0.045f * h * MathF.Sqrt(bw), legW = 0.078f * h * MathF.Sqrt(bw);
-
+        Size size = new(look);
+        meshes ??= MakeMeshes(look);
         var root = new GameObject(name, parent);
-        BlobShadow.Add(root.Transform, Vector3.Zero, 0.75f * bw, 0.6f);
-        var hips = Part("Hips", root.Transform, new Vector3(0f, legLength, 0f), HipsMesh(look, torsoW, legW));
-        var torsoT = Part("Torso", hips, Vector3.Zero, TorsoMesh(look, torso, torsoW, torsoD, armW));
-        var head = Part("Head", torsoT, new Vector3(0f, torso + neck, 0f), HeadMesh(look, headR, neck));
-        float shoulderX = torsoW * 0.5f + armW * 0.5f;
-        var leftArm = Part("Arm_L", torsoT, new Vector3(-shoulderX, torso - armW * 0.5f, 0f), ArmMesh(look, armLength, armW, false));
-        var rightArm = Part("Arm_R", torsoT, new Vector3(shoulderX, torso - armW * 0.5f, 0f), ArmMesh(look, armLength, armW, look.Bag == BagKind.Handbag));
-        float legX = torsoW * 0.25f;
-        var leftLeg = Part("Leg_L", hips, new Vector3(-legX, 0f, 0f), ThighMesh(look, thigh, legW));
-        var rightLeg = Part("Leg_R", hips, new Vector3(legX, 0f, 0f), ThighMesh(look, thigh, legW));
-        Mesh shinMesh = ShinMesh(look, shin, legW);
-        var leftKnee = Part("Knee_L", leftLeg, new Vector3(0f, -thigh, 0f), shinMesh);
-        var rightKnee = Part("Knee_R", rightLeg, new Vector3(0f, -thigh, 0f), shinMesh);
+        BlobShadow.Add(root.Transform, Vector3.Zero, 0.75f * size.Bw, 0.6f);
+        var hips = Part("Hips", root.Transform, new Vector3(0f, size.LegLength, 0f), meshes.Hips);
+        var torsoT = Part("Torso", hips, Vector3.Zero, meshes.Torso);
+        var head = Part("Head", torsoT, new Vector3(0f, size.Torso + size.Neck, 0f), meshes.Head);
+        float shoulderX = size.TorsoW * 0.5f + size.ArmW * 0.5f;
+        var leftArm = Part("Arm_L", torsoT, new Vector3(-shoulderX, size.Torso - size.ArmW * 0.5f, 0f), meshes.LeftArm);
+        var rightArm = Part("Arm_R", torsoT, new Vector3(shoulderX, size.Torso - size.ArmW * 0.5f, 0f), meshes.RightArm);
+        float legX = size.TorsoW * 0.25f;
+        var leftLeg = Part("Leg_L", hips, new Vector3(-legX, 0f, 0f), meshes.LeftThigh);
+        var rightLeg = Part("Leg_R", hips, new Vector3(legX, 0f, 0f), meshes.RightThigh);
+        var leftKnee = Part("Knee_L", leftLeg, new Vector3(0f, -size.Thigh, 0f), meshes.Shin);
+        var rightKnee = Part("Knee_R", rightLeg, new Vector3(0f, -size.Thigh, 0f), meshes.Shin);
+        float legLength = size.LegLength;
 
         Animator animator = root.AddComponent<Animator>();
         var figure = new PassengerFigure(root, look, animator, root.AddComponent<WaypointWalker>(),
@@ -51,6 +48,44 @@ public static class PassengerModel
         figure.Walker.speed = 1.3f;
         figure.Walker.turnSpeed = 540f;
         return figure;
+    }
+
+    /// <summary>The meshes of a look's parts; they touch no scene object, so they can be made on any thread.</summary>
+    public static PassengerMeshes MakeMeshes(PassengerLook look)
+    {
+        Size s = new(look);
+        return new PassengerMeshes(
+            HipsMesh(look, s.TorsoW, s.LegW),
+            TorsoMesh(look, s.Torso, s.TorsoW, s.TorsoD, s.ArmW),
+            HeadMesh(look, s.HeadR, s.Neck),
+            ArmMesh(look, s.ArmLength, s.ArmW, false),
+            ArmMesh(look, s.ArmLength, s.ArmW, look.Bag == BagKind.Handbag),
+            ThighMesh(look, s.Thigh, s.LegW),
+            ThighMesh(look, s.Thigh, s.LegW),
+            ShinMesh(look, s.Shin, s.LegW));
+    }
+
+    /// <summary>The body's measures for a look's height and build.</summary>
+    private readonly struct Size
+    {
+        public readonly float Bw, LegLength, Thigh, Shin, Torso, HeadR, Neck, TorsoW, TorsoD, ArmLength, ArmW, LegW;
+
+        public Size(PassengerLook look)
+        {
+            float h = look.Height;
+            Bw = look.Build;
+            LegLength = 0.47f * h;
+            Thigh = 0.245f * h;
+            Shin = LegLength - Thigh;
+            Torso = 0.3f * h;
+            HeadR = 0.062f * h + 0.012f;
+            Neck = 0.03f * h;
+            TorsoW = 0.2f * h * Bw;
+            TorsoD = 0.12f * h * MathF.Sqrt(Bw);
+            ArmLength = 0.36f * h;
+            ArmW = 0.045f * h * MathF.Sqrt(Bw);
+            LegW = 0.078f * h * MathF.Sqrt(Bw);
+        }
     }
 
     private static void AddStates(PassengerFigure f, float hipY)

@@ -71,4 +71,38 @@ public class PassengerFigureTests
         Assert.True(f.Walker.ReachedEnd);
         Assert.True(Vector3.Distance(path.GetPosition(path.WaypointCount - 1), f.Root.Transform.Position) < 1e-3f);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    [InlineData(23)]
+    public void A_figure_from_meshes_made_beforehand_is_the_figure_made_on_its_own(int index)
+    {
+        using var host = new HeadlessHost();
+        PassengerMeshes meshes = PassengerCatalogue.MakeMeshes(index + 1)[index];
+        PassengerFigure own = PassengerCatalogue.Build(index);
+        PassengerFigure shared = PassengerCatalogue.Build(index, meshes: meshes);
+        PassengerFigure drop = PassengerCatalogue.BuildDrop(index, meshes: meshes);
+
+        var ownParts = new List<MeshRenderer>();
+        var sharedParts = new List<MeshRenderer>();
+        var dropParts = new List<MeshRenderer>();
+        own.Root.GetComponentsInChildren(ownParts, includeInactive: true);
+        shared.Root.GetComponentsInChildren(sharedParts, includeInactive: true);
+        drop.Root.GetComponentsInChildren(dropParts, includeInactive: true);
+        Assert.Equal(ownParts.Count, sharedParts.Count);
+        for (int i = 0; i < ownParts.Count; i++)
+        {
+            Mesh a = ownParts[i].Mesh!, b = sharedParts[i].Mesh!;
+            Assert.Equal(ownParts[i].GameObject.Name, sharedParts[i].GameObject.Name);
+            Assert.Equal(ownParts[i].Transform.LocalToWorld, sharedParts[i].Transform.LocalToWorld);
+            Assert.Equal(a.Name, b.Name);
+            Assert.Equal(a.Vertices, b.Vertices);
+            Assert.Equal(a.Normals, b.Normals);
+            Assert.Equal(a.Colors, b.Colors);
+            Assert.Equal(a.Indices, b.Indices);
+            // The getting-off twin draws the very same meshes.
+            Assert.Same(b, dropParts[i].Mesh);
+        }
+    }
 }
