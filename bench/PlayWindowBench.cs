@@ -14,14 +14,21 @@ namespace CityBus.Bench;
 /// passenger level 1, parking level 1, route level 11 with full traffic) in each of the bus's three views,
 /// with the time of each part of a frame, draw calls, triangles, vehicles and bytes allocated, next to a bare
 /// raylib frame (a clear and one text) measured in the same window. Under a virtual screen:
-/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--size WxH] [--antialias|--no-antialias]
+/// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--size WxH] [--antialias|--no-antialias] [--render-scale S]
+/// [--alternate-scales S1,S2,...] [--spikes] [--shots DIR] [--modes 0,1,2,3]
+/// --alternate-scales switches the world's scale every few frames and reports each scale's frames apart;
+/// --spikes lists every timed frame over 16.7 ms with what else happened in it (collections, programs compiled,
+/// textures and meshes uploaded, physics steps); --shots writes a picture of each mode and view in the first run
+/// and the interface's draw list beside it; --modes times only those modes (0 free drive, 1 passengers, 2 parking, 3 routes).
 /// </summary>
 public static class PlayWindowBench
 {
-    private static readonly (string Name, int Mode, int Level)[] Modes =
+    private static readonly (string Name, int Mode, int Level)[] AllModes =
     {
         ("free drive", 0, 0), ("passenger 1", 1, 1), ("parking 1", 2, 1), ("route 11", 3, 11),
     };
+
+    private static (string Name, int Mode, int Level)[] Modes = AllModes;
 
     private static readonly string[] Views = { "orbit", "chase", "cabin" };
 
@@ -29,6 +36,10 @@ public static class PlayWindowBench
     {
         int runs = 1, frames = 240, width = 1280, height = 720;
         bool? antialias = null;
+        float? renderScale = null;
+        float[] alternate = Array.Empty<float>();
+        bool spikes = false;
+        string? shots = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -37,6 +48,13 @@ public static class PlayWindowBench
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--antialias": antialias = true; break;
                 case "--no-antialias": antialias = false; break;
+                case "--render-scale": renderScale = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--alternate-scales":
+                    alternate = args[++i].Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+                    break;
+                case "--spikes": spikes = true; break;
+                case "--modes": Modes = args[++i].Split(',').Select(m => AllModes[int.Parse(m, CultureInfo.InvariantCulture)]).ToArray(); break;
+                case "--shots": shots = args[++i]; break;
                 case "--size":
                     string[] size = args[++i].Split('x');
                     width = int.Parse(size[0], CultureInfo.InvariantCulture);
@@ -50,17 +68,18 @@ public static class PlayWindowBench
 
         GameScenes.Register();
         int empty = SceneManager.Register("BenchEmpty", _ => { });
-        var command = new CommandLineOptions { Mute = true, Antialias = antialias, FrameTime = 1f / 60f, Width = width, Height = height };
-        var driver = new Driver(runs, frames);
+        var command = new CommandLineOptions { Mute = true, Antialias = antialias, RenderScale = renderScale, FrameTime = 1f / 60f, Width = width, Height = height };
+        var driver = new Driver(runs, frames, alternate) { Spikes = spikes, Shots = shots };
         using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
         {
             driver.Host = host;
             host.MeasureParts = true;
-            host.Add(new WorldRenderModule()).Add(new InterfaceModule()).Add(driver);
+            driver.World = new WorldRenderModule();
+            host.Add(driver.World).Add(new InterfaceModule()).Add(driver);
             Application.TargetFrameRate = 10_000;
             PlayerPrefs.SetInt("FirstTime", 1);
             host.Run(empty);
-            Console.WriteLine($"renderer: {host.RendererName}, {(host.Multisampled ? "4x multisampling" : "no multisampling")}, window {Screen.Width}x{Screen.Height}");
+            Console.WriteLine($"renderer: {host.RendererName}, {(host.Multisampled ? "4x multisampling" : "no multisampling")}, world at {host.RenderScale:0.##} of the window, window {Screen.Width}x{Screen.Height}");
         }
         driver.Report();
         return 0;
@@ -71,21 +90,32 @@ public static class PlayWindowBench
     {
         public readonly double[] Total = new double[frames], Simulation = new double[frames], World = new double[frames],
             Interface = new double[frames], Present = new double[frames];
-        public long Draws, Triangles, Bytes;
+        public long Draws, Triangles, Bytes, UiItems, UiTexts;
         public int Count, Vehicles;
+        public readonly List<string> Spikes = new();
         public readonly Dictionary<(string Material, float FarFrom, float DrawDistance), (long Triangles, long Draws)> ByKind = new();
+        public readonly Dictionary<float, (List<double> Total, List<double> World)> ByScale = new();
     }
 
     /// <summary>Runs the script from the window's first frames: the bare frame, then each mode and view in turn.</summary>
-    private sealed class Driver(int runs, int frames) : IDesktopModule
+    private sealed class Driver(int runs, int frames, float[] scales) : IDesktopModule
     {
         private const int Warmup = 300, Settle = 40;
+        // With scales to compare, each holds for a block of frames; the first frames after a switch remake the picture and are left out.
+        private const int ScaleBlock = 30, ScaleSkip = 5;
         public DesktopHost Host = null!;
+        public WorldRenderModule World = null!;
         private readonly List<double[]> _bare = new();
         private readonly Dictionary<(int Mode, int View), List<Stretch>> _results = new();
         private int _run, _mode = -1, _view, _frame;
         private Stretch? _current;
         private long _allocated;
+        public bool Spikes;
+        public string? Shots;
+        private readonly int[] _collections = new int[3];
+        private readonly List<string> _unmeasured = new();
+        private int _programs, _textures, _meshes;
+        private long _steps;
 
         public void Open(DesktopHost host)
         {
@@ -125,9 +155,70 @@ public static class PlayWindowBench
                 _current.Draws += RenderStats.DrawCalls;
                 _current.Triangles += RenderStats.Triangles;
                 _current.Bytes += allocated - _allocated;
+                if (scales.Length > 0 && i % ScaleBlock >= ScaleSkip)
+                {
+                    if (!_current.ByScale.TryGetValue(World.Scale, out var byScale)) _current.ByScale[World.Scale] = byScale = (new List<double>(), new List<double>());
+                    byScale.Total.Add(p.Total);
+                    byScale.World.Add(p.World);
+                }
+                if (scales.Length > 0) World.Scale = scales[(_current.Count / ScaleBlock) % scales.Length];
+                if (UiSystem.Current is { } ui)
+                {
+                    _current.UiItems += ui.DrawList.Count;
+                    for (int k = 0; k < ui.DrawList.Count; k++) if (ui.DrawList[k].Kind == UiDrawKind.Text) _current.UiTexts++;
+                }
+                if (Spikes && p.Total > 16.7) NoteSpike(_current, i, p);
+                if (Shots != null && _run == 0 && i == frames / 2)
+                {
+                    Host.CaptureNextFrame(Path.Combine(Shots, $"{Modes[_mode].Name.Replace(' ', '-')}-{Views[_view]}.png"));
+                    if (UiSystem.Current is { } u)
+                    {
+                        using var w = new StreamWriter(Path.Combine(Shots, $"{Modes[_mode].Name.Replace(' ', '-')}-{Views[_view]}.txt"));
+                        for (int k = 0; k < u.DrawList.Count; k++)
+                        {
+                            UiDrawItem d = u.DrawList[k];
+                            w.WriteLine($"{d.Kind} {d.Texture?.Name} {d.Rect.X:F0},{d.Rect.Y:F0} {d.Rect.Width:F0}x{d.Rect.Height:F0} r{d.CornerRadius:F1} o{d.OutlineWidth:F1} a{d.Color.A:F2} f{d.FontSize:F1}{(d.Bold ? "b" : "")} '{d.Text}'");
+                        }
+                    }
+                }
             }
+            else if (Spikes && _mode >= 0 && _frame > 1 && Host.Parts.Total > 16.7)
+            {
+                string when = _current == null ? $"{_frame - 1} frames after the load" : $"{Math.Max(0, _frame - 1 - Warmup)} frames after the switch to the {Views[_view]} view";
+                _unmeasured.Add($"{Modes[_mode].Name,-12} run {_run + 1} {when}: {Describe(Host.Parts)}");
+            }
+            if (Spikes) TakeCounts();
             _allocated = GC.GetAllocatedBytesForCurrentThread();
             Step();
+        }
+
+        private static long PhysicsStepCount() => Runtime.HasCurrent ? Runtime.Current.GetSystem<PhysicsWorld>()?.StepCount ?? 0 : 0;
+
+        private void TakeCounts()
+        {
+            for (int g = 0; g < 3; g++) _collections[g] = GC.CollectionCount(g);
+            _programs = GpuWork.ProgramsCompiled;
+            _textures = GpuWork.TexturesUploaded;
+            _meshes = GpuWork.MeshesUploaded;
+            _steps = PhysicsStepCount();
+        }
+
+        /// <summary>What else the long frame that just ended did, next to its parts.</summary>
+        private void NoteSpike(Stretch stretch, int index, FrameParts p) => stretch.Spikes.Add($"frame {index,3}: {Describe(p)}");
+
+        private string Describe(FrameParts p)
+        {
+            string gc = "";
+            for (int g = 2; g >= 0; g--)
+                if (GC.CollectionCount(g) != _collections[g])
+                {
+                    gc = $" gen{g} collection";
+                    break;
+                }
+            long steps = (PhysicsStepCount()) - _steps;
+            return ($"{p.Total,5:F1} ms (sim {p.Simulation:F1}, world {p.World:F1}, ui {p.Interface:F1}, present {p.Present:F1}), " +
+                               $"{steps} physics steps{gc}, programs {GpuWork.ProgramsCompiled - _programs}, textures {GpuWork.TexturesUploaded - _textures}, " +
+                               $"meshes {GpuWork.MeshesUploaded - _meshes}");
         }
 
         private void Step()
@@ -210,6 +301,39 @@ public static class PlayWindowBench
             Console.WriteLine("triangles/draws a frame by kind (material, far stand-in or near detail with its reach), the largest first:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {Kinds(list)}");
+            if (scales.Length > 0)
+            {
+                Console.WriteLine("the world's scale alternated every few frames (median frame ms / world ms of each scale's frames, and its share of the first scale's frame):");
+                foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                {
+                    double first = 0;
+                    var line = new System.Text.StringBuilder($"  {Modes[mode].Name,-12} {Views[view],-6}");
+                    foreach (float scale in scales)
+                    {
+                        double[] total = list.SelectMany(st => st.ByScale.TryGetValue(scale, out var b) ? b.Total : new List<double>()).ToArray();
+                        double[] world = list.SelectMany(st => st.ByScale.TryGetValue(scale, out var b) ? b.World : new List<double>()).ToArray();
+                        if (total.Length == 0) continue;
+                        double t = Median(total);
+                        if (first == 0) first = t;
+                        line.Append(CultureInfo.InvariantCulture, $" | {scale:0.##}: {t,6:F2} / {Median(world),6:F2} ({t / first:F2})");
+                    }
+                    Console.WriteLine(line);
+                }
+            }
+            Console.WriteLine("interface items a frame (of them text runs); interface ms min / median / max of the runs' medians:");
+            foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {list.Average(s => (double)s.UiItems / s.Count),5:F0} ({list.Average(s => (double)s.UiTexts / s.Count):F0}); " +
+                                  $"ui {Spread(list.Select(s => Median(s.Interface)))}, p99 {Spread(list.Select(s => Percentile(s.Total, 0.99)))}");
+            if (Spikes)
+            {
+                Console.WriteLine("untimed frames over 16.7 ms (after a load or a camera switch):");
+                foreach (string spike in _unmeasured) Console.WriteLine($"  {spike}");
+                Console.WriteLine("timed frames over 16.7 ms:");
+                foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                    for (int r = 0; r < list.Count; r++)
+                        foreach (string spike in list[r].Spikes)
+                            Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} run {r + 1} {spike}");
+            }
             Console.WriteLine($"worst: {worstName}");
             Console.WriteLine($"play scene: {worst:F1}× the bare frame");
         }

@@ -24,6 +24,9 @@ public sealed record CommandLineOptions
 
     /// <summary>4× multisampling on (true) or off (false); unset, the host chooses by the graphics driver.</summary>
     public bool? Antialias { get; init; }
+
+    /// <summary>--render-scale S: the share of the window's size the 3D world is drawn at; unset, the host chooses by the graphics driver.</summary>
+    public float? RenderScale { get; init; }
     public int Seed { get; init; } = Environment.TickCount;
     public bool SeedGiven { get; init; }
     public bool Help { get; init; }
@@ -79,6 +82,8 @@ public static class CommandLine
           --mute                no sound
           --antialias           draw with 4x multisampling (default on a graphics card)
           --no-antialias        draw without multisampling (default on software rendering)
+          --render-scale S      draw the 3D world at S (0.25 to 1) of the window's size and stretch
+                                it over the window (default 0.5 on software rendering, else 1)
           --seed N              seed for the game's randomness
           --play MODE:LEVEL     open "GamePlay" at a level as the menu would (modes 1..3 with
                                 levels 1..15, or 0:WEATHER for free drive with weather 0..2)
@@ -194,6 +199,13 @@ public static class CommandLine
                 case "--antialias":
                     NoValue();
                     options = options with { Antialias = true };
+                    break;
+                case "--render-scale":
+                    string scaleText = Value();
+                    if (!float.TryParse(scaleText, NumberStyles.Float, CultureInfo.InvariantCulture, out float scale) ||
+                        !(scale >= RenderScale.Minimum && scale <= 1f))
+                        throw new CommandLineException($"option '--render-scale' needs a share from 0.25 to 1, not {Quote(scaleText)}");
+                    options = options with { RenderScale = scale };
                     break;
                 case "--seed":
                     string seedText = Value();

@@ -33,6 +33,18 @@ public sealed class DesktopHost : GameHost
     public bool Multisampled { get; private set; }
 
     /// <summary>
+    /// The share of the window's size the 3D world is drawn at asked for by the quality level; unset, the host
+    /// decides by the graphics driver. The command line's --render-scale wins over it. Set before <see cref="Run"/>.
+    /// </summary>
+    public float? QualityRenderScale { get; set; }
+
+    /// <summary>The share of the window's size the 3D world is drawn at (see <see cref="Desktop.RenderScale"/>), once the window is open.</summary>
+    public float RenderScale { get; private set; } = 1f;
+
+    /// <summary>The colour behind everything, where no camera draws.</summary>
+    public static readonly Color Background = new(24, 28, 36, 255);
+
+    /// <summary>
     /// Times each part of every frame into <see cref="Parts"/>, waiting for the driver to finish each part
     /// (a little slower, so only for measuring).
     /// </summary>
@@ -67,7 +79,9 @@ public sealed class DesktopHost : GameHost
             OpenWindow(multisample: true);
             Multisampled = true;
         }
-        Log.Info($"Drawing with {RendererName}{(Multisampled ? ", 4x multisampling" : ", no multisampling")}.");
+        RenderScale = Desktop.RenderScale.Choose(_command.RenderScale, QualityRenderScale);
+        Log.Info($"Drawing with {RendererName}{(Multisampled ? ", 4x multisampling" : ", no multisampling")}" +
+                 $"{(Desktop.RenderScale.IsFull(RenderScale) ? "" : $", the world at {RenderScale:0.##} of the window's size")}.");
         Raylib.SetExitKey(KeyboardKey.Null);
         foreach (IDesktopModule module in _modules) module.Open(this);
 
@@ -148,7 +162,7 @@ public sealed class DesktopHost : GameHost
     {
         _drawStart = MeasureParts ? Stopwatch.GetTimestamp() : 0;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(24, 28, 36, 255));
+        Raylib.ClearBackground(Background);
         foreach (IDesktopModule module in _modules) module.DrawWorld();
         if (MeasureParts) Rlgl.DrawRenderBatchActive();
         _worldDone = Mark();

@@ -216,7 +216,10 @@ public static class Program
         // The lowest graphics tier a previous start chose draws without multisampling whatever the driver;
         // so does a low quality the player picked in the settings (taken at the next start: the window is made with it).
         int picked = QualitySettings.PlayerLevel;
-        if (picked >= 0 ? picked <= 1 : PlayerPrefs.GetInt(StartKeys.Graphics, 0) == 1) host.QualityMultisampling = false;
+        bool lowest = picked >= 0 ? picked <= 1 : PlayerPrefs.GetInt(StartKeys.Graphics, 0) == 1;
+        if (lowest) host.QualityMultisampling = false;
+        // The same low levels draw the world smaller; every other level draws it at full size.
+        if (lowest) host.QualityRenderScale = RenderScale.Low;
         // After all the drawing, so its screenshot holds everything the others drew.
         host.Add(new WindowModule(host.DataDirectory ?? Path.Combine(Path.GetTempPath(), "citybus"), sizeFromCommandLine));
         host.Run(firstScene);

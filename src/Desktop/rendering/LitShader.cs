@@ -71,6 +71,20 @@ internal sealed class LitShader : IDisposable
         return v.Shader;
     }
 
+    /// <summary>
+    /// Compiles one program not made yet, a frame at a time from the first frames (the menu's), so a surface
+    /// that first needs one later in play does not stall its frame compiling it.
+    /// </summary>
+    public void WarmNext()
+    {
+        for (int i = 0; i < _variants.Length; i++)
+            if (_variants[i] == null)
+            {
+                Variant((LitFeatures)i);
+                return;
+            }
+    }
+
     private LitVariant Variant(LitFeatures features) => _variants[(int)features] ??= new LitVariant(features);
 
     private static Vector3 Rgb(GameColor c) => new(c.R, c.G, c.B);

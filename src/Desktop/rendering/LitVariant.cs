@@ -149,6 +149,7 @@ internal sealed class LitVariant : IDisposable
         Features = features;
         string defines = Defines(features);
         Shader = Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
+        GpuWork.Compiled();
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"The world shader ({features}) did not compile.");
         _texScaleOffset = Raylib.GetShaderLocation(Shader, "texScaleOffset");
         _lightmapScaleOffset = Raylib.GetShaderLocation(Shader, "lightmapScaleOffset");

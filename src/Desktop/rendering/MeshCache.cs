@@ -44,8 +44,8 @@ internal sealed class MeshCache : IDisposable
     private int _warmCursor;
 
     /// <summary>
-    /// Uploads, a few at a time, the meshes of static renderers that have not drawn yet (a batch out of view, a detail
-    /// square still far off), so that one coming into view later does not stall its frame with an upload.
+    /// Uploads, a few at a time, the meshes and textures of renderers that have not drawn yet (a batch out of view, a
+    /// detail square still far off, the cabin), so that one coming into view later does not stall its frame with an upload.
     /// </summary>
     public void Warm(List<CityBus.Platform.MeshRenderer> renderers, int checks = 512, double budgetMilliseconds = 1.5)
     {
@@ -55,8 +55,10 @@ internal sealed class MeshCache : IDisposable
         {
             if (_warmCursor >= renderers.Count) _warmCursor = 0;
             CityBus.Platform.MeshRenderer r = renderers[_warmCursor++];
-            // Only the static world: what moves or changes is uploaded when it draws, as before.
-            if (!r.IsBatch && !r.IsStatic) continue;
+            // Moving things too (the cabin seen first on a switch to the inside view, pooled cars): a mesh
+            // that changes later is uploaded again when it draws, as before. Their textures likewise.
+            if (r.Material?.MainTexture is { } texture) TextureCache.Shared.Warm(texture);
+            if (r.LightmapIndex >= 0 && CityBus.Platform.LightmapSettings.Get(r.LightmapIndex) is { } lightmap) TextureCache.Shared.Warm(lightmap);
             GameMesh? mesh = r.Mesh;
             if (mesh == null || mesh.VertexCount == 0 || _byMesh.TryGetValue(mesh, out _)) continue;
             Get(mesh);
@@ -106,6 +108,7 @@ internal sealed class MeshCache : IDisposable
         }
         for (int i = 0; i < mesh.Indices.Length; i++) gpu.Indices[i] = (ushort)mesh.Indices[i];
         Raylib.UploadMesh(ref gpu, false);
+        GpuWork.MeshUploaded();
         return gpu;
     }
 

@@ -71,6 +71,7 @@ internal sealed class SkyRenderer : IDisposable
     private static Shader Compile(string defines)
     {
         Shader shader = Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
+        GpuWork.Compiled();
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The sky shader did not compile.");
         return shader;
     }

@@ -35,6 +35,7 @@ public sealed class TextureCache : IDisposable
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = Raylib.LoadTextureFromImage(image);
+            GpuWork.TextureUploaded();
         }
         if (texture.MipMaps) Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, texture.Filter == Platform.TextureFilter.Point ? TextureFilter.Point
@@ -42,6 +43,12 @@ public sealed class TextureCache : IDisposable
         Raylib.SetTextureWrap(gpu, texture.Wrap == Platform.TextureWrap.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         _uploaded[(GameTexture)texture] = (gpu, texture.Version);
         return gpu;
+    }
+
+    /// <summary>Uploads a texture never uploaded before, ahead of its first draw; one already there is left as it is.</summary>
+    public void Warm(GameTexture texture)
+    {
+        if (!_uploaded.ContainsKey(texture)) Get(texture);
     }
 
     public void Dispose()

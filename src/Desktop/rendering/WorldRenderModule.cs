@@ -11,21 +11,27 @@ namespace CityBus.Desktop;
 /// <summary>
 /// Draws the 3D world: for every switched-on camera in depth order, its viewport is cleared (skybox,
 /// colour or depth), the solid renderers in view are drawn lit and fogged, then see-through meshes
-/// and sprites furthest first. Counts draw calls in <see cref="RenderStats"/>.
+/// and sprites furthest first. Counts draw calls in <see cref="RenderStats"/>. With a <see cref="Scale"/>
+/// below one the world is drawn into a smaller picture stretched over the window (<see cref="WorldTarget"/>).
 /// </summary>
 public sealed class WorldRenderModule : IDesktopModule
 {
     private readonly List<Camera> _cameras = new();
     private readonly MeshCache _meshes = new();
     private readonly SpriteDrawer _sprites = new();
+    private readonly WorldTarget _target = new();
     private LitShader? _lit;
     private SkyRenderer? _sky;
     private Raylib_cs.Material _material;
     private readonly DrawOrder _transparent = new(), _opaque = new();
     private bool _sight;
 
+    /// <summary>The share of the window's width and height the world is drawn at (see <see cref="RenderScale"/>).</summary>
+    public float Scale { get; set; } = 1f;
+
     public void Open(DesktopHost host)
     {
+        Scale = host.RenderScale;
         _lit = new LitShader();
         _sky = new SkyRenderer();
         _material = Raylib.LoadMaterialDefault();
@@ -45,23 +51,37 @@ public sealed class WorldRenderModule : IDesktopModule
         SortByDepth(_cameras);
 
         Rlgl.DrawRenderBatchActive();
-        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], registry, first: i == 0);
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        int windowWidth = Raylib.GetRenderWidth(), windowHeight = Raylib.GetRenderHeight();
+        bool scaled = !RenderScale.IsFull(Scale) && _cameras.Count > 0;
+        int width = windowWidth, height = windowHeight;
+        if (scaled)
+        {
+            _target.Begin(windowWidth, windowHeight, Scale, DesktopHost.Background);
+            width = _target.Width;
+            height = _target.Height;
+        }
+        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], registry, first: i == 0, width, height);
+        if (scaled) _target.EndAndPresent(windowWidth, windowHeight);
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         _meshes.Warm(registry.Renderers);
+        for (int i = 0; i < registry.Sprites.Count; i++)
+            if (registry.Sprites[i].Texture is { } sprite) TextureCache.Shared.Warm(sprite);
+        _lit.WarmNext();
         _meshes.Sweep();
         RenderStats.EndFrame();
     }
 
-    private void DrawCamera(Camera camera, RenderRegistry registry, bool first)
+    /// <summary>Draws one camera's view into a target of <paramref name="width"/> × <paramref name="height"/> pixels (the window's or a smaller picture's).</summary>
+    private void DrawCamera(Camera camera, RenderRegistry registry, bool first, int width, int height)
     {
-        // The game's rectangles are in window units from the bottom-left; the framebuffer may be denser.
-        float density = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+        // The game's rectangles are in window units from the bottom-left; the target may be denser or sparser.
+        float densityX = width / (float)Math.Max(1, Raylib.GetScreenWidth()), densityY = height / (float)Math.Max(1, Raylib.GetScreenHeight());
         Vector4 rect = camera.PixelRect;
-        int x = (int)(rect.X * density), y = (int)(rect.Y * density), w = Math.Max(1, (int)(rect.Z * density)), h = Math.Max(1, (int)(rect.W * density));
+        int x = (int)(rect.X * densityX), y = (int)(rect.Y * densityY), w = Math.Max(1, (int)(rect.Z * densityX)), h = Math.Max(1, (int)(rect.W * densityY));
         Rlgl.Viewport(x, y, w, h);
-        // The host has just cleared colour and depth; a sky that covers the whole screen needs no second clear.
+        // The target has just been cleared, colour and depth; a sky that covers all of it needs no second clear.
         bool skyCoversAll = first && camera.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox != null &&
-                            x == 0 && y == 0 && w >= Raylib.GetRenderWidth() && h >= Raylib.GetRenderHeight();
+                            x == 0 && y == 0 && w >= width && h >= height;
         if (!skyCoversAll) Clear(camera, x, y, w, h);
 
         Transform eye = camera.Transform;
@@ -193,6 +213,7 @@ public sealed class WorldRenderModule : IDesktopModule
     public unsafe void Close()
     {
         _meshes.Dispose();
+        _target.Dispose();
         _sky?.Dispose();
         _lit?.Dispose();
         _lit = null;

@@ -8,13 +8,18 @@ namespace CityBus.Desktop;
 /// The interface font (DejaVu Sans, regular and bold) rasterised at a few sizes covering Latin-1 and
 /// a handful of signs. Text is drawn from the smallest atlas at least as large as wanted and scaled
 /// down from there, so it stays sharp from small labels at 1280×720 to titles at 1920×1080.
-/// Also measures text for the interface's layout.
+/// All of them share one texture with the plain shapes (<see cref="InterfaceAtlas"/>). Also measures text
+/// for the interface's layout.
 /// </summary>
 public sealed class FontSet : IFontMetrics, IDisposable
 {
     private static readonly int[] Sizes = { 24, 40, 64, 104 };
     private readonly Font[] _regular = new Font[Sizes.Length];
     private readonly Font[] _bold = new Font[Sizes.Length];
+    private readonly InterfaceAtlas _atlas = new();
+
+    /// <summary>The fonts' and shapes' one texture; its id is 0 while the built-in font stands in.</summary>
+    internal InterfaceAtlas Atlas => _atlas;
     private bool _loaded;
 
     public static string FontFolder => Game.World.Levels.ContentFolder.PathOf("fonts");
@@ -37,6 +42,10 @@ public sealed class FontSet : IFontMetrics, IDisposable
             _regular[i] = LoadOne(regular, Sizes[i], codepoints);
             _bold[i] = LoadOne(bold, Sizes[i], codepoints);
         }
+        Font[] all = [.. _regular, .. _bold];
+        _atlas.Build(all);
+        all.AsSpan(0, Sizes.Length).CopyTo(_regular);
+        all.AsSpan(Sizes.Length).CopyTo(_bold);
         _loaded = true;
     }
 
@@ -71,10 +80,18 @@ public sealed class FontSet : IFontMetrics, IDisposable
     {
         if (!_loaded) return;
         _loaded = false;
+        // The fonts share the atlas's texture: free their glyphs, then the texture once.
         for (int i = 0; i < Sizes.Length; i++)
         {
-            Raylib.UnloadFont(_regular[i]);
-            Raylib.UnloadFont(_bold[i]);
+            UnloadGlyphs(_regular[i]);
+            UnloadGlyphs(_bold[i]);
         }
+        _atlas.Dispose();
+    }
+
+    private static unsafe void UnloadGlyphs(Font font)
+    {
+        Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+        Raylib.MemFree(font.Recs);
     }
 }

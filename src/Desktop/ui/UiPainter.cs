@@ -10,9 +10,11 @@ namespace CityBus.Desktop;
 /// <summary>Draws the interface's draw list with Raylib, turning the game's bottom-left pixels into the window's top-left ones.</summary>
 public sealed class UiPainter
 {
-    private const int RadialSegments = 72;
+    // Ten-degree steps at most: each chord still passes outside the ring picture inscribed in the rectangle.
+    private const int RadialSegments = 36;
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
+    private RoundedMasks? _masks;
 
     public UiPainter(FontSet fonts, TextureCache textures)
     {
@@ -22,6 +24,7 @@ public sealed class UiPainter
 
     public void Draw(UiDrawList list)
     {
+        if (_masks == null && _fonts.Atlas.Texture.Id != 0) _masks = new RoundedMasks(_fonts.Atlas);
         float height = Raylib.GetScreenHeight();
         for (int i = 0; i < list.Count; i++)
         {
@@ -40,7 +43,7 @@ public sealed class UiPainter
 
     private static Rectangle Flip(PixelRect r, float screenHeight) => new(r.X, screenHeight - r.YMax, r.Width, r.Height);
 
-    private static void DrawRect(in UiDrawItem item, float screenHeight)
+    private void DrawRect(in UiDrawItem item, float screenHeight)
     {
         Rectangle rec = Flip(item.Rect, screenHeight);
         if (item.Rotation != 0f)
@@ -51,6 +54,7 @@ public sealed class UiPainter
         }
         float shortSide = MathF.Min(rec.Width, rec.Height);
         if (shortSide <= 0f) return;
+        if (item.CornerRadius > 0f && _masks != null && DrawRounded(item, rec, MathF.Min(item.CornerRadius, shortSide * 0.5f))) return;
         float roundness = item.CornerRadius > 0f ? MathF.Min(1f, 2f * item.CornerRadius / shortSide) : 0f;
         int segments = Math.Clamp((int)(item.CornerRadius * 0.6f), 6, 24);
         if (item.Color.A > 0f)
@@ -63,6 +67,56 @@ public sealed class UiPainter
             if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(rec, roundness, segments, item.OutlineWidth, ToRaylib(item.OutlineColor));
             else Raylib.DrawRectangleLinesEx(rec, item.OutlineWidth, ToRaylib(item.OutlineColor));
         }
+    }
+
+    /// <summary>
+    /// A rounded rectangle and its outline (drawn just outside it, as raylib draws rounded outlines) from
+    /// pictures in the atlas: a quad each. False when a picture cannot be had, for the fans instead.
+    /// </summary>
+    private bool DrawRounded(in UiDrawItem item, Rectangle rec, float radius)
+    {
+        int x0 = Snap(rec.X), y0 = Snap(rec.Y), x1 = Snap(rec.X + rec.Width), y1 = Snap(rec.Y + rec.Height);
+        bool fill = item.Color.A > 0f && x1 > x0 && y1 > y0;
+        bool outline = item.OutlineWidth > 0f && item.OutlineColor.A > 0f;
+        Rectangle fillTexels = default, bandTexels = default;
+        int ox0 = 0, oy0 = 0, ox1 = 0, oy1 = 0;
+        if (fill && !_masks!.Fill(x1 - x0, y1 - y0, radius, out fillTexels)) return false;
+        if (outline)
+        {
+            float t = item.OutlineWidth;
+            ox0 = Snap(rec.X - t);
+            oy0 = Snap(rec.Y - t);
+            ox1 = Snap(rec.X + rec.Width + t);
+            oy1 = Snap(rec.Y + rec.Height + t);
+            if (!_masks!.Band(ox1 - ox0, oy1 - oy0, radius + t, x0 - ox0, y0 - oy0, x1 - x0, y1 - y0, radius, out bandTexels)) return false;
+        }
+        if (fill) Quad(x0, y0, x1, y1, fillTexels, ToRaylib(item.Color));
+        if (outline) Quad(ox0, oy0, ox1, oy1, bandTexels, ToRaylib(item.OutlineColor));
+        return true;
+    }
+
+    /// <summary>The first pixel whose centre lies at or past this edge, as the rasteriser fills.</summary>
+    private static int Snap(float edge) => (int)MathF.Ceiling(edge - 0.5f);
+
+    private void Quad(int x0, int y0, int x1, int y1, Rectangle texels, Color color)
+    {
+        InterfaceAtlas atlas = _fonts.Atlas;
+        float u0 = texels.X / atlas.Width, v0 = texels.Y / atlas.Height;
+        float u1 = (texels.X + texels.Width) / atlas.Width, v1 = (texels.Y + texels.Height) / atlas.Height;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(atlas.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(x1, y0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void DrawSprite(in UiDrawItem item, float screenHeight)
