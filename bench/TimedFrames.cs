@@ -19,11 +19,11 @@ internal readonly record struct TimedFrames(int Frames, TimeSpan Elapsed, long A
         FrameProfiler.Reset();
         FrameProfiler.Enabled = profiled;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
+        long started = Stopwatch.GetTimestamp();   // no stopwatch object inside the measured bytes
         host.Step(frames);
-        watch.Stop();
+        TimeSpan elapsed = Stopwatch.GetElapsedTime(started);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         FrameProfiler.Enabled = false;
-        return new TimedFrames(frames, watch.Elapsed, allocated, physics.StepCount - steps);
+        return new TimedFrames(frames, elapsed, allocated, physics.StepCount - steps);
     }
 }

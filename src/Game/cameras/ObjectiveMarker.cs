@@ -9,6 +9,10 @@ namespace CityBus.Game.Cameras;
 /// </summary>
 public sealed class ObjectiveMarker : Behaviour
 {
+    /// <summary>Farther than anything in the city: every distance the bus can meet is written before play.</summary>
+    private const int Prewritten = 3000;
+
+    private static readonly string[] Near = Write(Prewritten);
     private static readonly Dictionary<int, string> Labels = new();
 
     public Transform? Objective;
@@ -61,11 +65,19 @@ public sealed class ObjectiveMarker : Behaviour
     /// <summary>"120 m"; each distance is written once and kept, so the readout costs nothing per frame.</summary>
     public static string Label(int metres)
     {
+        if ((uint)metres < Prewritten) return Near[metres];
         if (!Labels.TryGetValue(metres, out string? label))
         {
             label = metres + " m";
             if (Labels.Count < 20_000) Labels[metres] = label;
         }
         return label;
+    }
+
+    private static string[] Write(int count)
+    {
+        var labels = new string[count];
+        for (int i = 0; i < count; i++) labels[i] = i + " m";
+        return labels;
     }
 }

@@ -118,7 +118,10 @@ public sealed partial class GamePlay : Behaviour
             {
                 CollisionAmountAllowed = 20;
                 List<LevelInitializer.CheckPoint> routes = LevelInitializer.Instance!.CheckPoint_Obj;
-                time = routes[TableIndex(level, routes.Count)].StartTime;
+                LevelInitializer.CheckPoint route = routes[TableIndex(level, routes.Count)];
+                time = route.StartTime;
+                // Check-points add time: the clock's texts up to the most it can show are made now, not a second at a time in play.
+                ClockTexts.Prepare(time + route.CP_Reward_time.Sum());
                 StartClock();
                 break;
             }

@@ -14,7 +14,14 @@ public sealed class RoutePlanner
     private readonly List<int> _nodes = new();
     private readonly List<Vector3> _points = new();
 
-    public RoutePlanner(RouteDistance distances) => _distances = distances;
+    public RoutePlanner(RouteDistance distances)
+    {
+        _distances = distances;
+        // A way visits each node at most once: room for the longest, so a new plan in play never grows the lists.
+        int nodes = distances.Network.Nodes.Count;
+        _nodes.EnsureCapacity(nodes);
+        _points.EnsureCapacity(nodes + 2);
+    }
 
     public RoutePlanner(RouteNetwork network) : this(new RouteDistance(network)) { }
 

@@ -16,6 +16,7 @@ public abstract partial class Behaviour : Component
     internal bool Started;
     internal int FixedSlot = -1, UpdateSlot = -1, LateSlot = -1;
     internal bool StartQueued;
+    internal List<(string Name, Action Call)>? ScheduledCalls;   // calls made by name, kept for the next Invoke of the same one
 
     public bool Enabled
     {

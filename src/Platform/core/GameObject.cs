@@ -79,7 +79,11 @@ public sealed class GameObject
         component.GameObject = this;
         _components.Add(component);
         HierarchyVersion++;
-        if (component is Behaviour behaviour) Runtime.Current.Refresh(behaviour, false);
+        if (component is Behaviour behaviour)
+        {
+            Runtime.Learn(behaviour);
+            Runtime.Current.Refresh(behaviour, false);
+        }
         return component;
     }
 

@@ -12,12 +12,13 @@ public sealed partial class Runtime
 {
     private static Runtime? _current;
 
-    private readonly List<Behaviour?> _fixed = new(), _update = new(), _late = new();
+    // Sized for a busy scene, so switching things on in play does not grow them.
+    private readonly List<Behaviour?> _fixed = new(1024), _update = new(1024), _late = new(1024);
     private bool _fixedHoles, _updateHoles, _lateHoles;
-    private readonly List<Behaviour> _startQueue = new();
-    private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(GameObject Target, double Due)> _delayedDestroys = new();
+    private readonly List<Behaviour> _startQueue = new(256);
+    private readonly List<GameObject> _destroyQueue = new(64);
+    private readonly List<Component> _componentDestroyQueue = new(64);
+    private readonly List<(GameObject Target, double Due)> _delayedDestroys = new(64);
     private readonly List<IRuntimeSystem> _systems = new();
     private readonly Scene _persistent = new("DontDestroyOnLoad", -1);
     private (int Index, SceneLoad? Async)? _pendingLoad;
@@ -254,7 +255,10 @@ public sealed partial class Runtime
     [Flags]
     private enum StepMask { None = 0, Fixed = 1, Update = 2, Late = 4 }
 
-    private static readonly Dictionary<Type, StepMask> StepCache = new();
+    private static readonly Dictionary<Type, StepMask> StepCache = new(256);
+
+    /// <summary>Looks a behaviour's type over when it is added, so that switching it on in play asks nothing of reflection.</summary>
+    internal static void Learn(Behaviour b) => StepsOf(b.GetType());
 
     private static StepMask StepsOf(Type type)
     {

@@ -28,8 +28,8 @@ internal sealed class ContactTracker
         public Pair Pair;
     }
 
-    private readonly Dictionary<long, Pair> _pairs = new(256);
-    private readonly List<Event> _events = new(256);
+    private readonly Dictionary<long, Pair> _pairs = new(1024);   // room for busy traffic in a crush, so a frame with more touching does not grow them
+    private readonly List<Event> _events = new(1024);
     private int _step;
 
     public int Count => _pairs.Count;

@@ -66,12 +66,12 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(Rigidbody rb)
     {
+        if (rb.WorldSlot >= 0 && rb.Body == null && rb.Parked == null) BuildToPark(rb);
         if (!Leave(_bodies, rb, static x => ref x.WorldSlot)) return;
         if (rb.Body != null)
         {
             foreach (RigidBodyShape s in rb.Body.Shapes) _shapeOwners.Remove(s);
-            _world.Remove(rb.Body);
-            rb.Body = null;
+            Park(rb);
         }
         // A body switched off comes back at rest (pooled vehicles are reused).
         rb.Force = rb.Torque = Vector3.Zero;
@@ -84,6 +84,66 @@ public sealed partial class PhysicsWorld
         rb.Colliders.Clear();
         rb.Wheels.Clear();
         _structureChanged = true;
+    }
+
+    /// <summary>
+    /// Keeps a switched-off body's engine body, without shapes (so nothing touches it) and static (so nothing
+    /// moves it), for when it is switched on again: pooled vehicles come and go all through play, and a new engine
+    /// body each time was the largest allocation left in a frame.
+    /// </summary>
+    private static void Park(Rigidbody rb)
+    {
+        JBody body = rb.Body!;
+        RemoveShapes(body);
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+        rb.Parked = body;
+        rb.Body = null;
+    }
+
+    /// <summary>
+    /// A body switched off before it was ever built (the traffic pool makes its cars and switches the far ones
+    /// off at once) is built now, from the colliders it will have, so that it is parked like any other: its
+    /// first time in play then costs no more than its next.
+    /// </summary>
+    private void BuildToPark(Rigidbody rb)
+    {
+        rb.Colliders.Clear();
+        Collect(rb.Transform, rb);
+        for (int i = 0; i < rb.Colliders.Count; i++) DropStatic(rb.Colliders[i]);
+        BuildBody(rb, takePending: false);
+    }
+
+    /// <summary>The switched-on colliders on an object and below it, down to another body.</summary>
+    private static void Collect(Transform t, Rigidbody rb)
+    {
+        List<Component> components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Enabled: true } c) rb.Colliders.Add(c);
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            Transform child = t.GetChild(i);
+            if (!child.GameObject.ActiveSelf || child.GameObject.GetComponent<Rigidbody>() != null) continue;
+            Collect(child, rb);
+        }
+    }
+
+    /// <summary>One at a time, last first: the engine's clear-all makes a copy of the list each time.</summary>
+    private static void RemoveShapes(JBody body)
+    {
+        for (int i = body.Shapes.Count - 1; i >= 0; i--) body.RemoveShape(body.Shapes[i], MassInertiaUpdateMode.Preserve);
+    }
+
+    /// <summary>A destroyed body's kept engine body leaves the engine.</summary>
+    internal void Forget(Rigidbody rb)
+    {
+        if (rb.Parked == null) return;
+        _world.Remove(rb.Parked);
+        rb.Parked = null;
     }
 
     internal void Register(WheelCollider w)
@@ -174,6 +234,7 @@ public sealed partial class PhysicsWorld
         PlaceStatic(c);
         RigidBodyShape shape = c.CreateShape(c.Transform.LossyScale);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        EngineWarmup.Presize(body, moving: false);
         body.Friction = c.Material.Friction;
         body.Restitution = c.Material.Bounciness;
         body.Tag = c;
@@ -210,24 +271,32 @@ public sealed partial class PhysicsWorld
         c.Shape = null;
     }
 
-    private void BuildBody(Rigidbody rb)
+    private void BuildBody(Rigidbody rb, bool takePending = true)
     {
         rb.Dirty = false;
         Transform t = rb.Transform;
         JBody? body = rb.Body;
         bool created = body == null;
-        if (body == null)
+        if (body == null && rb.Parked != null)
+        {
+            body = rb.Parked;
+            rb.Parked = null;
+            body.MotionType = MotionType.Dynamic;
+            rb.Body = body;
+        }
+        else if (body == null)
         {
             body = _world.CreateRigidBody();
             body.Tag = rb;
             body.Damping = (0f, 0f);
             body.AffectedByGravity = false;
+            EngineWarmup.Presize(body, moving: true);
             rb.Body = body;
         }
         else
         {
             foreach (RigidBodyShape s in body.Shapes) _shapeOwners.Remove(s);
-            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            RemoveShapes(body);
         }
 
         Quaternion rotation = t.Rotation;
@@ -259,13 +328,14 @@ public sealed partial class PhysicsWorld
                 if (c.IsTrigger != (pass == 1)) continue;
                 Vector3 local = t.InverseTransformPoint(c.Transform.TransformPoint(c.LocalCenter));
                 Quaternion relative = inverse * c.Transform.Rotation;
-                RigidBodyShape box = c.CreateShape(c.Transform.LossyScale);
-                var shape = new TransformedShape(box, (local - com) * scale, JMatrix.CreateFromQuaternion(relative));
+                Vector3 offset = (local - com) * scale, half = HalfSize(c);
+                RigidBodyShape shape = Unchanged(c, offset, relative, half) ??
+                    new TransformedShape(c.CreateShape(c.Transform.LossyScale), offset, JMatrix.CreateFromQuaternion(relative));
                 body.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 _shapeOwners[shape] = c;
                 c.Shape = shape;
-                c.HalfExtents = HalfSize(c);
-                c.ShapeOffset = (local - com) * scale;
+                c.HalfExtents = half;
+                c.ShapeOffset = offset;
                 c.ShapeRotation = relative;
                 if (pass == 0 && !anySolid)
                 {
@@ -288,12 +358,17 @@ public sealed partial class PhysicsWorld
         if (created)
         {
             Place(rb);
-            rb.TakePending(body);
+            if (takePending) rb.TakePending(body);
         }
         body.AllowedMotion = rb.AllowedAxes;
         ApplySleep(rb);
         ApplyMotionType(rb);
     }
+
+    /// <summary>The collider's last shape on a body, when it is free and the same box in the same place.</summary>
+    private static TransformedShape? Unchanged(Collider c, Vector3 offset, Quaternion rotation, Vector3 half) =>
+        c.Shape is TransformedShape shape && shape.RigidBody == null && c.ShapeOffset == offset && c.ShapeRotation == rotation && c.HalfExtents == half
+            ? shape : null;
 
     /// <summary>Vehicles and bodies marked so never fall asleep; others sleep after a second at rest.</summary>
     internal static void ApplySleep(Rigidbody rb)

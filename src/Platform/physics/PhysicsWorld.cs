@@ -13,9 +13,9 @@ namespace CityBus.Platform;
 public sealed partial class PhysicsWorld : IRuntimeSystem, ITransformWatcher
 {
     private readonly World _world;
-    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Rigidbody> _bodies = new(256);
     private readonly List<Collider> _colliders = new();
-    private readonly List<WheelCollider> _wheels = new();
+    private readonly List<WheelCollider> _wheels = new(1024);
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly ContactTracker _contacts = new();
 
@@ -25,13 +25,14 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, ITransformWatcher
         {
             Gravity = JVector.Zero,        // gravity is added with the other forces, before the wheels see the velocity
         };
-        var filter = new PairFilter(this);
-        _world.NarrowPhaseFilter = filter;
-        _world.BroadPhaseFilter = filter;
         _world.SolverIterations = (8, 4);
         // The regular solver's contact order is not repeatable: a pile of cars (traffic spawned into
         // each other) came out differently from one run to the next, so a seed did not give one result.
         _world.SolveMode = SolveMode.Deterministic;
+        EngineWarmup.Run(_world);
+        var filter = new PairFilter(this);
+        _world.NarrowPhaseFilter = filter;
+        _world.BroadPhaseFilter = filter;
         _ray = new Ray(this);
     }
 

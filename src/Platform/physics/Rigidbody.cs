@@ -20,15 +20,16 @@ public sealed class Rigidbody : Behaviour
     private Vector3 _pendingVelocity, _pendingAngular;
 
     internal JBody? Body;
+    internal JBody? Parked;                       // the engine body kept while switched off, to come back without a new one
     internal int WorldSlot = -1;
     internal bool Dirty = true;
     internal Vector3 Force, Torque;
     internal Vector3 PlacedPosition;
     internal Quaternion PlacedRotation;
     internal Vector3 ComLocal;                    // centre of mass used, in the object's space
-    internal readonly List<Collider> Colliders = new();
-    internal readonly List<WheelCollider> Wheels = new();
-    internal VehicleSolver.Tyre[] Tyres = [];
+    internal readonly List<Collider> Colliders = new(8);
+    internal readonly List<WheelCollider> Wheels = new(4);
+    internal VehicleSolver.Tyre[] Tyres = new VehicleSolver.Tyre[4];   // a car's four, made with the body rather than on its first step
 
     public float Drag = 0f;
     public float AngularDrag = 0.05f;
@@ -228,4 +229,5 @@ public sealed class Rigidbody : Behaviour
 
     public override void OnEnable() => PhysicsWorld.Get().Register(this);
     public override void OnDisable() => PhysicsWorld.Get().Unregister(this);
+    public override void OnDestroy() => Runtime.Current.GetSystem<PhysicsWorld>()?.Forget(this);
 }

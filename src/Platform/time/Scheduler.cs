@@ -21,8 +21,8 @@ internal sealed class Scheduler
     /// <summary>Frame times are floats (0.02f is a hair under 0.02), so a due time counts as reached within this margin.</summary>
     internal const double DueTolerance = 1e-6;
 
-    private static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
-    private readonly List<Entry> _entries = new();
+    private static readonly Dictionary<(Type, string), MethodInfo> Methods = new(256);
+    private readonly List<Entry> _entries = new(256);
     private bool _hasCancelled;
 
     public int Count => _entries.Count;
@@ -30,12 +30,11 @@ internal sealed class Scheduler
     public void Add(Behaviour owner, string methodName, float delay, float period)
     {
         if (owner.IsDestroyed) return;
-        MethodInfo method = Resolve(owner.GetType(), methodName);
         _entries.Add(new Entry
         {
             Owner = owner,
             Name = methodName,
-            Call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method),
+            Call = CallFor(owner, methodName),
             Due = Time.ScaledSeconds + Math.Max(0f, delay),
             Period = period,
         });
@@ -107,6 +106,18 @@ internal sealed class Scheduler
     {
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
         span[index].Due = due;
+    }
+
+    /// <summary>The owner's call by that name, made once: a pooled car asks for the same delayed call each time it comes back.</summary>
+    private static Action CallFor(Behaviour owner, string name)
+    {
+        List<(string Name, Action Call)>? calls = owner.ScheduledCalls;
+        if (calls != null)
+            for (int i = 0; i < calls.Count; i++)
+                if (calls[i].Name == name) return calls[i].Call;
+        var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, Resolve(owner.GetType(), name));
+        (owner.ScheduledCalls ??= new List<(string, Action)>(2)).Add((name, call));
+        return call;
     }
 
     private static MethodInfo Resolve(Type type, string name)

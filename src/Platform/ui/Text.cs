@@ -14,9 +14,10 @@ public sealed class Text : UiGraphic
     private readonly record struct Piece(string Text, Color Color, bool Bold, bool NewLine, float Width);
 
     private string _value = "";
-    private readonly List<TextRun> _runs = new();
-    private readonly List<float> _widths = new();
-    private readonly List<Piece> _pieces = new();
+    // Room for a few runs made with the text, so a readout or card shown for the first time in play allocates nothing.
+    private readonly List<TextRun> _runs = new(4);
+    private readonly List<float> _widths = new(4);
+    private readonly List<Piece> _pieces = new(4);
     private bool _dirty = true, _piecesDirty = true;
     private float _measuredSize, _wrappedWidth = -1f;
     private Color _parsedColor;

@@ -15,7 +15,7 @@ public sealed class UiSystem : IRuntimeSystem
     private const int MaxPointers = 10;
 
     private readonly List<Canvas> _canvases = new();
-    private readonly List<Node> _nodes = new();
+    private readonly List<Node> _nodes = new(256);   // room for a busy screen, so a frame with more on it does not grow the list
     private readonly PointerState[] _pointers = new PointerState[MaxPointers];
     private int _sequence;
 

@@ -31,6 +31,28 @@ public class CollisionAndRayTests
     }
 
     [Fact]
+    public void A_fresh_world_takes_its_first_jam_without_allocating()
+    {
+        using HeadlessHost host = Host();
+        // Five queues of eight standing apart, then pushed nose to tail so that each body touches the next.
+        var queue = new List<Rigidbody>();
+        for (int i = 0; i < 40; i++)
+        {
+            Rigidbody box = PhysicsTestKit.Box("Car " + i, new Vector3(i * 5f, 10f, 0f), new Vector3(1f, 1f, 1f));
+            box.UseGravity = false;
+            queue.Add(box);
+        }
+        host.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < queue.Count; i++) queue[i].Transform.Position = new Vector3(i % 8 * 0.95f, 10f, i / 8 * 5f);
+        host.Step(10);
+        // Without the engine sized before play this was over 3 KB (each island and contact set grown on first use);
+        // one small engine buffer of 88 bytes still grows on a world's first contacts.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 100);
+        Assert.True(PhysicsWorld.Get().PairCount >= 35);   // they did touch
+    }
+
+    [Fact]
     public void A_switched_off_layer_pair_lets_bodies_pass_through()
     {
         using HeadlessHost host = Host();

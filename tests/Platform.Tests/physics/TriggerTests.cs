@@ -192,6 +192,56 @@ public class KinematicAndPoolTests
     }
 
     [Fact]
+    public void A_pooled_car_switched_off_and_on_keeps_its_engine_body_stays_solid_and_allocates_nothing()
+    {
+        using HeadlessHost host = Host();
+        PhysicsGround.Create();
+        TestVehicle car = TestVehicle.Car(new Vector3(0f, 0.9f, 0f));
+        host.Advance(1f);
+        SwitchOffAndOn(host, car);   // the first time round makes what a switched-off car keeps
+        Jitter2.Dynamics.RigidBody? engineBody = car.Body.Body;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SwitchOffAndOn(host, car);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(engineBody, car.Body.Body);
+        // Still solid: a box dropped on the roof comes to rest on it instead of falling through to the ground.
+        Rigidbody box = PhysicsTestKit.Box("Crate", car.Transform.Position + new Vector3(0f, 3f, 0f), new Vector3(0.5f, 0.5f, 0.5f), 5f);
+        host.Advance(2f);
+        Assert.True(box.Transform.Position.Y > car.Transform.Position.Y + 0.3f);
+    }
+
+    [Fact]
+    public void A_car_switched_off_before_its_first_step_comes_back_solid_on_the_body_made_when_it_was_switched_off()
+    {
+        using HeadlessHost host = Host();
+        PhysicsGround.Create();
+        host.Step();
+        TestVehicle car = TestVehicle.Car(new Vector3(0f, 0.9f, 0f));
+        car.Body.GameObject.SetActive(false);   // as the traffic pool parks its far cars while making them
+        Jitter2.Dynamics.RigidBody? parked = car.Body.Parked;
+        Assert.NotNull(parked);
+        host.Step(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        car.Body.GameObject.SetActive(true);
+        host.Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(parked, car.Body.Body);
+        host.Advance(2f);
+        Assert.True(car.AllGrounded);
+        Rigidbody box = PhysicsTestKit.Box("Crate", car.Transform.Position + new Vector3(0f, 3f, 0f), new Vector3(0.5f, 0.5f, 0.5f), 5f);
+        host.Advance(2f);
+        Assert.True(box.Transform.Position.Y > car.Transform.Position.Y + 0.3f);
+    }
+
+    private static void SwitchOffAndOn(HeadlessHost host, TestVehicle car)
+    {
+        car.Body.GameObject.SetActive(false);
+        host.Step();
+        car.Body.GameObject.SetActive(true);
+        host.Step(5);
+    }
+
+    [Fact]
     public void A_kinematic_cars_safety_volume_sees_a_car_standing_where_it_was_placed()
     {
         using HeadlessHost host = Host();

@@ -13,9 +13,12 @@ public sealed class BoardingPopup : Behaviour
     public GameObject Card = null!;
     public Text Title = null!, Waiting = null!, OnBoard = null!;
 
-    private static readonly Dictionary<int, string> WaitingTexts = new(), OnBoardTexts = new();
+    // Written with the card, when the scene is built, rather than at the first station.
+    private readonly Dictionary<int, string> _waitingTexts = Counts("Waiting to board: "), _onBoardTexts = Counts("On board: ");
+    private readonly Dictionary<BusStop, string> _titles = new();
     private int _waiting = -1, _onBoard = -1;
     private BusStop? _stop;
+    private BusStop[]? _titled;
 
     public int WaitingCount => _waiting;
     public int OnBoardCount => _onBoard;
@@ -25,6 +28,7 @@ public sealed class BoardingPopup : Behaviour
         GamePlay? play = GamePlay.instance;
         MyPassengerSystem? system = MyPassengerSystem.Instance;
         BusStop? stop = null;
+        if (play != null && system != null && play.Choice.Mode == GameMode.Passengers) Prepare(system.LevelsData[system.level].busStops);
         if (play != null && system != null && play.Choice.Mode == GameMode.Passengers && !play.MainCam.ActiveSelf && !play.CompletePanel.ActiveSelf)
         {
             BusStop[] stops = system.LevelsData[system.level].busStops;
@@ -39,8 +43,7 @@ public sealed class BoardingPopup : Behaviour
         if (_stop != stop)
         {
             _stop = stop;
-            string name = stop.GameObject.Name;
-            Title.Value = "STATION " + name[(name.LastIndexOf(' ') + 1)..] + "  DOORS OPEN";
+            Title.Value = TitleOf(stop);
         }
         // The figures waiting at this stop are the last ones taken; those on the bus ride under it.
         Transform bus = play._currentCar.Transform;
@@ -48,8 +51,35 @@ public sealed class BoardingPopup : Behaviour
         int boarded = 0;
         for (int i = Math.Max(0, riders.Count - stop.ToPick); i < riders.Count; i++)
             if (system.Passengers[riders[i]].Transform.Parent == bus) boarded++;
-        Show(ref _waiting, stop.ToPick - boarded, Waiting, WaitingTexts, "Waiting to board: ");
-        Show(ref _onBoard, riders.Count - stop.ToPick + boarded, OnBoard, OnBoardTexts, "On board: ");
+        Show(ref _waiting, stop.ToPick - boarded, Waiting, _waitingTexts, "Waiting to board: ");
+        Show(ref _onBoard, riders.Count - stop.ToPick + boarded, OnBoard, _onBoardTexts, "On board: ");
+    }
+
+    /// <summary>The level's station titles, written on the first frame rather than at each station.</summary>
+    private void Prepare(BusStop[] stops)
+    {
+        if (ReferenceEquals(_titled, stops)) return;
+        _titled = stops;
+        foreach (BusStop s in stops) TitleOf(s);
+    }
+
+    /// <summary>"STATION 3  DOORS OPEN".</summary>
+    private string TitleOf(BusStop stop)
+    {
+        if (!_titles.TryGetValue(stop, out string? title))
+        {
+            string name = stop.GameObject.Name;
+            _titles[stop] = title = "STATION " + name[(name.LastIndexOf(' ') + 1)..] + "  DOORS OPEN";
+        }
+        return title;
+    }
+
+    /// <summary>The counts a bus can hold, written before play (a larger one is written when first met).</summary>
+    private static Dictionary<int, string> Counts(string caption)
+    {
+        var texts = new Dictionary<int, string>(64);
+        for (int n = 0; n < 64; n++) texts[n] = caption + n;
+        return texts;
     }
 
     private static void Show(ref int shown, int now, Text text, Dictionary<int, string> texts, string caption)

@@ -45,6 +45,10 @@ public sealed class RouteDistance
         {
             _distance = new float[count];
             _previous = new int[count];
+            // A node is queued at most once for each lane into it (and the start once), so the queue never grows in play.
+            int lanes = 1;
+            foreach (RouteNetworkNode node in _network.Nodes) lanes += node.Next.Count;
+            _queue.EnsureCapacity(lanes);
         }
         Array.Fill(_distance, float.PositiveInfinity);
         Array.Fill(_previous, -1);
