@@ -71,7 +71,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public override void Start()
     {
         alltrafficsps = TrafficSpawnPoints.InPlay();
-        if (alltrafficsps.Length > 0) UsedSpawnPoint = alltrafficsps[Rand.Range(0, alltrafficsps.Length)].GameObject;
+        // A car a spawner placed heads down its own lane: another point's first node may lie across a block.
+        if (UsedSpawnPoint == null && alltrafficsps.Length > 0) UsedSpawnPoint = alltrafficsps[Rand.Range(0, alltrafficsps.Length)].GameObject;
         // Without a level controller the bus the spawner handed over stays the one measured to.
         Player = GamePlay.instance?._currentCar?.Transform ?? Player;
         rBody = GetComponent<Rigidbody>();

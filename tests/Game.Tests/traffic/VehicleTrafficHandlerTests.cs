@@ -19,6 +19,34 @@ public class VehicleTrafficHandlerTests
         Assert.Equal((torque, brake), (t, b));
     }
 
+    /// <summary>
+    /// A car placed at a spawn point heads for that point's first node, the next one along its own lane, not
+    /// the first node of some other point drawn at random (often across a block of buildings).
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_placed_car_starts_toward_its_own_spawn_points_first_node(int placedAt)
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        var points = new List<Traffic_SpawnPoint>();
+        for (int i = 0; i < 5; i++)
+        {
+            var point = new GameObject($"Spawn {i}");
+            point.Transform.Position = new Vector3(40f * i, RouteGraph.NodeHeight, 0f);
+            Traffic_SpawnPoint spawn = point.AddComponent<Traffic_SpawnPoint>();
+            spawn.FirstNode = TrafficRig.Chain(new Vector3(40f * i, RouteGraph.NodeHeight, 30f))[0].Transform;
+            points.Add(spawn);
+        }
+        Vehicle_TrafficHandler car = TrafficRig.Car(points[placedAt].Transform.Position);
+        car.UsedSpawnPoint = points[placedAt].GameObject;
+        host.Step(2);
+        Assert.Same(points[placedAt].GameObject, car.UsedSpawnPoint);
+        Assert.Same(points[placedAt].FirstNode, car.CurrentNode);
+    }
+
     [Theory]
     // Middle ray on a wall 2 m ahead, left ray on a car: only the middle one counts.
     [InlineData("Untagged", 2f, "TrafficVehicle", 3f, 800, 0)]
