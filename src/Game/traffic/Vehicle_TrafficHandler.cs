@@ -304,6 +304,15 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         if (signal != null) IsSignalOpen = !signal.IsRed;
     }
 
+    /// <summary>
+    /// Out of a signal's volume the car drives on: one that braked for the red but slid out past the line
+    /// would otherwise stand there for good, no longer in reach of the green, and the lane behind with it.
+    /// </summary>
+    public override void OnTriggerExit(Collider other)
+    {
+        if (other.GameObject.Tag == SignalEnemyTag) IsSignalOpen = true;
+    }
+
     private void SetWheels(bool on)
     {
         if (WC_FL != null) WC_FL.Enabled = on;

@@ -100,6 +100,27 @@ public class VehicleTrafficHandlerTests
         Assert.Equal(open, car.IsSignalOpen);
     }
 
+    [Fact]
+    public void A_car_held_by_a_red_drives_on_once_out_of_the_signals_volume()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
+        car.MaxSpeed = 0;
+        var trigger = new GameObject("Red") { Tag = "SignalEnemy" };
+        trigger.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Rotation.LookRotation(Vector3.UnitY, new Vector3(0f, 0f, -1f)));
+        BoxCollider box = trigger.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(4f, 8f, 2f);
+        trigger.AddComponent<TrafficSignal>().IsRed = true;
+        host.Step(10);
+        Assert.False(car.IsSignalOpen);
+        // The car is past the volume (it slid on over the line): the red it saw no longer holds it.
+        trigger.Transform.Position = new Vector3(0f, 1f, -30f);
+        host.Step(10);
+        Assert.True(car.IsSignalOpen);
+    }
+
     [Theory]
     [InlineData(2, 99f, 2.5f, false)]
     [InlineData(2, 99f, 3.2f, true)]
