@@ -164,7 +164,8 @@ public sealed class AutopilotDriver : IControlSource
         }
         else _footprintAhead = float.MaxValue;
         if (_edgeOn > 0f) _edgeOn -= dt;
-        else if (traffic < 0.5f && MathF.Abs(v) < 0.3f) _blocked += dt;
+        // Crawling behind a car that only creeps (an overtaking car nosing back in) counts as held up too.
+        else if (traffic < 1f && MathF.Abs(v) < 0.6f) _blocked += dt;
         else _blocked = 0f;
         if (_blocked > BlockedSeconds)
         {
