@@ -63,6 +63,7 @@ public sealed class AutopilotDriver : IControlSource
     private bool _wandering;
     private float _stuck, _backOff, _blocked, _edgeOn, _sinceList = float.MaxValue;
     private GameObject[] _traffic = Array.Empty<GameObject>();
+    private int _blockerIndex = -1;
     private float _sensedAhead = float.MaxValue, _blockerAhead = float.MaxValue, _passFrom, _passTo, _passStall;
     private Rigidbody?[] _trafficBodies = Array.Empty<Rigidbody?>();
     private BoxCollider?[] _trafficBoxes = Array.Empty<BoxCollider?>();
@@ -163,12 +164,13 @@ public sealed class AutopilotDriver : IControlSource
         }
         else _footprintAhead = float.MaxValue;
         if (_edgeOn > 0f) _edgeOn -= dt;
-        else if (traffic < 0.5f && MathF.Abs(v) < 0.3f) _blocked += dt;
+        // Crawling behind a car that only creeps (an overtaking car nosing back in) counts as held up too.
+        else if (traffic < 1f && MathF.Abs(v) < 0.6f) _blocked += dt;
         else _blocked = 0f;
         if (_blocked > BlockedSeconds)
         {
             _blocked = 0f;
-            if (_blockerAhead < 15f && !Passing)
+            if (_blockerAhead < 15f && !Passing && !StandingOncoming(_blockerIndex))
             {
                 // A vehicle standing in the lane: go round it on the other side of the road, as a player would.
                 // Back off a little first, for room to steer out.
@@ -239,6 +241,21 @@ public sealed class AutopilotDriver : IControlSource
     }
 
     private static ControlFrame Hold() => new(false, true, false, false);
+
+    /// <summary>Metres beyond the bus's half width a standing car that faces the bus is kept from the way (its outline is watched closely too).</summary>
+    public const float OncomingMargin = 0.3f;
+
+    /// <summary>
+    /// Whether a traffic vehicle stands still turned towards the bus: a car held at the mouth of the
+    /// street the bus turns into, or waiting in its own lane as the bus goes by. Its sensors see the bus,
+    /// so it waits for the bus; the bus goes by it as close as its outline allows rather than wait too.
+    /// </summary>
+    private bool StandingOncoming(int c) =>
+        c >= 0 && c < _traffic.Length && _traffic[c] != null && StandingOncoming(_traffic[c].Transform, _trafficBodies[c]);
+
+    private bool StandingOncoming(Transform car, Rigidbody? body) =>
+        (body == null || (body.Velocity with { Y = 0f }).LengthSquared() <= StandingSpeed * StandingSpeed)
+        && Vector3.Dot(car.Forward with { Y = 0f }, _bus.Forward with { Y = 0f }) < -0.5f;
 
     private bool SameGoal(Goal? goal) =>
         _steps > 1 && (goal == null ? _goal == null && _path.Points.Count > 1 : _goal is { } g && g == goal.Value);
@@ -439,16 +456,24 @@ public sealed class AutopilotDriver : IControlSource
         float along = _path.Along, nose = along + _front;
         float nearest = float.MaxValue;
         float width = _halfWidth + CorridorMargin;
+        if (!predicted) _blockerIndex = -1;
         for (int c = 0; c < _traffic.Length; c++)
         {
             GameObject car = _traffic[c];
             if (car == null || !car.ActiveInHierarchy) continue;
             Vector3 now = car.Transform.Position with { Y = 0f };
-            if (!predicted) nearest = MathF.Min(nearest, InCorridor(now, along, nose, reach, width));
+            if (!predicted)
+            {
+                float inWay = InCorridor(now, along, nose, reach, StandingOncoming(c) ? _halfWidth + OncomingMargin : width);
+                if (inWay < nearest) { nearest = inWay; _blockerIndex = c; }
+            }
             // Where it is about to be (a car crossing in front), only for cars ahead of the bus's middle.
             else if (_trafficBodies[c] is { } body && Vector3.Dot(now - (_bus.Position with { Y = 0f }), _bus.Forward) > 0f)
+            {
+                float around = StandingOncoming(c) ? _halfWidth + OncomingMargin : width;
                 foreach (float seconds in Foresight)
-                    nearest = MathF.Min(nearest, InCorridor(now + (body.Velocity with { Y = 0f }) * seconds, along, nose, reach, width));
+                    nearest = MathF.Min(nearest, InCorridor(now + (body.Velocity with { Y = 0f }) * seconds, along, nose, reach, around));
+            }
         }
         if (!predicted) _blockerAhead = nearest;
         return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - Gap(v));
@@ -484,7 +509,8 @@ public sealed class AutopilotDriver : IControlSource
         // In a turn the rays sweep across the kerbs: a car standing beside the way is not in it.
         // While passing, the way is the path moved across, and the bus squeezes by with a hand's breadth.
         Vector3 onPath = (hit.Point - PassShift(_path.Along + _front + hit.Distance)) with { Y = 0f };
-        float width = Passing ? _halfWidth + PassClearance : _halfWidth + CorridorMargin;
+        float width = Passing ? _halfWidth + PassClearance
+            : StandingOncoming(hit.Collider.Transform, hit.Collider.AttachedRigidbody) ? _halfWidth + OncomingMargin : _halfWidth + CorridorMargin;
         if (InCorridor(onPath, _path.Along, _path.Along + _front, SensedAhead, width) == float.MaxValue) return;
         nearest = MathF.Min(nearest, hit.Distance);
         _sensedAhead = MathF.Min(_sensedAhead, hit.Distance);

@@ -40,35 +40,9 @@ public static class GoalRoute
         int before = lanes.NearestAlong(centre - heading * 16f, heading, 30f);
         if (before < 0 || !lanes.AppendPath(start, before, points)) return default;
         lanes.AppendOnward(before, RunOn + 16f, points);
-        TightenLeftTurns(points);
         float halfLength = goal.Kind == GoalKind.Station || goal.Kind == GoalKind.Fuel ? HalfDepth(goal.Target) : 0f;
         // A stop is made as the bus's front enters the volume: the station acts on the first overlap.
         return new Plan(true, centre - heading * halfLength, goal.StopsThere, heading);
-    }
-
-    /// <summary>Metres a left turn's points are drawn in towards the turn's centre.</summary>
-    public const float LeftTurnPull = 1.2f;
-
-    /// <summary>
-    /// Draws the points of left turns (the wide ones across the junction) in towards their centre: the
-    /// bus steers by its rear axle, and its long front would otherwise swing out over the far kerb.
-    /// </summary>
-    public static void TightenLeftTurns(List<Vector3> points)
-    {
-        Span<Vector3> shift = stackalloc Vector3[points.Count];
-        for (int i = 1; i + 1 < points.Count; i++)
-        {
-            Vector3 a = points[i] - points[i - 1], b = points[i + 1] - points[i];
-            if (a.LengthSquared() < 1e-4f || b.LengthSquared() < 1e-4f || a.Length() > 12f || b.Length() > 12f) continue;
-            a = Vector3.Normalize(a);
-            b = Vector3.Normalize(b);
-            // Seen from above with north up and east right, a left turn has a negative cross product's Y.
-            float turn = a.Z * b.X - a.X * b.Z;
-            if (turn > -0.05f) continue;
-            Vector3 inward = Vector3.Normalize(b - a);
-            shift[i] = inward * LeftTurnPull;
-        }
-        for (int i = 0; i < points.Count; i++) points[i] += shift[i];
     }
 
     /// <summary>The volume's axis turned the way the lane's traffic drives there.</summary>

@@ -71,7 +71,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public override void Start()
     {
         alltrafficsps = TrafficSpawnPoints.InPlay();
-        if (alltrafficsps.Length > 0) UsedSpawnPoint = alltrafficsps[Rand.Range(0, alltrafficsps.Length)].GameObject;
+        // A car a spawner placed heads down its own lane: another point's first node may lie across a block.
+        if (UsedSpawnPoint == null && alltrafficsps.Length > 0) UsedSpawnPoint = alltrafficsps[Rand.Range(0, alltrafficsps.Length)].GameObject;
         // Without a level controller the bus the spawner handed over stays the one measured to.
         Player = GamePlay.instance?._currentCar?.Transform ?? Player;
         rBody = GetComponent<Rigidbody>();
@@ -301,6 +302,15 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         if (Vector3.Dot(Transform.Forward, other.Transform.Up) >= 0f) return;
         TrafficSignal? signal = other.GameObject.GetComponent<TrafficSignal>();
         if (signal != null) IsSignalOpen = !signal.IsRed;
+    }
+
+    /// <summary>
+    /// Out of a signal's volume the car drives on: one that braked for the red but slid out past the line
+    /// would otherwise stand there for good, no longer in reach of the green, and the lane behind with it.
+    /// </summary>
+    public override void OnTriggerExit(Collider other)
+    {
+        if (other.GameObject.Tag == SignalEnemyTag) IsSignalOpen = true;
     }
 
     private void SetWheels(bool on)

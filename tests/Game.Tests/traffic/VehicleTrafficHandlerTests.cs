@@ -19,6 +19,34 @@ public class VehicleTrafficHandlerTests
         Assert.Equal((torque, brake), (t, b));
     }
 
+    /// <summary>
+    /// A car placed at a spawn point heads for that point's first node, the next one along its own lane, not
+    /// the first node of some other point drawn at random (often across a block of buildings).
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_placed_car_starts_toward_its_own_spawn_points_first_node(int placedAt)
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        var points = new List<Traffic_SpawnPoint>();
+        for (int i = 0; i < 5; i++)
+        {
+            var point = new GameObject($"Spawn {i}");
+            point.Transform.Position = new Vector3(40f * i, RouteGraph.NodeHeight, 0f);
+            Traffic_SpawnPoint spawn = point.AddComponent<Traffic_SpawnPoint>();
+            spawn.FirstNode = TrafficRig.Chain(new Vector3(40f * i, RouteGraph.NodeHeight, 30f))[0].Transform;
+            points.Add(spawn);
+        }
+        Vehicle_TrafficHandler car = TrafficRig.Car(points[placedAt].Transform.Position);
+        car.UsedSpawnPoint = points[placedAt].GameObject;
+        host.Step(2);
+        Assert.Same(points[placedAt].GameObject, car.UsedSpawnPoint);
+        Assert.Same(points[placedAt].FirstNode, car.CurrentNode);
+    }
+
     [Theory]
     // Middle ray on a wall 2 m ahead, left ray on a car: only the middle one counts.
     [InlineData("Untagged", 2f, "TrafficVehicle", 3f, 800, 0)]
@@ -70,6 +98,27 @@ public class VehicleTrafficHandlerTests
         trigger.AddComponent<TrafficSignal>().IsRed = true;
         host.Step(10);
         Assert.Equal(open, car.IsSignalOpen);
+    }
+
+    [Fact]
+    public void A_car_held_by_a_red_drives_on_once_out_of_the_signals_volume()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
+        car.MaxSpeed = 0;
+        var trigger = new GameObject("Red") { Tag = "SignalEnemy" };
+        trigger.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Rotation.LookRotation(Vector3.UnitY, new Vector3(0f, 0f, -1f)));
+        BoxCollider box = trigger.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(4f, 8f, 2f);
+        trigger.AddComponent<TrafficSignal>().IsRed = true;
+        host.Step(10);
+        Assert.False(car.IsSignalOpen);
+        // The car is past the volume (it slid on over the line): the red it saw no longer holds it.
+        trigger.Transform.Position = new Vector3(0f, 1f, -30f);
+        host.Step(10);
+        Assert.True(car.IsSignalOpen);
     }
 
     [Theory]
