@@ -58,7 +58,9 @@ internal sealed class ScriptedConsentService : IConsentFormService
     /// <summary>Runs frames until no answer is on its way and nothing waits for the main loop.</summary>
     public void Settle(HeadlessHost host)
     {
-        for (int i = 0; i < 200 && (Volatile.Read(ref _pending) > 0 || _dispatcher.PendingCount > 0); i++)
+        // Bounded by wall time, not frames: on a loaded machine the answer threads can take far longer than 200 short frames.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((Volatile.Read(ref _pending) > 0 || _dispatcher.PendingCount > 0) && waited.Elapsed < TimeSpan.FromSeconds(10))
         {
             Thread.Sleep(2);
             host.Step();
