@@ -28,6 +28,9 @@ public sealed class FarLaneDriver
     /// </summary>
     public static float WallSpeed(float gap) => StoppingSpeed(gap, WallGap);
 
+    /// <summary>Whether a sensor's hit would stop a car's body: a solid static box (a wall, a post), not a volume or a body.</summary>
+    public static bool StopsABody(Collider collider) => !collider.IsTrigger && collider.AttachedRigidbody == null;
+
     /// <summary>Beyond this many metres from the bus and the camera a vehicle leaves the physics; within the second it is back.</summary>
     public const float FarDistance = 100f, NearAgainDistance = 90f;
 

@@ -71,7 +71,7 @@ public abstract class FreeRunningVehicle : Behaviour
         Collider collider = hit.Collider!;
         float gap = Vector3.Distance(hit.Point, origin);
         if (IsVehicle(collider)) _vehicleGap = MathF.Min(_vehicleGap, gap);
-        else if (!collider.IsTrigger && collider.AttachedRigidbody == null) _wallGap = MathF.Min(_wallGap, gap);
+        else if (FarLaneDriver.StopsABody(collider)) _wallGap = MathF.Min(_wallGap, gap);
     }
 
     /// <summary>

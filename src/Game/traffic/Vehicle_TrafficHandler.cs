@@ -224,7 +224,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
             _blocker = hit.Collider.GameObject.GetComponent<Vehicle_TrafficHandler>();
         }
         // A solid static box (a wall, a post) ahead stops a car's body; the driver ignores it, the body does not.
-        else if (!hit.Collider.IsTrigger && hit.Collider.AttachedRigidbody == null) _wallGap = gap;
+        else if (FarLaneDriver.StopsABody(hit.Collider)) _wallGap = gap;
         EvaluateHit(vehicle, gap, MaxTorque, MaxBrakeTorque, out CurrentTorque, out CurrentBrakeTorque);
         return true;
     }
