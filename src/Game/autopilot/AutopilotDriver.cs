@@ -112,6 +112,45 @@ public sealed class AutopilotDriver : IControlSource
 
     public ControlFrame Next(float dt)
     {
+        ControlFrame f = NextInner(dt);
+        if (Tracing)
+        {
+            Vector3 r = _bus.TransformPoint(_rearAxle) with { Y = 0f };
+            Vector3 pa = _path.PointAt(_path.Along), pb = _path.PointAt(_path.Along + 1f);
+            Vector3 dir = Vector3.Normalize(pb - pa);
+            Vector3 lft = new(-dir.Z, 0f, dir.X);
+            float lat = Vector3.Dot(r - pa, lft);
+            float herr = MathF.Atan2(Vector3.Dot(_bus.Forward, lft), Vector3.Dot(_bus.Forward, dir)) * 180f / MathF.PI;
+            Vector3 fr = _bus.TransformPoint(new Vector3(_halfWidth, 0f, _rearAxle.Z + _front)) with { Y = 0f };
+            Console.Error.WriteLine($"GEO {Time.TimeSinceLevelLoad:0.00} rearLeft {lat:0.00} headLeft {herr:0.0} frontRight ({fr.X:0.00},{fr.Z:0.00}) front {_front:0.00} hw {_halfWidth:0.00} wb {_wheelbase:0.00} rearZ {_rearAxle.Z:0.00}");
+        }
+        if (Tracing)
+            Console.Error.WriteLine($"TRACE {Time.TimeSinceLevelLoad:0.00} pos ({_bus.Position.X:0.00},{_bus.Position.Z:0.00}) v {Speed:0.00} vel ({_body.Velocity.X:0.00},{_body.Velocity.Z:0.00}) kin {_body.IsKinematic} tgt {LastTarget:0.0} trf {LastTrafficLimit:0.0} sig {LastSignalLimit:0.0} acc {f.Accelerate} brk {f.Brake} L {f.Left} R {f.Right} in {_driver.m_horizontalInput:0.00} dir {_driver.Direction} along {_path.Along:0.0} stop {_stopAlong:0.0} off {_path.OffPath:0.00} back {_backOff:0.0} pass {Passing} nudge {Nudging}");
+        if (Tracing && _steps % 5 == 0)
+            for (int c = 0; c < _traffic.Length; c++)
+                if (_traffic[c] is { } car && car.ActiveInHierarchy && Vector3.Distance(car.Transform.Position, _bus.Position) < 20f)
+                {
+                    Vector3 o = car.Transform.Position - _bus.Position, vel = _trafficBodies[c]?.Velocity ?? Vector3.Zero;
+                    Console.Error.WriteLine($"   CAR {car.Name} local ({Vector3.Dot(o, _bus.Right):0.0},{Vector3.Dot(o, _bus.Forward):0.0}) vel local ({Vector3.Dot(vel, _bus.Right):0.0},{Vector3.Dot(vel, _bus.Forward):0.0}) kin {_trafficBodies[c]?.IsKinematic}");
+                }
+        if (TraceFrom > 0f && !_dumped && Time.TimeSinceLevelLoad >= TraceTo)
+        {
+            _dumped = true;
+            foreach (Vector3 q in _path.Points)
+                if (Vector3.Distance(q, _bus.Position with { Y = 0f }) < 40f) Console.Error.WriteLine($"PATH ({q.X:0.00},{q.Z:0.00})");
+        }
+        return f;
+    }
+    private bool _dumped;
+    public static float LookBase = float.TryParse(System.Environment.GetEnvironmentVariable("CB_LB"), out float lb) ? lb : 4f;
+    public static float LookMin = float.TryParse(System.Environment.GetEnvironmentVariable("CB_LM"), out float lm) ? lm : 5.5f;
+    public static int TraceLevel = int.TryParse(System.Environment.GetEnvironmentVariable("CB_TRACE_LEVEL"), out int tl) ? tl : -1;
+    private bool Tracing => TraceFrom > 0f && (TraceLevel < 0 || _play.level + 1 == TraceLevel) && Time.TimeSinceLevelLoad >= TraceFrom && Time.TimeSinceLevelLoad <= TraceTo;
+    public static float TraceFrom = float.TryParse(System.Environment.GetEnvironmentVariable("CB_TRACE_FROM"), out float a) ? a : 0f;
+    public static float TraceTo = float.TryParse(System.Environment.GetEnvironmentVariable("CB_TRACE_TO"), out float b) ? b : 0f;
+
+    private ControlFrame NextInner(float dt)
+    {
         _steps++;
         if (_play.CompletePanel.ActiveSelf || _play.Fail_Panel.ActiveSelf || !_play.GamePlayCanvas.ActiveSelf && !_body.IsKinematic)
             return Hold();
@@ -198,7 +237,12 @@ public sealed class AutopilotDriver : IControlSource
             }
             _edgeOn = EdgeOnSeconds;
         }
-        if (Passing) _edgeOn = MathF.Max(_edgeOn, dt);
+        if (Passing)
+        {
+            _edgeOn = MathF.Max(_edgeOn, dt);
+            float oncoming = OncomingLimit(Math.Clamp(v * v / (2f * PlannedBraking) + CarGap + 12f, 16f, 50f));
+            if (oncoming < float.MaxValue) traffic = MathF.Min(traffic, Reach(0f, oncoming - CarGap));
+        }
         // A pass that does not get by (an oncoming car on the crown of the road): give it up, back well off and plan again.
         _passStall = Passing && traffic < 0.5f && MathF.Abs(v) < 0.3f ? _passStall + dt : 0f;
         if (_passStall > BlockedSeconds)
@@ -289,6 +333,7 @@ public sealed class AutopilotDriver : IControlSource
             }
         }
         if (_path.Points.Count < 2) _path.Points.Add(LanePlanner.Flat(_bus.Position + _bus.Forward * 20f));
+        FindLeftExits();
     }
 
     // ---- steering ----
@@ -296,7 +341,7 @@ public sealed class AutopilotDriver : IControlSource
     private (bool Left, bool Right) SteerFor(Vector3 rear, float v)
     {
         bool slow = _goal is { Kind: GoalKind.Bay } && _lot != null && _lot.Contains(_bus.Position, -6f);
-        float ahead = slow ? 4.5f : Math.Clamp(4f + 0.55f * MathF.Max(v, 0f), 5.5f, 13f);
+        float ahead = slow ? 4.5f : Math.Clamp(LookBase + 0.55f * MathF.Max(v, 0f), LookMin, 13f);
         float at = _path.Along + ahead;
         Vector3 point = _path.PointAt(at) + PassShift(at);
         Vector3 to = point - rear with { Y = 0f };
@@ -349,12 +394,65 @@ public sealed class AutopilotDriver : IControlSource
             float into = Math.Clamp((at - _nudgeFrom) / NudgeRamp, 0f, 1f), back = Math.Clamp((_nudgeTo - at) / NudgeRamp, 0f, 1f);
             shift += _nudge * MathF.Min(into, back);
         }
+        shift += ExitShift(at);
         if (shift == 0f) return Vector3.Zero;
         Vector3 ahead = _path.PointAt(at + 1f) - _path.PointAt(at);
         if (ahead.LengthSquared() < 1e-6f) return Vector3.Zero;
         ahead = Vector3.Normalize(ahead);
         var left = new Vector3(-ahead.Z, 0f, ahead.X);
         return left * shift;
+    }
+
+    // ---- left turns ----
+
+    /// <summary>
+    /// Metres the way is drawn in towards the inside at the end of a left turn, and metres before and after
+    /// the turn's end over which it comes in and goes back: the long front overhang swings out at the exit,
+    /// over the far kerb where lamp posts stand, unless the bus finishes the turn a little inside the lane.
+    /// </summary>
+    public static float ExitInset = float.TryParse(System.Environment.GetEnvironmentVariable("CB_EI"), out float ei) ? ei : 0.5f;
+    public static float ExitBefore = float.TryParse(System.Environment.GetEnvironmentVariable("CB_EB"), out float eb) ? eb : 6f;
+    public static float ExitHold = float.TryParse(System.Environment.GetEnvironmentVariable("CB_EH"), out float eh) ? eh : 4f;
+    public static float ExitAfter = float.TryParse(System.Environment.GetEnvironmentVariable("CB_EA"), out float ea) ? ea : 8f;
+
+    /// <summary>Radians a run of bends must turn left, all told, to count as a left turn at a junction.</summary>
+    public const float LeftTurnAngle = 1f;
+
+    private readonly List<float> _leftExits = new();
+
+    /// <summary>Where along the path each left turn of the plan ends.</summary>
+    private void FindLeftExits()
+    {
+        _leftExits.Clear();
+        float turned = 0f, start = 0f, lastBend = float.NegativeInfinity;
+        for (int i = 1; i + 1 < _path.Points.Count; i++)
+        {
+            start += _path.Length(i - 1);
+            Vector3 a = _path.Points[i] - _path.Points[i - 1], b = _path.Points[i + 1] - _path.Points[i];
+            float turn = _path.TurnAt(i);
+            if (turn < 0.05f) continue;
+            float cross = a.X * b.Z - a.Z * b.X;
+            if (cross <= 0f || start - lastBend > 8f)
+            {
+                if (turned >= LeftTurnAngle) _leftExits.Add(lastBend);
+                turned = 0f;
+            }
+            if (cross > 0f) { turned += turn; lastBend = start; }
+        }
+        if (turned >= LeftTurnAngle) _leftExits.Add(lastBend);
+    }
+
+    private float ExitShift(float at)
+    {
+        if (ExitInset <= 0f) return 0f;
+        float shift = 0f;
+        foreach (float end in _leftExits)
+        {
+            float into = Math.Clamp((at - (end - ExitBefore)) / ExitBefore, 0f, 1f);
+            float back = Math.Clamp((end + ExitHold + ExitAfter - at) / ExitAfter, 0f, 1f);
+            shift = MathF.Max(shift, ExitInset * MathF.Min(into, back));
+        }
+        return shift;
     }
 
     // ---- speed ----
@@ -479,11 +577,36 @@ public sealed class AutopilotDriver : IControlSource
         return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - Gap(v));
     }
 
+    /// <summary>Speed (m/s) towards the bus above which a vehicle counts as oncoming; metres looked ahead for one before a pass.</summary>
+    public const float OncomingSpeed = 1f, PassLookAhead = 45f;
+
+    /// <summary>
+    /// The nearest vehicle driving towards the bus in the way it is actually taking (moved across while
+    /// passing), now or where it will be in a second: on the other side of the road it will not give way.
+    /// </summary>
+    private float OncomingLimit(float reach)
+    {
+        float along = _path.Along, nose = along + _front;
+        float nearest = float.MaxValue;
+        Vector3 forward = _bus.Forward with { Y = 0f };
+        for (int c = 0; c < _traffic.Length; c++)
+        {
+            GameObject car = _traffic[c];
+            if (car == null || !car.ActiveInHierarchy || _trafficBodies[c] is not { } body) continue;
+            Vector3 velocity = body.Velocity with { Y = 0f };
+            if (Vector3.Dot(velocity, forward) > -OncomingSpeed) continue;
+            Vector3 now = car.Transform.Position with { Y = 0f };
+            nearest = MathF.Min(nearest, InCorridor(now, along, nose, reach, _halfWidth + CorridorMargin, shifted: true));
+            nearest = MathF.Min(nearest, InCorridor(now + velocity, along, nose, reach, _halfWidth + CorridorMargin, shifted: true));
+        }
+        return nearest;
+    }
+
     /// <summary>Room kept to the vehicle ahead: a few metres standing, and a second's travel more when moving.</summary>
     public static float Gap(float v) => CarGap + MathF.Max(0f, v) * Headway;
 
     /// <summary>Metres from the bus's front to a point in the way along the path; float.MaxValue when the point is clear of it.</summary>
-    private float InCorridor(Vector3 p, float along, float nose, float reach, float width)
+    private float InCorridor(Vector3 p, float along, float nose, float reach, float width, bool shifted = false)
     {
         float start = _path.StartOf(_path.Segment);
         for (int i = _path.Segment; i + 1 < _path.Points.Count && start < nose + reach; i++)
@@ -494,7 +617,9 @@ public sealed class AutopilotDriver : IControlSource
             {
                 float t = Math.Clamp(Vector3.Dot(p - a, ab) / (length * length), 0f, 1f);
                 float s = start + t * length;
-                if (s > along && s < nose + reach && Vector3.DistanceSquared(p, a + ab * t) < width * width)
+                Vector3 on = a + ab * t;
+                if (shifted) on += PassShift(s);
+                if (s > along && s < nose + reach && Vector3.DistanceSquared(p, on) < width * width)
                     return MathF.Max(0f, s - nose);
             }
             start += length;

@@ -10,10 +10,10 @@ namespace CityBus.Game.Autopilot;
 /// <param name="Local">Where the other side was, in the bus's frame (x right, z forward), metres.</param>
 /// <param name="Closing">Velocity of the other side relative to the bus, in the bus's frame, m/s.</param>
 public readonly record struct CrashEvent(float Seconds, string Other, string Tag, bool Counted, float BusSpeed, Vector3 Local, Vector3 Closing,
-    bool Braking, string Goal)
+    bool Braking, string Goal, Vector3 BusAt = default, float Heading = 0f, Vector3 OtherAt = default)
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"{Seconds,7:0.0}s {(Counted ? "CRASH" : "touch")} {Other} [{Tag}] bus {BusSpeed:0.0} m/s{(Braking ? " braking" : "")} at ({Local.X:0.0}, {Local.Z:0.0}) closing ({Closing.X:0.0}, {Closing.Z:0.0}) goal {Goal}");
+        $"{Seconds,7:0.0}s {(Counted ? "CRASH" : "touch")} {Other} [{Tag}] bus {BusSpeed:0.0} m/s{(Braking ? " braking" : "")} at ({Local.X:0.0}, {Local.Z:0.0}) closing ({Closing.X:0.0}, {Closing.Z:0.0}) goal {Goal} bus at ({BusAt.X:0.0}, {BusAt.Z:0.0}) heading {Heading:0} other at ({OtherAt.X:0.0}, {OtherAt.Z:0.0})");
 }
 
 /// <summary>
@@ -52,6 +52,6 @@ public sealed class CrashLog : Behaviour
             : other.GetComponent<Traffic.Bike_TrafficHandler>() != null ? other.Name + " (free)"
             : other.Name;
         Events.Add(new CrashEvent(Time.TimeSinceLevelLoad, who, other.Tag, counted, speed, local,
-            closing, braking, goal));
+            closing, braking, goal, bus.Position, MathF.Atan2(bus.Forward.X, bus.Forward.Z) * 180f / MathF.PI, collision.Transform.Position));
     }
 }
