@@ -131,6 +131,8 @@ public sealed class AutopilotDriver : IControlSource
                 if (_traffic[c] is { } car && car.ActiveInHierarchy && Vector3.Distance(car.Transform.Position, _bus.Position) < 20f)
                 {
                     Vector3 o = car.Transform.Position - _bus.Position, vel = _trafficBodies[c]?.Velocity ?? Vector3.Zero;
+                    var th = car.GetComponent<Vehicle_TrafficHandler>();
+                    if (th != null) Console.Error.WriteLine($"      handler sig {th.IsSignalOpen} torque {th.CurrentTorque} brake {th.CurrentBrakeTorque} steer {th.SteerInput:0.00} fwd ({car.Transform.Forward.X:0.00},{car.Transform.Forward.Z:0.00}) world ({car.Transform.Position.X:0.0},{car.Transform.Position.Z:0.0}) bySig {th.TorqueBySignal_val}/{th.BrakeBySignal_val} bySpeed {th.TorqueBySpeed_val}");
                     Console.Error.WriteLine($"   CAR {car.Name} local ({Vector3.Dot(o, _bus.Right):0.0},{Vector3.Dot(o, _bus.Forward):0.0}) vel local ({Vector3.Dot(vel, _bus.Right):0.0},{Vector3.Dot(vel, _bus.Forward):0.0}) kin {_trafficBodies[c]?.IsKinematic}");
                 }
         if (TraceFrom > 0f && !_dumped && Time.TimeSinceLevelLoad >= TraceTo)
@@ -206,6 +208,8 @@ public sealed class AutopilotDriver : IControlSource
         // Crawling behind a car that only creeps (an overtaking car nosing back in) counts as held up too.
         else if (traffic < 1f && MathF.Abs(v) < 0.6f) _blocked += dt;
         else _blocked = 0f;
+        // A queue at a red signal is no standing car to go round: wait for the green, and a while after it for the queue to move.
+        if (_blocked > 0f && RedAhead()) _blocked = 0f;
         if (_blocked > BlockedSeconds)
         {
             _blocked = 0f;
@@ -304,8 +308,12 @@ public sealed class AutopilotDriver : IControlSource
     private bool SameGoal(Goal? goal) =>
         _steps > 1 && (goal == null ? _goal == null && _path.Points.Count > 1 : _goal is { } g && g == goal.Value);
 
+    private static readonly bool LogGoals = System.Environment.GetEnvironmentVariable("CB_GOALS") == "1";
+
     private void Plan(Goal? goal)
     {
+        if (LogGoals && !(goal is { } ng && _goal is { } og && ng == og))
+            Console.Error.WriteLine($"GOAL {_play.level + 1} {Time.TimeSinceLevelLoad:0.0} -> {(goal is { } gg ? gg.Kind + " " + gg.Index : "-")} at ({_bus.Position.X:0},{_bus.Position.Z:0})");
         Plans++;
         _goal = goal;
         _path.Restart();
@@ -372,6 +380,9 @@ public sealed class AutopilotDriver : IControlSource
 
     /// <summary>Metres past the standing vehicle's place at which a pass towards a stop may end at the soonest.</summary>
     public const float PassBackIn = 4f;
+
+    /// <summary>Top speed while passing (m/s).</summary>
+    public static float PassSpeed = float.TryParse(System.Environment.GetEnvironmentVariable("CB_PS"), out float ps) ? ps : 6f;
 
     private bool Passing => _path.Along < _passTo && _passTo > _passFrom;
 
@@ -491,11 +502,35 @@ public sealed class AutopilotDriver : IControlSource
 
         LastSignalLimit = SignalLimit(v);
         target = MathF.Min(target, LastSignalLimit);
+        // Out round a standing car and back: at speed the long front swings on over the kerb as the way comes back in.
+        if (Passing) target = MathF.Min(target, PassSpeed);
         return target;
     }
 
     /// <summary>The speed from which the planned braking comes down to <paramref name="end"/> in this many metres.</summary>
     public static float Reach(float end, float metres, float braking = PlannedBraking) => MathF.Sqrt(end * end + 2f * braking * MathF.Max(0f, metres));
+
+    /// <summary>Metres ahead of the front within which a red signal for the bus's way makes the vehicles ahead a queue.</summary>
+    public const float QueueReach = 60f;
+
+    /// <summary>Whether a signal ahead on the bus's way shows red.</summary>
+    private bool RedAhead()
+    {
+        Vector3 forward = _bus.Forward with { Y = 0f };
+        Vector3 right = _bus.Right with { Y = 0f };
+        Vector3 nose = _bus.Position + forward * (_front + _rearAxle.Z);
+        foreach (TrafficSignal signal in _signals)
+        {
+            if (!signal.IsRed || !signal.GameObject.ActiveInHierarchy) continue;
+            Transform t = signal.Transform;
+            Vector3 up = t.Up with { Y = 0f };
+            if (Vector3.Dot(forward, up) > -0.8f) continue;
+            Vector3 offset = t.Position - nose with { Y = 0f };
+            float d = Vector3.Dot(offset, forward);
+            if (d > -2f && d < QueueReach && MathF.Abs(Vector3.Dot(offset, right)) < 2.5f) return true;
+        }
+        return false;
+    }
 
     private float SignalLimit(float v)
     {

@@ -299,10 +299,20 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public override void OnTriggerStay(Collider other)
     {
         if (other.GameObject.Tag != SignalEnemyTag) return;
-        if (Vector3.Dot(Transform.Forward, other.Transform.Up) >= 0f) return;
+        if (Vector3.Dot(Transform.Forward, other.Transform.Up) >= 0f)
+        {
+            // Turned away inside the volume (swung round backing off): the red that held it no longer faces it.
+            if (other == _heldBy) { IsSignalOpen = true; _heldBy = null; }
+            return;
+        }
         TrafficSignal? signal = other.GameObject.GetComponent<TrafficSignal>();
-        if (signal != null) IsSignalOpen = !signal.IsRed;
+        if (signal == null) return;
+        IsSignalOpen = !signal.IsRed;
+        _heldBy = signal.IsRed ? other : null;
     }
+
+    /// <summary>The signal volume whose red holds the car.</summary>
+    private Collider? _heldBy;
 
     /// <summary>
     /// Out of a signal's volume the car drives on: one that braked for the red but slid out past the line
@@ -310,7 +320,9 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     /// </summary>
     public override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.Tag == SignalEnemyTag) IsSignalOpen = true;
+        if (other.GameObject.Tag != SignalEnemyTag) return;
+        IsSignalOpen = true;
+        _heldBy = null;
     }
 
     private void SetWheels(bool on)
