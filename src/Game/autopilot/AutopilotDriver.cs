@@ -219,7 +219,7 @@ public sealed class AutopilotDriver : IControlSource
                 // Back off a little first, for room to steer out.
                 _backOff = PassBackOff;
                 _passFrom = _path.Along - PassBackOff * 1.5f;
-                _passTo = _path.Along + _front + _blockerAhead + PassLength;
+                _passTo = _path.Along + _front + _blockerAhead + PassLength + PassBackExtra;
                 // Back in the lane by the stop the objective asks for, or the pass would drive by it.
                 if (!float.IsPositiveInfinity(_stopAlong))
                     _passTo = MathF.Max(_path.Along + _front + _blockerAhead + PassBackIn, MathF.Min(_passTo, _stopAlong - _front + PassRamp));
@@ -381,6 +381,13 @@ public sealed class AutopilotDriver : IControlSource
     /// <summary>Metres past the standing vehicle's place at which a pass towards a stop may end at the soonest.</summary>
     public const float PassBackIn = 4f;
 
+    /// <summary>
+    /// Metres over which a pass comes back into the lane, and metres the pass is drawn on for that: steered
+    /// back as sharply as it went out, the long front swings on over the kerb beyond the lane.
+    /// </summary>
+    public static float PassBackRamp = float.TryParse(System.Environment.GetEnvironmentVariable("CB_PBR"), out float pbr) ? pbr : 8f;
+    public static float PassBackExtra = float.TryParse(System.Environment.GetEnvironmentVariable("CB_PBX"), out float pbx) ? pbx : 0f;
+
     /// <summary>Top speed while passing (m/s).</summary>
     public static float PassSpeed = float.TryParse(System.Environment.GetEnvironmentVariable("CB_PS"), out float ps) ? ps : 6f;
 
@@ -397,7 +404,7 @@ public sealed class AutopilotDriver : IControlSource
         float shift = 0f;
         if (Passing && at >= _passFrom)
         {
-            float into = Math.Clamp((at - _passFrom) / PassRamp, 0f, 1f), back = Math.Clamp((_passTo - at) / PassRamp, 0f, 1f);
+            float into = Math.Clamp((at - _passFrom) / PassRamp, 0f, 1f), back = Math.Clamp((_passTo - at) / PassBackRamp, 0f, 1f);
             shift += StreetProfile.LaneWidth * MathF.Min(into, back);
         }
         if (Nudging && at >= _nudgeFrom)
