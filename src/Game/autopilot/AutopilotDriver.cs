@@ -223,6 +223,13 @@ public sealed class AutopilotDriver : IControlSource
                 // Back in the lane by the stop the objective asks for, or the pass would drive by it.
                 if (!float.IsPositiveInfinity(_stopAlong))
                     _passTo = MathF.Max(_path.Along + _front + _blockerAhead + PassBackIn, MathF.Min(_passTo, _stopAlong - _front + PassRamp));
+                // Traffic moving on the other side of the road, towards the bus or away: wait and look again in a moment.
+                if (PassCheck && MovingInPassLane())
+                {
+                    _backOff = 0f;
+                    _passFrom = _passTo = 0f;
+                    _blocked = BlockedSeconds - PassRetrySeconds;
+                }
             }
             else if (_blockerAhead >= 15f && _footprintAhead < CornerHoldDistance && !Passing && !Nudging && _footprintShift <= NudgeWidth)
             {
@@ -642,6 +649,27 @@ public sealed class AutopilotDriver : IControlSource
             nearest = MathF.Min(nearest, InCorridor(now + velocity, along, nose, reach, _halfWidth + CorridorMargin, shifted: true));
         }
         return nearest;
+    }
+
+    /// <summary>Seconds after which a pass put off for traffic on the other side is looked at again.</summary>
+    public const float PassRetrySeconds = 1f;
+    public static bool PassCheck = System.Environment.GetEnvironmentVariable("CB_PC") != "0";
+
+    /// <summary>Whether a moving vehicle is in the way the pass would take, from the bus's middle to the pass's end.</summary>
+    private bool MovingInPassLane()
+    {
+        float along = _path.Along;
+        for (int c = 0; c < _traffic.Length; c++)
+        {
+            GameObject car = _traffic[c];
+            if (car == null || !car.ActiveInHierarchy || _trafficBodies[c] is not { } body) continue;
+            Vector3 velocity = body.Velocity with { Y = 0f };
+            if (velocity.LengthSquared() < OncomingSpeed * OncomingSpeed) continue;
+            Vector3 now = car.Transform.Position with { Y = 0f };
+            if (InCorridor(now, along, along, PassLookAhead, _halfWidth + CorridorMargin, shifted: true) < float.MaxValue) return true;
+            if (InCorridor(now + velocity * 3f, along, along, PassLookAhead, _halfWidth + CorridorMargin, shifted: true) < float.MaxValue) return true;
+        }
+        return false;
     }
 
     /// <summary>Room kept to the vehicle ahead: a few metres standing, and a second's travel more when moving.</summary>
