@@ -112,47 +112,6 @@ public sealed class AutopilotDriver : IControlSource
 
     public ControlFrame Next(float dt)
     {
-        ControlFrame f = NextInner(dt);
-        if (Tracing)
-        {
-            Vector3 r = _bus.TransformPoint(_rearAxle) with { Y = 0f };
-            Vector3 pa = _path.PointAt(_path.Along), pb = _path.PointAt(_path.Along + 1f);
-            Vector3 dir = Vector3.Normalize(pb - pa);
-            Vector3 lft = new(-dir.Z, 0f, dir.X);
-            float lat = Vector3.Dot(r - pa, lft);
-            float herr = MathF.Atan2(Vector3.Dot(_bus.Forward, lft), Vector3.Dot(_bus.Forward, dir)) * 180f / MathF.PI;
-            Vector3 fr = _bus.TransformPoint(new Vector3(_halfWidth, 0f, _rearAxle.Z + _front)) with { Y = 0f };
-            Console.Error.WriteLine($"GEO {Time.TimeSinceLevelLoad:0.00} rearLeft {lat:0.00} headLeft {herr:0.0} frontRight ({fr.X:0.00},{fr.Z:0.00}) front {_front:0.00} hw {_halfWidth:0.00} wb {_wheelbase:0.00} rearZ {_rearAxle.Z:0.00}");
-        }
-        if (Tracing)
-            Console.Error.WriteLine($"TRACE {Time.TimeSinceLevelLoad:0.00} pos ({_bus.Position.X:0.00},{_bus.Position.Z:0.00}) v {Speed:0.00} vel ({_body.Velocity.X:0.00},{_body.Velocity.Z:0.00}) kin {_body.IsKinematic} tgt {LastTarget:0.0} trf {LastTrafficLimit:0.0} sig {LastSignalLimit:0.0} acc {f.Accelerate} brk {f.Brake} L {f.Left} R {f.Right} in {_driver.m_horizontalInput:0.00} dir {_driver.Direction} along {_path.Along:0.0} stop {_stopAlong:0.0} off {_path.OffPath:0.00} back {_backOff:0.0} pass {Passing} nudge {Nudging}");
-        if (Tracing && _steps % 5 == 0)
-            for (int c = 0; c < _traffic.Length; c++)
-                if (_traffic[c] is { } car && car.ActiveInHierarchy && Vector3.Distance(car.Transform.Position, _bus.Position) < 20f)
-                {
-                    Vector3 o = car.Transform.Position - _bus.Position, vel = _trafficBodies[c]?.Velocity ?? Vector3.Zero;
-                    var th = car.GetComponent<Vehicle_TrafficHandler>();
-                    if (th != null) Console.Error.WriteLine($"      handler sig {th.IsSignalOpen} torque {th.CurrentTorque} brake {th.CurrentBrakeTorque} steer {th.SteerInput:0.00} fwd ({car.Transform.Forward.X:0.00},{car.Transform.Forward.Z:0.00}) world ({car.Transform.Position.X:0.0},{car.Transform.Position.Z:0.0}) bySig {th.TorqueBySignal_val}/{th.BrakeBySignal_val} bySpeed {th.TorqueBySpeed_val}");
-                    Console.Error.WriteLine($"   CAR {car.Name} local ({Vector3.Dot(o, _bus.Right):0.0},{Vector3.Dot(o, _bus.Forward):0.0}) vel local ({Vector3.Dot(vel, _bus.Right):0.0},{Vector3.Dot(vel, _bus.Forward):0.0}) kin {_trafficBodies[c]?.IsKinematic}");
-                }
-        if (TraceFrom > 0f && !_dumped && Time.TimeSinceLevelLoad >= TraceTo)
-        {
-            _dumped = true;
-            foreach (Vector3 q in _path.Points)
-                if (Vector3.Distance(q, _bus.Position with { Y = 0f }) < 40f) Console.Error.WriteLine($"PATH ({q.X:0.00},{q.Z:0.00})");
-        }
-        return f;
-    }
-    private bool _dumped;
-    public static float LookBase = float.TryParse(System.Environment.GetEnvironmentVariable("CB_LB"), out float lb) ? lb : 4f;
-    public static float LookMin = float.TryParse(System.Environment.GetEnvironmentVariable("CB_LM"), out float lm) ? lm : 5.5f;
-    public static int TraceLevel = int.TryParse(System.Environment.GetEnvironmentVariable("CB_TRACE_LEVEL"), out int tl) ? tl : -1;
-    private bool Tracing => TraceFrom > 0f && (TraceLevel < 0 || _play.level + 1 == TraceLevel) && Time.TimeSinceLevelLoad >= TraceFrom && Time.TimeSinceLevelLoad <= TraceTo;
-    public static float TraceFrom = float.TryParse(System.Environment.GetEnvironmentVariable("CB_TRACE_FROM"), out float a) ? a : 0f;
-    public static float TraceTo = float.TryParse(System.Environment.GetEnvironmentVariable("CB_TRACE_TO"), out float b) ? b : 0f;
-
-    private ControlFrame NextInner(float dt)
-    {
         _steps++;
         if (_play.CompletePanel.ActiveSelf || _play.Fail_Panel.ActiveSelf || !_play.GamePlayCanvas.ActiveSelf && !_body.IsKinematic)
             return Hold();
@@ -224,7 +183,7 @@ public sealed class AutopilotDriver : IControlSource
                 if (!float.IsPositiveInfinity(_stopAlong))
                     _passTo = MathF.Max(_path.Along + _front + _blockerAhead + PassBackIn, MathF.Min(_passTo, _stopAlong - _front + PassRamp));
                 // Traffic moving on the other side of the road, towards the bus or away: wait and look again in a moment.
-                if (PassCheck && MovingInPassLane())
+                if (MovingInPassLane())
                 {
                     _backOff = 0f;
                     _passFrom = _passTo = 0f;
@@ -315,12 +274,8 @@ public sealed class AutopilotDriver : IControlSource
     private bool SameGoal(Goal? goal) =>
         _steps > 1 && (goal == null ? _goal == null && _path.Points.Count > 1 : _goal is { } g && g == goal.Value);
 
-    private static readonly bool LogGoals = System.Environment.GetEnvironmentVariable("CB_GOALS") == "1";
-
     private void Plan(Goal? goal)
     {
-        if (LogGoals && !(goal is { } ng && _goal is { } og && ng == og))
-            Console.Error.WriteLine($"GOAL {_play.level + 1} {Time.TimeSinceLevelLoad:0.0} -> {(goal is { } gg ? gg.Kind + " " + gg.Index : "-")} at ({_bus.Position.X:0},{_bus.Position.Z:0})");
         Plans++;
         _goal = goal;
         _path.Restart();
@@ -356,7 +311,7 @@ public sealed class AutopilotDriver : IControlSource
     private (bool Left, bool Right) SteerFor(Vector3 rear, float v)
     {
         bool slow = _goal is { Kind: GoalKind.Bay } && _lot != null && _lot.Contains(_bus.Position, -6f);
-        float ahead = slow ? 4.5f : Math.Clamp(LookBase + 0.55f * MathF.Max(v, 0f), LookMin, 13f);
+        float ahead = slow ? 4.5f : Math.Clamp(4f + 0.55f * MathF.Max(v, 0f), 5.5f, 13f);
         float at = _path.Along + ahead;
         Vector3 point = _path.PointAt(at) + PassShift(at);
         Vector3 to = point - rear with { Y = 0f };
@@ -392,11 +347,10 @@ public sealed class AutopilotDriver : IControlSource
     /// Metres over which a pass comes back into the lane, and metres the pass is drawn on for that: steered
     /// back as sharply as it went out, the long front swings on over the kerb beyond the lane.
     /// </summary>
-    public static float PassBackRamp = float.TryParse(System.Environment.GetEnvironmentVariable("CB_PBR"), out float pbr) ? pbr : 8f;
-    public static float PassBackExtra = float.TryParse(System.Environment.GetEnvironmentVariable("CB_PBX"), out float pbx) ? pbx : 0f;
+    public const float PassBackRamp = 16f, PassBackExtra = 8f;
 
     /// <summary>Top speed while passing (m/s).</summary>
-    public static float PassSpeed = float.TryParse(System.Environment.GetEnvironmentVariable("CB_PS"), out float ps) ? ps : 6f;
+    public const float PassSpeed = 6f;
 
     private bool Passing => _path.Along < _passTo && _passTo > _passFrom;
 
@@ -435,10 +389,7 @@ public sealed class AutopilotDriver : IControlSource
     /// the turn's end over which it comes in and goes back: the long front overhang swings out at the exit,
     /// over the far kerb where lamp posts stand, unless the bus finishes the turn a little inside the lane.
     /// </summary>
-    public static float ExitInset = float.TryParse(System.Environment.GetEnvironmentVariable("CB_EI"), out float ei) ? ei : 0.5f;
-    public static float ExitBefore = float.TryParse(System.Environment.GetEnvironmentVariable("CB_EB"), out float eb) ? eb : 6f;
-    public static float ExitHold = float.TryParse(System.Environment.GetEnvironmentVariable("CB_EH"), out float eh) ? eh : 4f;
-    public static float ExitAfter = float.TryParse(System.Environment.GetEnvironmentVariable("CB_EA"), out float ea) ? ea : 8f;
+    public const float ExitInset = 0.5f, ExitBefore = 6f, ExitHold = 4f, ExitAfter = 8f;
 
     /// <summary>Radians a run of bends must turn left, all told, to count as a left turn at a junction.</summary>
     public const float LeftTurnAngle = 1f;
@@ -469,7 +420,6 @@ public sealed class AutopilotDriver : IControlSource
 
     private float ExitShift(float at)
     {
-        if (ExitInset <= 0f) return 0f;
         float shift = 0f;
         foreach (float end in _leftExits)
         {
@@ -653,7 +603,6 @@ public sealed class AutopilotDriver : IControlSource
 
     /// <summary>Seconds after which a pass put off for traffic on the other side is looked at again.</summary>
     public const float PassRetrySeconds = 1f;
-    public static bool PassCheck = System.Environment.GetEnvironmentVariable("CB_PC") != "0";
 
     /// <summary>Whether a moving vehicle is in the way the pass would take, from the bus's middle to the pass's end.</summary>
     private bool MovingInPassLane()
