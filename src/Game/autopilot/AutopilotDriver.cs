@@ -207,12 +207,7 @@ public sealed class AutopilotDriver : IControlSource
             }
             _edgeOn = EdgeOnSeconds;
         }
-        if (Passing)
-        {
-            _edgeOn = MathF.Max(_edgeOn, dt);
-            float oncoming = OncomingLimit(Math.Clamp(v * v / (2f * PlannedBraking) + CarGap + 12f, 16f, 50f));
-            if (oncoming < float.MaxValue) traffic = MathF.Min(traffic, Reach(0f, oncoming - CarGap));
-        }
+        if (Passing) _edgeOn = MathF.Max(_edgeOn, dt);
         // A pass that does not get by (an oncoming car on the crown of the road): give it up, back well off and plan again.
         _passStall = Passing && traffic < 0.5f && MathF.Abs(v) < 0.3f ? _passStall + dt : 0f;
         if (_passStall > BlockedSeconds)
@@ -576,33 +571,11 @@ public sealed class AutopilotDriver : IControlSource
         return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - Gap(v));
     }
 
-    /// <summary>Speed (m/s) towards the bus above which a vehicle counts as oncoming; metres looked ahead for one before a pass.</summary>
-    public const float OncomingSpeed = 1f, PassLookAhead = 45f;
-
-    /// <summary>
-    /// The nearest vehicle driving towards the bus in the way it is actually taking (moved across while
-    /// passing), now or where it will be in a second: on the other side of the road it will not give way.
-    /// </summary>
-    private float OncomingLimit(float reach)
-    {
-        float along = _path.Along, nose = along + _front;
-        float nearest = float.MaxValue;
-        Vector3 forward = _bus.Forward with { Y = 0f };
-        for (int c = 0; c < _traffic.Length; c++)
-        {
-            GameObject car = _traffic[c];
-            if (car == null || !car.ActiveInHierarchy || _trafficBodies[c] is not { } body) continue;
-            Vector3 velocity = body.Velocity with { Y = 0f };
-            if (Vector3.Dot(velocity, forward) > -OncomingSpeed) continue;
-            Vector3 now = car.Transform.Position with { Y = 0f };
-            nearest = MathF.Min(nearest, InCorridor(now, along, nose, reach, _halfWidth + CorridorMargin, shifted: true));
-            nearest = MathF.Min(nearest, InCorridor(now + velocity, along, nose, reach, _halfWidth + CorridorMargin, shifted: true));
-        }
-        return nearest;
-    }
-
     /// <summary>Seconds after which a pass put off for traffic on the other side is looked at again.</summary>
     public const float PassRetrySeconds = 1f;
+
+    /// <summary>Speed (m/s) above which a vehicle counts as moving in the way of a pass; metres looked ahead for one.</summary>
+    public const float MovingSpeed = 1f, PassLookAhead = 45f;
 
     /// <summary>Whether a moving vehicle is in the way the pass would take, from the bus's middle to the pass's end.</summary>
     private bool MovingInPassLane()
@@ -613,7 +586,7 @@ public sealed class AutopilotDriver : IControlSource
             GameObject car = _traffic[c];
             if (car == null || !car.ActiveInHierarchy || _trafficBodies[c] is not { } body) continue;
             Vector3 velocity = body.Velocity with { Y = 0f };
-            if (velocity.LengthSquared() < OncomingSpeed * OncomingSpeed) continue;
+            if (velocity.LengthSquared() < MovingSpeed * MovingSpeed) continue;
             Vector3 now = car.Transform.Position with { Y = 0f };
             if (InCorridor(now, along, along, PassLookAhead, _halfWidth + CorridorMargin, shifted: true) < float.MaxValue) return true;
             if (InCorridor(now + velocity * 3f, along, along, PassLookAhead, _halfWidth + CorridorMargin, shifted: true) < float.MaxValue) return true;
