@@ -169,6 +169,13 @@ public sealed class AutopilotDriver : IControlSource
         else _blocked = 0f;
         // A queue at a red signal is no standing car to go round: wait for the green, and a while after it for the queue to move.
         if (_blocked > 0f && RedAhead()) _blocked = 0f;
+        // Nor is a queue behind a car held further on: give it longer to move before going round the lot.
+        if (_blocked > BlockedSeconds && _blockerAhead < 15f && !Passing && _queued < QueueSeconds && QueueAhead())
+        {
+            _queued += _blocked;
+            _blocked = 0f;
+        }
+        if (MathF.Abs(v) > 2f) _queued = 0f;
         if (_blocked > BlockedSeconds)
         {
             _blocked = 0f;
@@ -569,6 +576,27 @@ public sealed class AutopilotDriver : IControlSource
         }
         if (!predicted) _blockerAhead = nearest;
         return nearest == float.MaxValue ? float.MaxValue : Reach(0f, nearest - Gap(v));
+    }
+
+    /// <summary>Seconds the bus waits behind a queue before it goes round it; metres beyond the first car looked along for another.</summary>
+    public const float QueueSeconds = 35f, QueueLength = 12f;
+    private float _queued;
+
+    /// <summary>Whether another standing vehicle stands in the lane just beyond the one that holds the bus.</summary>
+    private bool QueueAhead()
+    {
+        if (_blockerIndex < 0) return false;
+        float along = _path.Along, nose = along + _front;
+        for (int c = 0; c < _traffic.Length; c++)
+        {
+            if (c == _blockerIndex) continue;
+            GameObject car = _traffic[c];
+            if (car == null || !car.ActiveInHierarchy) continue;
+            if (_trafficBodies[c] is { } body && (body.Velocity with { Y = 0f }).LengthSquared() > StandingSpeed * StandingSpeed) continue;
+            float d = InCorridor(car.Transform.Position with { Y = 0f }, along, nose, _blockerAhead + QueueLength, _halfWidth + CorridorMargin);
+            if (d > _blockerAhead + 1f && d < _blockerAhead + QueueLength) return true;
+        }
+        return false;
     }
 
     /// <summary>Seconds after which a pass put off for traffic on the other side is looked at again.</summary>
