@@ -168,7 +168,7 @@ public sealed class AutopilotDriver : IControlSource
         else if (traffic < 1f && MathF.Abs(v) < 0.6f) _blocked += dt;
         else _blocked = 0f;
         // A queue at a red signal is no standing car to go round: wait for the green, and a while after it for the queue to move.
-        if (_blocked > 0f && RedAhead()) _blocked = 0f;
+        if (_blocked > 0f && _blockerAhead < 15f && RedAhead()) _blocked = 0f;
         // Nor is a queue behind a car held further on: give it longer to move before going round the lot.
         if (_blocked > BlockedSeconds && _blockerAhead < 15f && !Passing && _queued < QueueSeconds && QueueAhead())
         {
