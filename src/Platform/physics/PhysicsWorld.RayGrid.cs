@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
     {
         Pose(c, out Vector3 centre, out Quaternion rotation);
         Matrix4x4 axes = Matrix4x4.CreateFromQuaternion(rotation);
-        return new RayBox
+        var box = new RayBox
         {
             Centre = centre,
             Half = c.HalfExtents,
@@ -109,12 +109,21 @@ public sealed partial class PhysicsWorld
             Collider = c,
             Owner = c.Owner,
         };
+        BoxOverlap.Bounds(box.Centre, box.X, box.Y, box.Z, box.Half, out Vector3 min, out Vector3 max);
+        box.Min = min - new Vector3(BoundsMargin);
+        box.Max = max + new Vector3(BoundsMargin);
+        return box;
     }
+
+    /// <summary>Metres a box's ray bounds stand out round it: far more than the rounding of the exact test.</summary>
+    private const float BoundsMargin = 0.01f;
 
     /// <summary>One box as a ray tests it: where it is, its axes in the world, its half size, and what the filters need.</summary>
     private struct RayBox
     {
         public Vector3 Centre, Half, X, Y, Z;
+        /// <summary>World bounds a little larger than the box: a ray that misses them, or meets them beyond its nearest hit, misses the box.</summary>
+        public Vector3 Min, Max;
         public int LayerBit;
         public bool Trigger;
         public Collider Collider;
