@@ -78,7 +78,8 @@ public sealed partial class PhysicsWorld
     /// ones), so its volume overlaps with those are found here: the boxes filed over the same ground in the
     /// ray grids (the static one and the moving one, both up to date after the step), then an exact box test.
     /// The grids answer in a column or two where the engine's tree of thousands of city boxes took a walk,
-    /// which matters with dozens of kinematic cars gliding through the city.
+    /// which matters with dozens of kinematic cars gliding through the city. A solid box can only overlap
+    /// volumes, so it looks among the volumes alone; its own place and bounds are read from the moving grid.
     /// </summary>
     private void FindKinematicOverlaps()
     {
@@ -94,12 +95,13 @@ public sealed partial class PhysicsWorld
             {
                 Collider c = rb.Colliders[k];
                 if (c.Shape == null) continue;
-                Pose(c, out Vector3 centre, out Quaternion rotation);
-                BoxOverlap.Bounds(centre, rotation, c.HalfExtents, out Vector3 min, out Vector3 max);
+                ref readonly RayBox own = ref _movingRays.Box(c.MovingBox);
+                Vector3 centre = own.Centre, min = own.Low, max = own.High;
+                Quaternion rotation = own.Rotation;
                 var lo = new Vector2(min.X, min.Z);
                 var hi = new Vector2(max.X, max.Z);
                 OverlapsIn(c.IsTrigger ? _staticRays : _staticVolumes, rb, c, centre, rotation, min, max, lo, hi);
-                OverlapsIn(_movingRays, rb, c, centre, rotation, min, max, lo, hi);
+                OverlapsIn(c.IsTrigger ? _movingRays : _movingVolumes, rb, c, centre, rotation, min, max, lo, hi);
             }
         }
     }

@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     private readonly RayGrid _staticRays = new(hashed: false), _movingRays = new(hashed: true);
     // The static volumes alone (stations, signals, spawn triggers): all a kinematic body's solid box can report overlapping.
     private readonly RayGrid _staticVolumes = new(hashed: false);
+    // The moving bodies' volumes alone (a car's safety box, the camera's probe): all a held body's solid box can report overlapping among them.
+    private readonly RayGrid _movingVolumes = new(hashed: true);
     private bool _staticRaysStale = true, _movingRaysStale = true;
     private int _layerChangesSeen = -1;
 
@@ -58,6 +60,7 @@ public sealed partial class PhysicsWorld
         {
             _movingRaysStale = false;
             _movingRays.Begin(_staticRays.Area);
+            _movingVolumes.Begin(_staticRays.Area);
             for (int i = 0; i < _bodies.Count; i++)
             {
                 Rigidbody rb = _bodies[i];
@@ -65,10 +68,14 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < rb.Colliders.Count; k++)
                 {
                     Collider c = rb.Colliders[k];
-                    if (c.Shape != null) _movingRays.Add(BoxOf(c));
+                    if (c.Shape == null) continue;
+                    RayBox box = BoxOf(c);
+                    c.MovingBox = _movingRays.Add(box);
+                    if (c.IsTrigger) _movingVolumes.Add(box);
                 }
             }
             _movingRays.Seal();
+            _movingVolumes.Seal();
         }
         if (started.On) FrameProfiler.Add("rays: grid refresh", started);
     }
@@ -100,6 +107,7 @@ public sealed partial class PhysicsWorld
         var box = new RayBox
         {
             Centre = centre,
+            Rotation = rotation,
             Half = c.HalfExtents,
             X = new Vector3(axes.M11, axes.M12, axes.M13),
             Y = new Vector3(axes.M21, axes.M22, axes.M23),
@@ -109,9 +117,9 @@ public sealed partial class PhysicsWorld
             Collider = c,
             Owner = c.Owner,
         };
-        BoxOverlap.Bounds(box.Centre, box.X, box.Y, box.Z, box.Half, out Vector3 min, out Vector3 max);
-        box.Min = min - new Vector3(BoundsMargin);
-        box.Max = max + new Vector3(BoundsMargin);
+        BoxOverlap.Bounds(box.Centre, box.X, box.Y, box.Z, box.Half, out box.Low, out box.High);
+        box.Min = box.Low - new Vector3(BoundsMargin);
+        box.Max = box.High + new Vector3(BoundsMargin);
         return box;
     }
 
@@ -122,8 +130,9 @@ public sealed partial class PhysicsWorld
     private struct RayBox
     {
         public Vector3 Centre, Half, X, Y, Z;
-        /// <summary>World bounds a little larger than the box: a ray that misses them, or meets them beyond its nearest hit, misses the box.</summary>
-        public Vector3 Min, Max;
+        public Quaternion Rotation;
+        /// <summary>The box's world bounds, and a little larger: a ray that misses those, or meets them beyond its nearest hit, misses the box.</summary>
+        public Vector3 Low, High, Min, Max;
         public int LayerBit;
         public bool Trigger;
         public Collider Collider;
@@ -172,7 +181,8 @@ public sealed partial class PhysicsWorld
             _apart.Clear();
         }
 
-        public void Add(in RayBox box)
+        /// <summary>Files a box; its number, as <see cref="Box"/> takes it.</summary>
+        public int Add(in RayBox box)
         {
             if (_count == _boxes.Length)
             {
@@ -192,9 +202,10 @@ public sealed partial class PhysicsWorld
             {
                 _apart.Add(index);
                 _spans[index] = (0, -1, 0, -1);
-                return;
+                return index;
             }
             _spans[index] = (x0, x1, z0, z1);
+            return index;
         }
 
         /// <summary>Files the boxes added since Begin by their columns.</summary>
