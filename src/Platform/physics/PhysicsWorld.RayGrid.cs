@@ -193,7 +193,7 @@ public sealed partial class PhysicsWorld
             int index = _count++;
             _boxes[index] = box;
             _stamps[index] = 0;
-            BoxOverlap.Bounds(box.Centre, box.X, box.Y, box.Z, box.Half, out Vector3 min, out Vector3 max);
+            Vector3 min = box.Low, max = box.High;
             int x0 = Column(min.X), x1 = Column(max.X), z0 = Row(min.Z), z1 = Row(max.Z);
             bool outside = min.X < _min.X || min.Z < _min.Y || x1 >= _columns || z1 >= _rows;
             // Long thin boxes (a city's edge walls) are filed in every column they cross; only boxes covering a

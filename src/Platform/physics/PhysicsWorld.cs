@@ -39,7 +39,19 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, ITransformWatcher
         _ray = new Ray(this);
     }
 
-    public static PhysicsWorld Get() => Runtime.Current.GetSystem<PhysicsWorld>() ?? Runtime.Current.AddSystem(new PhysicsWorld());
+    public static PhysicsWorld Get()
+    {
+        // Asked for by every ray and wheel: the last runtime's world is kept at hand (a runtime keeps its world for good).
+        Runtime runtime = Runtime.Current;
+        if (ReferenceEquals(runtime, _lastRuntime)) return _last!;
+        PhysicsWorld world = runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(new PhysicsWorld());
+        _lastRuntime = runtime;
+        _last = world;
+        return world;
+    }
+
+    private static Runtime? _lastRuntime;
+    private static PhysicsWorld? _last;
 
     public int Order => 0;
 
