@@ -49,9 +49,10 @@ public sealed partial class PhysicsWorld
             {
                 Collider c = _colliders[i];
                 if (c.StaticBody == null) continue;
-                RayBox box = BoxOf(c);
-                _staticRays.Add(box);
-                if (c.IsTrigger) _staticVolumes.Add(box);
+                ref RayBox box = ref _staticRays.Add(out _);
+                BoxOf(c, ref box);
+                _staticRays.File();
+                if (c.IsTrigger) _staticVolumes.Copy(in box);
             }
             _staticRays.Seal();
             _staticVolumes.Seal();
@@ -69,9 +70,10 @@ public sealed partial class PhysicsWorld
                 {
                     Collider c = rb.Colliders[k];
                     if (c.Shape == null) continue;
-                    RayBox box = BoxOf(c);
-                    c.MovingBox = _movingRays.Add(box);
-                    if (c.IsTrigger) _movingVolumes.Add(box);
+                    ref RayBox box = ref _movingRays.Add(out c.MovingBox);
+                    BoxOf(c, ref box);
+                    _movingRays.File();
+                    if (c.IsTrigger) _movingVolumes.Copy(in box);
                 }
             }
             _movingRays.Seal();
@@ -99,28 +101,24 @@ public sealed partial class PhysicsWorld
         return (min - new Vector2(RayGrid.Margin), max + new Vector2(RayGrid.Margin));
     }
 
-    /// <summary>A collider's box as the engine holds it now, copied for the rays.</summary>
-    private static RayBox BoxOf(Collider c)
+    /// <summary>A collider's box as the engine holds it now, copied for the rays (written in place: the grids hold hundreds).</summary>
+    private static void BoxOf(Collider c, ref RayBox box)
     {
         Pose(c, out Vector3 centre, out Quaternion rotation);
         Matrix4x4 axes = Matrix4x4.CreateFromQuaternion(rotation);
-        var box = new RayBox
-        {
-            Centre = centre,
-            Rotation = rotation,
-            Half = c.HalfExtents,
-            X = new Vector3(axes.M11, axes.M12, axes.M13),
-            Y = new Vector3(axes.M21, axes.M22, axes.M23),
-            Z = new Vector3(axes.M31, axes.M32, axes.M33),
-            LayerBit = 1 << c.GameObject.Layer,
-            Trigger = c.IsTrigger,
-            Collider = c,
-            Owner = c.Owner,
-        };
+        box.Centre = centre;
+        box.Rotation = rotation;
+        box.Half = c.HalfExtents;
+        box.X = new Vector3(axes.M11, axes.M12, axes.M13);
+        box.Y = new Vector3(axes.M21, axes.M22, axes.M23);
+        box.Z = new Vector3(axes.M31, axes.M32, axes.M33);
+        box.LayerBit = 1 << c.GameObject.Layer;
+        box.Trigger = c.IsTrigger;
+        box.Collider = c;
+        box.Owner = c.Owner;
         BoxOverlap.Bounds(box.Centre, box.X, box.Y, box.Z, box.Half, out box.Low, out box.High);
         box.Min = box.Low - new Vector3(BoundsMargin);
         box.Max = box.High + new Vector3(BoundsMargin);
-        return box;
     }
 
     /// <summary>Metres a box's ray bounds stand out round it: far more than the rounding of the exact test.</summary>
@@ -181,8 +179,8 @@ public sealed partial class PhysicsWorld
             _apart.Clear();
         }
 
-        /// <summary>Files a box; its number, as <see cref="Box"/> takes it.</summary>
-        public int Add(in RayBox box)
+        /// <summary>Room for one more box, to be written in place and then filed (<see cref="File"/>); its number, as <see cref="Box"/> takes it.</summary>
+        public ref RayBox Add(out int index)
         {
             if (_count == _boxes.Length)
             {
@@ -190,9 +188,23 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _stamps, _count * 2);
                 Array.Resize(ref _spans, _count * 2);
             }
-            int index = _count++;
-            _boxes[index] = box;
+            index = _count++;
             _stamps[index] = 0;
+            return ref _boxes[index];
+        }
+
+        /// <summary>Adds a copy of a box and files it.</summary>
+        public void Copy(in RayBox box)
+        {
+            Add(out _) = box;
+            File();
+        }
+
+        /// <summary>Files the box added last by the columns its bounds cover.</summary>
+        public void File()
+        {
+            int index = _count - 1;
+            ref readonly RayBox box = ref _boxes[index];
             Vector3 min = box.Low, max = box.High;
             int x0 = Column(min.X), x1 = Column(max.X), z0 = Row(min.Z), z1 = Row(max.Z);
             bool outside = min.X < _min.X || min.Z < _min.Y || x1 >= _columns || z1 >= _rows;
@@ -202,10 +214,9 @@ public sealed partial class PhysicsWorld
             {
                 _apart.Add(index);
                 _spans[index] = (0, -1, 0, -1);
-                return index;
+                return;
             }
             _spans[index] = (x0, x1, z0, z1);
-            return index;
         }
 
         /// <summary>Files the boxes added since Begin by their columns.</summary>

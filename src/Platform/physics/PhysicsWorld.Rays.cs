@@ -92,7 +92,8 @@ public sealed partial class PhysicsWorld
         public void Test(Collider c)
         {
             if (c.StaticBody == null && c.Owner?.Body == null) return;
-            RayBox box = BoxOf(c);
+            RayBox box = default;
+            BoxOf(c, ref box);
             Test(in box);
         }
 
