@@ -16,6 +16,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Metres a held body may be moved in a step and still count as gliding (more is a jump to a new place).</summary>
     private const float MostDrift = 2f;
 
+    /// <summary>How many steps' glide the tree's room is sized for, against its own rule of a few: a held car keeps going.</summary>
+    private const float DriftRoom = 3f;
+
     private readonly List<(JBody Body, Vector3 Velocity)> _drifting = new(128);
     private int _subStepsDone;
 
@@ -27,7 +30,7 @@ public sealed partial class PhysicsWorld
         if (shift == Vector3.Zero || shift.LengthSquared() > MostDrift * MostDrift || !NeverSleeps(rb)) return;
         // A held body given a velocity of its own is moved by the engine with it: left as it is.
         if (body.Data.Velocity != JVector.Zero || body.Data.AngularVelocity != JVector.Zero) return;
-        _drifting.Add((body, shift / dt));
+        _drifting.Add((body, shift * (DriftRoom / dt)));
     }
 
     /// <summary>After the step's last sub-step moved the bodies: the gliding ones get their velocity, for the tree alone.</summary>
