@@ -120,10 +120,10 @@ public sealed partial class PhysicsWorld
             JBody? other = o.StaticBody ?? o.Owner?.Body;
             if (other == null || (other.MotionType == MotionType.Dynamic && other.IsActive)) continue;
             if (Physics.Ignored(c.GameObject.Layer, o.GameObject.Layer)) continue;
-            BoxOverlap.Bounds(box.Centre, box.X, box.Y, box.Z, box.Half, out Vector3 otherMin, out Vector3 otherMax);
+            // The grid's copy of the other box holds its place and bounds as the engine has them now (both grids are fresh).
+            Vector3 otherMin = box.Low, otherMax = box.High;
             if (otherMax.X < min.X || otherMin.X > max.X || otherMax.Y < min.Y || otherMin.Y > max.Y || otherMax.Z < min.Z || otherMin.Z > max.Z) continue;
-            Pose(o, out Vector3 otherCentre, out Quaternion otherRotation);
-            if (!BoxOverlap.Test(centre, rotation, c.HalfExtents, otherCentre, otherRotation, o.HalfExtents)) continue;
+            if (!BoxOverlap.Test(centre, rotation, c.HalfExtents, box.Centre, box.Rotation, o.HalfExtents)) continue;
             _contacts.Record(c, o, true, Vector3.Zero);
         }
     }
