@@ -396,54 +396,38 @@ public sealed class AutopilotDriver : IControlSource
     /// <summary>Radians a run of bends must turn left, all told, to count as a left turn at a junction.</summary>
     public const float LeftTurnAngle = 1f;
 
-    private readonly List<float> _leftExits = new(), _exitSides = new();
+    private readonly List<float> _leftExits = new();
 
-    /// <summary>Metres a right turn's end is drawn in: the front swings out over the middle of the road into oncoming traffic.</summary>
-    public static float RightExitInset = float.TryParse(System.Environment.GetEnvironmentVariable("CB_RI"), out float ri) ? ri : 0f;
-
-    /// <summary>Where along the path each turn of the plan ends, and which way it turns (+1 left, −1 right).</summary>
+    /// <summary>Where along the path each left turn of the plan ends.</summary>
     private void FindLeftExits()
     {
         _leftExits.Clear();
-        _exitSides.Clear();
-        float turned = 0f, start = 0f, lastBend = float.NegativeInfinity, side = 0f;
+        float turned = 0f, start = 0f, lastBend = float.NegativeInfinity;
         for (int i = 1; i + 1 < _path.Points.Count; i++)
         {
             start += _path.Length(i - 1);
             Vector3 a = _path.Points[i] - _path.Points[i - 1], b = _path.Points[i + 1] - _path.Points[i];
             float turn = _path.TurnAt(i);
             if (turn < 0.05f) continue;
-            float sign = a.X * b.Z - a.Z * b.X > 0f ? 1f : -1f;
-            if (sign != side || start - lastBend > 8f)
+            float cross = a.X * b.Z - a.Z * b.X;
+            if (cross <= 0f || start - lastBend > 8f)
             {
-                AddExit(turned, lastBend, side);
+                if (turned >= LeftTurnAngle) _leftExits.Add(lastBend);
                 turned = 0f;
-                side = sign;
             }
-            turned += turn;
-            lastBend = start;
+            if (cross > 0f) { turned += turn; lastBend = start; }
         }
-        AddExit(turned, lastBend, side);
-    }
-
-    private void AddExit(float turned, float end, float side)
-    {
-        if (turned < LeftTurnAngle || side == 0f || side < 0f && RightExitInset <= 0f) return;
-        _leftExits.Add(end);
-        _exitSides.Add(side);
+        if (turned >= LeftTurnAngle) _leftExits.Add(lastBend);
     }
 
     private float ExitShift(float at)
     {
         float shift = 0f;
-        for (int k = 0; k < _leftExits.Count; k++)
+        foreach (float end in _leftExits)
         {
-            float end = _leftExits[k];
             float into = Math.Clamp((at - (end - ExitBefore)) / ExitBefore, 0f, 1f);
             float back = Math.Clamp((end + ExitHold + ExitAfter - at) / ExitAfter, 0f, 1f);
-            float inset = _exitSides[k] > 0f ? ExitInset : -RightExitInset;
-            float s = inset * MathF.Min(into, back);
-            if (MathF.Abs(s) > MathF.Abs(shift)) shift = s;
+            shift = MathF.Max(shift, ExitInset * MathF.Min(into, back));
         }
         return shift;
     }
