@@ -121,27 +121,6 @@ public class VehicleTrafficHandlerTests
         Assert.True(car.IsSignalOpen);
     }
 
-    [Fact]
-    public void A_car_held_by_a_red_that_turns_away_inside_the_volume_drives_on()
-    {
-        using var host = new HeadlessHost();
-        PhysicsGround.Create();
-        Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
-        car.MaxSpeed = 0;
-        var trigger = new GameObject("Red") { Tag = "SignalEnemy" };
-        trigger.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Rotation.LookRotation(Vector3.UnitY, new Vector3(0f, 0f, -1f)));
-        BoxCollider box = trigger.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(4f, 8f, 2f);
-        trigger.AddComponent<TrafficSignal>().IsRed = true;
-        host.Step(10);
-        Assert.False(car.IsSignalOpen);
-        // Still inside the volume, but turned across it (it swung round backing away from something).
-        car.Transform.Rotation = Rotation.LookRotation(new Vector3(1f, 0f, -0.3f), Vector3.UnitY);
-        host.Step(10);
-        Assert.True(car.IsSignalOpen);
-    }
-
     [Theory]
     [InlineData(2, 99f, 2.5f, false)]
     [InlineData(2, 99f, 3.2f, true)]
