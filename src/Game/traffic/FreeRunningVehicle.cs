@@ -32,6 +32,7 @@ public abstract class FreeRunningVehicle : Behaviour
     private readonly PendingEnds _slowDownEnds = new();
     private readonly FarLaneDriver _far = new();
     private Rigidbody? _body;
+    private BoxCollider? _outline;
     private float _wheelbase = -1f, _vehicleGap = float.PositiveInfinity, _wallGap = float.PositiveInfinity;
 
     /// <summary>True while the vehicle is out of reach and moved without dynamic physics.</summary>
@@ -61,6 +62,19 @@ public abstract class FreeRunningVehicle : Behaviour
 
     /// <summary>km/h, from the driven wheel or, out of reach, from the glide.</summary>
     protected float Speedometer() => _far.Active ? _far.Speed * 3.6f : WheelSpeed(WheelColliders[2]);
+
+    /// <summary>
+    /// Whether the player's bus stands or comes in the way this vehicle's body would sweep at its speed with
+    /// this steer angle (<see cref="BusLookout"/>). Out of reach it is far from the bus and never is.
+    /// </summary>
+    protected bool BusInTheWay(float steer)
+    {
+        if (_far.Active || WheelColliders.Length < 4) return false;
+        _outline ??= GetComponent<BoxCollider>();
+        if (_outline == null) return false;
+        float wheelbase = WheelColliders[0].Transform.LocalPosition.Z - WheelColliders[2].Transform.LocalPosition.Z;
+        return BusLookout.InTheWay(Transform, _outline.Center, _outline.Size, Speedometer() / 3.6f, steer, wheelbase);
+    }
 
     /// <summary>Forgets what the sensors saw last step.</summary>
     protected void BeginSensing() => _vehicleGap = _wallGap = float.PositiveInfinity;

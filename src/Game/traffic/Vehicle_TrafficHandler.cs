@@ -58,6 +58,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     private bool _puttingBack;
     private float _heldByVehicle;
     private Vehicle_TrafficHandler? _blocker;
+    private BoxCollider? _body;
 
     /// <summary>True while the car is out of reach and moved along its lane without dynamic physics.</summary>
     public bool IsFar => _far.Active;
@@ -76,6 +77,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         // Without a level controller the bus the spawner handed over stays the one measured to.
         Player = GamePlay.instance?._currentCar?.Transform ?? Player;
         rBody = GetComponent<Rigidbody>();
+        _body = GetComponent<BoxCollider>();
         _wheels = new[] { WC_FL, WC_FR, WC_BL, WC_BR };
         var poses = new List<Traffic_WheelMovement>();
         for (int i = 0; i < Transform.ChildCount; i++)
@@ -130,6 +132,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public override void Update()
     {
         if (!_far.Active || FarTurn(SensorFrames)) CheckRayCastForDetection();
+        if (!_far.Active) LookOutForTheBus();
         // Between a far car's looks the vehicle it saw is taken to stand still: the gap shrinks by what it drove.
         else
         {
@@ -197,6 +200,16 @@ public sealed class Vehicle_TrafficHandler : Behaviour
             ahead = ahead._blocker;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Near the bus the car also minds its whole body: a bus whose corner or tail stands in the car's way
+    /// between the rays, or behind a wall the middle ray met first, stops it short as a vehicle within 7 m does.
+    /// </summary>
+    private void LookOutForTheBus()
+    {
+        if (_body == null || !BusLookout.InTheWay(Transform, _body.Center, _body.Size, CurrentSpeed / 3.6f, SteerInput, _wheelbase)) return;
+        EvaluateHit(true, 0f, MaxTorque, MaxBrakeTorque, out CurrentTorque, out CurrentBrakeTorque);
     }
 
     /// <summary>Only the first sensor whose ray meets something decides torque and brake.</summary>

@@ -26,10 +26,11 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
         BeginSensing();
         Sense();
 
-        CurrentSpeed = Speedometer();
-        CurrentTorque = CurrentSpeed < MaxSpeed && !isBraking && !isSlowingDown ? MaxTorque : 0f;
         if (!isOverTaking && CurrentNode != null)
             SteerInput = RouteRules.SteerAngle(RouteRules.LocalTarget(Transform, CurrentNode.Position), MaxSteerAngle);
+        if (!Reversing) MindTheBus();
+        CurrentSpeed = Speedometer();
+        CurrentTorque = CurrentSpeed < MaxSpeed && !isBraking && !isSlowingDown ? MaxTorque : 0f;
         RpcRemoteVehicleMove(CurrentTorque, SteerInput);
         GlideOrDrive(Reversing ? -CurrentTorque : CurrentTorque, SteerInput, Time.FixedDeltaTime);
 
@@ -77,6 +78,24 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
             }
         }
         else isOverTaking = false;
+    }
+
+    /// <summary>
+    /// The bus's whole body in the way the car is steering: it holds its line while that way is clear (turning
+    /// back in to its lane beside the bus only swept it into the bus's side), else it waits, braked, a moment
+    /// at a time, until the bus has gone or moved out of the way.
+    /// </summary>
+    private void MindTheBus()
+    {
+        if (!BusInTheWay(SteerInput)) return;
+        if (SteerInput != 0f && !BusInTheWay(0f))
+        {
+            SteerInput = 0f;
+            return;
+        }
+        if (isBraking) return;
+        isBraking = true;
+        StopVehicle(HoldSeconds, false);
     }
 
     /// <summary>One ray: a vehicle (or the selection objects), the player's bus among them, or a wall on the wall layer, by how far.</summary>

@@ -1,0 +1,89 @@
+using System.Numerics;
+using CityBus.Game.Autopilot;
+using CityBus.Platform;
+
+namespace CityBus.Game.Traffic;
+
+/// <summary>
+/// How traffic sees the player's bus: by its whole body on the ground, not by whatever the three sensor
+/// rays happen to meet. The rays run straight out from the bumper and miss a corner between them, the tail
+/// of a bus standing at an angle half out of the lane, or its side when the car's way curves. Here the strip
+/// the car's front would sweep over its stopping distance, along the arc its steer angle gives, is laid
+/// against the bus's outline, stretched the way the bus is moving when it moves towards the car's way.
+/// </summary>
+public static class BusLookout
+{
+    /// <summary>Room kept to either side of the car's width, metres.</summary>
+    public const float SideMargin = 0.25f;
+    /// <summary>Metres the car always leaves to the bus; its speed adds its braking distance.</summary>
+    public const float LeastGap = 1.2f;
+    /// <summary>What a car's brakes are counted on, m/s² (below the grip of the braked wheels), and the time before they bite.</summary>
+    public const float Deceleration = 3.5f, ReactionSeconds = 0.25f;
+    /// <summary>How far ahead the bus's own motion is looked, seconds, when it moves across or against the car's way.</summary>
+    public const float BusLeadSeconds = 1.0f;
+    /// <summary>Length of one piece of the swept strip, metres.</summary>
+    public const float Step = 1.0f;
+
+    private static Transform? _bus;
+    private static BoxCollider? _body;
+    private static Rigidbody? _rigidbody;
+
+    /// <summary>Metres from a car at this speed to where it must stop short of the bus.</summary>
+    public static float LookDistance(float speed) =>
+        speed * speed / (2f * Deceleration) + MathF.Abs(speed) * ReactionSeconds + LeastGap;
+
+    /// <summary>
+    /// Whether the bus stands (or is coming) in the way of a car of this outline (its body box's centre and
+    /// size in the car's frame) driving on at this speed (m/s) with this steer angle (degrees) on this wheelbase.
+    /// </summary>
+    public static bool InTheWay(Transform car, Vector3 center, Vector3 size, float speed, float steer, float wheelbase)
+    {
+        if (!Outline(out GroundBox bus, out Vector3 busVelocity)) return false;
+        Vector3 forward = car.Forward with { Y = 0f };
+        if (forward.LengthSquared() < 1e-6f) return false;
+        forward = Vector3.Normalize(forward);
+        float reach = LookDistance(MathF.Max(speed, 0f)) + Step;
+        // Far off, nothing to sweep: the bus's length, its lead and the reach bound where it could be met.
+        Vector3 front = car.TransformPoint(center + new Vector3(0f, 0f, size.Z * 0.5f)) with { Y = 0f };
+        float lead = busVelocity.Length() * BusLeadSeconds;
+        if (Vector3.Distance(front, bus.Middle) > reach + bus.HalfLength + lead + size.X) return false;
+        // The bus moving the car's own way is not coming into it; moving across or against it, its next second counts.
+        if (lead > 0.1f && Vector3.Dot(Vector3.Normalize(busVelocity), forward) < 0.7f)
+        {
+            float along = Vector3.Dot(busVelocity, bus.Forward) * BusLeadSeconds;
+            bus = bus with { Middle = bus.Middle + bus.Forward * (along * 0.5f), HalfLength = bus.HalfLength + MathF.Abs(along) * 0.5f };
+        }
+        float curvature = MathF.Tan(steer * Mathx.Deg2Rad) / MathF.Max(wheelbase, 0.5f);
+        float yaw = MathF.Atan2(forward.X, forward.Z), halfWidth = size.X * 0.5f + SideMargin;
+        Vector3 at = front;
+        for (float s = 0f; s < reach; s += Step)
+        {
+            // The piece of road the front covers over the next step, at the heading half-way along it.
+            float mid = yaw + curvature * (s + Step * 0.5f);
+            var heading = new Vector3(MathF.Sin(mid), 0f, MathF.Cos(mid));
+            var piece = new GroundBox(at + heading * (Step * 0.5f), heading, Step * 0.5f, halfWidth);
+            if (piece.Overlaps(bus)) return true;
+            at += heading * Step;
+        }
+        return false;
+    }
+
+    /// <summary>The bus's body outline and its level velocity; false when there is no bus with a body.</summary>
+    private static bool Outline(out GroundBox box, out Vector3 velocity)
+    {
+        box = default;
+        velocity = Vector3.Zero;
+        Transform? bus = Progress.GamePlay.instance?._currentCar?.Transform;
+        if (bus == null) return false;
+        if (!ReferenceEquals(bus, _bus))
+        {
+            _bus = bus;
+            _body = bus.GameObject.GetComponent<BoxCollider>();
+            _rigidbody = bus.GameObject.GetComponent<Rigidbody>();
+        }
+        if (_body == null || !_body.Enabled || !bus.GameObject.ActiveInHierarchy) return false;
+        box = GroundBox.Of(bus, _body.Center, _body.Size);
+        if (_rigidbody != null) velocity = _rigidbody.Velocity with { Y = 0f };
+        return true;
+    }
+}
