@@ -36,8 +36,13 @@ public static class BusLookout
     /// Whether the bus stands (or is coming) in the way of a car of this outline (its body box's centre and
     /// size in the car's frame) driving on at this speed (m/s) with this steer angle (degrees) on this wheelbase.
     /// </summary>
-    public static bool InTheWay(Transform car, Vector3 center, Vector3 size, float speed, float steer, float wheelbase)
+    public static bool InTheWay(Transform car, Vector3 center, Vector3 size, float speed, float steer, float wheelbase) =>
+        InTheWay(car, center, size, speed, steer, wheelbase, out _);
+
+    /// <summary>The same, with how far along its way the car's front would first meet the bus, metres.</summary>
+    public static bool InTheWay(Transform car, Vector3 center, Vector3 size, float speed, float steer, float wheelbase, out float gap)
     {
+        gap = float.PositiveInfinity;
         if (!Outline(out GroundBox bus, out Vector3 busVelocity)) return false;
         Vector3 forward = car.Forward with { Y = 0f };
         if (forward.LengthSquared() < 1e-6f) return false;
@@ -62,11 +67,55 @@ public static class BusLookout
             float mid = yaw + curvature * (s + Step * 0.5f);
             var heading = new Vector3(MathF.Sin(mid), 0f, MathF.Cos(mid));
             var piece = new GroundBox(at + heading * (Step * 0.5f), heading, Step * 0.5f, halfWidth);
-            if (piece.Overlaps(bus)) return true;
+            if (piece.Overlaps(bus))
+            {
+                Diag(car, s, speed, steer, busVelocity);
+                gap = s;
+                return true;
+            }
             at += heading * Step;
         }
         return false;
     }
+
+    private static readonly Dictionary<Transform, (double first, double last, bool told)> _diag = new();
+    private static void Diag(Transform car, float s, float speed, float steer, Vector3 busVelocity)
+    {
+        if (System.Environment.GetEnvironmentVariable("TRAFFIC_DIAG") == null) return;
+        double now = Time.TimeSinceLevelLoad;
+        if (!_diag.TryGetValue(car, out var d) || now - d.last > 0.5) d = (now, now, false);
+        d.last = now;
+        if (!d.told && now - d.first > 8)
+        {
+            d.told = true;
+            Vector3 local = _bus!.InverseTransformPoint(car.Position);
+            float rel = Rotation.ToEuler(car.Rotation).Y - Rotation.ToEuler(_bus.Rotation).Y;
+            Console.Error.WriteLine($"DIAG {now:0.0}s held {car.GameObject.Name} at ({local.X:0.0},{local.Z:0.0}) rel yaw {rel:0} steer {steer:0} s {s:0.0} v {speed:0.0} bus v {busVelocity.Length():0.0}");
+        }
+        _diag[car] = d;
+    }
+
+    /// <summary>Whether the bus stands or all but stands (at a station, in a queue, held up).</summary>
+    public static bool BusStands() => _rigidbody == null || (_rigidbody.Velocity with { Y = 0f }).LengthSquared() < StandingSpeed * StandingSpeed;
+
+    /// <summary>
+    /// Below this the bus counts as standing, m/s; a car held nose to it this long while both stand backs off
+    /// for a moment (straight back, when nothing stands behind it), so neither waits on the other for good.
+    /// </summary>
+    public const float StandingSpeed = 1.0f, BackOffAfter = 3.0f, BackOffSeconds = 1.0f;
+
+    /// <summary>Whether a car held by the bus right at its front, both standing, should start counting towards backing off.</summary>
+    public static bool NoseToTheBus(float gap, float speed) => gap < Step && MathF.Abs(speed) < 0.3f && BusStands();
+
+    /// <summary>Whether the road right behind a car's body is clear for backing off (a ray back from its tail).</summary>
+    public static bool ClearBehind(Transform car, Vector3 center, Vector3 size)
+    {
+        Vector3 tail = car.TransformPoint(center + new Vector3(0f, 0f, -size.Z * 0.5f - 0.15f));
+        return !Physics.Raycast(tail, -car.Forward, out _, BackOffRoom);
+    }
+
+    /// <summary>Metres behind a car that must be clear for it to back off.</summary>
+    public const float BackOffRoom = 3.0f;
 
     /// <summary>The bus's body outline and its level velocity; false when there is no bus with a body.</summary>
     private static bool Outline(out GroundBox box, out Vector3 velocity)

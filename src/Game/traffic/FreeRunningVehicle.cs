@@ -67,14 +67,21 @@ public abstract class FreeRunningVehicle : Behaviour
     /// Whether the player's bus stands or comes in the way this vehicle's body would sweep at its speed with
     /// this steer angle (<see cref="BusLookout"/>). Out of reach it is far from the bus and never is.
     /// </summary>
-    protected bool BusInTheWay(float steer)
+    protected bool BusInTheWay(float steer) => BusInTheWay(steer, out _);
+
+    /// <summary>The same, with how far along its way its front would first meet the bus.</summary>
+    protected bool BusInTheWay(float steer, out float gap)
     {
+        gap = float.PositiveInfinity;
         if (_far.Active || WheelColliders.Length < 4) return false;
         _outline ??= GetComponent<BoxCollider>();
         if (_outline == null) return false;
         float wheelbase = WheelColliders[0].Transform.LocalPosition.Z - WheelColliders[2].Transform.LocalPosition.Z;
-        return BusLookout.InTheWay(Transform, _outline.Center, _outline.Size, Speedometer() / 3.6f, steer, wheelbase);
+        return BusLookout.InTheWay(Transform, _outline.Center, _outline.Size, Speedometer() / 3.6f, steer, wheelbase, out gap);
     }
+
+    /// <summary>Whether the road right behind the vehicle is clear for backing off.</summary>
+    protected bool ClearBehind() => _outline != null && BusLookout.ClearBehind(Transform, _outline.Center, _outline.Size);
 
     /// <summary>Forgets what the sensors saw last step.</summary>
     protected void BeginSensing() => _vehicleGap = _wallGap = float.PositiveInfinity;

@@ -59,6 +59,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     private float _heldByVehicle;
     private Vehicle_TrafficHandler? _blocker;
     private BoxCollider? _body;
+    private float _heldByBus, _backingOff;
 
     /// <summary>True while the car is out of reach and moved along its lane without dynamic physics.</summary>
     public bool IsFar => _far.Active;
@@ -208,8 +209,26 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     /// </summary>
     private void LookOutForTheBus()
     {
-        if (_body == null || !BusLookout.InTheWay(Transform, _body.Center, _body.Size, CurrentSpeed / 3.6f, SteerInput, _wheelbase)) return;
+        if (_body == null) return;
+        if (_backingOff > 0f)
+        {
+            // Straight back at half torque (the wheel is held straight in Move).
+            _backingOff -= Time.DeltaTime;
+            CurrentTorque = -MaxTorque / 2;
+            CurrentBrakeTorque = 0;
+            return;
+        }
+        if (!BusLookout.InTheWay(Transform, _body.Center, _body.Size, CurrentSpeed / 3.6f, SteerInput, _wheelbase, out float gap))
+        {
+            _heldByBus = 0f;
+            return;
+        }
         EvaluateHit(true, 0f, MaxTorque, MaxBrakeTorque, out CurrentTorque, out CurrentBrakeTorque);
+        // Nose to a standing bus: after a while it backs off a little, giving the bus room to go on or round it.
+        _heldByBus = BusLookout.NoseToTheBus(gap, CurrentSpeed / 3.6f) ? _heldByBus + Time.DeltaTime : 0f;
+        if (_heldByBus < BusLookout.BackOffAfter) return;
+        _heldByBus = 0f;
+        if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size)) _backingOff = BusLookout.BackOffSeconds;
     }
 
     /// <summary>Only the first sensor whose ray meets something decides torque and brake.</summary>
@@ -265,7 +284,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         if (WC_BL != null) { WC_BL.MotorTorque = torque; WC_BL.BrakeTorque = brake; }
         if (WC_BR != null) { WC_BR.MotorTorque = torque; WC_BR.BrakeTorque = brake; }
         if (CurrentNode != null) relativeVector = RouteRules.LocalTarget(Transform, CurrentNode.Position);
-        SteerInput = RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
+        SteerInput = _backingOff > 0f ? 0f : RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
         if (WC_FL != null) WC_FL.SteerAngle = SteerInput;
         if (WC_FR != null) WC_FR.SteerAngle = SteerInput;
     }

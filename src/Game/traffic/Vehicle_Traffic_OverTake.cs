@@ -20,6 +20,7 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
     public bool isOverTaking;
     public float resetTime;
     public float SteerInput;
+    private float _heldByBus;
 
     public override void FixedUpdate()
     {
@@ -87,10 +88,24 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
     /// </summary>
     private void MindTheBus()
     {
-        if (!BusInTheWay(SteerInput)) return;
+        if (!BusInTheWay(SteerInput, out float gap))
+        {
+            _heldByBus = 0f;
+            return;
+        }
         if (SteerInput != 0f && !BusInTheWay(0f))
         {
             SteerInput = 0f;
+            return;
+        }
+        // Nose to a standing bus for a while it backs off, as it does from another car, giving the bus room.
+        _heldByBus = BusLookout.NoseToTheBus(gap, CurrentSpeed / 3.6f) ? _heldByBus + Time.FixedDeltaTime : 0f;
+        if (_heldByBus >= BusLookout.BackOffAfter && ClearBehind())
+        {
+            _heldByBus = 0f;
+            Reversing = true;
+            isOverTaking = false;
+            SlowDownVehicle(BusLookout.BackOffSeconds);
             return;
         }
         if (isBraking) return;
