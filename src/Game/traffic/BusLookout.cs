@@ -13,12 +13,12 @@ namespace CityBus.Game.Traffic;
 /// </summary>
 public static class BusLookout
 {
-    /// <summary>Room kept to either side of the car's width, metres.</summary>
-    public const float SideMargin = 0.25f;
+    /// <summary>Room kept to either side of the car's width ahead of it, and beside its body over its next metres.</summary>
+    public const float SideMargin = 0.25f, BodyMargin = 0.1f;
     /// <summary>Metres the car always leaves to the bus; its speed adds its braking distance.</summary>
     public const float LeastGap = 1.2f;
     /// <summary>What a car's brakes are counted on, m/s² (below the grip of the braked wheels), and the time before they bite.</summary>
-    public const float Deceleration = 3.5f, ReactionSeconds = 0.25f;
+    public const float Deceleration = 3.0f, ReactionSeconds = 0.25f;
     /// <summary>How far ahead the bus's own motion is looked, seconds, when it moves across or against the car's way.</summary>
     public const float BusLeadSeconds = 1.0f;
     /// <summary>Length of one piece of the swept strip, metres.</summary>
@@ -47,7 +47,9 @@ public static class BusLookout
         Vector3 forward = car.Forward with { Y = 0f };
         if (forward.LengthSquared() < 1e-6f) return false;
         forward = Vector3.Normalize(forward);
-        float reach = LookDistance(MathF.Max(speed, 0f)) + Step;
+        // A bus moving the car's own way leaves it only the speed it closes in with to brake away.
+        float closing = speed - MathF.Max(Vector3.Dot(busVelocity, forward), 0f);
+        float reach = LookDistance(MathF.Max(closing, 0f)) + Step;
         // Far off, nothing to sweep: the bus's length, its lead and the reach bound where it could be met.
         Vector3 front = car.TransformPoint(center + new Vector3(0f, 0f, size.Z * 0.5f)) with { Y = 0f };
         float lead = busVelocity.Length() * BusLeadSeconds;
@@ -74,6 +76,12 @@ public static class BusLookout
                 return true;
             }
             at += heading * Step;
+        }
+        // Beside the bus, turning in towards it: the car's side cuts closer than its front did.
+        if (!BodyClear(car, center, size, steer, wheelbase, bus))
+        {
+            gap = 0f;
+            return true;
         }
         return false;
     }
@@ -104,8 +112,53 @@ public static class BusLookout
     /// </summary>
     public const float StandingSpeed = 1.0f, BackOffAfter = 3.0f, BackOffSeconds = 1.0f;
 
-    /// <summary>Whether a car held by the bus right at its front, both standing, should start counting towards backing off.</summary>
-    public static bool NoseToTheBus(float gap, float speed) => gap < Step && MathF.Abs(speed) < 0.3f && BusStands();
+    /// <summary>Whether a car held by the bus stands, and the bus too: the time that counts towards getting out of each other's way.</summary>
+    public static bool BothStand(float speed) => MathF.Abs(speed) < 0.3f && BusStands();
+
+    /// <summary>Steer angles tried, off the one wanted, for a way round a standing bus: the nearest first.</summary>
+    private static readonly float[] DodgeTurns = { 0f, 10f, -10f, 20f, -20f, 30f, -30f, 45f, -45f };
+
+    /// <summary>
+    /// The steer angle nearest the wanted one along which the car's way is clear of the bus, or NaN when there
+    /// is none: a car held by a bus standing across its way creeps round its corner instead of waiting on it
+    /// while the bus waits on the car.
+    /// </summary>
+    public static float ClearSteer(Transform car, Vector3 center, Vector3 size, float speed, float wanted, float wheelbase, float maxSteer)
+    {
+        for (int i = 0; i < DodgeTurns.Length; i++)
+        {
+            float steer = Math.Clamp(wanted + DodgeTurns[i], -maxSteer, maxSteer);
+            // Looked at as if already creeping on, and with the whole body where it will be: turning round a
+            // corner, the car's inner side cuts closer than its front did.
+            if (!InTheWay(car, center, size, MathF.Max(speed, DodgeSpeed), steer, wheelbase))
+                return steer;
+        }
+        return float.NaN;
+    }
+
+    /// <summary>The speed a car creeping round the bus is looked at with, m/s.</summary>
+    public const float DodgeSpeed = 2.0f;
+
+    /// <summary>Whether the car's body, with a little room to its sides, stays clear of the bus over the next few metres of this arc.</summary>
+    private static bool BodyClear(Transform car, Vector3 center, Vector3 size, float steer, float wheelbase, in GroundBox bus)
+    {
+        Vector3 forward = Vector3.Normalize(car.Forward with { Y = 0f });
+        float yaw = MathF.Atan2(forward.X, forward.Z), curvature = MathF.Tan(steer * Mathx.Deg2Rad) / MathF.Max(wheelbase, 0.5f);
+        Vector3 at = car.Position with { Y = 0f };
+        for (float s = 0f; s < 3f * Step; s += Step)
+        {
+            float mid = yaw + curvature * (s + Step * 0.5f), end = yaw + curvature * (s + Step);
+            at += new Vector3(MathF.Sin(mid), 0f, MathF.Cos(mid)) * Step;
+            var heading = new Vector3(MathF.Sin(end), 0f, MathF.Cos(end));
+            var side = new Vector3(heading.Z, 0f, -heading.X);
+            var body = new GroundBox(at + heading * center.Z + side * center.X, heading, size.Z * 0.5f, size.X * 0.5f + BodyMargin);
+            if (body.Overlaps(bus)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Seconds a car creeps round a standing bus, looking again every frame, before it is counted held again.</summary>
+    public const float DodgeSeconds = 3.0f;
 
     /// <summary>Whether the road right behind a car's body is clear for backing off (a ray back from its tail).</summary>
     public static bool ClearBehind(Transform car, Vector3 center, Vector3 size)
@@ -130,7 +183,7 @@ public static class BusLookout
             _body = bus.GameObject.GetComponent<BoxCollider>();
             _rigidbody = bus.GameObject.GetComponent<Rigidbody>();
         }
-        if (_body == null || !_body.Enabled || !bus.GameObject.ActiveInHierarchy) return false;
+        if (_body == null || !_body.Enabled) return false;
         box = GroundBox.Of(bus, _body.Center, _body.Size);
         if (_rigidbody != null) velocity = _rigidbody.Velocity with { Y = 0f };
         return true;

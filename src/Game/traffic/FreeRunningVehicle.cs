@@ -77,7 +77,10 @@ public abstract class FreeRunningVehicle : Behaviour
         _outline ??= GetComponent<BoxCollider>();
         if (_outline == null) return false;
         float wheelbase = WheelColliders[0].Transform.LocalPosition.Z - WheelColliders[2].Transform.LocalPosition.Z;
-        return BusLookout.InTheWay(Transform, _outline.Center, _outline.Size, Speedometer() / 3.6f, steer, wheelbase, out gap);
+        // The body's own speed: braked wheels stand still while the vehicle still slides on.
+        _body ??= GetComponent<Rigidbody>();
+        float speed = _body != null ? Vector3.Dot(_body.Velocity, Transform.Forward) : Speedometer() / 3.6f;
+        return BusLookout.InTheWay(Transform, _outline.Center, _outline.Size, speed, steer, wheelbase, out gap);
     }
 
     /// <summary>Whether the road right behind the vehicle is clear for backing off.</summary>

@@ -59,7 +59,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     private float _heldByVehicle;
     private Vehicle_TrafficHandler? _blocker;
     private BoxCollider? _body;
-    private float _heldByBus, _backingOff;
+    private float _heldByBus, _backingOff, _dodging, _dodgeSteer;
+    private bool _rayOnOther;
 
     /// <summary>True while the car is out of reach and moved along its lane without dynamic physics.</summary>
     public bool IsFar => _far.Active;
@@ -206,6 +207,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     /// <summary>
     /// Near the bus the car also minds its whole body: a bus whose corner or tail stands in the car's way
     /// between the rays, or behind a wall the middle ray met first, stops it short as a vehicle within 7 m does.
+    /// Held a while with the bus standing too, it creeps round the bus's corner where a way is clear, else
+    /// backs off a little, so neither waits on the other for good.
     /// </summary>
     private void LookOutForTheBus()
     {
@@ -218,17 +221,35 @@ public sealed class Vehicle_TrafficHandler : Behaviour
             CurrentBrakeTorque = 0;
             return;
         }
-        if (!BusLookout.InTheWay(Transform, _body.Center, _body.Size, CurrentSpeed / 3.6f, SteerInput, _wheelbase, out float gap))
+        // The body's own speed: braked wheels stand still while the car still slides on.
+        float speed = rBody != null ? Vector3.Dot(rBody.Velocity, Transform.Forward) : CurrentSpeed / 3.6f;
+        float wanted = RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
+        if (!BusLookout.InTheWay(Transform, _body.Center, _body.Size, speed, wanted, _wheelbase))
         {
-            _heldByBus = 0f;
+            _heldByBus = _dodging = 0f;
             return;
         }
+        if (_dodging > 0f)
+        {
+            _dodging -= Time.DeltaTime;
+            _dodgeSteer = BusLookout.ClearSteer(Transform, _body.Center, _body.Size, speed, wanted, _wheelbase, MaxSteerAngle);
+            if (float.IsFinite(_dodgeSteer))
+            {
+                // Slowly round it; another vehicle the rays see close ahead still stops the car.
+                if (_rayOnOther) return;
+                bool slow = speed < BusLookout.DodgeSpeed;
+                CurrentTorque = slow ? MaxTorque / 2 : 0;
+                CurrentBrakeTorque = slow ? 0 : MaxBrakeTorque / 10;
+                return;
+            }
+            _dodging = 0f;
+        }
         EvaluateHit(true, 0f, MaxTorque, MaxBrakeTorque, out CurrentTorque, out CurrentBrakeTorque);
-        // Nose to a standing bus: after a while it backs off a little, giving the bus room to go on or round it.
-        _heldByBus = BusLookout.NoseToTheBus(gap, CurrentSpeed / 3.6f) ? _heldByBus + Time.DeltaTime : 0f;
+        _heldByBus = BusLookout.BothStand(speed) ? _heldByBus + Time.DeltaTime : 0f;
         if (_heldByBus < BusLookout.BackOffAfter) return;
         _heldByBus = 0f;
-        if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size)) _backingOff = BusLookout.BackOffSeconds;
+        if (float.IsFinite(BusLookout.ClearSteer(Transform, _body.Center, _body.Size, 0f, wanted, _wheelbase, MaxSteerAngle))) _dodging = BusLookout.DodgeSeconds;
+        else if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size)) _backingOff = BusLookout.BackOffSeconds;
     }
 
     /// <summary>Only the first sensor whose ray meets something decides torque and brake.</summary>
@@ -236,6 +257,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     {
         _vehicleGap = _wallGap = float.PositiveInfinity;
         _blocker = null;
+        _rayOnOther = false;
         if (Cast(F_MidSensor) || Cast(F_LeftSensor) || Cast(F_RightSensor)) return;
         CurrentTorque = MaxTorque;
         CurrentBrakeTorque = 0;
@@ -254,6 +276,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         {
             _vehicleGap = gap;
             _blocker = hit.Collider.GameObject.GetComponent<Vehicle_TrafficHandler>();
+            _rayOnOther = tag == TrafficVehicleTag && gap <= NearDistance;
         }
         // A solid static box (a wall, a post) ahead stops a car's body; the driver ignores it, the body does not.
         else if (FarLaneDriver.StopsABody(hit.Collider)) _wallGap = gap;
@@ -284,7 +307,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         if (WC_BL != null) { WC_BL.MotorTorque = torque; WC_BL.BrakeTorque = brake; }
         if (WC_BR != null) { WC_BR.MotorTorque = torque; WC_BR.BrakeTorque = brake; }
         if (CurrentNode != null) relativeVector = RouteRules.LocalTarget(Transform, CurrentNode.Position);
-        SteerInput = _backingOff > 0f ? 0f : RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
+        SteerInput = _backingOff > 0f ? 0f : _dodging > 0f ? _dodgeSteer : RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
         if (WC_FL != null) WC_FL.SteerAngle = SteerInput;
         if (WC_FR != null) WC_FR.SteerAngle = SteerInput;
     }
@@ -326,6 +349,13 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     {
         GameObject.SetActive(false);
         TrafficPool.Instance?.AvailableCars.Add(IndexInPool);
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        if (System.Environment.GetEnvironmentVariable("TRAFFIC_DIAG") == null || !FreeRunningVehicle.IsPlayer(collision.Collider!)) return;
+        bool way = _body != null && BusLookout.InTheWay(Transform, _body.Center, _body.Size, CurrentSpeed / 3.6f, SteerInput, _wheelbase, out float g);
+        Console.Error.WriteLine($"DIAGHIT {Time.TimeSinceLevelLoad:0.0}s {GameObject.Name} far {_far.Active} putback {_puttingBack} kin {rBody?.IsKinematic} torque {CurrentTorque} brake {CurrentBrakeTorque} v {CurrentSpeed:0.0}km/h steer {SteerInput:0} way {way} backing {_backingOff:0.0} signal {IsSignalOpen} wheelsOn {WC_BL?.Enabled}");
     }
 
     public override void OnTriggerStay(Collider other)

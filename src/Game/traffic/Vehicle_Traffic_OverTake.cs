@@ -88,7 +88,7 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
     /// </summary>
     private void MindTheBus()
     {
-        if (!BusInTheWay(SteerInput, out float gap))
+        if (!BusInTheWay(SteerInput))
         {
             _heldByBus = 0f;
             return;
@@ -99,7 +99,7 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
             return;
         }
         // Nose to a standing bus for a while it backs off, as it does from another car, giving the bus room.
-        _heldByBus = BusLookout.NoseToTheBus(gap, CurrentSpeed / 3.6f) ? _heldByBus + Time.FixedDeltaTime : 0f;
+        _heldByBus = BusLookout.BothStand(Speedometer() / 3.6f) ? _heldByBus + Time.FixedDeltaTime : 0f;
         if (_heldByBus >= BusLookout.BackOffAfter && ClearBehind())
         {
             _heldByBus = 0f;
