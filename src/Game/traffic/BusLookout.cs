@@ -71,7 +71,6 @@ public static class BusLookout
             var piece = new GroundBox(at + heading * (Step * 0.5f), heading, Step * 0.5f, halfWidth);
             if (piece.Overlaps(bus))
             {
-                Diag(car, s, speed, steer, busVelocity);
                 gap = s;
                 return true;
             }
@@ -84,23 +83,6 @@ public static class BusLookout
             return true;
         }
         return false;
-    }
-
-    private static readonly Dictionary<Transform, (double first, double last, bool told)> _diag = new();
-    private static void Diag(Transform car, float s, float speed, float steer, Vector3 busVelocity)
-    {
-        if (System.Environment.GetEnvironmentVariable("TRAFFIC_DIAG") == null) return;
-        double now = Time.TimeSinceLevelLoad;
-        if (!_diag.TryGetValue(car, out var d) || now - d.last > 0.5) d = (now, now, false);
-        d.last = now;
-        if (!d.told && now - d.first > 8)
-        {
-            d.told = true;
-            Vector3 local = _bus!.InverseTransformPoint(car.Position);
-            float rel = Rotation.ToEuler(car.Rotation).Y - Rotation.ToEuler(_bus.Rotation).Y;
-            Console.Error.WriteLine($"DIAG {now:0.0}s held {car.GameObject.Name} at ({local.X:0.0},{local.Z:0.0}) rel yaw {rel:0} steer {steer:0} s {s:0.0} v {speed:0.0} bus v {busVelocity.Length():0.0}");
-        }
-        _diag[car] = d;
     }
 
     /// <summary>Whether the bus stands or all but stands (at a station, in a queue, held up).</summary>

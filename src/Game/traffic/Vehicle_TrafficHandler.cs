@@ -351,13 +351,6 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         TrafficPool.Instance?.AvailableCars.Add(IndexInPool);
     }
 
-    public override void OnCollisionEnter(Collision collision)
-    {
-        if (System.Environment.GetEnvironmentVariable("TRAFFIC_DIAG") == null || !FreeRunningVehicle.IsPlayer(collision.Collider!)) return;
-        bool way = _body != null && BusLookout.InTheWay(Transform, _body.Center, _body.Size, CurrentSpeed / 3.6f, SteerInput, _wheelbase, out float g);
-        Console.Error.WriteLine($"DIAGHIT {Time.TimeSinceLevelLoad:0.0}s {GameObject.Name} far {_far.Active} putback {_puttingBack} kin {rBody?.IsKinematic} torque {CurrentTorque} brake {CurrentBrakeTorque} v {CurrentSpeed:0.0}km/h steer {SteerInput:0} way {way} backing {_backingOff:0.0} signal {IsSignalOpen} wheelsOn {WC_BL?.Enabled}");
-    }
-
     public override void OnTriggerStay(Collider other)
     {
         if (other.GameObject.Tag != SignalEnemyTag) return;

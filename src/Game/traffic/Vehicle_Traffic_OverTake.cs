@@ -20,7 +20,18 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
     public bool isOverTaking;
     public float resetTime;
     public float SteerInput;
-    private float _heldByBus;
+    private float _heldByBus, _pushing, _pressedSide, _unstickSteer;
+    private bool _unsticking;
+
+    /// <summary>Notes which side something solid and still presses on (a post, a wall), to back away from it.</summary>
+    public override void OnCollisionStay(Collision collision)
+    {
+        if (collision.Rigidbody != null || collision.GameObject.CompareTag("Grounds")) return;
+        _pressedSide = MathF.Sign(Transform.InverseTransformPoint(collision.Transform.Position).X);
+    }
+
+    /// <summary>Seconds a car may push on at full torque without moving before it backs off.</summary>
+    public const float StuckSeconds = 2.0f;
 
     public override void FixedUpdate()
     {
@@ -30,8 +41,10 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
         if (!isOverTaking && CurrentNode != null)
             SteerInput = RouteRules.SteerAngle(RouteRules.LocalTarget(Transform, CurrentNode.Position), MaxSteerAngle);
         if (!Reversing) MindTheBus();
+        if (Reversing && _unsticking) SteerInput = _unstickSteer;
         CurrentSpeed = Speedometer();
         CurrentTorque = CurrentSpeed < MaxSpeed && !isBraking && !isSlowingDown ? MaxTorque : 0f;
+        Unstick(Time.FixedDeltaTime);
         RpcRemoteVehicleMove(CurrentTorque, SteerInput);
         GlideOrDrive(Reversing ? -CurrentTorque : CurrentTorque, SteerInput, Time.FixedDeltaTime);
 
@@ -131,6 +144,26 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
         return true;
     }
 
+    /// <summary>
+    /// Driving on at full torque without moving, it is pressed against something its rays pass by (a post
+    /// between them, a kerb-side box below them): it backs off for a moment, as from a wall ahead, instead
+    /// of pushing there for good with the lane behind it, the bus too, waiting on it.
+    /// </summary>
+    private void Unstick(float deltaTime)
+    {
+        bool pushing = !IsFar && !Reversing && CurrentTorque > 0f && MathF.Abs(CurrentSpeed) < 1f;
+        _pushing = pushing ? _pushing + deltaTime : 0f;
+        if (_pushing < StuckSeconds) return;
+        _pushing = 0f;
+        Reversing = true;
+        isOverTaking = false;
+        // Backing with the wheel turned towards what it pressed on swings its front away from it.
+        _unsticking = true;
+        _unstickSteer = _pressedSide * MaxSteerAngle * 0.6f;
+        _pressedSide = 0f;
+        SlowDownVehicle(SlowDownSeconds);
+    }
+
     private void FlipRecovery(float deltaTime)
     {
         Vector3 euler = Rotation.ToEuler(Transform.Rotation);
@@ -147,7 +180,11 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
         WheelColliders[0].SteerAngle = WheelColliders[1].SteerAngle = steer;
     }
 
-    protected override void SlowDownEnded() => Reversing = false;
+    protected override void SlowDownEnded()
+    {
+        Reversing = false;
+        _unsticking = false;
+    }
 
     /// <summary>The sensor rays, for the editing view.</summary>
     public void DrawGizmos(GizmoList gizmos) => SensorGizmos.Draw(gizmos, SensorLength, FrontMiddleSensor, FrontLeftSensor, FrontRightSensor);
