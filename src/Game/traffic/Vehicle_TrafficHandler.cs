@@ -232,9 +232,10 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         if (_dodging > 0f)
         {
             _dodging -= Time.DeltaTime;
-            _dodgeSteer = BusLookout.ClearSteer(Transform, _body.Center, _body.Size, speed, wanted, _wheelbase, MaxSteerAngle);
-            if (float.IsFinite(_dodgeSteer))
+            float way = BusLookout.ClearSteer(Transform, _body.Center, _body.Size, speed, wanted, _wheelbase, MaxSteerAngle);
+            if (float.IsFinite(way))
             {
+                _dodgeSteer = way;
                 // Slowly round it; another vehicle the rays see close ahead still stops the car.
                 if (_rayOnOther) return;
                 bool slow = speed < BusLookout.DodgeSpeed;
@@ -248,7 +249,12 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         _heldByBus = BusLookout.BothStand(speed) ? _heldByBus + Time.DeltaTime : 0f;
         if (_heldByBus < BusLookout.BackOffAfter) return;
         _heldByBus = 0f;
-        if (float.IsFinite(BusLookout.ClearSteer(Transform, _body.Center, _body.Size, 0f, wanted, _wheelbase, MaxSteerAngle))) _dodging = BusLookout.DodgeSeconds;
+        float dodge = BusLookout.ClearSteer(Transform, _body.Center, _body.Size, 0f, wanted, _wheelbase, MaxSteerAngle);
+        if (float.IsFinite(dodge))
+        {
+            _dodgeSteer = dodge;
+            _dodging = BusLookout.DodgeSeconds;
+        }
         else if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size)) _backingOff = BusLookout.BackOffSeconds;
     }
 
