@@ -58,7 +58,9 @@ public static class BusLookout
         if (lead > 0.1f && Vector3.Dot(Vector3.Normalize(busVelocity), forward) < 0.7f)
         {
             float along = Vector3.Dot(busVelocity, bus.Forward) * BusLeadSeconds;
-            bus = bus with { Middle = bus.Middle + bus.Forward * (along * 0.5f), HalfLength = bus.HalfLength + MathF.Abs(along) * 0.5f };
+            GroundBox coming = bus with { Middle = bus.Middle + bus.Forward * (along * 0.5f), HalfLength = bus.HalfLength + MathF.Abs(along) * 0.5f };
+            // A car already on the ground the bus is about to cover gets out of it rather than stop there.
+            if (!coming.Overlaps(GroundBox.Of(car, center, size))) bus = coming;
         }
         float curvature = MathF.Tan(steer * Mathx.Deg2Rad) / MathF.Max(wheelbase, 0.5f);
         float yaw = MathF.Atan2(forward.X, forward.Z), halfWidth = size.X * 0.5f + SideMargin;

@@ -60,7 +60,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     private Vehicle_TrafficHandler? _blocker;
     private BoxCollider? _body;
     private float _heldByBus, _backingOff, _dodging, _dodgeSteer;
-    private bool _rayOnOther;
+    private bool _rayOnOther, _rayOnBus, _minding;
+    private float _nearRingHeld, _nearRingCreep;
 
     /// <summary>True while the car is out of reach and moved along its lane without dynamic physics.</summary>
     public bool IsFar => _far.Active;
@@ -134,7 +135,11 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public override void Update()
     {
         if (!_far.Active || FarTurn(SensorFrames)) CheckRayCastForDetection();
-        if (!_far.Active) LookOutForTheBus();
+        if (!_far.Active)
+        {
+            LookOutForTheBus();
+            EdgeOutOfARing(Time.DeltaTime);
+        }
         // Between a far car's looks the vehicle it saw is taken to stand still: the gap shrinks by what it drove.
         else
         {
@@ -192,6 +197,32 @@ public sealed class Vehicle_TrafficHandler : Behaviour
             for (int i = 0; i < _wheelPoses.Length; i++) _wheelPoses[i].Pose();
     }
 
+    /// <summary>
+    /// Near the bus too, cars braked each for the next round a junction (a ring) wait on each other for good:
+    /// one standing so for a while edges on at a walking pace, its brakes off, until it is out of the ring.
+    /// </summary>
+    private void EdgeOutOfARing(float deltaTime)
+    {
+        if (_nearRingCreep > 0f)
+        {
+            _nearRingCreep -= deltaTime;
+            // Never through the bus, nor past a red.
+            if (CurrentSpeed < FarLaneDriver.CreepSpeed * 3.6f && !_minding && IsSignalOpen)
+            {
+                CurrentTorque = MaxTorque / 2;
+                CurrentBrakeTorque = 0;
+            }
+            return;
+        }
+        _nearRingHeld = MathF.Abs(CurrentSpeed) < 0.4f && _blocker != null && InRing() ? _nearRingHeld + deltaTime : 0f;
+        if (_nearRingHeld < FarLaneDriver.LockSeconds) return;
+        _nearRingHeld = 0f;
+        _nearRingCreep = RingCreepSeconds;
+    }
+
+    /// <summary>Seconds a car in a ring edges on before it looks again.</summary>
+    public const float RingCreepSeconds = 2f;
+
     /// <summary>Whether the cars this one waits for, one behind the other, lead back to it.</summary>
     private bool InRing()
     {
@@ -212,10 +243,12 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     /// </summary>
     private void LookOutForTheBus()
     {
+        _minding = false;
         if (_body == null) return;
         if (_backingOff > 0f)
         {
             // Straight back at half torque (the wheel is held straight in Move).
+            _minding = true;
             _backingOff -= Time.DeltaTime;
             CurrentTorque = -MaxTorque / 2;
             CurrentBrakeTorque = 0;
@@ -224,11 +257,13 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         // The body's own speed: braked wheels stand still while the car still slides on.
         float speed = rBody != null ? Vector3.Dot(rBody.Velocity, Transform.Forward) : CurrentSpeed / 3.6f;
         float wanted = RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
-        if (!BusLookout.InTheWay(Transform, _body.Center, _body.Size, speed, wanted, _wheelbase))
+        // Held by the bus: its body in the car's way, or a ray on it, nose to nose, within the 7 m that stop the car.
+        if (!_rayOnBus && !BusLookout.InTheWay(Transform, _body.Center, _body.Size, speed, wanted, _wheelbase))
         {
             _heldByBus = _dodging = 0f;
             return;
         }
+        _minding = true;
         if (_dodging > 0f)
         {
             _dodging -= Time.DeltaTime;
@@ -263,7 +298,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     {
         _vehicleGap = _wallGap = float.PositiveInfinity;
         _blocker = null;
-        _rayOnOther = false;
+        _rayOnOther = _rayOnBus = false;
         if (Cast(F_MidSensor) || Cast(F_LeftSensor) || Cast(F_RightSensor)) return;
         CurrentTorque = MaxTorque;
         CurrentBrakeTorque = 0;
@@ -283,6 +318,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
             _vehicleGap = gap;
             _blocker = hit.Collider.GameObject.GetComponent<Vehicle_TrafficHandler>();
             _rayOnOther = tag == TrafficVehicleTag && gap <= NearDistance;
+            // Only a bus facing the car: one it follows moves on by itself; one nose to nose may wait on the car.
+            _rayOnBus = tag == PlayerFollowTag && gap <= NearDistance && Vector3.Dot(hit.Collider.Transform.Forward, Transform.Forward) < -0.5f;
         }
         // A solid static box (a wall, a post) ahead stops a car's body; the driver ignores it, the body does not.
         else if (FarLaneDriver.StopsABody(hit.Collider)) _wallGap = gap;
