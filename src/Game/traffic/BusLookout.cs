@@ -9,7 +9,8 @@ namespace CityBus.Game.Traffic;
 /// rays happen to meet. The rays run straight out from the bumper and miss a corner between them, the tail
 /// of a bus standing at an angle half out of the lane, or its side when the car's way curves. Here the strip
 /// the car's front would sweep over its stopping distance, along the arc its steer angle gives, is laid
-/// against the bus's outline, stretched the way the bus is moving when it moves towards the car's way.
+/// against the bus's outline, stretched the way the bus is moving when it moves towards the car's way, and
+/// the car's body over its next metres is kept clear of the bus's side.
 /// </summary>
 public static class BusLookout
 {
@@ -91,8 +92,9 @@ public static class BusLookout
     public static bool BusStands() => _rigidbody == null || (_rigidbody.Velocity with { Y = 0f }).LengthSquared() < StandingSpeed * StandingSpeed;
 
     /// <summary>
-    /// Below this the bus counts as standing, m/s; a car held nose to it this long while both stand backs off
-    /// for a moment (straight back, when nothing stands behind it), so neither waits on the other for good.
+    /// Below this the bus counts as standing, m/s; a car held by it this long while both stand creeps round it
+    /// where a way is clear, else backs off for a moment (straight back, when nothing stands behind it), so
+    /// neither waits on the other for good.
     /// </summary>
     public const float StandingSpeed = 1.0f, BackOffAfter = 3.0f, BackOffSeconds = 1.0f;
 
@@ -112,8 +114,7 @@ public static class BusLookout
         for (int i = 0; i < DodgeTurns.Length; i++)
         {
             float steer = Math.Clamp(wanted + DodgeTurns[i], -maxSteer, maxSteer);
-            // Looked at as if already creeping on, and with the whole body where it will be: turning round a
-            // corner, the car's inner side cuts closer than its front did.
+            // Looked at as if already creeping on.
             if (!InTheWay(car, center, size, MathF.Max(speed, DodgeSpeed), steer, wheelbase))
                 return steer;
         }
