@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 
 namespace CityBus.Game.Tests.Traffic;
 
-/// <summary>A bus standing still, as at a station or a red light: traffic coming up behind it or towards it must not run into it.</summary>
+/// <summary>A bus standing still (at a station, a red light) or creeping out of a stop: traffic coming up behind it or towards it must not run into it.</summary>
 public class TrafficByTheStandingBusTests(ITestOutputHelper output)
 {
     /// <summary>Counts the bus's touches with one vehicle.</summary>
@@ -42,10 +42,10 @@ public class TrafficByTheStandingBusTests(ITestOutputHelper output)
     [InlineData("Taxi", 40f, 0f, 30f, 0f, 0f)]
     [InlineData("Hatchback", 40f, 2.2f, 20f, -15f, 0f)]  // the bus's front turned out into the lane ahead of the car
     [InlineData("Taxi", -40f, 2.6f, 30f, -15f, 0f)]      // head on, the bus's front out in the oncoming lane
-    [InlineData("Van", 40f, 2.6f, 30f, -15f, 1.0f)]   // the bus pulling out of a stop into the lane ahead
+    [InlineData("Van", 40f, 2.6f, 30f, -15f, 1.0f)]      // the bus pulling out of a stop into the lane ahead
     [InlineData("bike", 40f, 2.4f, 30f, -15f, 0.8f)]
-    [InlineData("Taxi", -40f, 2.6f, 25f, 15f, -0.8f)] // backing out with its tail swung into the oncoming lane
-    public void Traffic_by_a_standing_bus_never_touches_it(string vehicleKind, float nodeAhead, float offset, float startBack, float busYaw, float busSpeed)
+    [InlineData("Taxi", -40f, 2.6f, 25f, 15f, -0.8f)]    // backing out with its tail swung into the oncoming lane
+    public void Traffic_by_a_standing_or_creeping_bus_never_touches_it(string vehicleKind, float nodeAhead, float offset, float startBack, float busYaw, float busSpeed)
     {
         using var play = new PlayScene(1, 4);
         play.Begin();
