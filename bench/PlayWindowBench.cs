@@ -75,7 +75,8 @@ public static class PlayWindowBench
             driver.Host = host;
             host.MeasureParts = true;
             driver.World = new WorldRenderModule();
-            host.Add(driver.World).Add(new InterfaceModule()).Add(driver);
+            driver.Interface = new InterfaceModule();
+            host.Add(driver.World).Add(driver.Interface).Add(driver);
             Application.TargetFrameRate = 10_000;
             PlayerPrefs.SetInt("FirstTime", 1);
             host.Run(empty);
@@ -90,7 +91,7 @@ public static class PlayWindowBench
     {
         public readonly double[] Total = new double[frames], Simulation = new double[frames], World = new double[frames],
             Interface = new double[frames], Present = new double[frames];
-        public long Draws, Triangles, Bytes, UiItems, UiTexts;
+        public long Draws, Triangles, Bytes, UiItems, UiTexts, UiDraws, UiQuads, UiPixels, UiUnseen;
         public int Count, Vehicles;
         public readonly List<string> Spikes = new();
         public readonly Dictionary<(string Material, float FarFrom, float DrawDistance), (long Triangles, long Draws)> ByKind = new();
@@ -105,6 +106,7 @@ public static class PlayWindowBench
         private const int ScaleBlock = 30, ScaleSkip = 5;
         public DesktopHost Host = null!;
         public WorldRenderModule World = null!;
+        public InterfaceModule Interface = null!;
         private readonly List<double[]> _bare = new();
         private readonly Dictionary<(int Mode, int View), List<Stretch>> _results = new();
         private int _run, _mode = -1, _view, _frame;
@@ -162,6 +164,11 @@ public static class PlayWindowBench
                     byScale.World.Add(p.World);
                 }
                 if (scales.Length > 0) World.Scale = scales[(_current.Count / ScaleBlock) % scales.Length];
+                UiPaintCounts painted = Interface.Counts;
+                _current.UiDraws += painted.Draws;
+                _current.UiQuads += painted.Quads;
+                _current.UiPixels += painted.Pixels;
+                _current.UiUnseen += painted.Unseen;
                 if (UiSystem.Current is { } ui)
                 {
                     _current.UiItems += ui.DrawList.Count;
@@ -218,7 +225,7 @@ public static class PlayWindowBench
             long steps = (PhysicsStepCount()) - _steps;
             return ($"{p.Total,5:F1} ms (sim {p.Simulation:F1}, world {p.World:F1}, ui {p.Interface:F1}, present {p.Present:F1}), " +
                                $"{steps} physics steps{gc}, programs {GpuWork.ProgramsCompiled - _programs}, textures {GpuWork.TexturesUploaded - _textures}, " +
-                               $"meshes {GpuWork.MeshesUploaded - _meshes}");
+                               $"meshes {GpuWork.MeshesUploaded - _meshes}, interface pictures {Interface.Counts.PicturesMade}");
         }
 
         private void Step()
@@ -320,9 +327,10 @@ public static class PlayWindowBench
                     Console.WriteLine(line);
                 }
             }
-            Console.WriteLine("interface items a frame (of them text runs); interface ms min / median / max of the runs' medians:");
+            Console.WriteLine("interface items a frame (of them text runs, left out unseen), its draws, quads and thousands of pixels; interface ms min / median / max of the runs' medians:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
-                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {list.Average(s => (double)s.UiItems / s.Count),5:F0} ({list.Average(s => (double)s.UiTexts / s.Count):F0}); " +
+                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {list.Average(s => (double)s.UiItems / s.Count),5:F0} ({list.Average(s => (double)s.UiTexts / s.Count):F0}, {list.Average(s => (double)s.UiUnseen / s.Count):F0}); " +
+                                  $"{list.Average(s => (double)s.UiDraws / s.Count):F1} draws, {list.Average(s => (double)s.UiQuads / s.Count):F0} quads, {list.Average(s => (double)s.UiPixels / s.Count) / 1000:F0}k px; " +
                                   $"ui {Spread(list.Select(s => Median(s.Interface)))}, p99 {Spread(list.Select(s => Percentile(s.Total, 0.99)))}");
             if (Spikes)
             {

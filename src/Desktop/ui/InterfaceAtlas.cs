@@ -27,6 +27,12 @@ internal sealed class InterfaceAtlas : IDisposable
     /// <summary>Counts the times the pictures' space was emptied; a cache made under another count is stale.</summary>
     public int Generation { get; private set; }
 
+    /// <summary>Pictures made into the atlas so far (a slow frame's cause, when it made some).</summary>
+    public int PicturesMade { get; private set; }
+
+    /// <summary>Counts a picture made into the space.</summary>
+    public void NotePicture() => PicturesMade++;
+
     /// <summary>The white block's inside, for raylib's shapes (its edge pixels keep bilinear sampling white).</summary>
     public Rectangle WhiteRect { get; private set; }
 

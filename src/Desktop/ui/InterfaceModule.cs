@@ -14,6 +14,9 @@ public sealed class InterfaceModule : IDesktopModule
     private UiPainter? _painter;
     private bool _realTouch;
 
+    /// <summary>What the last frame's interface cost the graphics card.</summary>
+    public UiPaintCounts Counts => _painter?.Counts ?? default;
+
     public void Open(DesktopHost host)
     {
         _fonts.Load();

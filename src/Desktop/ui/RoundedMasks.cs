@@ -15,7 +15,7 @@ internal sealed class RoundedMasks
 {
     private const uint Covered = 0xFFFFFFFF, Clear = 0x00FFFFFF;
 
-    private readonly record struct Key(int Width, int Height, int OuterRadius, int Left, int Top, int InnerWidth, int InnerHeight, int InnerRadius);
+    internal readonly record struct Key(int Width, int Height, int OuterRadius, int Left, int Top, int InnerWidth, int InnerHeight, int InnerRadius);
 
     private readonly InterfaceAtlas _atlas;
     private readonly Dictionary<Key, Rectangle> _made = new(256);
@@ -58,24 +58,25 @@ internal sealed class RoundedMasks
             _generation = _atlas.Generation;
             if (!_atlas.Place(key.Width, key.Height, out x, out y)) return false;
         }
-        Paint(key);
+        int size = key.Width * key.Height;
+        if (_scratch.Length < size) _scratch = new uint[size];
+        Paint(key, _scratch.AsSpan(0, size));
         texels = new Rectangle(x, y, key.Width, key.Height);
         Raylib.UpdateTextureRec(_atlas.Texture, texels, MemoryMarshal.AsBytes(_scratch.AsSpan(0, key.Width * key.Height)));
         _made[key] = texels;
+        _atlas.NotePicture();
         return true;
     }
 
-    /// <summary>White texels whose cover is how much of each pixel lies inside the shape.</summary>
-    private void Paint(Key key)
+    /// <summary>White texels (four bytes, alpha last) whose cover is how much of each pixel lies inside the shape.</summary>
+    internal static void Paint(Key key, Span<uint> texels)
     {
-        int size = key.Width * key.Height;
-        if (_scratch.Length < size) _scratch = new uint[size];
         float outer = Math.Min(key.OuterRadius / 16f, Math.Min(key.Width, key.Height) * 0.5f);
         float inner = Math.Min(key.InnerRadius / 16f, Math.Min(key.InnerWidth, key.InnerHeight) * 0.5f);
         bool band = key.Left >= 0;
         for (int row = 0; row < key.Height; row++)
         {
-            Span<uint> line = _scratch.AsSpan(row * key.Width, key.Width);
+            Span<uint> line = texels.Slice(row * key.Width, key.Width);
             float cy = row + 0.5f;
             // Away from the corners a pixel is wholly in; only the corners' squares are worked out.
             line.Fill(Covered);
@@ -106,7 +107,7 @@ internal sealed class RoundedMasks
         }
     }
 
-    private static uint Texel(float cover) => (uint)(byte)MathF.Round(cover * 255f) << 24 | 0x00FFFFFF;
+    internal static uint Texel(float cover) => (uint)(byte)MathF.Round(cover * 255f) << 24 | 0x00FFFFFF;
 
     /// <summary>How much of the pixel centred at (x, y) lies in the box 0..width × 0..height with corners of this radius.</summary>
     internal static float Cover(float x, float y, float width, float height, float radius)

@@ -50,6 +50,7 @@ internal sealed class SpritePictures
         _atlas.BeginPaint();
         CopyWithEdges(gpu, x + Border, y + Border);
         _atlas.EndPaint();
+        _atlas.NotePicture();
         _copies[texture] = (texture.Version, new Rectangle(x, y, width, height));
         origin = new Vector2(x + Border, y + Border);
         return true;
@@ -79,6 +80,7 @@ internal sealed class SpritePictures
         _atlas.EndPaint();
         texels = new Rectangle(x, y, width, height);
         _placed[key] = texels;
+        _atlas.NotePicture();
         return true;
     }
 

@@ -21,6 +21,11 @@ public sealed class UiPainter
     private RoundedMasks? _masks;
     private SpritePictures? _pictures;
     private bool _making;
+    private uint _lastTexture;
+    private UiPaintCounts _counts;
+
+    /// <summary>What the last frame's interface cost the graphics card.</summary>
+    public UiPaintCounts Counts { get; private set; }
 
     public UiPainter(FontSet fonts, TextureCache textures)
     {
@@ -36,13 +41,31 @@ public sealed class UiPainter
             _pictures = new SpritePictures(_fonts.Atlas, _textures);
         }
         float height = Raylib.GetScreenHeight(), width = Raylib.GetScreenWidth();
+        _counts = default;
+        _lastTexture = 0;
+        int made = _fonts.Atlas.PicturesMade;
         if (_masks != null) MakePictures(list, width, height);
+        _counts.PicturesMade = _fonts.Atlas.PicturesMade - made;
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly UiDrawItem item = ref list[i];
-            if (!Seen(item, width, height)) continue;
+            if (!Seen(item, width, height))
+            {
+                _counts.Unseen++;
+                continue;
+            }
             DrawItem(item, height);
         }
+        Counts = _counts;
+    }
+
+    /// <summary>Notes quads about to be queued with this texture.</summary>
+    private void Count(uint texture, int quads, float pixels)
+    {
+        if (texture != _lastTexture) _counts.Draws++;
+        _lastTexture = texture;
+        _counts.Quads += quads;
+        _counts.Pixels += (int)pixels;
     }
 
     /// <summary>
@@ -110,6 +133,7 @@ public sealed class UiPainter
         if (item.Rotation != 0f)
         {
             if (_making) return;
+            Count(_fonts.Atlas.Texture.Id, 1, rec.Width * rec.Height);
             Vector2 origin = new(item.Pivot.X - item.Rect.X, (screenHeight - item.Pivot.Y) - rec.Y);
             Raylib.DrawRectanglePro(rec with { X = rec.X + origin.X, Y = rec.Y + origin.Y }, origin, item.Rotation, ToRaylib(item.Color));
             return;
@@ -122,11 +146,13 @@ public sealed class UiPainter
         int segments = Math.Clamp((int)(item.CornerRadius * 0.6f), 6, 24);
         if (item.Color.A8 > 0)
         {
+            Count(_fonts.Atlas.Texture.Id, roundness > 0f ? 4 * segments + 3 : 1, rec.Width * rec.Height);
             if (roundness > 0f) Raylib.DrawRectangleRounded(rec, roundness, segments, ToRaylib(item.Color));
             else Raylib.DrawRectangleRec(rec, ToRaylib(item.Color));
         }
         if (item.OutlineWidth > 0f && item.OutlineColor.A8 > 0)
         {
+            Count(_fonts.Atlas.Texture.Id, roundness > 0f ? 4 * segments + 4 : 4, 2f * (rec.Width + rec.Height) * item.OutlineWidth);
             if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(rec, roundness, segments, item.OutlineWidth, ToRaylib(item.OutlineColor));
             else Raylib.DrawRectangleLinesEx(rec, item.OutlineWidth, ToRaylib(item.OutlineColor));
         }
@@ -165,6 +191,7 @@ public sealed class UiPainter
     private void Quad(int x0, int y0, int x1, int y1, Rectangle texels, Color color)
     {
         InterfaceAtlas atlas = _fonts.Atlas;
+        Count(atlas.Texture.Id, 1, (x1 - x0) * (y1 - y0));
         float u0 = texels.X / atlas.Width, v0 = texels.Y / atlas.Height;
         float u1 = (texels.X + texels.Width) / atlas.Width, v1 = (texels.Y + texels.Height) / atlas.Height;
         Rlgl.CheckRenderBatchLimit(4);
@@ -198,8 +225,9 @@ public sealed class UiPainter
             {
                 if (_pictures.Copy(sprite, out Vector2 at))
                 {
-                    if (!_making)
-                        Raylib.DrawTexturePro(_fonts.Atlas.Texture, source with { X = source.X + at.X, Y = source.Y + at.Y }, dest, origin, item.Rotation, ToRaylib(item.Color));
+                    if (_making) return;
+                    Count(_fonts.Atlas.Texture.Id, 1, rec.Width * rec.Height);
+                    Raylib.DrawTexturePro(_fonts.Atlas.Texture, source with { X = source.X + at.X, Y = source.Y + at.Y }, dest, origin, item.Rotation, ToRaylib(item.Color));
                     return;
                 }
             }
@@ -214,7 +242,9 @@ public sealed class UiPainter
             }
         }
         if (_making) return;
-        Raylib.DrawTexturePro(_textures.Get(sprite), source, dest, origin, item.Rotation, ToRaylib(item.Color));
+        Texture2D own = _textures.Get(sprite);
+        Count(own.Id, 1, rec.Width * rec.Height);
+        Raylib.DrawTexturePro(own, source, dest, origin, item.Rotation, ToRaylib(item.Color));
     }
 
     private void DrawRadial(in UiDrawItem item, float screenHeight)
@@ -267,6 +297,7 @@ public sealed class UiPainter
         Vector2 centre = r.Center;
         float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
         Color color = ToRaylib(item.Color);
+        Count(textureId, segments, r.Width * r.Height * item.FillAmount);
 
         Rlgl.CheckRenderBatchLimit(segments * 4);
         Rlgl.SetTexture(textureId);
@@ -317,6 +348,8 @@ public sealed class UiPainter
     private void DrawText(in UiDrawItem item, float screenHeight)
     {
         Font font = _fonts.For(item.FontSize, item.Bold);
+        // A glyph a character: about as wide as half its size, as tall as the line.
+        Count(font.Texture.Id, item.Text!.Length, item.Text.Length * item.FontSize * item.FontSize * 0.6f);
         float top = screenHeight - item.Rect.YMax + (item.Rect.Height - item.FontSize) * 0.5f;
         Raylib.DrawTextEx(font, item.Text!, new Vector2(MathF.Round(item.Rect.X), MathF.Round(top)), item.FontSize, 0f, ToRaylib(item.Color));
     }
