@@ -38,7 +38,7 @@ public static class PlayWindowBench
         bool? antialias = null;
         float? renderScale = null;
         float[] alternate = Array.Empty<float>();
-        bool spikes = false;
+        bool spikes = false, alternateInterface = false;
         string? shots = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -53,6 +53,7 @@ public static class PlayWindowBench
                     alternate = args[++i].Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
                     break;
                 case "--spikes": spikes = true; break;
+                case "--alternate-interface": alternateInterface = true; break;
                 case "--modes": Modes = args[++i].Split(',').Select(m => AllModes[int.Parse(m, CultureInfo.InvariantCulture)]).ToArray(); break;
                 case "--shots": shots = args[++i]; break;
                 case "--size":
@@ -69,7 +70,7 @@ public static class PlayWindowBench
         GameScenes.Register();
         int empty = SceneManager.Register("BenchEmpty", _ => { });
         var command = new CommandLineOptions { Mute = true, Antialias = antialias, RenderScale = renderScale, FrameTime = 1f / 60f, Width = width, Height = height };
-        var driver = new Driver(runs, frames, alternate) { Spikes = spikes, Shots = shots };
+        var driver = new Driver(runs, frames, alternate) { Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface };
         using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
         {
             driver.Host = host;
@@ -96,6 +97,7 @@ public static class PlayWindowBench
         public readonly List<string> Spikes = new();
         public readonly Dictionary<(string Material, float FarFrom, float DrawDistance), (long Triangles, long Draws)> ByKind = new();
         public readonly Dictionary<float, (List<double> Total, List<double> World)> ByScale = new();
+        public readonly List<double>[] ByInterface = { new(), new() };
     }
 
     /// <summary>Runs the script from the window's first frames: the bare frame, then each mode and view in turn.</summary>
@@ -112,7 +114,7 @@ public static class PlayWindowBench
         private int _run, _mode = -1, _view, _frame;
         private Stretch? _current;
         private long _allocated;
-        public bool Spikes;
+        public bool Spikes, AlternateInterface;
         public string? Shots;
         private readonly int[] _collections = new int[3];
         private readonly List<string> _unmeasured = new();
@@ -164,6 +166,11 @@ public static class PlayWindowBench
                     byScale.World.Add(p.World);
                 }
                 if (scales.Length > 0) World.Scale = scales[(_current.Count / ScaleBlock) % scales.Length];
+                if (AlternateInterface)
+                {
+                    if (i % ScaleBlock >= ScaleSkip) _current.ByInterface[Interface.OneDraw ? 1 : 0].Add(p.Interface);
+                    Interface.OneDraw = (_current.Count / ScaleBlock) % 2 == 1;
+                }
                 UiPaintCounts painted = Interface.Counts;
                 _current.UiDraws += painted.Draws;
                 _current.UiQuads += painted.Quads;
@@ -194,10 +201,30 @@ public static class PlayWindowBench
                 string when = _current == null ? $"{_frame - 1} frames after the load" : $"{Math.Max(0, _frame - 1 - Warmup)} frames after the switch to the {Views[_view]} view";
                 _unmeasured.Add($"{Modes[_mode].Name,-12} run {_run + 1} {when}: {Describe(Host.Parts)}");
             }
+            if (Spikes) NoteFirstFrames();
             if (Spikes) TakeCounts();
             _allocated = GC.GetAllocatedBytesForCurrentThread();
             Step();
         }
+
+        /// <summary>
+        /// The first frames after a load, timed by part: where a slow simulation went (the largest component
+        /// types and parts of that frame).
+        /// </summary>
+        private void NoteFirstFrames()
+        {
+            bool first = _mode >= 0 && _current == null && _frame < 80;
+            if (FrameProfiler.Enabled && _frame > 1 && Host.Parts.Simulation > 4.0)
+            {
+                var top = FrameProfiler.Types().Select(t => (t.Type.Name, t.Microseconds)).Concat(FrameProfiler.Parts())
+                    .OrderByDescending(t => t.Item2).Take(5).Select(t => $"{t.Item1} {t.Item2 / 1000:F1}");
+                _firstFrames.Add($"{Modes[_mode].Name,-12} run {_run + 1} frame {_frame - 1}: sim {Host.Parts.Simulation:F1} ms: {string.Join(", ", top)}");
+            }
+            FrameProfiler.Reset();
+            FrameProfiler.Enabled = first;
+        }
+
+        private readonly List<string> _firstFrames = new();
 
         private static long PhysicsStepCount() => Runtime.HasCurrent ? Runtime.Current.GetSystem<PhysicsWorld>()?.StepCount ?? 0 : 0;
 
@@ -327,6 +354,12 @@ public static class PlayWindowBench
                     Console.WriteLine(line);
                 }
             }
+            if (AlternateInterface)
+            {
+                Console.WriteLine("the interface switched every few frames between each sprite drawn apart with every item, and one draw (interface ms, median of each one's frames, min / median / max over the runs):");
+                foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                    Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} apart {Spread(list.Select(st => Median(st.ByInterface[0].ToArray())))} | one draw {Spread(list.Select(st => Median(st.ByInterface[1].ToArray())))}");
+            }
             Console.WriteLine("interface items a frame (of them text runs, left out unseen), its draws, quads and thousands of pixels; interface ms min / median / max of the runs' medians:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {list.Average(s => (double)s.UiItems / s.Count),5:F0} ({list.Average(s => (double)s.UiTexts / s.Count):F0}, {list.Average(s => (double)s.UiUnseen / s.Count):F0}); " +
@@ -336,6 +369,8 @@ public static class PlayWindowBench
             {
                 Console.WriteLine("untimed frames over 16.7 ms (after a load or a camera switch):");
                 foreach (string spike in _unmeasured) Console.WriteLine($"  {spike}");
+                Console.WriteLine("first frames after a load with over 4 ms of simulation, the largest parts (ms):");
+                foreach (string line in _firstFrames) Console.WriteLine($"  {line}");
                 Console.WriteLine("timed frames over 16.7 ms:");
                 foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                     for (int r = 0; r < list.Count; r++)

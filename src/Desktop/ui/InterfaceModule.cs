@@ -17,6 +17,16 @@ public sealed class InterfaceModule : IDesktopModule
     /// <summary>What the last frame's interface cost the graphics card.</summary>
     public UiPaintCounts Counts => _painter?.Counts ?? default;
 
+    /// <summary>The whole interface in one draw (the default); off for side-by-side timing against each sprite drawn apart.</summary>
+    public bool OneDraw
+    {
+        get => _painter?.OneDraw ?? true;
+        set
+        {
+            if (_painter != null) _painter.OneDraw = value;
+        }
+    }
+
     public void Open(DesktopHost host)
     {
         _fonts.Load();

@@ -27,6 +27,12 @@ public sealed class UiPainter
     /// <summary>What the last frame's interface cost the graphics card.</summary>
     public UiPaintCounts Counts { get; private set; }
 
+    /// <summary>
+    /// On (the default), sprites are drawn from the atlas and unseen items left out; off, each sprite from its
+    /// own texture and every item drawn, as before the atlas held them, for side-by-side timing.
+    /// </summary>
+    public bool OneDraw { get; set; } = true;
+
     public UiPainter(FontSet fonts, TextureCache textures)
     {
         _fonts = fonts;
@@ -44,12 +50,12 @@ public sealed class UiPainter
         _counts = default;
         _lastTexture = 0;
         int made = _fonts.Atlas.PicturesMade;
-        if (_masks != null) MakePictures(list, width, height);
+        if (_masks != null && OneDraw) MakePictures(list, width, height);
         _counts.PicturesMade = _fonts.Atlas.PicturesMade - made;
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly UiDrawItem item = ref list[i];
-            if (!Seen(item, width, height))
+            if (OneDraw && !Seen(item, width, height))
             {
                 _counts.Unseen++;
                 continue;
@@ -219,7 +225,7 @@ public sealed class UiPainter
             (item.Uv.Z - item.Uv.X) * sprite.Width, (item.Uv.W - item.Uv.Y) * sprite.Height);
         Vector2 origin = new(item.Pivot.X - item.Rect.X, (screenHeight - item.Pivot.Y) - rec.Y);
         var dest = new Rectangle(rec.X + origin.X, rec.Y + origin.Y, rec.Width, rec.Height);
-        if (_pictures != null)
+        if (_pictures != null && OneDraw)
         {
             if (SpritePictures.CopiesWhole(sprite))
             {
@@ -257,7 +263,7 @@ public sealed class UiPainter
         uint textureId;
         float ax, bx, ay, by;
         Platform.Texture2D? sprite = item.Texture;
-        if (_pictures != null && sprite != null && SpritePictures.CopiesWhole(sprite) && _pictures.Copy(sprite, out Vector2 at))
+        if (_pictures != null && OneDraw && sprite != null && SpritePictures.CopiesWhole(sprite) && _pictures.Copy(sprite, out Vector2 at))
         {
             textureId = atlas.Texture.Id;
             bx = sprite.Width / rec.Width / atlas.Width;
@@ -265,7 +271,7 @@ public sealed class UiPainter
             by = sprite.Height / rec.Height / atlas.Height;
             ay = at.Y / atlas.Height - rec.Y * by;
         }
-        else if (_pictures != null && sprite != null && Placed(sprite, rec, out int x0, out int y0, out Rectangle texels))
+        else if (_pictures != null && OneDraw && sprite != null && Placed(sprite, rec, out int x0, out int y0, out Rectangle texels))
         {
             textureId = atlas.Texture.Id;
             bx = 1f / atlas.Width;
