@@ -10,6 +10,9 @@ namespace CityBus.Desktop;
 /// repeated round it (as clamped sampling repeats them), and then looks the same at any size, place or turn.
 /// Any other (mipmapped, or sampled by nearest texel) is drawn once by the graphics card at the size and place
 /// it has on the window and kept as that picture, mapped texel to pixel; a pie of it (a gauge) reads the same picture.
+/// A picture is made only for a sprite that stays put (and a copy only of pixels that stay the same) from one
+/// frame to the next, so a sliding panel or a texture redrawn every frame does not fill the atlas; until then it
+/// is drawn from its own texture.
 /// </summary>
 internal sealed class SpritePictures
 {
@@ -21,13 +24,33 @@ internal sealed class SpritePictures
     private readonly TextureCache _textures;
     private readonly Dictionary<GameTexture, (int Version, Rectangle Texels)> _copies = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<PlacedKey, Rectangle> _placed = new(64);
-    private int _generation;
+    // The frame each wanted picture or copy was last asked for.
+    private readonly Dictionary<PlacedKey, (int Frame, bool Steady)> _wanted = new(256);
+    private int _generation, _frame;
 
     public SpritePictures(InterfaceAtlas atlas, TextureCache textures)
     {
         _atlas = atlas;
         _textures = textures;
         _generation = atlas.Generation;
+    }
+
+    /// <summary>Starts a frame: what was asked for in the last one and again in this one stays put.</summary>
+    public void NextFrame()
+    {
+        _frame++;
+        // Asked-for sprites that moved on are forgotten now and then, so the list stays small.
+        if (_wanted.Count >= 200) _wanted.Clear();
+    }
+
+    /// <summary>True when the same thing was asked for in the last frame too.</summary>
+    private bool Steady(PlacedKey key)
+    {
+        bool seen = _wanted.TryGetValue(key, out var last);
+        if (seen && last.Frame == _frame) return last.Steady;
+        bool steady = seen && last.Frame == _frame - 1;
+        _wanted[key] = (_frame, steady);
+        return steady;
     }
 
     /// <summary>Whether a texture is copied whole (and may be drawn turned) rather than pictured in place.</summary>
@@ -44,6 +67,7 @@ internal sealed class SpritePictures
             origin = new Vector2(made.Texels.X + Border, made.Texels.Y + Border);
             return true;
         }
+        if (!Steady(new PlacedKey(texture, texture.Version, default, 0, 0, 0, 0, 0, 0))) return false;
         int width = texture.Width + 2 * Border, height = texture.Height + 2 * Border;
         if (!Make(width, height, out int x, out int y)) return false;
         Texture2D gpu = _textures.Get(texture);
@@ -69,6 +93,7 @@ internal sealed class SpritePictures
         if (width <= 0 || height <= 0) return false;
         var key = new PlacedKey(texture, texture.Version, uv, x0, y0, width, height, Fraction(rect.X), Fraction(rect.Y));
         if (_placed.TryGetValue(key, out texels)) return true;
+        if (!Steady(key)) return false;
         if (!Make(width, height, out int x, out int y)) return false;
         Texture2D gpu = _textures.Get(texture);
         _atlas.BeginPaint();

@@ -49,6 +49,7 @@ public sealed class UiPainter
         float height = Raylib.GetScreenHeight(), width = Raylib.GetScreenWidth();
         _counts = default;
         _lastTexture = 0;
+        _pictures?.NextFrame();
         int made = _fonts.Atlas.PicturesMade;
         if (_masks != null && OneDraw) MakePictures(list, width, height);
         _counts.PicturesMade = _fonts.Atlas.PicturesMade - made;
