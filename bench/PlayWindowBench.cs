@@ -38,7 +38,7 @@ public static class PlayWindowBench
         bool? antialias = null;
         float? renderScale = null;
         float[] alternate = Array.Empty<float>();
-        bool spikes = false, alternateInterface = false;
+        bool spikes = false, alternateInterface = false, interfaceCost = false;
         string? shots = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -54,6 +54,7 @@ public static class PlayWindowBench
                     break;
                 case "--spikes": spikes = true; break;
                 case "--alternate-interface": alternateInterface = true; break;
+                case "--interface-cost": interfaceCost = true; break;
                 case "--modes": Modes = args[++i].Split(',').Select(m => AllModes[int.Parse(m, CultureInfo.InvariantCulture)]).ToArray(); break;
                 case "--shots": shots = args[++i]; break;
                 case "--size":
@@ -70,11 +71,12 @@ public static class PlayWindowBench
         GameScenes.Register();
         int empty = SceneManager.Register("BenchEmpty", _ => { });
         var command = new CommandLineOptions { Mute = true, Antialias = antialias, RenderScale = renderScale, FrameTime = 1f / 60f, Width = width, Height = height };
-        var driver = new Driver(runs, frames, alternate) { Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface };
+        var driver = new Driver(runs, frames, alternate) { Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, InterfaceCost = interfaceCost };
         using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
         {
             driver.Host = host;
-            host.MeasureParts = true;
+            // Timing the parts waits for the driver between them; the interface's own cost is timed without.
+            host.MeasureParts = !interfaceCost;
             driver.World = new WorldRenderModule();
             driver.Interface = new InterfaceModule();
             host.Add(driver.World).Add(driver.Interface).Add(driver);
@@ -97,7 +99,7 @@ public static class PlayWindowBench
         public readonly List<string> Spikes = new();
         public readonly Dictionary<(string Material, float FarFrom, float DrawDistance), (long Triangles, long Draws)> ByKind = new();
         public readonly Dictionary<float, (List<double> Total, List<double> World)> ByScale = new();
-        public readonly List<double>[] ByInterface = { new(), new() };
+        public readonly List<double>[] ByInterface = { new(), new(), new() };
     }
 
     /// <summary>Runs the script from the window's first frames: the bare frame, then each mode and view in turn.</summary>
@@ -114,7 +116,8 @@ public static class PlayWindowBench
         private int _run, _mode = -1, _view, _frame;
         private Stretch? _current;
         private long _allocated;
-        public bool Spikes, AlternateInterface;
+        public bool Spikes, AlternateInterface, InterfaceCost;
+        private long _lastPoll;
         public string? Shots;
         private readonly int[] _collections = new int[3];
         private readonly List<string> _unmeasured = new();
@@ -146,6 +149,9 @@ public static class PlayWindowBench
         public void Poll()
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long now = Stopwatch.GetTimestamp();
+            double sincePoll = _lastPoll == 0 ? 0 : Stopwatch.GetElapsedTime(_lastPoll, now).TotalMilliseconds;
+            _lastPoll = now;
             if (_current != null && _frame >= Warmup + Settle)
             {
                 // The frame that just ended was a measured one.
@@ -166,6 +172,15 @@ public static class PlayWindowBench
                     byScale.World.Add(p.World);
                 }
                 if (scales.Length > 0) World.Scale = scales[(_current.Count / ScaleBlock) % scales.Length];
+                if (InterfaceCost)
+                {
+                    // Whole frames, start to start, with the interface drawn or not (no waits between parts).
+                    // In turn: left out, each sprite drawn apart, one draw.
+                    if (i % ScaleBlock >= ScaleSkip) _current.ByInterface[!Interface.Drawn ? 0 : Interface.OneDraw ? 2 : 1].Add(sincePoll);
+                    int state = (_current.Count / ScaleBlock) % 3;
+                    Interface.Drawn = state > 0;
+                    Interface.OneDraw = state == 2;
+                }
                 if (AlternateInterface)
                 {
                     if (i % ScaleBlock >= ScaleSkip) _current.ByInterface[Interface.OneDraw ? 1 : 0].Add(p.Interface);
@@ -359,6 +374,17 @@ public static class PlayWindowBench
                 Console.WriteLine("the interface switched every few frames between each sprite drawn apart with every item, and one draw (interface ms, median of each one's frames, min / median / max over the runs):");
                 foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                     Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} apart {Spread(list.Select(st => Median(st.ByInterface[0].ToArray())))} | one draw {Spread(list.Select(st => Median(st.ByInterface[1].ToArray())))}");
+            }
+            if (InterfaceCost)
+            {
+                Console.WriteLine("whole frames (start to start, no waits between parts) with the interface left out, its sprites drawn apart, and in one draw, every few frames in turn:");
+                Console.WriteLine("median ms, min / median / max over the runs, and what drawing it adds to the frame:");
+                foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                {
+                    double[] Of(int k) => list.Select(st => Median(st.ByInterface[k].ToArray())).ToArray();
+                    double[] without = Of(0), apart = Of(1), one = Of(2);
+                    Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} without {Spread(without)} | apart {Spread(apart)} | one draw {Spread(one)} | adds: apart {Median(apart) - Median(without):F2}, one draw {Median(one) - Median(without):F2}");
+                }
             }
             Console.WriteLine("interface items a frame (of them text runs, left out unseen), its draws, quads and thousands of pixels; interface ms min / median / max of the runs' medians:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))

@@ -54,10 +54,13 @@ public sealed class InterfaceModule : IDesktopModule
         Input.SetTouches(_touches);
     }
 
+    /// <summary>On (the default) the interface is drawn; off for timing a frame without it.</summary>
+    public bool Drawn { get; set; } = true;
+
     public void DrawOverlay()
     {
         UiSystem? ui = UiSystem.Current;
-        if (ui == null || _painter == null) return;
+        if (ui == null || _painter == null || !Drawn) return;
         _painter.Draw(ui.DrawList);
     }
 
