@@ -28,8 +28,9 @@ public sealed class UiPainter
     public UiPaintCounts Counts { get; private set; }
 
     /// <summary>
-    /// On (the default), sprites are drawn from the atlas and unseen items left out; off, each sprite from its
-    /// own texture and every item drawn, as before the atlas held them, for side-by-side timing.
+    /// On (the default), sprites are drawn from the atlas, outline bands without their clear middles and unseen
+    /// items left out; off, each sprite from its own texture, each band whole and every item drawn, as before,
+    /// for side-by-side timing.
     /// </summary>
     public bool OneDraw { get; set; } = true;
 
@@ -188,8 +189,31 @@ public sealed class UiPainter
         }
         if (_making) return true;
         if (fill) Quad(x0, y0, x1, y1, fillTexels, ToRaylib(item.Color));
-        if (outline) Quad(ox0, oy0, ox1, oy1, bandTexels, ToRaylib(item.OutlineColor));
+        if (outline) Band(ox0, oy0, ox1, oy1, x0, y0, x1, y1, radius, bandTexels, ToRaylib(item.OutlineColor));
         return true;
+    }
+
+    /// <summary>
+    /// An outline band without its clear middle: its top and bottom rows as far in as the inner corners'
+    /// rounding, and the two sides between. The pieces do not overlap and map the same texels as one quad
+    /// would, so it looks the same for a fraction of the pixels.
+    /// </summary>
+    private void Band(int ox0, int oy0, int ox1, int oy1, int x0, int y0, int x1, int y1, float innerRadius, Rectangle texels, Color color)
+    {
+        int reach = (int)MathF.Ceiling(innerRadius) + 2;
+        int top = y0 + reach, bottom = y1 - reach, left = x0 + 1, right = x1 - 1;
+        if (top >= bottom || left >= right || !OneDraw)
+        {
+            Quad(ox0, oy0, ox1, oy1, texels, color);
+            return;
+        }
+        Piece(ox0, oy0, ox1, top);
+        Piece(ox0, top, left, bottom);
+        Piece(right, top, ox1, bottom);
+        Piece(ox0, bottom, ox1, oy1);
+
+        void Piece(int a0, int b0, int a1, int b1) =>
+            Quad(a0, b0, a1, b1, new Rectangle(texels.X + a0 - ox0, texels.Y + b0 - oy0, a1 - a0, b1 - b0), color);
     }
 
     /// <summary>The first pixel whose centre lies at or past this edge, as the rasteriser fills.</summary>
