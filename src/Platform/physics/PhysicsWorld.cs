@@ -36,7 +36,22 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, ITransformWatcher
         _ray = new Ray(this);
     }
 
-    public static PhysicsWorld Get() => Runtime.Current.GetSystem<PhysicsWorld>() ?? Runtime.Current.AddSystem(new PhysicsWorld());
+    public static PhysicsWorld Get() => Runtime.Current.GetSystem<PhysicsWorld>() ?? Runtime.Current.AddSystem(TakePrepared() ?? new PhysicsWorld());
+
+    private static Task<PhysicsWorld>? _prepared;
+
+    /// <summary>
+    /// Starts making a world on a worker thread for the next <see cref="Get"/> of a runtime without one: the engine's
+    /// first use in a process (compiling its solver, sizing its pools) takes a good part of a scene's build.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (Runtime.Current.GetSystem<PhysicsWorld>() != null || Volatile.Read(ref _prepared) != null) return;
+        Task<PhysicsWorld> made = Task.Factory.StartNew(() => new PhysicsWorld(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        Interlocked.CompareExchange(ref _prepared, made, null);
+    }
+
+    private static PhysicsWorld? TakePrepared() => Interlocked.Exchange(ref _prepared, null)?.GetAwaiter().GetResult();
 
     public int Order => 0;
 
