@@ -17,9 +17,10 @@ internal static class BuildHeadStart
     public static void Begin(LevelChoice choice)
     {
         PhysicsWorld.Prepare();
-        // The first frame plays the mode's music: it is the longest clip to make, so it starts first, on a thread of its own.
-        AudioClip music = GameSounds.LevelMusic((int)choice.Mode);
-        if (!music.IsMade) Task.Factory.StartNew(() => MakeKeepingErrors(music), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        // The first frame plays the mode's music, the street and the motor: the music is the longest clip to make, so
+        // it has a thread of its own; the other sounds wait until the city is built (GameSounds.HoldBackground).
+        MakeAhead(GameSounds.LevelMusic((int)choice.Mode));
+        MakeAhead(GameSounds.Get(GameSounds.StreetOutside), GameSounds.Get(GameSounds.EngineOutside));
         _ = Task.Run(() => GamePlayContent.Sites);
         _ = Task.Run(() =>
         {
@@ -29,15 +30,23 @@ internal static class BuildHeadStart
         });
     }
 
-    private static void MakeKeepingErrors(AudioClip clip)
+    /// <summary>Makes the clips one after another on a thread of its own; a clip that cannot be made says why where it is first played.</summary>
+    private static void MakeAhead(params AudioClip[] clips)
     {
-        try
+        if (clips.All(c => c.IsMade)) return;
+        Task.Factory.StartNew(() =>
         {
-            clip.Make();
-        }
-        catch (Exception)
-        {
-            // Kept by the clip: it is thrown where the clip is first played.
-        }
+            foreach (AudioClip clip in clips)
+            {
+                try
+                {
+                    clip.Make();
+                }
+                catch (Exception)
+                {
+                    // Kept by the clip.
+                }
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Game.Audio;
+using CityBus.Game.Audio.Clips;
 using CityBus.Game.Bus;
 using CityBus.Game.Cameras;
 using CityBus.Game.Environment;
@@ -24,11 +25,14 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         BuildStages.Begin();
-        using (BuildWithoutCollections.Begin()) BuildScene();
+        using (BuildWithoutCollections.Begin())
+        using (IDisposable soundsLater = GameSounds.HoldBackground())
+            BuildScene(soundsLater);
         BuildStages.Lap("one collection after the build");
     }
 
-    private static void BuildScene()
+    /// <param name="soundsLater">Holds back the making of the sounds not heard at the start, until the city is built.</param>
+    private static void BuildScene(IDisposable soundsLater)
     {
         // The city's pieces, the passengers' meshes, the lanes and what the head start makes are made on worker threads from
         // here on, while this thread makes the services; each joins the scene in its place below, so the scene is the same.
@@ -57,6 +61,7 @@ public static class GamePlayScene
         env.SetActive(false);
         Light sun = AddLighting(env.Transform);
         GamePlayCity.Build(cityPieces, plan, env.Transform, sun, choice);
+        soundsLater.Dispose();
         AddEnvironment();
         GamePlayLevels.Content levels = GamePlayLevels.Build(sites, plan, env.Transform);
         BuildStages.Lap("levels");
