@@ -123,11 +123,18 @@ public static class StaticBatcher
         // The merged meshes do not depend on each other: they are written side by side on the worker threads,
         // and the objects drawing them are made here in the order of the groups, so every build is the same.
         var meshes = new Mesh[jobs.Count];
-        Parallel.For(0, jobs.Count, j => meshes[j] = Merge(jobs[j]));
+        long merged = 0;
+        foreach (Job job in jobs) merged += job.VertexCount;
+        // A few small meshes are written here at once: handed to the worker threads, this thread would wait for the slowest.
+        if (merged < ParallelFrom) for (int j = 0; j < jobs.Count; j++) meshes[j] = Merge(jobs[j]);
+        else Parallel.For(0, jobs.Count, j => meshes[j] = Merge(jobs[j]));
         var created = new List<GameObject>(jobs.Count);
         for (int j = 0; j < jobs.Count; j++) created.Add(MakeBatch(jobs[j], meshes[j]));
         return created;
     }
+
+    /// <summary>Vertices in all from which the merged meshes are written on worker threads.</summary>
+    private const long ParallelFrom = 100_000;
 
     private static int FloorDivide(int value, int by) => value >= 0 ? value / by : -((-value + by - 1) / by);
 
