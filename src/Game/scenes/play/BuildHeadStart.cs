@@ -2,15 +2,16 @@ using System.Runtime.CompilerServices;
 using CityBus.Game.Audio.Clips;
 using CityBus.Game.Environment;
 using CityBus.Game.Progress;
+using CityBus.Game.Traffic;
 using CityBus.Platform;
 
 namespace CityBus.Game.Scenes.Play;
 
 /// <summary>
 /// Work of the play scene's build that needs no object of the scene, started on worker threads before the
-/// scene's objects are made: the physics world, the music the level starts with, the level sites, the weathers'
-/// skies and the driving display's drawn shapes. Each is made once and taken where it is first needed (waiting
-/// for a worker still making it), so the scene is the same as one built on this thread alone.
+/// scene's objects are made: the physics world, the sounds the level starts with, the level sites, the weathers'
+/// skies, the driving display's drawn shapes and the traffic cars' meshes. Each is made once and taken where it
+/// is first needed (waiting for a worker still making it), so the scene is the same as one built on this thread alone.
 /// </summary>
 internal static class BuildHeadStart
 {
@@ -27,6 +28,10 @@ internal static class BuildHeadStart
             RuntimeHelpers.RunClassConstructor(typeof(WeatherLooks).TypeHandle);
             UiShapes.Ring();
             UiShapes.SteeringWheel();
+        });
+        _ = Task.Run(() =>
+        {
+            foreach (TrafficVehicleKind kind in TrafficVehicleKind.Cars) TrafficModel.Of(kind);
         });
     }
 
