@@ -68,6 +68,9 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, ITransformWatcher
 
     private static PhysicsWorld? TakePrepared() => Interlocked.Exchange(ref _prepared, null)?.GetAwaiter().GetResult();
 
+    /// <summary>A world made ahead waits for the next runtime that asks (for tests).</summary>
+    internal static bool HasPrepared => Volatile.Read(ref _prepared) != null;
+
     public int Order => 0;
 
     /// <summary>Pairs currently touching or overlapping (for tests and figures).</summary>
