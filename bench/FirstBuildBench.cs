@@ -140,6 +140,8 @@ public static class FirstBuildBench
         Print("(megabytes allocated, all threads)", GC.GetTotalAllocatedBytes() / 1e6);
         Print("(methods compiled just in time, count)", System.Runtime.JitInfo.GetCompiledMethodCount());
         Print("(time in the just-in-time compiler, all threads)", System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds);
+        Print("(methods compiled just in time, building thread)", System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true));
+        Print("(time in the just-in-time compiler, building thread)", System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds);
         CityLightMaps maps = CityWeather.Last!.Maps;
         Print(maps.FromDisk ? "(light read from the data folder)" : "(light baked on other threads)", maps.BakeMilliseconds);
         // What this run kept for the next is written out before the process ends.

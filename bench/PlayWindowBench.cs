@@ -38,7 +38,7 @@ public static class PlayWindowBench
         bool? antialias = null;
         float? renderScale = null;
         float[] alternate = Array.Empty<float>();
-        bool spikes = false;
+        bool spikes = false, alternateInterface = false, interfaceCost = false;
         string? shots = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -53,6 +53,8 @@ public static class PlayWindowBench
                     alternate = args[++i].Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
                     break;
                 case "--spikes": spikes = true; break;
+                case "--alternate-interface": alternateInterface = true; break;
+                case "--interface-cost": interfaceCost = true; break;
                 case "--modes": Modes = args[++i].Split(',').Select(m => AllModes[int.Parse(m, CultureInfo.InvariantCulture)]).ToArray(); break;
                 case "--shots": shots = args[++i]; break;
                 case "--size":
@@ -69,13 +71,15 @@ public static class PlayWindowBench
         GameScenes.Register();
         int empty = SceneManager.Register("BenchEmpty", _ => { });
         var command = new CommandLineOptions { Mute = true, Antialias = antialias, RenderScale = renderScale, FrameTime = 1f / 60f, Width = width, Height = height };
-        var driver = new Driver(runs, frames, alternate) { Spikes = spikes, Shots = shots };
+        var driver = new Driver(runs, frames, alternate) { Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, InterfaceCost = interfaceCost };
         using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
         {
             driver.Host = host;
-            host.MeasureParts = true;
+            // Timing the parts waits for the driver between them; the interface's own cost is timed without.
+            host.MeasureParts = !interfaceCost;
             driver.World = new WorldRenderModule();
-            host.Add(driver.World).Add(new InterfaceModule()).Add(driver);
+            driver.Interface = new InterfaceModule();
+            host.Add(driver.World).Add(driver.Interface).Add(driver);
             Application.TargetFrameRate = 10_000;
             PlayerPrefs.SetInt("FirstTime", 1);
             host.Run(empty);
@@ -90,11 +94,12 @@ public static class PlayWindowBench
     {
         public readonly double[] Total = new double[frames], Simulation = new double[frames], World = new double[frames],
             Interface = new double[frames], Present = new double[frames];
-        public long Draws, Triangles, Bytes, UiItems, UiTexts;
+        public long Draws, Triangles, Bytes, UiItems, UiTexts, UiDraws, UiQuads, UiPixels, UiUnseen;
         public int Count, Vehicles;
         public readonly List<string> Spikes = new();
         public readonly Dictionary<(string Material, float FarFrom, float DrawDistance), (long Triangles, long Draws)> ByKind = new();
         public readonly Dictionary<float, (List<double> Total, List<double> World)> ByScale = new();
+        public readonly List<double>[] ByInterface = { new(), new(), new() };
     }
 
     /// <summary>Runs the script from the window's first frames: the bare frame, then each mode and view in turn.</summary>
@@ -105,12 +110,14 @@ public static class PlayWindowBench
         private const int ScaleBlock = 30, ScaleSkip = 5;
         public DesktopHost Host = null!;
         public WorldRenderModule World = null!;
+        public InterfaceModule Interface = null!;
         private readonly List<double[]> _bare = new();
         private readonly Dictionary<(int Mode, int View), List<Stretch>> _results = new();
         private int _run, _mode = -1, _view, _frame;
         private Stretch? _current;
         private long _allocated;
-        public bool Spikes;
+        public bool Spikes, AlternateInterface, InterfaceCost;
+        private long _lastPoll;
         public string? Shots;
         private readonly int[] _collections = new int[3];
         private readonly List<string> _unmeasured = new();
@@ -142,6 +149,9 @@ public static class PlayWindowBench
         public void Poll()
         {
             long allocated = GC.GetAllocatedBytesForCurrentThread();
+            long now = Stopwatch.GetTimestamp();
+            double sincePoll = _lastPoll == 0 ? 0 : Stopwatch.GetElapsedTime(_lastPoll, now).TotalMilliseconds;
+            _lastPoll = now;
             if (_current != null && _frame >= Warmup + Settle)
             {
                 // The frame that just ended was a measured one.
@@ -162,6 +172,25 @@ public static class PlayWindowBench
                     byScale.World.Add(p.World);
                 }
                 if (scales.Length > 0) World.Scale = scales[(_current.Count / ScaleBlock) % scales.Length];
+                if (InterfaceCost)
+                {
+                    // Whole frames, start to start, with the interface drawn or not (no waits between parts).
+                    // In turn: left out, each sprite drawn apart, one draw.
+                    if (i % ScaleBlock >= ScaleSkip) _current.ByInterface[!Interface.Drawn ? 0 : Interface.OneDraw ? 2 : 1].Add(sincePoll);
+                    int state = (_current.Count / ScaleBlock) % 3;
+                    Interface.Drawn = state > 0;
+                    Interface.OneDraw = state == 2;
+                }
+                if (AlternateInterface)
+                {
+                    if (i % ScaleBlock >= ScaleSkip) _current.ByInterface[Interface.OneDraw ? 1 : 0].Add(p.Interface);
+                    Interface.OneDraw = (_current.Count / ScaleBlock) % 2 == 1;
+                }
+                UiPaintCounts painted = Interface.Counts;
+                _current.UiDraws += painted.Draws;
+                _current.UiQuads += painted.Quads;
+                _current.UiPixels += painted.Pixels;
+                _current.UiUnseen += painted.Unseen;
                 if (UiSystem.Current is { } ui)
                 {
                     _current.UiItems += ui.DrawList.Count;
@@ -187,10 +216,30 @@ public static class PlayWindowBench
                 string when = _current == null ? $"{_frame - 1} frames after the load" : $"{Math.Max(0, _frame - 1 - Warmup)} frames after the switch to the {Views[_view]} view";
                 _unmeasured.Add($"{Modes[_mode].Name,-12} run {_run + 1} {when}: {Describe(Host.Parts)}");
             }
+            if (Spikes) NoteFirstFrames();
             if (Spikes) TakeCounts();
             _allocated = GC.GetAllocatedBytesForCurrentThread();
             Step();
         }
+
+        /// <summary>
+        /// The first frames after a load, timed by part: where a slow simulation went (the largest component
+        /// types and parts of that frame).
+        /// </summary>
+        private void NoteFirstFrames()
+        {
+            bool first = _mode >= 0 && _current == null && _frame < 80;
+            if (FrameProfiler.Enabled && _frame > 1 && Host.Parts.Simulation > 4.0)
+            {
+                var top = FrameProfiler.Types().Select(t => (t.Type.Name, t.Microseconds)).Concat(FrameProfiler.Parts())
+                    .OrderByDescending(t => t.Item2).Take(5).Select(t => $"{t.Item1} {t.Item2 / 1000:F1}");
+                _firstFrames.Add($"{Modes[_mode].Name,-12} run {_run + 1} frame {_frame - 1}: sim {Host.Parts.Simulation:F1} ms: {string.Join(", ", top)}");
+            }
+            FrameProfiler.Reset();
+            FrameProfiler.Enabled = first;
+        }
+
+        private readonly List<string> _firstFrames = new();
 
         private static long PhysicsStepCount() => Runtime.HasCurrent ? Runtime.Current.GetSystem<PhysicsWorld>()?.StepCount ?? 0 : 0;
 
@@ -218,7 +267,7 @@ public static class PlayWindowBench
             long steps = (PhysicsStepCount()) - _steps;
             return ($"{p.Total,5:F1} ms (sim {p.Simulation:F1}, world {p.World:F1}, ui {p.Interface:F1}, present {p.Present:F1}), " +
                                $"{steps} physics steps{gc}, programs {GpuWork.ProgramsCompiled - _programs}, textures {GpuWork.TexturesUploaded - _textures}, " +
-                               $"meshes {GpuWork.MeshesUploaded - _meshes}");
+                               $"meshes {GpuWork.MeshesUploaded - _meshes}, interface pictures {Interface.Counts.PicturesMade}");
         }
 
         private void Step()
@@ -320,14 +369,34 @@ public static class PlayWindowBench
                     Console.WriteLine(line);
                 }
             }
-            Console.WriteLine("interface items a frame (of them text runs); interface ms min / median / max of the runs' medians:");
+            if (AlternateInterface)
+            {
+                Console.WriteLine("the interface switched every few frames between each sprite drawn apart with every item, and one draw (interface ms, median of each one's frames, min / median / max over the runs):");
+                foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                    Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} apart {Spread(list.Select(st => Median(st.ByInterface[0].ToArray())))} | one draw {Spread(list.Select(st => Median(st.ByInterface[1].ToArray())))}");
+            }
+            if (InterfaceCost)
+            {
+                Console.WriteLine("whole frames (start to start, no waits between parts) with the interface left out, its sprites drawn apart, and in one draw, every few frames in turn:");
+                Console.WriteLine("median ms, min / median / max over the runs, and what drawing it adds to the frame:");
+                foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                {
+                    double[] Of(int k) => list.Select(st => Median(st.ByInterface[k].ToArray())).ToArray();
+                    double[] without = Of(0), apart = Of(1), one = Of(2);
+                    Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} without {Spread(without)} | apart {Spread(apart)} | one draw {Spread(one)} | adds: apart {Median(apart) - Median(without):F2}, one draw {Median(one) - Median(without):F2}");
+                }
+            }
+            Console.WriteLine("interface items a frame (of them text runs, left out unseen), its draws, quads and thousands of pixels; interface ms min / median / max of the runs' medians:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
-                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {list.Average(s => (double)s.UiItems / s.Count),5:F0} ({list.Average(s => (double)s.UiTexts / s.Count):F0}); " +
+                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {list.Average(s => (double)s.UiItems / s.Count),5:F0} ({list.Average(s => (double)s.UiTexts / s.Count):F0}, {list.Average(s => (double)s.UiUnseen / s.Count):F0}); " +
+                                  $"{list.Average(s => (double)s.UiDraws / s.Count):F1} draws, {list.Average(s => (double)s.UiQuads / s.Count):F0} quads, {list.Average(s => (double)s.UiPixels / s.Count) / 1000:F0}k px; " +
                                   $"ui {Spread(list.Select(s => Median(s.Interface)))}, p99 {Spread(list.Select(s => Percentile(s.Total, 0.99)))}");
             if (Spikes)
             {
                 Console.WriteLine("untimed frames over 16.7 ms (after a load or a camera switch):");
                 foreach (string spike in _unmeasured) Console.WriteLine($"  {spike}");
+                Console.WriteLine("first frames after a load with over 4 ms of simulation, the largest parts (ms):");
+                foreach (string line in _firstFrames) Console.WriteLine($"  {line}");
                 Console.WriteLine("timed frames over 16.7 ms:");
                 foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                     for (int r = 0; r < list.Count; r++)

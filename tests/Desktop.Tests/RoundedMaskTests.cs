@@ -29,4 +29,29 @@ public class RoundedMaskTests
         // 40 px high: corners of 30 px are drawn as 20 px, as raylib caps them.
         Assert.Equal(RoundedMasks.Cover(3f, 5f, 100f, 40f, 20f), RoundedMasks.Cover(3f, 5f, 100f, 40f, 30f), 5);
     }
+
+    [Theory]
+    [InlineData(100, 40, 10f, -1, 0, 0, 0, 0f)] // a card
+    [InlineData(507, 113, 14.7f, -1, 0, 0, 0, 0f)] // a wide card, radius in sixteenths
+    [InlineData(5, 5, 2.3f, -1, 0, 0, 0, 0f)] // a dot on the map
+    [InlineData(147, 147, 73.3f, -1, 0, 0, 0, 0f)] // a disc
+    [InlineData(104, 44, 12f, 2, 2, 100, 40, 10f)] // an outline round a card
+    [InlineData(151, 151, 75.3f, 2, 2, 147, 147, 73.3f)] // a ring round a disc
+    [InlineData(40, 30, 8f, 3, 5, 31, 19, 3f)] // an inner box off the middle
+    public void A_picture_worked_out_at_its_corners_only_matches_every_pixel_worked_out(int width, int height, float outer,
+        int left, int top, int innerWidth, int innerHeight, float inner)
+    {
+        var key = new RoundedMasks.Key(width, height, (int)MathF.Round(outer * 16f), left, top, innerWidth, innerHeight, (int)MathF.Round(inner * 16f));
+        var texels = new uint[width * height];
+        RoundedMasks.Paint(key, texels);
+        float o = key.OuterRadius / 16f, i = key.InnerRadius / 16f;
+        for (int row = 0; row < height; row++)
+            for (int col = 0; col < width; col++)
+            {
+                float x = col + 0.5f, y = row + 0.5f;
+                float cover = RoundedMasks.Cover(x, y, width, height, o);
+                if (left >= 0) cover *= 1f - RoundedMasks.Cover(x - left, y - top, innerWidth, innerHeight, i);
+                Assert.True(RoundedMasks.Texel(cover) == texels[row * width + col], $"pixel ({col}, {row})");
+            }
+    }
 }

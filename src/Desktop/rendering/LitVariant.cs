@@ -19,6 +19,9 @@ internal sealed class LitVariant : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float vertexColorWeight;
         uniform vec4 texScaleOffset;
         uniform vec4 lightmapScaleOffset;
         uniform vec3 sunDirection;
@@ -29,9 +32,7 @@ internal sealed class LitVariant : IDisposable
         uniform vec4 sightX;
         uniform vec4 sightY;
         uniform vec4 sightZ;
-        #ifndef LIGHTMAPPED
-        out vec3 fragLight;
-        #endif
+        out vec4 fragColor;
         #ifdef FOG
         out float fragDepth;
         #endif
@@ -41,17 +42,25 @@ internal sealed class LitVariant : IDisposable
         #ifdef LIGHTMAPPED
         out vec2 fragUv2;
         #endif
-        out vec4 fragColor;
         #ifdef SEE_THROUGH
         out vec3 fragSight;
         #endif
         void main()
         {
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
-        #ifndef LIGHTMAPPED
+            // The surface's own colour, and (unless a light map brings it per pixel) its light, per vertex:
+            // both are flat across a face, so only the texture and the fog are left for each pixel.
+            vec4 albedo = colDiffuse * mix(vec4(1.0), vertexColor, vertexColorWeight);
+        #ifdef LIGHTMAPPED
+            fragColor = albedo;
+        #else
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             // Sun and sky light per vertex: exact on flat faces, smooth on round ones, and cheap per pixel.
-            fragLight = ambientColor * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0);
+            vec3 light = ambientColor * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0);
+            fragColor = vec4(albedo.rgb * light, albedo.a);
+        #ifndef TEXTURED
+            fragColor.rgb += emission;
+        #endif
         #endif
         #ifdef FOG
             // Depth along the view, which interpolates exactly across long faces such as the road.
@@ -66,7 +75,6 @@ internal sealed class LitVariant : IDisposable
             fragUv2 = vertexTexCoord2 * lightmapScaleOffset.xy + lightmapScaleOffset.zw;
             fragUv2.y = 1.0 - fragUv2.y;
         #endif
-            fragColor = vertexColor;
         #ifdef SEE_THROUGH
             // The kept-in-sight box's frame, where the box is the cube -1..1; affine, so it interpolates exactly.
             fragSight = vec3(dot(sightX, vec4(world, 1.0)), dot(sightY, vec4(world, 1.0)), dot(sightZ, vec4(world, 1.0)));
@@ -76,9 +84,7 @@ internal sealed class LitVariant : IDisposable
         """;
 
     private const string Fragment = """
-        #ifndef LIGHTMAPPED
-        in vec3 fragLight;
-        #endif
+        in vec4 fragColor;
         #ifdef FOG
         in float fragDepth;
         #endif
@@ -88,15 +94,12 @@ internal sealed class LitVariant : IDisposable
         #ifdef LIGHTMAPPED
         in vec2 fragUv2;
         #endif
-        in vec4 fragColor;
         #ifdef SEE_THROUGH
         in vec3 fragSight;
         #endif
         uniform sampler2D texture0;
         uniform sampler2D texture1;
-        uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform float vertexColorWeight;
         uniform vec4 fogColorDensity;
         uniform vec3 sightEye;
         out vec4 finalColor;
@@ -122,21 +125,21 @@ internal sealed class LitVariant : IDisposable
                 if (bayer[cell.y * 4 + cell.x] > 4.5) discard;
             }
         #endif
-            vec4 albedo = colDiffuse * mix(vec4(1.0), fragColor, vertexColorWeight);
+            vec4 color = fragColor;
         #ifdef TEXTURED
-            albedo *= texture(texture0, fragUv);
+            color *= texture(texture0, fragUv);
         #endif
         #ifdef LIGHTMAPPED
             // Light maps store half the light, so baked light can reach twice full white.
-            vec3 light = texture(texture1, fragUv2).rgb * 2.0;
-        #else
-            vec3 light = fragLight;
+            color.rgb *= texture(texture1, fragUv2).rgb * 2.0;
         #endif
-            vec3 color = albedo.rgb * light + emission;
+        #if defined(TEXTURED) || defined(LIGHTMAPPED)
+            color.rgb += emission;
+        #endif
         #ifdef FOG
-            color = mix(fogColorDensity.rgb, color, clamp(exp(-fogColorDensity.w * fragDepth), 0.0, 1.0));
+            color.rgb = mix(fogColorDensity.rgb, color.rgb, clamp(exp(-fogColorDensity.w * fragDepth), 0.0, 1.0));
         #endif
-            finalColor = vec4(color, albedo.a);
+            finalColor = color;
         }
         """;
 

@@ -40,10 +40,9 @@ internal sealed class SkyRenderer : IDisposable
             vec2 uv = vec2(atan(d.x, d.z) / 6.2831853 + 0.5, 0.5 - asin(clamp(d.y, -1.0, 1.0)) / 3.1415927);
             color = texture(texture0, uv).rgb * colDiffuse.rgb;
         #else
-            if (d.y >= 0.0)
-                color = mix(horizonColor, topColor, pow(d.y, 1.0 / max(exponent, 0.01)));
-            else
-                color = mix(horizonColor, bottomColor, pow(-d.y, 0.5));
+            // One power for both halves: a software renderer runs both sides of a branch, so two would cost two.
+            bool up = d.y >= 0.0;
+            color = mix(horizonColor, up ? topColor : bottomColor, pow(abs(d.y), up ? 1.0 / max(exponent, 0.01) : 0.5));
         #endif
             finalColor = vec4(color, 1.0);
         }
@@ -97,10 +96,13 @@ internal sealed class SkyRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        // The sky is opaque: blending would only make every pixel read back what lies under it.
+        Rlgl.DisableColorBlend();
         // Sized between the clip planes so that no face of the cube is clipped away.
         float size = MathF.Sqrt(near * far);
         Raylib.DrawMesh(_cube, _material, Matrix4x4.CreateScale(size));
         RenderStats.CountDraw(12);
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
     }
 

@@ -23,7 +23,7 @@ public sealed class WorldRenderModule : IDesktopModule
     private LitShader? _lit;
     private SkyRenderer? _sky;
     private Raylib_cs.Material _material;
-    private readonly DrawOrder _transparent = new(), _opaque = new();
+    private readonly DrawOrder _transparent = new(), _opaque = new(), _ground = new();
     private bool _sight;
 
     /// <summary>The share of the window's width and height the world is drawn at (see <see cref="RenderScale"/>).</summary>
@@ -108,6 +108,7 @@ public sealed class WorldRenderModule : IDesktopModule
 
         Frustum frustum = Frustum.FromCamera(eye.Position, eye.Rotation, camera.FieldOfView, camera.Aspect, near, far);
         _opaque.Clear();
+        _ground.Clear();
         _transparent.Clear();
         List<MeshRenderer> renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -126,12 +127,18 @@ public sealed class WorldRenderModule : IDesktopModule
                 _transparent.Add(-Vector3.DistanceSquared(bounds.Center, eye.Position), i);
                 continue;
             }
-            _opaque.Add(distanceSquared, i);
+            // Flat ground goes after everything standing on it, so the ground hidden behind buildings and cars is never shaded.
+            (IsGround(bounds) ? _ground : _opaque).Add(distanceSquared, i);
         }
 
-        // Nearest first: hidden surfaces behind them then fail the depth test before they are shaded.
+        // Nearest first: hidden surfaces behind them then fail the depth test before they are shaded. Solid
+        // surfaces are opaque, so blending is off: it would only make every pixel read back the one below.
         _opaque.Sort();
+        _ground.Sort();
+        Rlgl.DisableColorBlend();
         for (int k = 0; k < _opaque.Count; k++) Draw(renderers[_opaque[k]]);
+        for (int k = 0; k < _ground.Count; k++) Draw(renderers[_ground[k]]);
+        Rlgl.EnableColorBlend();
 
         // The sky goes in after the solid world, at the far plane, so only the pixels left uncovered pay for it.
         if (camera.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox != null)
@@ -193,6 +200,9 @@ public sealed class WorldRenderModule : IDesktopModule
             cameras[j + 1] = c;
         }
     }
+
+    /// <summary>Wide and under 0.6 m thick: road, paving, grass, a car park.</summary>
+    private static bool IsGround(in Bounds b) => b.Extents.Y < 0.3f && MathF.Max(b.Extents.X, b.Extents.Z) > 2f;
 
     private static bool IsTransparent(GameMaterial m) => m.Transparent || m.Color.A < 0.999f;
 

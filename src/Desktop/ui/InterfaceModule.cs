@@ -14,6 +14,19 @@ public sealed class InterfaceModule : IDesktopModule
     private UiPainter? _painter;
     private bool _realTouch;
 
+    /// <summary>What the last frame's interface cost the graphics card.</summary>
+    public UiPaintCounts Counts => _painter?.Counts ?? default;
+
+    /// <summary>The whole interface in one draw (the default); off for side-by-side timing against each sprite drawn apart.</summary>
+    public bool OneDraw
+    {
+        get => _painter?.OneDraw ?? true;
+        set
+        {
+            if (_painter != null) _painter.OneDraw = value;
+        }
+    }
+
     public void Open(DesktopHost host)
     {
         _fonts.Load();
@@ -41,10 +54,13 @@ public sealed class InterfaceModule : IDesktopModule
         Input.SetTouches(_touches);
     }
 
+    /// <summary>On (the default) the interface is drawn; off for timing a frame without it.</summary>
+    public bool Drawn { get; set; } = true;
+
     public void DrawOverlay()
     {
         UiSystem? ui = UiSystem.Current;
-        if (ui == null || _painter == null) return;
+        if (ui == null || _painter == null || !Drawn) return;
         _painter.Draw(ui.DrawList);
     }
 

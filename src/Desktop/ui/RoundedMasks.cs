@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace CityBus.Desktop;
@@ -6,25 +7,26 @@ namespace CityBus.Desktop;
 /// Pictures of rounded rectangles and their outline bands, one per size, kept in the interface atlas below
 /// the glyphs. A card drawn from its picture is one quad; drawn as raylib's corner fans it is fifty or more,
 /// and on a software renderer each small triangle costs about as much as a thousand pixels. A picture is
-/// made the first time its size is drawn; when the space runs out, all are dropped and made again.
+/// made the first time its size is drawn (only the corners need working out); when the space runs out,
+/// all are dropped and made again.
 /// Each covers whole window pixels, so it maps texel to pixel and its straight edges are as sharp as before.
 /// </summary>
 internal sealed class RoundedMasks
 {
-    private const int Gap = 1;
+    private const uint Covered = 0xFFFFFFFF, Clear = 0x00FFFFFF;
 
-    private readonly record struct Key(int Width, int Height, int OuterRadius, int Left, int Top, int InnerWidth, int InnerHeight, int InnerRadius);
+    internal readonly record struct Key(int Width, int Height, int OuterRadius, int Left, int Top, int InnerWidth, int InnerHeight, int InnerRadius);
 
     private readonly InterfaceAtlas _atlas;
     private readonly Dictionary<Key, Rectangle> _made = new(256);
     // Room for a card of 1024 × 256 pixels, so a new one seen in play (the boarding card) allocates nothing.
-    private byte[] _scratch = new byte[1024 * 256 * 2];
-    private int _x, _y, _shelf;
+    private uint[] _scratch = new uint[1024 * 256];
+    private int _generation;
 
     public RoundedMasks(InterfaceAtlas atlas)
     {
         _atlas = atlas;
-        Clear();
+        _generation = atlas.Generation;
     }
 
     /// <summary>A filled rectangle of whole pixels with corners of this radius; false when it does not fit the atlas.</summary>
@@ -42,64 +44,70 @@ internal sealed class RoundedMasks
 
     private bool Get(Key key, out Rectangle texels)
     {
+        if (_generation != _atlas.Generation)
+        {
+            _made.Clear();
+            _generation = _atlas.Generation;
+        }
         if (_made.TryGetValue(key, out texels)) return true;
-        if (key.Width <= 0 || key.Height <= 0 || key.Width > _atlas.Width || key.Height > _atlas.Height - _atlas.MaskTop) return false;
-        if (!Place(key.Width, key.Height, out int x, out int y))
+        if (key.Width <= 0 || key.Height <= 0) return false;
+        if (!_atlas.Place(key.Width, key.Height, out int x, out int y))
         {
-            // Full: the quads drawn so far this frame still read the old pictures, so draw them first.
-            Rlgl.DrawRenderBatchActive();
-            Clear();
-            if (!Place(key.Width, key.Height, out x, out y)) return false;
+            _atlas.EmptySpace();
+            _made.Clear();
+            _generation = _atlas.Generation;
+            if (!_atlas.Place(key.Width, key.Height, out x, out y)) return false;
         }
-        Paint(key);
+        int size = key.Width * key.Height;
+        if (_scratch.Length < size) _scratch = new uint[size];
+        Paint(key, _scratch.AsSpan(0, size));
         texels = new Rectangle(x, y, key.Width, key.Height);
-        Raylib.UpdateTextureRec(_atlas.Texture, texels, _scratch.AsSpan(0, key.Width * key.Height * 2));
+        Raylib.UpdateTextureRec(_atlas.Texture, texels, MemoryMarshal.AsBytes(_scratch.AsSpan(0, key.Width * key.Height)));
         _made[key] = texels;
+        _atlas.NotePicture();
         return true;
     }
 
-    private void Clear()
+    /// <summary>White texels (four bytes, alpha last) whose cover is how much of each pixel lies inside the shape.</summary>
+    internal static void Paint(Key key, Span<uint> texels)
     {
-        _made.Clear();
-        _x = 0;
-        _y = _atlas.MaskTop;
-        _shelf = 0;
-    }
-
-    private bool Place(int width, int height, out int x, out int y)
-    {
-        if (_x + width > _atlas.Width)
-        {
-            _x = 0;
-            _y += _shelf + Gap;
-            _shelf = 0;
-        }
-        x = _x;
-        y = _y;
-        if (_y + height > _atlas.Height) return false;
-        _x += width + Gap;
-        _shelf = Math.Max(_shelf, height);
-        return true;
-    }
-
-    /// <summary>White texels whose cover is how much of each pixel lies inside the shape.</summary>
-    private void Paint(Key key)
-    {
-        int size = key.Width * key.Height * 2;
-        if (_scratch.Length < size) _scratch = new byte[size];
-        float outer = key.OuterRadius / 16f, inner = key.InnerRadius / 16f;
+        float outer = Math.Min(key.OuterRadius / 16f, Math.Min(key.Width, key.Height) * 0.5f);
+        float inner = Math.Min(key.InnerRadius / 16f, Math.Min(key.InnerWidth, key.InnerHeight) * 0.5f);
         bool band = key.Left >= 0;
         for (int row = 0; row < key.Height; row++)
-            for (int col = 0; col < key.Width; col++)
+        {
+            Span<uint> line = texels.Slice(row * key.Width, key.Width);
+            float cy = row + 0.5f;
+            // Away from the corners a pixel is wholly in; only the corners' squares are worked out.
+            line.Fill(Covered);
+            if (cy < outer + 1f || cy > key.Height - outer - 1f)
+                for (int col = 0; col < key.Width; col++)
+                {
+                    float cx = col + 0.5f;
+                    if (cx < outer + 1f || cx > key.Width - outer - 1f) line[col] = Texel(Cover(cx, cy, key.Width, key.Height, outer));
+                }
+            if (!band) continue;
+            float iy = cy - key.Top;
+            if (iy < 0f || iy > key.InnerHeight) continue;
+            bool innerCorners = iy < inner + 1f || iy > key.InnerHeight - inner - 1f;
+            int from = Math.Max(0, key.Left - 1), to = Math.Min(key.Width, key.Left + key.InnerWidth + 1);
+            for (int col = from; col < to; col++)
             {
-                float cx = col + 0.5f, cy = row + 0.5f;
-                float cover = Cover(cx, cy, key.Width, key.Height, outer);
-                if (band) cover *= 1f - Cover(cx - key.Left, cy - key.Top, key.InnerWidth, key.InnerHeight, inner);
-                int i = (row * key.Width + col) * 2;
-                _scratch[i] = 255;
-                _scratch[i + 1] = (byte)MathF.Round(cover * 255f);
+                float cx = col + 0.5f, ix = cx - key.Left;
+                if (ix < 0f || ix > key.InnerWidth) continue;
+                bool edge = ix < inner + 1f || ix > key.InnerWidth - inner - 1f || innerCorners;
+                if (!edge)
+                {
+                    line[col] = Clear;
+                    continue;
+                }
+                float cover = Cover(cx, cy, key.Width, key.Height, outer) * (1f - Cover(ix, iy, key.InnerWidth, key.InnerHeight, inner));
+                line[col] = Texel(cover);
             }
+        }
     }
+
+    internal static uint Texel(float cover) => (uint)(byte)MathF.Round(cover * 255f) << 24 | 0x00FFFFFF;
 
     /// <summary>How much of the pixel centred at (x, y) lies in the box 0..width × 0..height with corners of this radius.</summary>
     internal static float Cover(float x, float y, float width, float height, float radius)

@@ -7,7 +7,11 @@ using GameColor = CityBus.Platform.Color;
 
 namespace CityBus.Desktop;
 
-/// <summary>Draws the interface's draw list with Raylib, turning the game's bottom-left pixels into the window's top-left ones.</summary>
+/// <summary>
+/// Draws the interface's draw list with Raylib, turning the game's bottom-left pixels into the window's top-left
+/// ones. Everything is drawn from the interface atlas, so the whole list is one draw: the pictures a frame needs
+/// (rounded cards, sprites) are made before the first quad is queued, and what cannot be seen is left out.
+/// </summary>
 public sealed class UiPainter
 {
     // Ten-degree steps at most: each chord still passes outside the ring picture inscribed in the rectangle.
@@ -15,6 +19,20 @@ public sealed class UiPainter
     private readonly FontSet _fonts;
     private readonly TextureCache _textures;
     private RoundedMasks? _masks;
+    private SpritePictures? _pictures;
+    private bool _making;
+    private uint _lastTexture;
+    private UiPaintCounts _counts;
+
+    /// <summary>What the last frame's interface cost the graphics card.</summary>
+    public UiPaintCounts Counts { get; private set; }
+
+    /// <summary>
+    /// On (the default), sprites are drawn from the atlas, outline bands without their clear middles and unseen
+    /// items left out; off, each sprite from its own texture, each band whole and every item drawn, as before,
+    /// for side-by-side timing.
+    /// </summary>
+    public bool OneDraw { get; set; } = true;
 
     public UiPainter(FontSet fonts, TextureCache textures)
     {
@@ -24,19 +42,93 @@ public sealed class UiPainter
 
     public void Draw(UiDrawList list)
     {
-        if (_masks == null && _fonts.Atlas.Texture.Id != 0) _masks = new RoundedMasks(_fonts.Atlas);
-        float height = Raylib.GetScreenHeight();
+        if (_masks == null && _fonts.Atlas.Texture.Id != 0)
+        {
+            _masks = new RoundedMasks(_fonts.Atlas);
+            _pictures = new SpritePictures(_fonts.Atlas, _textures);
+        }
+        float height = Raylib.GetScreenHeight(), width = Raylib.GetScreenWidth();
+        _counts = default;
+        _lastTexture = 0;
+        _pictures?.NextFrame();
+        int made = _fonts.Atlas.PicturesMade;
+        if (_masks != null && OneDraw) MakePictures(list, width, height);
+        _counts.PicturesMade = _fonts.Atlas.PicturesMade - made;
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly UiDrawItem item = ref list[i];
-            switch (item.Kind)
+            if (OneDraw && !Seen(item, width, height))
             {
-                case UiDrawKind.Rect: DrawRect(item, height); break;
-                case UiDrawKind.Sprite: DrawSprite(item, height); break;
-                case UiDrawKind.Radial: DrawRadial(item, height); break;
-                case UiDrawKind.Text: DrawText(item, height); break;
+                _counts.Unseen++;
+                continue;
             }
+            DrawItem(item, height);
         }
+        Counts = _counts;
+    }
+
+    /// <summary>Notes quads about to be queued with this texture.</summary>
+    private void Count(uint texture, int quads, float pixels)
+    {
+        if (texture != _lastTexture) _counts.Draws++;
+        _lastTexture = texture;
+        _counts.Quads += quads;
+        _counts.Pixels += (int)pixels;
+    }
+
+    /// <summary>
+    /// Makes the pictures this frame's items need before anything is queued: making one draws into the atlas,
+    /// which would split the frame's one draw. If the atlas was emptied on the way, once more from the start.
+    /// </summary>
+    private void MakePictures(UiDrawList list, float width, float height)
+    {
+        _making = true;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            int generation = _fonts.Atlas.Generation;
+            for (int i = 0; i < list.Count; i++)
+            {
+                ref readonly UiDrawItem item = ref list[i];
+                if (item.Kind != UiDrawKind.Text && Seen(item, width, height)) DrawItem(item, height);
+            }
+            if (generation == _fonts.Atlas.Generation) break;
+        }
+        _making = false;
+    }
+
+    private void DrawItem(in UiDrawItem item, float height)
+    {
+        switch (item.Kind)
+        {
+            case UiDrawKind.Rect: DrawRect(item, height); break;
+            case UiDrawKind.Sprite: DrawSprite(item, height); break;
+            case UiDrawKind.Radial: DrawRadial(item, height); break;
+            case UiDrawKind.Text: DrawText(item, height); break;
+        }
+    }
+
+    /// <summary>False for an item that leaves no pixel: wholly clear, empty, or off the window.</summary>
+    private static bool Seen(in UiDrawItem item, float width, float height)
+    {
+        PixelRect r = item.Rect;
+        bool visible = item.Kind switch
+        {
+            UiDrawKind.Rect => item.Color.A8 > 0 || (item.OutlineWidth > 0f && item.OutlineColor.A8 > 0),
+            UiDrawKind.Text => item.Color.A8 > 0 && !string.IsNullOrEmpty(item.Text),
+            _ => item.Color.A8 > 0,
+        };
+        if (!visible) return false;
+        float margin = item.OutlineWidth + 1f;
+        if (item.Rotation != 0f)
+        {
+            // Turned about its pivot: it stays within the circle through its farthest corner.
+            float dx = MathF.Max(MathF.Abs(r.X - item.Pivot.X), MathF.Abs(r.XMax - item.Pivot.X));
+            float dy = MathF.Max(MathF.Abs(r.Y - item.Pivot.Y), MathF.Abs(r.YMax - item.Pivot.Y));
+            margin += MathF.Sqrt(dx * dx + dy * dy);
+            return item.Pivot.X + margin > 0f && item.Pivot.X - margin < width && item.Pivot.Y + margin > 0f && item.Pivot.Y - margin < height;
+        }
+        if (item.Kind == UiDrawKind.Text) margin += r.Height;
+        return r.XMax + margin > 0f && r.X - margin < width && r.YMax + margin > 0f && r.Y - margin < height;
     }
 
     private static Color ToRaylib(GameColor c) => new(c.R8, c.G8, c.B8, c.A8);
@@ -48,6 +140,8 @@ public sealed class UiPainter
         Rectangle rec = Flip(item.Rect, screenHeight);
         if (item.Rotation != 0f)
         {
+            if (_making) return;
+            Count(_fonts.Atlas.Texture.Id, 1, rec.Width * rec.Height);
             Vector2 origin = new(item.Pivot.X - item.Rect.X, (screenHeight - item.Pivot.Y) - rec.Y);
             Raylib.DrawRectanglePro(rec with { X = rec.X + origin.X, Y = rec.Y + origin.Y }, origin, item.Rotation, ToRaylib(item.Color));
             return;
@@ -55,15 +149,18 @@ public sealed class UiPainter
         float shortSide = MathF.Min(rec.Width, rec.Height);
         if (shortSide <= 0f) return;
         if (item.CornerRadius > 0f && _masks != null && DrawRounded(item, rec, MathF.Min(item.CornerRadius, shortSide * 0.5f))) return;
+        if (_making) return;
         float roundness = item.CornerRadius > 0f ? MathF.Min(1f, 2f * item.CornerRadius / shortSide) : 0f;
         int segments = Math.Clamp((int)(item.CornerRadius * 0.6f), 6, 24);
-        if (item.Color.A > 0f)
+        if (item.Color.A8 > 0)
         {
+            Count(_fonts.Atlas.Texture.Id, roundness > 0f ? 4 * segments + 3 : 1, rec.Width * rec.Height);
             if (roundness > 0f) Raylib.DrawRectangleRounded(rec, roundness, segments, ToRaylib(item.Color));
             else Raylib.DrawRectangleRec(rec, ToRaylib(item.Color));
         }
-        if (item.OutlineWidth > 0f && item.OutlineColor.A > 0f)
+        if (item.OutlineWidth > 0f && item.OutlineColor.A8 > 0)
         {
+            Count(_fonts.Atlas.Texture.Id, roundness > 0f ? 4 * segments + 4 : 4, 2f * (rec.Width + rec.Height) * item.OutlineWidth);
             if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(rec, roundness, segments, item.OutlineWidth, ToRaylib(item.OutlineColor));
             else Raylib.DrawRectangleLinesEx(rec, item.OutlineWidth, ToRaylib(item.OutlineColor));
         }
@@ -76,8 +173,8 @@ public sealed class UiPainter
     private bool DrawRounded(in UiDrawItem item, Rectangle rec, float radius)
     {
         int x0 = Snap(rec.X), y0 = Snap(rec.Y), x1 = Snap(rec.X + rec.Width), y1 = Snap(rec.Y + rec.Height);
-        bool fill = item.Color.A > 0f && x1 > x0 && y1 > y0;
-        bool outline = item.OutlineWidth > 0f && item.OutlineColor.A > 0f;
+        bool fill = item.Color.A8 > 0 && x1 > x0 && y1 > y0;
+        bool outline = item.OutlineWidth > 0f && item.OutlineColor.A8 > 0;
         Rectangle fillTexels = default, bandTexels = default;
         int ox0 = 0, oy0 = 0, ox1 = 0, oy1 = 0;
         if (fill && !_masks!.Fill(x1 - x0, y1 - y0, radius, out fillTexels)) return false;
@@ -90,9 +187,33 @@ public sealed class UiPainter
             oy1 = Snap(rec.Y + rec.Height + t);
             if (!_masks!.Band(ox1 - ox0, oy1 - oy0, radius + t, x0 - ox0, y0 - oy0, x1 - x0, y1 - y0, radius, out bandTexels)) return false;
         }
+        if (_making) return true;
         if (fill) Quad(x0, y0, x1, y1, fillTexels, ToRaylib(item.Color));
-        if (outline) Quad(ox0, oy0, ox1, oy1, bandTexels, ToRaylib(item.OutlineColor));
+        if (outline) Band(ox0, oy0, ox1, oy1, x0, y0, x1, y1, radius, bandTexels, ToRaylib(item.OutlineColor));
         return true;
+    }
+
+    /// <summary>
+    /// An outline band without its clear middle: its top and bottom rows as far in as the inner corners'
+    /// rounding, and the two sides between. The pieces do not overlap and map the same texels as one quad
+    /// would, so it looks the same for a fraction of the pixels.
+    /// </summary>
+    private void Band(int ox0, int oy0, int ox1, int oy1, int x0, int y0, int x1, int y1, float innerRadius, Rectangle texels, Color color)
+    {
+        int reach = (int)MathF.Ceiling(innerRadius) + 2;
+        int top = y0 + reach, bottom = y1 - reach, left = x0 + 1, right = x1 - 1;
+        if (top >= bottom || left >= right || !OneDraw)
+        {
+            Quad(ox0, oy0, ox1, oy1, texels, color);
+            return;
+        }
+        Piece(ox0, oy0, ox1, top);
+        Piece(ox0, top, left, bottom);
+        Piece(right, top, ox1, bottom);
+        Piece(ox0, bottom, ox1, oy1);
+
+        void Piece(int a0, int b0, int a1, int b1) =>
+            Quad(a0, b0, a1, b1, new Rectangle(texels.X + a0 - ox0, texels.Y + b0 - oy0, a1 - a0, b1 - b0), color);
     }
 
     /// <summary>The first pixel whose centre lies at or past this edge, as the rasteriser fills.</summary>
@@ -101,6 +222,7 @@ public sealed class UiPainter
     private void Quad(int x0, int y0, int x1, int y1, Rectangle texels, Color color)
     {
         InterfaceAtlas atlas = _fonts.Atlas;
+        Count(atlas.Texture.Id, 1, (x1 - x0) * (y1 - y0));
         float u0 = texels.X / atlas.Width, v0 = texels.Y / atlas.Height;
         float u1 = (texels.X + texels.Width) / atlas.Width, v1 = (texels.Y + texels.Height) / atlas.Height;
         Rlgl.CheckRenderBatchLimit(4);
@@ -121,26 +243,92 @@ public sealed class UiPainter
 
     private void DrawSprite(in UiDrawItem item, float screenHeight)
     {
-        Texture2D texture = _textures.Get(item.Texture!);
+        Platform.Texture2D sprite = item.Texture!;
         Rectangle rec = Flip(item.Rect, screenHeight);
         // Our texture rows run from the bottom; the uploaded picture's from the top.
-        var source = new Rectangle(item.Uv.X * texture.Width, (1f - item.Uv.W) * texture.Height,
-            (item.Uv.Z - item.Uv.X) * texture.Width, (item.Uv.W - item.Uv.Y) * texture.Height);
+        var source = new Rectangle(item.Uv.X * sprite.Width, (1f - item.Uv.W) * sprite.Height,
+            (item.Uv.Z - item.Uv.X) * sprite.Width, (item.Uv.W - item.Uv.Y) * sprite.Height);
         Vector2 origin = new(item.Pivot.X - item.Rect.X, (screenHeight - item.Pivot.Y) - rec.Y);
         var dest = new Rectangle(rec.X + origin.X, rec.Y + origin.Y, rec.Width, rec.Height);
-        Raylib.DrawTexturePro(texture, source, dest, origin, item.Rotation, ToRaylib(item.Color));
+        if (_pictures != null && OneDraw)
+        {
+            if (SpritePictures.CopiesWhole(sprite))
+            {
+                if (_pictures.Copy(sprite, out Vector2 at))
+                {
+                    if (_making) return;
+                    Count(_fonts.Atlas.Texture.Id, 1, rec.Width * rec.Height);
+                    Raylib.DrawTexturePro(_fonts.Atlas.Texture, source with { X = source.X + at.X, Y = source.Y + at.Y }, dest, origin, item.Rotation, ToRaylib(item.Color));
+                    return;
+                }
+            }
+            else if (item.Rotation == 0f)
+            {
+                int x0 = Snap(rec.X), y0 = Snap(rec.Y), x1 = Snap(rec.X + rec.Width), y1 = Snap(rec.Y + rec.Height);
+                if (_pictures.Placed(sprite, item.Uv, rec, source, x0, y0, x1, y1, out Rectangle texels))
+                {
+                    if (!_making) Quad(x0, y0, x1, y1, texels, ToRaylib(item.Color));
+                    return;
+                }
+            }
+        }
+        if (_making) return;
+        Texture2D own = _textures.Get(sprite);
+        Count(own.Id, 1, rec.Width * rec.Height);
+        Raylib.DrawTexturePro(own, source, dest, origin, item.Rotation, ToRaylib(item.Color));
     }
 
     private void DrawRadial(in UiDrawItem item, float screenHeight)
     {
         PixelRect r = item.Rect;
         if (r.Width <= 0f || r.Height <= 0f) return;
-        uint textureId = item.Texture != null ? _textures.Get(item.Texture).Id : Rlgl.GetTextureIdDefault();
+        // Texture coordinates as an affine map of window pixels: u = ax + bx·x, v = ay + by·y (window rows from the top).
+        InterfaceAtlas atlas = _fonts.Atlas;
+        Rectangle rec = Flip(r, screenHeight);
+        uint textureId;
+        float ax, bx, ay, by;
+        Platform.Texture2D? sprite = item.Texture;
+        if (_pictures != null && OneDraw && sprite != null && SpritePictures.CopiesWhole(sprite) && _pictures.Copy(sprite, out Vector2 at))
+        {
+            textureId = atlas.Texture.Id;
+            bx = sprite.Width / rec.Width / atlas.Width;
+            ax = at.X / atlas.Width - rec.X * bx;
+            by = sprite.Height / rec.Height / atlas.Height;
+            ay = at.Y / atlas.Height - rec.Y * by;
+        }
+        else if (_pictures != null && OneDraw && sprite != null && Placed(sprite, rec, out int x0, out int y0, out Rectangle texels))
+        {
+            textureId = atlas.Texture.Id;
+            bx = 1f / atlas.Width;
+            ax = (texels.X - x0) / atlas.Width;
+            by = 1f / atlas.Height;
+            ay = (texels.Y - y0) / atlas.Height;
+        }
+        else if (sprite == null && atlas.Texture.Id != 0)
+        {
+            // Plain: the atlas's white block.
+            textureId = atlas.Texture.Id;
+            bx = by = 0f;
+            ax = (atlas.WhiteRect.X + atlas.WhiteRect.Width * 0.5f) / atlas.Width;
+            ay = (atlas.WhiteRect.Y + atlas.WhiteRect.Height * 0.5f) / atlas.Height;
+        }
+        else
+        {
+            if (_making) return;
+            textureId = sprite != null ? _textures.Get(sprite).Id : Rlgl.GetTextureIdDefault();
+            bx = 1f / rec.Width;
+            ax = -rec.X * bx;
+            by = 1f / rec.Height;
+            ay = -rec.Y * by;
+        }
+        if (_making) return;
+
         int segments = Math.Max(1, (int)MathF.Ceiling(RadialSegments * item.FillAmount));
         float sweep = 360f * item.FillAmount * (item.Clockwise ? 1f : -1f);
         Vector2 centre = r.Center;
         float hw = r.Width * 0.5f, hh = r.Height * 0.5f;
         Color color = ToRaylib(item.Color);
+        Count(textureId, segments, r.Width * r.Height * item.FillAmount);
 
         Rlgl.CheckRenderBatchLimit(segments * 4);
         Rlgl.SetTexture(textureId);
@@ -173,14 +361,26 @@ public sealed class UiPainter
 
         void Vertex(Vector2 p)
         {
-            Rlgl.TexCoord2f((p.X - r.X) / r.Width, 1f - (p.Y - r.Y) / r.Height);
-            Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+            float x = p.X, y = screenHeight - p.Y;
+            Rlgl.TexCoord2f(ax + bx * x, ay + by * y);
+            Rlgl.Vertex2f(x, y);
         }
+    }
+
+    /// <summary>The picture of a whole texture over the rectangle, as its sprite would show it; a gauge's pie reads it.</summary>
+    private bool Placed(Platform.Texture2D sprite, Rectangle rec, out int x0, out int y0, out Rectangle texels)
+    {
+        x0 = Snap(rec.X);
+        y0 = Snap(rec.Y);
+        int x1 = Snap(rec.X + rec.Width), y1 = Snap(rec.Y + rec.Height);
+        return _pictures!.Placed(sprite, new Vector4(0f, 0f, 1f, 1f), rec, new Rectangle(0, 0, sprite.Width, sprite.Height), x0, y0, x1, y1, out texels);
     }
 
     private void DrawText(in UiDrawItem item, float screenHeight)
     {
         Font font = _fonts.For(item.FontSize, item.Bold);
+        // A glyph a character: about as wide as half its size, as tall as the line.
+        Count(font.Texture.Id, item.Text!.Length, item.Text.Length * item.FontSize * item.FontSize * 0.6f);
         float top = screenHeight - item.Rect.YMax + (item.Rect.Height - item.FontSize) * 0.5f;
         Raylib.DrawTextEx(font, item.Text!, new Vector2(MathF.Round(item.Rect.X), MathF.Round(top)), item.FontSize, 0f, ToRaylib(item.Color));
     }

@@ -55,7 +55,7 @@ public static class CityLightBaker
         Vector3 toSun = -Mathx.NormalizedOrZero(sun.Direction);
         CityLightMaps? earlier = reuse && _last is { } last && last.Plan == plan && last.Sun == toSun ? last.Maps : null;
         var job = earlier == null
-            ? new BakeJob(new CityLightField(plan.Origin.X, plan.Origin.Y, width, height, texel), geometry.LampHeads.ToArray(), toSun, sun.Intensity)
+            ? new BakeJob(new CityLightGrid(plan.Origin.X, plan.Origin.Y, width, height, texel), geometry.LampHeads.ToArray(), toSun, sun.Intensity)
             : null;
         foreach (MeshRenderer r in renderers)
         {
@@ -98,9 +98,10 @@ public static class CityLightBaker
     private static readonly WeatherLook[] Looks = { WeatherLooks.Day, WeatherLooks.Night, WeatherLooks.Snow };
 
     /// <summary>Everything the light is worked out from: the city's meshes taken on the caller's thread, their triangles gathered on the bake's.</summary>
-    private sealed class BakeJob(CityLightField field, Vector3[] lampHeads, Vector3 toSun, float sunIntensity)
+    private sealed class BakeJob(CityLightGrid grid, Vector3[] lampHeads, Vector3 toSun, float sunIntensity)
     {
-        public readonly CityLightField Field = field;
+        /// <summary>The map's grid; its field of heights is made only for a bake, not when the kept light fits.</summary>
+        public readonly CityLightGrid Grid = grid;
         public readonly Vector3[] LampHeads = lampHeads;
         public readonly Vector3 ToSun = toSun;
         public readonly float SunIntensity = sunIntensity;
@@ -159,12 +160,12 @@ public static class CityLightBaker
         // The kept file is read while the city's triangles are gathered and hashed.
         Task<byte[]?> reading = cache != null ? Task.Run(() => CityLightCache.Read(cache)) : Task.FromResult<byte[]?>(null);
         job.Gather();
-        CityLightField field = job.Field;
-        job.Key = CityLightCache.Key(field, job.Corners, job.IsGround, job.Lamps, job.Windows, job.LampHeads, job.ToSun, job.SunIntensity);
+        job.Key = CityLightCache.Key(job.Grid, job.Corners, job.IsGround, job.Lamps, job.Windows, job.LampHeads, job.ToSun, job.SunIntensity);
         Texture2D[] ground = GroundTextures(sets);
         bool kept = CityLightCache.TryFill(reading.GetAwaiter().GetResult(), job.Key, ground);
         if (!kept)
         {
+            var field = new CityLightField(job.Grid);
             field.AddAll(job.Corners, job.IsGround);
             Shade(field, job.LampHeads, job.Lamps, job.Windows, job.ToSun, job.SunIntensity, ground);
         }

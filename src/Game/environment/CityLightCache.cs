@@ -22,12 +22,12 @@ internal static class CityLightCache
     /// The hash of the bake's inputs that a kept file must carry. The triangles' corners, the bulk of it, are hashed
     /// in stretches side by side and the stretches' hashes go into the whole.
     /// </summary>
-    public static byte[] Key(CityLightField field, Vector3[] corners, bool[] isGround, List<(Vector3 Point, Vector3 Normal)> lamps,
+    public static byte[] Key(CityLightGrid grid, Vector3[] corners, bool[] isGround, List<(Vector3 Point, Vector3 Normal)> lamps,
         List<(Vector3 Point, Vector3 Normal)> windows, Vector3[] lampHeads, Vector3 toSun, float sunIntensity)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         hash.AppendData(typeof(CityLightCache).Assembly.ManifestModule.ModuleVersionId.ToByteArray());
-        Span<float> numbers = stackalloc float[] { field.X0, field.Z0, field.Width, field.Height, field.Texel, toSun.X, toSun.Y, toSun.Z, sunIntensity };
+        Span<float> numbers = stackalloc float[] { grid.X0, grid.Z0, grid.Width, grid.Height, grid.Texel, toSun.X, toSun.Y, toSun.Z, sunIntensity };
         hash.AppendData(MemoryMarshal.AsBytes(numbers));
         hash.AppendData(BitConverter.GetBytes(corners.Length));
         hash.AppendData(StretchHashes(corners));

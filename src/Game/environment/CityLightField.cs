@@ -12,16 +12,13 @@ internal sealed class CityLightField
 {
     public const float NoSurface = float.NegativeInfinity;
 
-    public CityLightField(float x0, float z0, int width, int height, float texel)
+    public CityLightField(CityLightGrid grid)
     {
-        X0 = x0;
-        Z0 = z0;
-        Width = width;
-        Height = height;
-        Texel = texel;
-        Occluder = new float[width * height];
-        Ground = new float[width * height];
-        GroundUp = new float[width * height];
+        (X0, Z0, Width, Height, Texel) = grid;
+        int texels = Width * Height;
+        Occluder = new float[texels];
+        Ground = new float[texels];
+        GroundUp = new float[texels];
         Array.Fill(Occluder, NoSurface);
         Array.Fill(Ground, NoSurface);
     }

@@ -29,6 +29,12 @@ public sealed class Bike_TrafficHandler : FreeRunningVehicle
         Sense(FrontRightSensor);
 
         CurrentSpeed = Speedometer();
+        // The bus's whole body in the bike's way holds it braked, a moment at a time, until the way clears.
+        if (!isBraking && BusInTheWay(_steer))
+        {
+            isBraking = true;
+            StopVehicle(Vehicle_Traffic_OverTake.HoldSeconds, false);
+        }
         CurrentTorque = CurrentSpeed < MaxSpeed && !isBraking && !isSlowingDown ? MaxTorque : 0f;
         WheelColliders[2].MotorTorque = WheelColliders[3].MotorTorque = CurrentTorque;
         if (CurrentNode != null) _steer = RouteRules.SteerAngle(RouteRules.LocalTarget(Transform, CurrentNode.Position), MaxSteerAngle);

@@ -32,6 +32,7 @@ public abstract class FreeRunningVehicle : Behaviour
     private readonly PendingEnds _slowDownEnds = new();
     private readonly FarLaneDriver _far = new();
     private Rigidbody? _body;
+    private BoxCollider? _outline;
     private float _wheelbase = -1f, _vehicleGap = float.PositiveInfinity, _wallGap = float.PositiveInfinity;
 
     /// <summary>True while the vehicle is out of reach and moved without dynamic physics.</summary>
@@ -61,6 +62,29 @@ public abstract class FreeRunningVehicle : Behaviour
 
     /// <summary>km/h, from the driven wheel or, out of reach, from the glide.</summary>
     protected float Speedometer() => _far.Active ? _far.Speed * 3.6f : WheelSpeed(WheelColliders[2]);
+
+    /// <summary>
+    /// Whether the player's bus stands or comes in the way this vehicle's body would sweep at its speed with
+    /// this steer angle (<see cref="BusLookout"/>). Out of reach it is far from the bus and never is.
+    /// </summary>
+    protected bool BusInTheWay(float steer) => BusInTheWay(steer, out _);
+
+    /// <summary>The same, with how far along its way its front would first meet the bus.</summary>
+    protected bool BusInTheWay(float steer, out float gap)
+    {
+        gap = float.PositiveInfinity;
+        if (_far.Active || WheelColliders.Length < 4) return false;
+        _outline ??= GetComponent<BoxCollider>();
+        if (_outline == null) return false;
+        float wheelbase = WheelColliders[0].Transform.LocalPosition.Z - WheelColliders[2].Transform.LocalPosition.Z;
+        // The body's own speed: braked wheels stand still while the vehicle still slides on.
+        _body ??= GetComponent<Rigidbody>();
+        float speed = _body != null ? Vector3.Dot(_body.Velocity, Transform.Forward) : Speedometer() / 3.6f;
+        return BusLookout.InTheWay(Transform, _outline.Center, _outline.Size, speed, steer, wheelbase, out gap);
+    }
+
+    /// <summary>Whether the road right behind the vehicle is clear for backing off.</summary>
+    protected bool ClearBehind() => _outline != null && BusLookout.ClearBehind(Transform, _outline.Center, _outline.Size);
 
     /// <summary>Forgets what the sensors saw last step.</summary>
     protected void BeginSensing() => _vehicleGap = _wallGap = float.PositiveInfinity;

@@ -12,7 +12,10 @@ public sealed class TrafficModel
 
     private static readonly Dictionary<TrafficVehicleKind, TrafficModel> Cache = new();
 
-    static TrafficModel() => PlatformStatics.Register(static () => Cache.Clear());
+    static TrafficModel() => PlatformStatics.Register(static () =>
+    {
+        lock (Cache) Cache.Clear();
+    });
 
     private TrafficModel(Mesh body, Mesh wheel, Material paint)
     {
@@ -25,11 +28,15 @@ public sealed class TrafficModel
     public Mesh Wheel { get; }
     public Material Paint { get; }
 
+    /// <summary>The kind's meshes, made on first use on any thread (a scene's build makes them ahead on a worker).</summary>
     public static TrafficModel Of(TrafficVehicleKind kind)
     {
-        if (!Cache.TryGetValue(kind, out TrafficModel? model))
-            Cache[kind] = model = new TrafficModel(BodyMesh(kind), WheelMesh(TrafficCarTemplates.WheelRadius, 0.22f), new Material(kind.Name + " paint", Color.White));
-        return model;
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(kind, out TrafficModel? model))
+                Cache[kind] = model = new TrafficModel(BodyMesh(kind), WheelMesh(TrafficCarTemplates.WheelRadius, 0.22f), new Material(kind.Name + " paint", Color.White));
+            return model;
+        }
     }
 
     public static void Render(GameObject go, Mesh mesh, Material material)

@@ -58,6 +58,10 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     private bool _puttingBack;
     private float _heldByVehicle;
     private Vehicle_TrafficHandler? _blocker;
+    private BoxCollider? _body;
+    private float _heldByBus, _backingOff, _dodging, _dodgeSteer;
+    private bool _rayOnOther, _rayOnBus, _minding;
+    private float _nearRingHeld, _nearRingCreep;
 
     /// <summary>True while the car is out of reach and moved along its lane without dynamic physics.</summary>
     public bool IsFar => _far.Active;
@@ -76,6 +80,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         // Without a level controller the bus the spawner handed over stays the one measured to.
         Player = GamePlay.instance?._currentCar?.Transform ?? Player;
         rBody = GetComponent<Rigidbody>();
+        _body = GetComponent<BoxCollider>();
         _wheels = new[] { WC_FL, WC_FR, WC_BL, WC_BR };
         var poses = new List<Traffic_WheelMovement>();
         for (int i = 0; i < Transform.ChildCount; i++)
@@ -130,6 +135,11 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public override void Update()
     {
         if (!_far.Active || FarTurn(SensorFrames)) CheckRayCastForDetection();
+        if (!_far.Active)
+        {
+            LookOutForTheBus();
+            EdgeOutOfARing(Time.DeltaTime);
+        }
         // Between a far car's looks the vehicle it saw is taken to stand still: the gap shrinks by what it drove.
         else
         {
@@ -187,6 +197,32 @@ public sealed class Vehicle_TrafficHandler : Behaviour
             for (int i = 0; i < _wheelPoses.Length; i++) _wheelPoses[i].Pose();
     }
 
+    /// <summary>
+    /// Near the bus too, cars braked each for the next round a junction (a ring) wait on each other for good:
+    /// one standing so for a while edges on at a walking pace, its brakes off, until it is out of the ring.
+    /// </summary>
+    private void EdgeOutOfARing(float deltaTime)
+    {
+        if (_nearRingCreep > 0f)
+        {
+            _nearRingCreep -= deltaTime;
+            // Never through the bus, nor past a red.
+            if (CurrentSpeed < FarLaneDriver.CreepSpeed * 3.6f && !_minding && IsSignalOpen)
+            {
+                CurrentTorque = MaxTorque / 2;
+                CurrentBrakeTorque = 0;
+            }
+            return;
+        }
+        _nearRingHeld = MathF.Abs(CurrentSpeed) < 0.4f && _blocker != null && InRing() ? _nearRingHeld + deltaTime : 0f;
+        if (_nearRingHeld < FarLaneDriver.LockSeconds) return;
+        _nearRingHeld = 0f;
+        _nearRingCreep = RingCreepSeconds;
+    }
+
+    /// <summary>Seconds a car in a ring edges on before it looks again.</summary>
+    public const float RingCreepSeconds = 2f;
+
     /// <summary>Whether the cars this one waits for, one behind the other, lead back to it.</summary>
     private bool InRing()
     {
@@ -199,11 +235,70 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// Near the bus the car also minds its whole body: a bus whose corner or tail stands in the car's way
+    /// between the rays, or behind a wall the middle ray met first, stops it short as a vehicle within 7 m does.
+    /// Held a while with the bus standing too, it creeps round the bus's corner where a way is clear, else
+    /// backs off a little, so neither waits on the other for good.
+    /// </summary>
+    private void LookOutForTheBus()
+    {
+        _minding = false;
+        if (_body == null) return;
+        if (_backingOff > 0f)
+        {
+            // Straight back at half torque (the wheel is held straight in Move).
+            _minding = true;
+            _backingOff -= Time.DeltaTime;
+            CurrentTorque = -MaxTorque / 2;
+            CurrentBrakeTorque = 0;
+            return;
+        }
+        // The body's own speed: braked wheels stand still while the car still slides on.
+        float speed = rBody != null ? Vector3.Dot(rBody.Velocity, Transform.Forward) : CurrentSpeed / 3.6f;
+        float wanted = RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
+        // Held by the bus: its body in the car's way, or a ray on it, nose to nose, within the 7 m that stop the car.
+        if (!_rayOnBus && !BusLookout.InTheWay(Transform, _body.Center, _body.Size, speed, wanted, _wheelbase))
+        {
+            _heldByBus = _dodging = 0f;
+            return;
+        }
+        _minding = true;
+        if (_dodging > 0f)
+        {
+            _dodging -= Time.DeltaTime;
+            float way = BusLookout.ClearSteer(Transform, _body.Center, _body.Size, speed, wanted, _wheelbase, MaxSteerAngle);
+            if (float.IsFinite(way))
+            {
+                _dodgeSteer = way;
+                // Slowly round it; another vehicle the rays see close ahead still stops the car.
+                if (_rayOnOther) return;
+                bool slow = speed < BusLookout.DodgeSpeed;
+                CurrentTorque = slow ? MaxTorque / 2 : 0;
+                CurrentBrakeTorque = slow ? 0 : MaxBrakeTorque / 10;
+                return;
+            }
+            _dodging = 0f;
+        }
+        EvaluateHit(true, 0f, MaxTorque, MaxBrakeTorque, out CurrentTorque, out CurrentBrakeTorque);
+        _heldByBus = BusLookout.BothStand(speed) ? _heldByBus + Time.DeltaTime : 0f;
+        if (_heldByBus < BusLookout.BackOffAfter) return;
+        _heldByBus = 0f;
+        float dodge = BusLookout.ClearSteer(Transform, _body.Center, _body.Size, 0f, wanted, _wheelbase, MaxSteerAngle);
+        if (float.IsFinite(dodge))
+        {
+            _dodgeSteer = dodge;
+            _dodging = BusLookout.DodgeSeconds;
+        }
+        else if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size)) _backingOff = BusLookout.BackOffSeconds;
+    }
+
     /// <summary>Only the first sensor whose ray meets something decides torque and brake.</summary>
     public void CheckRayCastForDetection()
     {
         _vehicleGap = _wallGap = float.PositiveInfinity;
         _blocker = null;
+        _rayOnOther = _rayOnBus = false;
         if (Cast(F_MidSensor) || Cast(F_LeftSensor) || Cast(F_RightSensor)) return;
         CurrentTorque = MaxTorque;
         CurrentBrakeTorque = 0;
@@ -222,6 +317,9 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         {
             _vehicleGap = gap;
             _blocker = hit.Collider.GameObject.GetComponent<Vehicle_TrafficHandler>();
+            _rayOnOther = tag == TrafficVehicleTag && gap <= NearDistance;
+            // Only a bus facing the car: one it follows moves on by itself; one nose to nose may wait on the car.
+            _rayOnBus = tag == PlayerFollowTag && gap <= NearDistance && Vector3.Dot(hit.Collider.Transform.Forward, Transform.Forward) < -0.5f;
         }
         // A solid static box (a wall, a post) ahead stops a car's body; the driver ignores it, the body does not.
         else if (FarLaneDriver.StopsABody(hit.Collider)) _wallGap = gap;
@@ -252,7 +350,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         if (WC_BL != null) { WC_BL.MotorTorque = torque; WC_BL.BrakeTorque = brake; }
         if (WC_BR != null) { WC_BR.MotorTorque = torque; WC_BR.BrakeTorque = brake; }
         if (CurrentNode != null) relativeVector = RouteRules.LocalTarget(Transform, CurrentNode.Position);
-        SteerInput = RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
+        SteerInput = _backingOff > 0f ? 0f : _dodging > 0f ? _dodgeSteer : RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
         if (WC_FL != null) WC_FL.SteerAngle = SteerInput;
         if (WC_FR != null) WC_FR.SteerAngle = SteerInput;
     }

@@ -20,16 +20,31 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
     public bool isOverTaking;
     public float resetTime;
     public float SteerInput;
+    private float _heldByBus, _pushing, _pressedSide, _unstickSteer;
+    private bool _unsticking;
+
+    /// <summary>Notes which side something solid and still presses on (a post, a wall), to back away from it.</summary>
+    public override void OnCollisionStay(Collision collision)
+    {
+        if (collision.Rigidbody != null || collision.GameObject.CompareTag("Grounds")) return;
+        _pressedSide = MathF.Sign(Transform.InverseTransformPoint(collision.Transform.Position).X);
+    }
+
+    /// <summary>Seconds a car may push on at full torque without moving before it backs off.</summary>
+    public const float StuckSeconds = 2.0f;
 
     public override void FixedUpdate()
     {
         BeginSensing();
         Sense();
 
-        CurrentSpeed = Speedometer();
-        CurrentTorque = CurrentSpeed < MaxSpeed && !isBraking && !isSlowingDown ? MaxTorque : 0f;
         if (!isOverTaking && CurrentNode != null)
             SteerInput = RouteRules.SteerAngle(RouteRules.LocalTarget(Transform, CurrentNode.Position), MaxSteerAngle);
+        if (!Reversing) MindTheBus();
+        if (Reversing && _unsticking) SteerInput = _unstickSteer;
+        CurrentSpeed = Speedometer();
+        CurrentTorque = CurrentSpeed < MaxSpeed && !isBraking && !isSlowingDown ? MaxTorque : 0f;
+        Unstick(Time.FixedDeltaTime);
         RpcRemoteVehicleMove(CurrentTorque, SteerInput);
         GlideOrDrive(Reversing ? -CurrentTorque : CurrentTorque, SteerInput, Time.FixedDeltaTime);
 
@@ -79,6 +94,38 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
         else isOverTaking = false;
     }
 
+    /// <summary>
+    /// The bus's whole body in the way the car is steering: it holds its line while that way is clear (turning
+    /// back in to its lane beside the bus only swept it into the bus's side), else it waits, braked, a moment
+    /// at a time, until the bus has gone or moved out of the way.
+    /// </summary>
+    private void MindTheBus()
+    {
+        if (!BusInTheWay(SteerInput))
+        {
+            _heldByBus = 0f;
+            return;
+        }
+        if (SteerInput != 0f && !BusInTheWay(0f))
+        {
+            SteerInput = 0f;
+            return;
+        }
+        // Nose to a standing bus for a while it backs off, as it does from another car, giving the bus room.
+        _heldByBus = BusLookout.BothStand(Speedometer() / 3.6f) ? _heldByBus + Time.FixedDeltaTime : 0f;
+        if (_heldByBus >= BusLookout.BackOffAfter && ClearBehind())
+        {
+            _heldByBus = 0f;
+            Reversing = true;
+            isOverTaking = false;
+            SlowDownVehicle(BusLookout.BackOffSeconds);
+            return;
+        }
+        if (isBraking) return;
+        isBraking = true;
+        StopVehicle(HoldSeconds, false);
+    }
+
     /// <summary>One ray: a vehicle (or the selection objects), the player's bus among them, or a wall on the wall layer, by how far.</summary>
     private bool Look(Transform? sensor, ref float vehicleGap, ref float wallGap, ref float busGap)
     {
@@ -97,6 +144,26 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
         return true;
     }
 
+    /// <summary>
+    /// Driving on at full torque without moving, it is pressed against something its rays pass by (a post
+    /// between them, a kerb-side box below them): it backs off for a moment, as from a wall ahead, instead
+    /// of pushing there for good with the lane behind it, the bus too, waiting on it.
+    /// </summary>
+    private void Unstick(float deltaTime)
+    {
+        bool pushing = !IsFar && !Reversing && CurrentTorque > 0f && MathF.Abs(CurrentSpeed) < 1f;
+        _pushing = pushing ? _pushing + deltaTime : 0f;
+        if (_pushing < StuckSeconds) return;
+        _pushing = 0f;
+        Reversing = true;
+        isOverTaking = false;
+        // Backing with the wheel turned towards what it pressed on swings its front away from it.
+        _unsticking = true;
+        _unstickSteer = _pressedSide * MaxSteerAngle * 0.6f;
+        _pressedSide = 0f;
+        SlowDownVehicle(SlowDownSeconds);
+    }
+
     private void FlipRecovery(float deltaTime)
     {
         Vector3 euler = Rotation.ToEuler(Transform.Rotation);
@@ -113,7 +180,11 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
         WheelColliders[0].SteerAngle = WheelColliders[1].SteerAngle = steer;
     }
 
-    protected override void SlowDownEnded() => Reversing = false;
+    protected override void SlowDownEnded()
+    {
+        Reversing = false;
+        _unsticking = false;
+    }
 
     /// <summary>The sensor rays, for the editing view.</summary>
     public void DrawGizmos(GizmoList gizmos) => SensorGizmos.Draw(gizmos, SensorLength, FrontMiddleSensor, FrontLeftSensor, FrontRightSensor);

@@ -26,7 +26,7 @@ public sealed class GameObject
         ActiveSelf = true;
         if (parent == null)
         {
-            Scene.AddRoot(this);
+            Scene.AddNewRoot(this);
             ActiveInHierarchy = true;
         }
         else

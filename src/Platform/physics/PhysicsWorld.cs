@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, ITransformWatcher
         // Asked for by every ray and wheel: the last runtime's world is kept at hand (a runtime keeps its world for good).
         Runtime runtime = Runtime.Current;
         if (ReferenceEquals(runtime, _lastRuntime)) return _last!;
-        PhysicsWorld world = runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(new PhysicsWorld());
+        PhysicsWorld world = runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(TakePrepared() ?? new PhysicsWorld());
         _lastRuntime = runtime;
         _last = world;
         return world;
@@ -52,6 +52,24 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, ITransformWatcher
 
     private static Runtime? _lastRuntime;
     private static PhysicsWorld? _last;
+
+    private static Task<PhysicsWorld>? _prepared;
+
+    /// <summary>
+    /// Starts making a world on a worker thread for the next <see cref="Get"/> of a runtime without one: the engine's
+    /// first use in a process (compiling its solver, sizing its pools) takes a good part of a scene's build.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (Runtime.Current.GetSystem<PhysicsWorld>() != null || Volatile.Read(ref _prepared) != null) return;
+        Task<PhysicsWorld> made = Task.Factory.StartNew(() => new PhysicsWorld(), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        Interlocked.CompareExchange(ref _prepared, made, null);
+    }
+
+    private static PhysicsWorld? TakePrepared() => Interlocked.Exchange(ref _prepared, null)?.GetAwaiter().GetResult();
+
+    /// <summary>A world made ahead waits for the next runtime that asks (for tests).</summary>
+    internal static bool HasPrepared => Volatile.Read(ref _prepared) != null;
 
     public int Order => 0;
 

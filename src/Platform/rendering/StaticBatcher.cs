@@ -30,8 +30,12 @@ public static class StaticBatcher
         var renderers = new List<MeshRenderer>();
         root.GetComponentsInChildren(renderers, includeInactive: true);
         renderers.RemoveAll(r => !IsOnBelow(r.GameObject, root));
-        List<GameObject> created = Combine(renderers, cellSize, onlyActive: false);
-        foreach (GameObject go in created) go.Transform.SetParent(root.Transform, worldPositionStays: true);
+        // Under a root at the origin the batches are made in place: made as scene roots and moved under a switched-off
+        // root, each was switched on and off again on the way.
+        Transform? under = root.Transform.LocalToWorld.IsIdentity ? root.Transform : null;
+        List<GameObject> created = Combine(renderers, cellSize, onlyActive: false, under);
+        if (under == null)
+            foreach (GameObject go in created) go.Transform.SetParent(root.Transform, worldPositionStays: true);
         return created;
     }
 
@@ -57,7 +61,7 @@ public static class StaticBatcher
     public static List<GameObject> Combine(List<MeshRenderer> renderers, float cellSize = DefaultCellSize) =>
         Combine(renderers, cellSize, onlyActive: true);
 
-    private static List<GameObject> Combine(List<MeshRenderer> renderers, float cellSize, bool onlyActive)
+    private static List<GameObject> Combine(List<MeshRenderer> renderers, float cellSize, bool onlyActive, Transform? parent = null)
     {
         if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize), "A cell is wider than zero.");
         float square = cellSize / DetailDivisions;
@@ -123,11 +127,18 @@ public static class StaticBatcher
         // The merged meshes do not depend on each other: they are written side by side on the worker threads,
         // and the objects drawing them are made here in the order of the groups, so every build is the same.
         var meshes = new Mesh[jobs.Count];
-        Parallel.For(0, jobs.Count, j => meshes[j] = Merge(jobs[j]));
+        long merged = 0;
+        foreach (Job job in jobs) merged += job.VertexCount;
+        // A few small meshes are written here at once: handed to the worker threads, this thread would wait for the slowest.
+        if (merged < ParallelFrom) for (int j = 0; j < jobs.Count; j++) meshes[j] = Merge(jobs[j]);
+        else Parallel.For(0, jobs.Count, j => meshes[j] = Merge(jobs[j]));
         var created = new List<GameObject>(jobs.Count);
-        for (int j = 0; j < jobs.Count; j++) created.Add(MakeBatch(jobs[j], meshes[j]));
+        for (int j = 0; j < jobs.Count; j++) created.Add(MakeBatch(jobs[j], meshes[j], parent));
         return created;
     }
+
+    /// <summary>Vertices in all from which the merged meshes are written on worker threads.</summary>
+    private const long ParallelFrom = 100_000;
 
     private static int FloorDivide(int value, int by) => value >= 0 ? value / by : -((-value + by - 1) / by);
 
@@ -154,10 +165,10 @@ public static class StaticBatcher
         pending.Clear();
     }
 
-    private static GameObject MakeBatch(Job job, Mesh mesh)
+    private static GameObject MakeBatch(Job job, Mesh mesh, Transform? parent)
     {
         GroupKey key = job.Batch.Key;
-        var go = new GameObject(job.Name) { Layer = key.Layer };
+        var go = new GameObject(job.Name, parent) { Layer = key.Layer };
         MeshRenderer merged = go.AddComponent<MeshRenderer>();
         merged.Mesh = mesh;
         merged.Material = key.Material;

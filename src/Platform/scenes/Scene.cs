@@ -30,7 +30,15 @@ public sealed class Scene
         if (!_roots.Contains(go)) _roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    /// <summary>A root just made, so not among the roots yet: a scene's build makes thousands.</summary>
+    internal void AddNewRoot(GameObject go) => _roots.Add(go);
+
+    /// <summary>Searched from the end: an object made as a root and put under a parent soon after is near it.</summary>
+    internal void RemoveRoot(GameObject go)
+    {
+        int at = _roots.LastIndexOf(go);
+        if (at >= 0) _roots.RemoveAt(at);
+    }
 
     public override string ToString() => $"{Name} ({BuildIndex})";
 }

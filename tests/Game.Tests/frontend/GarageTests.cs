@@ -263,6 +263,8 @@ public sealed class GarageTests
     {
         using var bed = new MenuBed();
         bed.Host.Step(60);
+        bed.SettleServices();
+        bed.Host.Step(60);
         long before = GC.GetAllocatedBytesForCurrentThread();
         bed.Host.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
@@ -271,6 +273,8 @@ public sealed class GarageTests
         bed.Press(KeyCode.Return);
         bed.Settle();
         bed.Host.Step(400);
+        bed.SettleServices();
+        bed.Host.Step(60);
         before = GC.GetAllocatedBytesForCurrentThread();
         bed.Host.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

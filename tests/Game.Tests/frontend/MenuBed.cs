@@ -71,6 +71,24 @@ internal sealed class MenuBed : IDisposable
         Host.Step();
     }
 
+    /// <summary>
+    /// Lets the services answer what the start-up asked for (the adverts arrive after a delay of real
+    /// time, then come back to the main loop), so the frames that follow stand still.
+    /// </summary>
+    public void SettleServices()
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            bool idle = AdvertService.Local?.WaitIdle() ?? true;
+            idle &= (AnalyticsService.Current as LocalAnalyticsService)?.WaitIdle() ?? true;
+            idle &= ConsentService.Local?.WaitIdle() ?? true;
+            Assert.True(idle, "a service did not answer within 5 s");
+            if (Runtime.Current.Dispatcher.PendingCount == 0) return;
+            Host.Step();
+        }
+        Assert.Fail("the services kept answering");
+    }
+
     /// <summary>Lets panel animations run out.</summary>
     public void Settle() => Host.Advance(0.6f);
 

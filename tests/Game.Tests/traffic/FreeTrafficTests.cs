@@ -97,6 +97,26 @@ public class FreeTrafficTests
         }
     }
 
+    /// <summary>
+    /// A thin post just inside the car's width, between its right sensor ray and its side: the rays never see
+    /// it and the car pressed on against it at full torque for good. It backs away from it and gets past.
+    /// </summary>
+    [Theory]
+    [InlineData(0.85f)]
+    [InlineData(-0.85f)]
+    public void An_overtaking_car_pressed_against_a_post_its_rays_miss_backs_off_and_gets_past(float postX)
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Vehicle_Traffic_OverTake car = Overtaking(Vector3.Zero);
+        car.CurrentNode = TrafficRig.Chain(new Vector3(0f, 0.5f, 200f), new Vector3(0f, 0.5f, 400f))[0].Transform;
+        TrafficRig.Box(new Vector3(postX, 1.5f, 10f), new Vector3(0.2f, 3f, 0.2f), name: "LampPost");
+        host.Step(1);
+        Assert.False(Physics.Raycast(car.FrontRightSensor!.Position, Vector3.UnitZ, 20f) || Physics.Raycast(car.FrontLeftSensor!.Position, Vector3.UnitZ, 20f));
+        host.Advance(30f);
+        Assert.True(car.Transform.Position.Z > 14f, $"the car stands at {car.Transform.Position}");
+    }
+
     [Fact]
     public void A_swerving_car_keeps_its_angle_on_open_road()
     {

@@ -121,6 +121,33 @@ public class VehicleTrafficHandlerTests
         Assert.True(car.IsSignalOpen);
     }
 
+    /// <summary>
+    /// Four cars round a junction, each with its nose at the next one's side (a ring): each brakes for the
+    /// next and all would stand for good. They edge on and get away down their lanes.
+    /// </summary>
+    [Fact]
+    public void Cars_braked_each_for_the_next_in_a_ring_get_out()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        var cars = new List<Vehicle_TrafficHandler>();
+        var starts = new List<Vector3>();
+        for (int i = 0; i < 4; i++)
+        {
+            Quaternion turn = Rotation.Euler(0f, 90f * i, 0f);
+            Vector3 at = Vector3.Transform(new Vector3(-1f, 0f, -3f), turn), heading = Vector3.Transform(Vector3.UnitX, turn);
+            Vehicle_TrafficHandler car = TrafficRig.Car(at, 90f + 90f * i);
+            car.CurrentNode = TrafficRig.Chain((at + heading * 150f) with { Y = RouteGraph.NodeHeight }, (at + heading * 300f) with { Y = RouteGraph.NodeHeight })[0].Transform;
+            cars.Add(car);
+            starts.Add(at);
+        }
+        host.Advance(3f);
+        Assert.All(cars, c => Assert.True(c.CurrentBrakeTorque > 0, "a car in the ring does not see the next"));
+        host.Advance(30f);
+        for (int i = 0; i < 4; i++)
+            Assert.True(Vector3.Distance(cars[i].Transform.Position with { Y = 0f }, starts[i]) > 10f, $"car {i} still stands at {cars[i].Transform.Position}");
+    }
+
     [Theory]
     [InlineData(2, 99f, 2.5f, false)]
     [InlineData(2, 99f, 3.2f, true)]

@@ -31,6 +31,27 @@ public class CollisionAndRayTests
     }
 
     [Fact]
+    public void A_world_made_ahead_on_a_worker_thread_is_taken_by_the_first_collider_and_simulates_the_same()
+    {
+        (Vector3 Position, Quaternion Rotation) Fall(bool ahead)
+        {
+            using HeadlessHost host = Host();
+            if (ahead) PhysicsWorld.Prepare();
+            Assert.Equal(ahead, PhysicsWorld.HasPrepared);
+            PhysicsGround.Create(tag: "Grounds");
+            Assert.False(PhysicsWorld.HasPrepared);
+            // The runtime has its world now: nothing more is made ahead.
+            PhysicsWorld.Prepare();
+            Assert.False(PhysicsWorld.HasPrepared);
+            Rigidbody crate = PhysicsTestKit.Box("Crate", new Vector3(0f, 5.5f, 0f), Vector3.One);
+            crate.Transform.Rotation = Rotation.Euler(20f, 35f, 10f);
+            host.Advance(2f);
+            return (crate.Transform.Position, crate.Transform.Rotation);
+        }
+        Assert.Equal(Fall(ahead: false), Fall(ahead: true));
+    }
+
+    [Fact]
     public void A_fresh_world_takes_its_first_jam_without_allocating()
     {
         using HeadlessHost host = Host();

@@ -94,6 +94,11 @@ public static class GameSounds
         lock (Gate)
         {
             if (_maker != null) return;
+            if (_holds > 0)
+            {
+                _asked = true;
+                return;
+            }
             _maker = new Thread(() =>
             {
                 // The first heard four at a time, the rest one by one.
@@ -101,6 +106,33 @@ public static class GameSounds
                 foreach (AudioClip clip in Clips.Values) MakeKeepingErrors(clip);
             }) { IsBackground = true, Name = "Sound maker" };
             _maker.Start();
+        }
+    }
+
+    private static int _holds;
+    private static bool _asked;
+
+    /// <summary>
+    /// Holds <see cref="MakeInBackground"/> back until the handle is disposed: a scene whose build needs every core
+    /// for a while makes the few clips it starts with itself and lets the others wait. A clip asked for meanwhile is
+    /// made when asked, as ever.
+    /// </summary>
+    public static IDisposable HoldBackground()
+    {
+        lock (Gate) _holds++;
+        return new Hold();
+    }
+
+    private sealed class Hold : IDisposable
+    {
+        private int _released;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _released, 1) != 0) return;
+            bool start;
+            lock (Gate) start = --_holds == 0 && _asked;
+            if (start) MakeInBackground();
         }
     }
 

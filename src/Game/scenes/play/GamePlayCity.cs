@@ -16,7 +16,7 @@ public static class GamePlayCity
     public static GameObject Build(CityGeometryGenerator.CityPieceWork pieces, CityPlan plan, Transform parent, Light sun, LevelChoice choice)
     {
         var root = new GameObject("City", parent);
-        PhysicsGround.Create(4000f, 0f, "Ground", "Grounds").Transform.SetParent(root.Transform);
+        PhysicsGround.Create(4000f, 0f, "Ground", "Grounds", root.Transform);
         CityGeometry geometry = CityGeometryGenerator.Generate(pieces, root.Transform);
         BuildStages.Lap("city geometry");
         CityWeather.Install(parent, geometry, plan, sun, choice);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Game.Audio;
+using CityBus.Game.Audio.Clips;
 using CityBus.Game.Bus;
 using CityBus.Game.Cameras;
 using CityBus.Game.Environment;
@@ -24,21 +25,26 @@ public static class GamePlayScene
     public static void Build(Scene scene)
     {
         BuildStages.Begin();
-        using (BuildWithoutCollections.Begin()) BuildScene();
+        using (BuildWithoutCollections.Begin())
+        using (IDisposable soundsLater = GameSounds.HoldBackground())
+            BuildScene(soundsLater);
         BuildStages.Lap("one collection after the build");
     }
 
-    private static void BuildScene()
+    /// <param name="soundsLater">Holds back the making of the sounds not heard at the start, until the city is built.</param>
+    private static void BuildScene(IDisposable soundsLater)
     {
-        // The city's pieces, the passengers' meshes and the lanes are made on worker threads from here on, while this
-        // thread makes the services and reads the level sites; each joins the scene in its place below, so the scene is the same.
+        // The city's pieces, the passengers' meshes, the lanes and what the head start makes are made on worker threads from
+        // here on, while this thread makes the services; each joins the scene in its place below, so the scene is the same.
+        StoredChoices.Settle();
+        LevelChoice choice = LevelChoiceReader.Read();
+        BuildHeadStart.Begin(choice);
         CityPlan plan = GamePlayContent.Plan;
         CityGeometryGenerator.CityPieceWork cityPieces = GamePlayCity.Start(plan);
         Task<PassengerMeshes[]> figureMeshes = Task.Run(() => PassengerCatalogue.MakeMeshes(PassengerFigureTemplate.Looks));
         // The lanes, for the traffic's route graph and the guidance, are worked out on a worker thread too.
         _ = Task.Run(() => GamePlayContent.Routes);
         BuildStages.Lap("city plan");
-        StoredChoices.Settle();
         // The player's bus's colours are painted on a worker thread meanwhile; the level set-up below takes them.
         BusEntry bus = BusCatalogue.Get(GamePlay.TableIndex(PlayerPrefs.GetInt(StoredChoices.SelectedVehicle, 0), BusCatalogue.Count));
         _ = Task.Run(() => bus.Textures);
@@ -48,7 +54,6 @@ public static class GamePlayScene
             new GameObject("AdsCallerManager").AddComponent(new AdsCallerManager { UseBanner = false, Use2ndBannerBool = false });
 
         BuildStages.Lap("sounds and services");
-        LevelChoice choice = LevelChoiceReader.Read();
         LevelSites sites = GamePlayContent.Sites;
         BuildStages.Lap("level sites");
 
@@ -56,6 +61,7 @@ public static class GamePlayScene
         env.SetActive(false);
         Light sun = AddLighting(env.Transform);
         GamePlayCity.Build(cityPieces, plan, env.Transform, sun, choice);
+        soundsLater.Dispose();
         AddEnvironment();
         GamePlayLevels.Content levels = GamePlayLevels.Build(sites, plan, env.Transform);
         BuildStages.Lap("levels");

@@ -42,17 +42,16 @@ public static class CityGeometryGenerator
             plans.Add(new PiecePlan("Tunnel portal", own => TunnelModel.Portal(own, mouth)));
         plans.Add(new PiecePlan("Hill", TunnelModel.Hill));
 
+        var progress = new PieceProgress(plans.Count);
         Task<PieceResult[]> pieces = parallel
-            ? Task.Run(() => BuildPieces(city, plans, parallel: true))
-            : Task.FromResult(BuildPieces(city, plans, parallel: false));
-        return new CityPieceWork(city, pieces);
+            ? Task.Run(() => BuildPieces(city, plans, progress, parallel: true))
+            : Task.FromResult(BuildPieces(city, plans, progress, parallel: false));
+        return new CityPieceWork(city, pieces, progress);
     }
 
-    /// <summary>Waits for the pieces started by <see cref="Start"/> and builds the city from them under <paramref name="parent"/>.</summary>
+    /// <summary>Builds the city under <paramref name="parent"/> from the pieces started by <see cref="Start"/>, taking each as soon as it is made.</summary>
     public static CityGeometry Generate(CityPieceWork work, Transform? parent = null)
     {
-        // A piece that could not be made says why here, on the caller's thread.
-        PieceResult[] built = work.Pieces.GetAwaiter().GetResult();
         CityMaterials materials = work.City.Materials;
         var root = new GameObject(CityGeometry.RootName, parent);
         var geometry = new CityGeometry(root, materials);
@@ -60,14 +59,19 @@ public static class CityGeometryGenerator
         var cells = new GameObject("Cells", root.Transform);
         int triangles = 0;
 
-        foreach (PieceResult piece in built)
+        // Each piece joins the city, in order, as soon as it is made, while the worker threads make the next.
+        for (int i = 0; i < work.Progress.Count; i++)
         {
+            // A piece that could not be made says why here, on the caller's thread.
+            if (!work.Progress.WaitFor(i)) work.Pieces.GetAwaiter().GetResult();
+            PieceResult piece = work.Progress.Results[i];
             triangles += CityPieces.Emit(piece.Piece, cells.Transform);
             geometry.SolidBoxes.AddRange(piece.Noted.SolidBoxes);
             geometry.LampHeads.AddRange(piece.Noted.LampHeads);
             geometry.Shelters.AddRange(piece.Noted.Shelters);
             geometry.BayMarkings.AddRange(piece.Noted.BayMarkings);
         }
+        work.Pieces.GetAwaiter().GetResult();
         var edge = new GameObject("Edge", root.Transform);
         CityEdgeModel.Build(city, edge.Transform);
         foreach (MeshRenderer r in edge.GetComponentsInChildren<MeshRenderer>()) triangles += r.Mesh!.TriangleCount;
@@ -81,14 +85,61 @@ public static class CityGeometryGenerator
     /// <summary>The city's pieces being made, from <see cref="Start"/>.</summary>
     public sealed class CityPieceWork
     {
-        internal CityPieceWork(CityContext city, Task<PieceResult[]> pieces)
+        internal CityPieceWork(CityContext city, Task<PieceResult[]> pieces, PieceProgress progress)
         {
             City = city;
             Pieces = pieces;
+            Progress = progress;
         }
 
         internal CityContext City { get; }
         internal Task<PieceResult[]> Pieces { get; }
+        internal PieceProgress Progress { get; }
+    }
+
+    /// <summary>The pieces made so far, each marked when its result is in; the caller waits for them one by one, in order.</summary>
+    internal sealed class PieceProgress
+    {
+        private readonly bool[] _made;
+        private bool _over;
+
+        public PieceProgress(int count)
+        {
+            Results = new PieceResult[count];
+            _made = new bool[count];
+        }
+
+        public int Count => Results.Length;
+        public PieceResult[] Results { get; }
+
+        public void Made(int index)
+        {
+            lock (_made)
+            {
+                _made[index] = true;
+                Monitor.PulseAll(_made);
+            }
+        }
+
+        /// <summary>No more pieces will be made (all are, or one failed).</summary>
+        public void Over()
+        {
+            lock (_made)
+            {
+                _over = true;
+                Monitor.PulseAll(_made);
+            }
+        }
+
+        /// <summary>Waits until the piece is made; false when the work ended without it.</summary>
+        public bool WaitFor(int index)
+        {
+            lock (_made)
+            {
+                while (!_made[index] && !_over) Monitor.Wait(_made);
+                return _made[index];
+            }
+        }
     }
 
     /// <summary>Side of the merging areas: a block and its streets, small enough that a view culls most of the city.</summary>
@@ -104,9 +155,20 @@ public static class CityGeometryGenerator
     /// Makes every piece's meshes. A piece's models only read the plan and fill pieces of their own, so the pieces
     /// can be made side by side on worker threads; the results come back in the planned order, so the city is the same.
     /// </summary>
-    private static PieceResult[] BuildPieces(CityContext city, List<PiecePlan> plans, bool parallel)
+    private static PieceResult[] BuildPieces(CityContext city, List<PiecePlan> plans, PieceProgress progress, bool parallel)
     {
-        var results = new PieceResult[plans.Count];
+        try
+        {
+            return BuildPieces(city, plans, progress.Results, progress.Made, parallel);
+        }
+        finally
+        {
+            progress.Over();
+        }
+    }
+
+    private static PieceResult[] BuildPieces(CityContext city, List<PiecePlan> plans, PieceResult[] results, Action<int> made, bool parallel)
+    {
         // Each thread keeps one set of pieces over its work, so their builders' room is reused.
         CityPieces NewPieces() => new(city.Materials, new List<SolidBox>());
         CityPieces Build(int index, CityPieces pieces)
@@ -115,6 +177,7 @@ public static class CityGeometryGenerator
             pieces.NoteSolidsIn(noted.SolidBoxes);
             plans[index].Build(city.With(pieces, noted));
             results[index] = new PieceResult(pieces.Bake(plans[index].Name), noted);
+            made(index);
             return pieces;
         }
         if (parallel)

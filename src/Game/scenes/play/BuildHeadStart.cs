@@ -1,0 +1,57 @@
+using System.Runtime.CompilerServices;
+using CityBus.Game.Audio.Clips;
+using CityBus.Game.Environment;
+using CityBus.Game.Progress;
+using CityBus.Game.Traffic;
+using CityBus.Platform;
+
+namespace CityBus.Game.Scenes.Play;
+
+/// <summary>
+/// Work of the play scene's build that needs no object of the scene, started on worker threads before the
+/// scene's objects are made: the physics world, the sounds the level starts with, the level sites, the weathers'
+/// skies, the driving display's drawn shapes and the traffic cars' meshes. Each is made once and taken where it
+/// is first needed (waiting for a worker still making it), so the scene is the same as one built on this thread alone.
+/// </summary>
+internal static class BuildHeadStart
+{
+    public static void Begin(LevelChoice choice)
+    {
+        PhysicsWorld.Prepare();
+        // The first frame plays the mode's music, the street and the motor: the music is the longest clip to make, so
+        // it has a thread of its own; the other sounds wait until the city is built (GameSounds.HoldBackground).
+        MakeAhead(GameSounds.LevelMusic((int)choice.Mode));
+        MakeAhead(GameSounds.Get(GameSounds.StreetOutside), GameSounds.Get(GameSounds.EngineOutside));
+        _ = Task.Run(() => GamePlayContent.Sites);
+        _ = Task.Run(() =>
+        {
+            RuntimeHelpers.RunClassConstructor(typeof(WeatherLooks).TypeHandle);
+            UiShapes.Ring();
+            UiShapes.SteeringWheel();
+        });
+        _ = Task.Run(() =>
+        {
+            foreach (TrafficVehicleKind kind in TrafficVehicleKind.Cars) TrafficModel.Of(kind);
+        });
+    }
+
+    /// <summary>Makes the clips one after another on a thread of its own; a clip that cannot be made says why where it is first played.</summary>
+    private static void MakeAhead(params AudioClip[] clips)
+    {
+        if (clips.All(c => c.IsMade)) return;
+        Task.Factory.StartNew(() =>
+        {
+            foreach (AudioClip clip in clips)
+            {
+                try
+                {
+                    clip.Make();
+                }
+                catch (Exception)
+                {
+                    // Kept by the clip.
+                }
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+}
