@@ -17,8 +17,10 @@ public static class RenderCulling
         float drawDistance = renderer.DrawDistance * detailScale, farFrom = renderer.FarFrom * detailScale;
         float detail = renderer.DetailBounds is { } square ? DistanceSquared(square, eye) : distanceSquared;
         if (detail > drawDistance * drawDistance || detail < farFrom * farFrom) return false;
-        // A square's stand-ins give way to their area's one batch once the whole area is far.
-        if (renderer.CoarseBounds is { } area && DistanceSquared(area, eye) >= farFrom * farFrom) return false;
+        // A square's stand-ins give way to their area's one batch once the whole area is far, an area's plain
+        // batch to its block's.
+        float coarseFrom = renderer.CoarseFrom * detailScale;
+        if (renderer.CoarseBounds is { } area && DistanceSquared(area, eye) >= coarseFrom * coarseFrom) return false;
         return frustum.Intersects(bounds);
     }
 
