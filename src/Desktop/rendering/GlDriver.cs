@@ -9,7 +9,7 @@ namespace CityBus.Desktop;
 public static unsafe class GlDriver
 {
     private const uint Renderer = 0x1F01;
-    private static delegate* unmanaged<void> _finish, _flush;
+    private static delegate* unmanaged<void> _finish;
     private static delegate* unmanaged<uint, byte*> _getString;
     private static bool _looked;
 
@@ -21,7 +21,6 @@ public static unsafe class GlDriver
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
         if (!NativeLibrary.TryLoad(library, out IntPtr handle)) return;
         if (NativeLibrary.TryGetExport(handle, "glFinish", out IntPtr finish)) _finish = (delegate* unmanaged<void>)finish;
-        if (NativeLibrary.TryGetExport(handle, "glFlush", out IntPtr flush)) _flush = (delegate* unmanaged<void>)flush;
         if (NativeLibrary.TryGetExport(handle, "glGetString", out IntPtr get)) _getString = (delegate* unmanaged<uint, byte*>)get;
     }
 
@@ -30,13 +29,6 @@ public static unsafe class GlDriver
     {
         Look();
         if (_finish != null) _finish();
-    }
-
-    /// <summary>Hands what is drawn so far to the driver to work on, without waiting for it.</summary>
-    public static void Flush()
-    {
-        Look();
-        if (_flush != null) _flush();
     }
 
     /// <summary>The driver's renderer name ("llvmpipe (LLVM 15.0.6, 256 bits)", a graphics card's name), or "" when unknown.</summary>
