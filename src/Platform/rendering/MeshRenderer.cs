@@ -53,6 +53,12 @@ public sealed class MeshRenderer : Behaviour
     /// </summary>
     public bool IsFarBlock { get; internal set; }
 
+    /// <summary>On a far block, what it draws in place of: the batches and pieces that draw its areas near.</summary>
+    internal MeshRenderer[]? BlockMembers;
+
+    /// <summary>On a batch or piece that a far block draws from far off, that block.</summary>
+    internal MeshRenderer? FarBlock;
+
     /// <summary>
     /// Where the static batcher files this renderer (its bounds' centre when unset): the pieces of one object share
     /// it, so that its near details and far stand-ins fall in the same square and switch together.

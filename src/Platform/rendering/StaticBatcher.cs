@@ -149,13 +149,12 @@ public static class StaticBatcher
     /// </summary>
     public static List<GameObject> CombineFarBlocks(GameObject root, float cellSize, FarBlocks blocks)
     {
-        var renderers = new List<MeshRenderer>();
-        root.GetComponentsInChildren(renderers, includeInactive: true);
-        renderers.RemoveAll(r => !IsOnBelow(r.GameObject, root));
-        Transform parent = root.Transform;
         if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize), "A cell is wider than zero.");
         if (blocks.Cells < 2 || blocks.From <= 0f)
             throw new ArgumentOutOfRangeException(nameof(blocks), "A far block spans at least two cells a side and starts further than zero.");
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        renderers.RemoveAll(r => !IsOnBelow(r.GameObject, root));
         var groups = new Dictionary<BlockKey, List<MeshRenderer>>();
         float low = float.PositiveInfinity, high = float.NegativeInfinity;
         foreach (MeshRenderer r in renderers)
@@ -211,7 +210,9 @@ public static class StaticBatcher
             MeshRenderer merged = go.GetComponent<MeshRenderer>()!;
             merged.FarFrom = blocks.From;
             merged.IsFarBlock = true;
-            go.Transform.SetParent(parent, worldPositionStays: true);
+            merged.BlockMembers = jobs[j].Pieces;
+            foreach (MeshRenderer r in jobs[j].Pieces) r.FarBlock = merged;
+            go.Transform.SetParent(root.Transform, worldPositionStays: true);
             created.Add(go);
         }
         return created;

@@ -149,12 +149,14 @@ public class StaticBatcherTests
     }
 
     [Theory]
-    [InlineData(5f, 5f)]
-    [InlineData(-130f, 20f)]
-    [InlineData(100f, 250f)]
-    [InlineData(400f, -300f)]
-    [InlineData(1500f, 900f)]
-    public void Far_blocks_draw_each_piece_once_in_place_of_their_cells_wherever_the_camera_is(float eyeX, float eyeZ)
+    [InlineData(5f, 5f, 170f)]
+    [InlineData(-130f, 20f, 170f)]
+    [InlineData(100f, 250f, 170f)]
+    [InlineData(400f, -300f, 170f)]
+    [InlineData(1500f, 900f, 170f)]
+    [InlineData(-180f, -180f, 8f)]
+    [InlineData(60f, 60f, 8f)]
+    public void Far_blocks_draw_each_piece_once_in_place_of_their_cells_wherever_the_camera_is(float eyeX, float eyeZ, float fieldOfView)
     {
         using var host = new HeadlessHost();
         Mesh box = UnitBox();
@@ -182,16 +184,24 @@ public class StaticBatcherTests
         Assert.Equal(8, blocks.Count);   // four blocks of two by two areas, walls and hills in each
         Assert.All(blocks, b => Assert.True(b.IsFarBlock && b.IsBatch && b.FarFrom == far.From));
 
-        var eye = new Vector3(eyeX, 30f, eyeZ);
-        Frustum all = Frustum.FromCamera(eye + new Vector3(0f, 5000f, 0f), Rotation.Euler(90f, 0f, 0f), 170f, 1f, 1f, 20000f);
+        // Wide: the whole city seen from an eye 30 m up; narrow: straight down from 400 m, a patch of one area, where
+        // a far block would shade much out of view for no saved draw and the area's own batches draw instead.
+        bool wide = fieldOfView > 90f;
+        var eye = new Vector3(eyeX, wide ? 30f : 400f, eyeZ);
+        Frustum view = Frustum.FromCamera(eye + new Vector3(0f, wide ? 5000f : 0f, 0f), Rotation.Euler(90f, 0f, 0f), fieldOfView, 1f, 1f, 20000f);
         List<MeshRenderer> drawn = root.GetComponentsInChildren<MeshRenderer>()
-            .Where(r => r.Enabled && RenderCulling.InView(all, eye, r, r.WorldBounds, out _)).ToList();
+            .Where(r => r.Enabled && RenderCulling.InView(view, eye, r, r.WorldBounds, out _)).ToList();
         foreach ((List<Vector3> at, Material material) in new[] { (wallsAt, walls), (hillsAt, hills) })
             foreach (Vector3 piece in at)
-                Assert.Equal(1, drawn.Count(r => r.Material == material && r.Mesh!.Vertices.Any(v => Vector3.Distance(v, piece + new Vector3(0.5f)) < 1e-3f)
-                                                   || r.Material == material && !r.IsBatch && r.Transform.Position == piece));
-        // Seen from far off the whole city is its blocks.
+            {
+                int times = drawn.Count(r => r.Material == material && r.Mesh!.Vertices.Any(v => Vector3.Distance(v, piece + new Vector3(0.5f)) < 1e-3f)
+                                             || r.Material == material && !r.IsBatch && r.Transform.Position == piece);
+                Assert.True(times <= 1, $"the piece at {piece} draws {times} times");
+                if (view.Intersects(new Bounds(piece, Vector3.One))) Assert.Equal(1, times);
+            }
+        // Seen from far off the whole city is its blocks; a narrow view keeps to its own area's batches.
         if (eyeX > 1000f) Assert.Equal(blocks.Count, drawn.Count);
+        if (fieldOfView < 10f) Assert.DoesNotContain(drawn, r => r.IsFarBlock);
     }
 
     [Fact]
