@@ -57,7 +57,7 @@ public sealed class MeshRenderer : Behaviour
     internal MeshRenderer[]? BlockMembers;
 
     /// <summary>On a batch or piece that a far block draws from far off, that block.</summary>
-    internal MeshRenderer? FarBlock;
+    public MeshRenderer? FarBlock { get; internal set; }
 
     /// <summary>
     /// Where the static batcher files this renderer (its bounds' centre when unset): the pieces of one object share
