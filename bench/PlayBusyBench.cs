@@ -12,7 +12,9 @@ namespace CityBus.Bench;
 /// The play scene headless with busy traffic: route level 11 with the pool's cars topped up to the vehicle
 /// count asked for, the bus driving. Prints the scene's build time (the first one is a fresh process's),
 /// µs per 1/60 s frame, speed against real time and bytes allocated per frame, for each run and as
-/// min / median / max: dotnet run -c Release --project bench -- playbusy [--vehicles N] [--frames N] [--runs N] [--profile]
+/// min / median / max: dotnet run -c Release --project bench -- playbusy [--vehicles N] [--frames N] [--runs N] [--warmup N] [--profile]
+/// The warm-up runs (one by default) go first and are not counted: the process's first run is mostly the just-in-time
+/// compiler at work, not the game.
 /// With --profile one more run steps the same frames with the frame profiler on and prints the breakdown: the
 /// physics step's parts, ray casts, and the components' updates by type and by folder.
 /// </summary>
@@ -20,7 +22,7 @@ public static class PlayBusyBench
 {
     public static int Run(string[] args)
     {
-        int vehicles = 60, frames = 1200, runs = 3;
+        int vehicles = 60, frames = 1200, runs = 3, warmups = 1;
         bool profile = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -29,6 +31,7 @@ public static class PlayBusyBench
                 case "--vehicles": vehicles = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--warmup": warmups = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--profile": profile = true; break;
                 default:
                     Console.Error.WriteLine($"unknown option '{args[i]}'");
@@ -39,10 +42,11 @@ public static class PlayBusyBench
         var builds = new List<double>();
         var perFrame = new List<double>();
         var bytes = new List<double>();
-        int total = profile ? runs + 1 : runs;
+        double firstBuild = 0;
+        int total = warmups + runs + (profile ? 1 : 0);
         for (int run = 0; run < total; run++)
         {
-            bool profiled = run == runs;
+            bool profiled = run == warmups + runs, warmup = run < warmups;
             using var host = new HeadlessHost();
             PlayerPrefs.SetInt("FirstTime", 1);
             LevelButtonKeys.Write(3, 11);
@@ -63,13 +67,19 @@ public static class PlayBusyBench
                 PrintProfile(frames, steps, us);
                 break;
             }
-            builds.Add(build.Elapsed.TotalMilliseconds);
+            if (run == 0) firstBuild = build.Elapsed.TotalMilliseconds;
+            if (warmup)
+            {
+                Console.WriteLine($"warm-up {run + 1} (not counted): built in {build.Elapsed.TotalMilliseconds:F0} ms; {us:F0} µs a frame");
+                continue;
+            }
+            if (run > 0) builds.Add(build.Elapsed.TotalMilliseconds);
             perFrame.Add(us);
             bytes.Add((double)allocated / frames);
-            Console.WriteLine($"run {run + 1}: built in {build.Elapsed.TotalMilliseconds:F0} ms; {active} vehicles at the start, {Vehicles.Active()} at the end; " +
+            Console.WriteLine($"run {run - warmups + 1}: built in {build.Elapsed.TotalMilliseconds:F0} ms; {active} vehicles at the start, {Vehicles.Active()} at the end; " +
                               $"{steps} physics steps; {us:F0} µs a frame, {1e6 / 60 / us:F1}× real time; {(double)allocated / frames:F1} bytes a frame");
         }
-        Console.WriteLine($"first build (fresh process): {builds[0]:F0} ms; later builds {Spread(builds.Skip(1), "F0")} ms");
+        Console.WriteLine($"first build (fresh process): {firstBuild:F0} ms; later builds {Spread(builds, "F0")} ms");
         Console.WriteLine($"frame: {Spread(perFrame, "F0")} µs (min / median / max), {1e6 / 60 / Median(perFrame):F1}× real time at the median");
         Console.WriteLine($"allocated: {Spread(bytes, "F1")} bytes a frame");
         return 0;

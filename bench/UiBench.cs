@@ -13,6 +13,7 @@ public static class UiBench
         const int warmup = 200, measured = 5_000;
         GameScenes.Register();
         using var host = new HeadlessHost();
+        host.Runtime.Draws = true;   // the draw list is built every frame, as for a window
         Screen.SetSize(1920, 1080);
         host.Start("Widgets");
         host.Step(warmup);

@@ -42,6 +42,9 @@ public sealed partial class Runtime
     internal Scheduler Scheduler { get; } = new();
     internal CoroutineRunner Coroutines { get; } = new();
 
+    /// <summary>Whether a host draws this runtime's frames; a headless one does not, so work only a picture needs can wait until asked for.</summary>
+    public bool Draws { get; set; } = true;
+
     /// <summary>Work posted from other threads, run on the main loop at the start of a frame.</summary>
     public MainThreadDispatcher Dispatcher { get; } = new();
 

@@ -3,7 +3,7 @@ namespace CityBus.Platform;
 /// <summary>Runs the game without a window at a fixed frame time; used by tests, the bench and --headless.</summary>
 public class HeadlessHost : GameHost
 {
-    public HeadlessHost(HostOptions? options = null) : base(options ?? new HostOptions { InMemory = true }) { }
+    public HeadlessHost(HostOptions? options = null) : base(options ?? new HostOptions { InMemory = true }) => Runtime.Draws = false;
 
     public float FrameTime => Options.FrameTime;
 

@@ -7,34 +7,35 @@ internal static class BoxOverlap
 {
     public static bool Test(Vector3 centreA, Quaternion rotationA, Vector3 halfA, Vector3 centreB, Quaternion rotationB, Vector3 halfB)
     {
-        Span<Vector3> a = stackalloc Vector3[3];
-        Span<Vector3> b = stackalloc Vector3[3];
-        a[0] = Vector3.Transform(Vector3.UnitX, rotationA);
-        a[1] = Vector3.Transform(Vector3.UnitY, rotationA);
-        a[2] = Vector3.Transform(Vector3.UnitZ, rotationA);
-        b[0] = Vector3.Transform(Vector3.UnitX, rotationB);
-        b[1] = Vector3.Transform(Vector3.UnitY, rotationB);
-        b[2] = Vector3.Transform(Vector3.UnitZ, rotationB);
+        // Written out axis by axis, in the order of the two loops it stands for (each face of A then of B, then the
+        // edge pairs): the same sums, without spans (held traffic tests its boxes against the volumes it stands in every step).
+        var a = new Axes(Vector3.Transform(Vector3.UnitX, rotationA), Vector3.Transform(Vector3.UnitY, rotationA), Vector3.Transform(Vector3.UnitZ, rotationA), halfA);
+        var b = new Axes(Vector3.Transform(Vector3.UnitX, rotationB), Vector3.Transform(Vector3.UnitY, rotationB), Vector3.Transform(Vector3.UnitZ, rotationB), halfB);
         Vector3 d = centreB - centreA;
-        for (int i = 0; i < 3; i++)
-        {
-            if (Separated(a[i], d, a, halfA, b, halfB)) return false;
-            if (Separated(b[i], d, a, halfA, b, halfB)) return false;
-        }
-        for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 3; j++)
-            {
-                Vector3 axis = Vector3.Cross(a[i], b[j]);
-                if (axis.LengthSquared() < 1e-8f) continue;   // parallel edges: covered by the face axes
-                if (Separated(axis, d, a, halfA, b, halfB)) return false;
-            }
-        return true;
+        if (Separated(a.X, d, in a, in b) || Separated(b.X, d, in a, in b) ||
+            Separated(a.Y, d, in a, in b) || Separated(b.Y, d, in a, in b) ||
+            Separated(a.Z, d, in a, in b) || Separated(b.Z, d, in a, in b)) return false;
+        return !(EdgesSeparated(a.X, d, in a, in b) || EdgesSeparated(a.Y, d, in a, in b) || EdgesSeparated(a.Z, d, in a, in b));
     }
 
-    private static bool Separated(Vector3 axis, Vector3 d, ReadOnlySpan<Vector3> a, Vector3 halfA, ReadOnlySpan<Vector3> b, Vector3 halfB)
+    /// <summary>A box's three axes in the world and its half size.</summary>
+    private readonly struct Axes(Vector3 x, Vector3 y, Vector3 z, Vector3 half)
     {
-        float ra = halfA.X * MathF.Abs(Vector3.Dot(a[0], axis)) + halfA.Y * MathF.Abs(Vector3.Dot(a[1], axis)) + halfA.Z * MathF.Abs(Vector3.Dot(a[2], axis));
-        float rb = halfB.X * MathF.Abs(Vector3.Dot(b[0], axis)) + halfB.Y * MathF.Abs(Vector3.Dot(b[1], axis)) + halfB.Z * MathF.Abs(Vector3.Dot(b[2], axis));
+        public readonly Vector3 X = x, Y = y, Z = z, Half = half;
+    }
+
+    /// <summary>The axes across one edge of A and each edge of B.</summary>
+    private static bool EdgesSeparated(Vector3 edge, Vector3 d, in Axes a, in Axes b) =>
+        Edge(Vector3.Cross(edge, b.X), d, in a, in b) || Edge(Vector3.Cross(edge, b.Y), d, in a, in b) || Edge(Vector3.Cross(edge, b.Z), d, in a, in b);
+
+    private static bool Edge(Vector3 axis, Vector3 d, in Axes a, in Axes b) =>
+        axis.LengthSquared() >= 1e-8f && Separated(axis, d, in a, in b);   // parallel edges: covered by the face axes
+
+    private static bool Separated(Vector3 axis, Vector3 d, in Axes a, in Axes b)
+    {
+        Vector3 halfA = a.Half, halfB = b.Half;
+        float ra = halfA.X * MathF.Abs(Vector3.Dot(a.X, axis)) + halfA.Y * MathF.Abs(Vector3.Dot(a.Y, axis)) + halfA.Z * MathF.Abs(Vector3.Dot(a.Z, axis));
+        float rb = halfB.X * MathF.Abs(Vector3.Dot(b.X, axis)) + halfB.Y * MathF.Abs(Vector3.Dot(b.Y, axis)) + halfB.Z * MathF.Abs(Vector3.Dot(b.Z, axis));
         return MathF.Abs(Vector3.Dot(d, axis)) > ra + rb;
     }
 

@@ -15,6 +15,7 @@ public abstract class Collider : Behaviour
     internal readonly int Id = Interlocked.Increment(ref _nextId);
     internal int WorldSlot = -1;
     internal int RayStamp;                     // the last ray grid walk that offered this box
+    internal int MovingBox = -1;               // its box in the moving bodies' ray grid, as last filled
     internal bool ShapeDirty = true;
     internal Rigidbody? Owner;                 // body this collider is part of; null when static
     internal Jitter2.Dynamics.RigidBody? StaticBody;

@@ -374,8 +374,10 @@ public sealed partial class PhysicsWorld
     internal static void ApplySleep(Rigidbody rb)
     {
         if (rb.Body != null)
-            rb.Body.DeactivationTime = rb.NeverSleep || rb.Wheels.Count > 0 ? TimeSpan.FromDays(3650) : TimeSpan.FromSeconds(1);
+            rb.Body.DeactivationTime = NeverSleeps(rb) ? TimeSpan.FromDays(3650) : TimeSpan.FromSeconds(1);
     }
+
+    private static bool NeverSleeps(Rigidbody rb) => rb.NeverSleep || rb.Wheels.Count > 0;
 
     internal void ApplyMotionType(Rigidbody rb)
     {

@@ -78,7 +78,8 @@ public sealed partial class PhysicsWorld
     /// ones), so its volume overlaps with those are found here: the boxes filed over the same ground in the
     /// ray grids (the static one and the moving one, both up to date after the step), then an exact box test.
     /// The grids answer in a column or two where the engine's tree of thousands of city boxes took a walk,
-    /// which matters with dozens of kinematic cars gliding through the city.
+    /// which matters with dozens of kinematic cars gliding through the city. A solid box can only overlap
+    /// volumes, so it looks among the volumes alone; its own place and bounds are read from the moving grid.
     /// </summary>
     private void FindKinematicOverlaps()
     {
@@ -94,12 +95,13 @@ public sealed partial class PhysicsWorld
             {
                 Collider c = rb.Colliders[k];
                 if (c.Shape == null) continue;
-                Pose(c, out Vector3 centre, out Quaternion rotation);
-                BoxOverlap.Bounds(centre, rotation, c.HalfExtents, out Vector3 min, out Vector3 max);
+                ref readonly RayBox own = ref _movingRays.Box(c.MovingBox);
+                Vector3 centre = own.Centre, min = own.Low, max = own.High;
+                Quaternion rotation = own.Rotation;
                 var lo = new Vector2(min.X, min.Z);
                 var hi = new Vector2(max.X, max.Z);
                 OverlapsIn(c.IsTrigger ? _staticRays : _staticVolumes, rb, c, centre, rotation, min, max, lo, hi);
-                OverlapsIn(_movingRays, rb, c, centre, rotation, min, max, lo, hi);
+                OverlapsIn(c.IsTrigger ? _movingRays : _movingVolumes, rb, c, centre, rotation, min, max, lo, hi);
             }
         }
     }
@@ -118,10 +120,10 @@ public sealed partial class PhysicsWorld
             JBody? other = o.StaticBody ?? o.Owner?.Body;
             if (other == null || (other.MotionType == MotionType.Dynamic && other.IsActive)) continue;
             if (Physics.Ignored(c.GameObject.Layer, o.GameObject.Layer)) continue;
-            BoxOverlap.Bounds(box.Centre, box.X, box.Y, box.Z, box.Half, out Vector3 otherMin, out Vector3 otherMax);
+            // The grid's copy of the other box holds its place and bounds as the engine has them now (both grids are fresh).
+            Vector3 otherMin = box.Low, otherMax = box.High;
             if (otherMax.X < min.X || otherMin.X > max.X || otherMax.Y < min.Y || otherMin.Y > max.Y || otherMax.Z < min.Z || otherMin.Z > max.Z) continue;
-            Pose(o, out Vector3 otherCentre, out Quaternion otherRotation);
-            if (!BoxOverlap.Test(centre, rotation, c.HalfExtents, otherCentre, otherRotation, o.HalfExtents)) continue;
+            if (!BoxOverlap.Test(centre, rotation, c.HalfExtents, box.Centre, box.Rotation, o.HalfExtents)) continue;
             _contacts.Record(c, o, true, Vector3.Zero);
         }
     }

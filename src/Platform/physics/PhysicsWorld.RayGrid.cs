@@ -16,6 +16,8 @@ public sealed partial class PhysicsWorld
     private readonly RayGrid _staticRays = new(hashed: false), _movingRays = new(hashed: true);
     // The static volumes alone (stations, signals, spawn triggers): all a kinematic body's solid box can report overlapping.
     private readonly RayGrid _staticVolumes = new(hashed: false);
+    // The moving bodies' volumes alone (a car's safety box, the camera's probe): all a held body's solid box can report overlapping among them.
+    private readonly RayGrid _movingVolumes = new(hashed: true);
     private bool _staticRaysStale = true, _movingRaysStale = true;
     private int _layerChangesSeen = -1;
 
@@ -47,9 +49,10 @@ public sealed partial class PhysicsWorld
             {
                 Collider c = _colliders[i];
                 if (c.StaticBody == null) continue;
-                RayBox box = BoxOf(c);
-                _staticRays.Add(box);
-                if (c.IsTrigger) _staticVolumes.Add(box);
+                ref RayBox box = ref _staticRays.Add(out _);
+                BoxOf(c, ref box);
+                _staticRays.File();
+                if (c.IsTrigger) _staticVolumes.Copy(in box);
             }
             _staticRays.Seal();
             _staticVolumes.Seal();
@@ -58,6 +61,7 @@ public sealed partial class PhysicsWorld
         {
             _movingRaysStale = false;
             _movingRays.Begin(_staticRays.Area);
+            _movingVolumes.Begin(_staticRays.Area);
             for (int i = 0; i < _bodies.Count; i++)
             {
                 Rigidbody rb = _bodies[i];
@@ -65,10 +69,15 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < rb.Colliders.Count; k++)
                 {
                     Collider c = rb.Colliders[k];
-                    if (c.Shape != null) _movingRays.Add(BoxOf(c));
+                    if (c.Shape == null) continue;
+                    ref RayBox box = ref _movingRays.Add(out c.MovingBox);
+                    BoxOf(c, ref box);
+                    _movingRays.File();
+                    if (c.IsTrigger) _movingVolumes.Copy(in box);
                 }
             }
             _movingRays.Seal();
+            _movingVolumes.Seal();
         }
         if (started.On) FrameProfiler.Add("rays: grid refresh", started);
     }
@@ -92,29 +101,36 @@ public sealed partial class PhysicsWorld
         return (min - new Vector2(RayGrid.Margin), max + new Vector2(RayGrid.Margin));
     }
 
-    /// <summary>A collider's box as the engine holds it now, copied for the rays.</summary>
-    private static RayBox BoxOf(Collider c)
+    /// <summary>A collider's box as the engine holds it now, copied for the rays (written in place: the grids hold hundreds).</summary>
+    private static void BoxOf(Collider c, ref RayBox box)
     {
         Pose(c, out Vector3 centre, out Quaternion rotation);
         Matrix4x4 axes = Matrix4x4.CreateFromQuaternion(rotation);
-        return new RayBox
-        {
-            Centre = centre,
-            Half = c.HalfExtents,
-            X = new Vector3(axes.M11, axes.M12, axes.M13),
-            Y = new Vector3(axes.M21, axes.M22, axes.M23),
-            Z = new Vector3(axes.M31, axes.M32, axes.M33),
-            LayerBit = 1 << c.GameObject.Layer,
-            Trigger = c.IsTrigger,
-            Collider = c,
-            Owner = c.Owner,
-        };
+        box.Centre = centre;
+        box.Rotation = rotation;
+        box.Half = c.HalfExtents;
+        box.X = new Vector3(axes.M11, axes.M12, axes.M13);
+        box.Y = new Vector3(axes.M21, axes.M22, axes.M23);
+        box.Z = new Vector3(axes.M31, axes.M32, axes.M33);
+        box.LayerBit = 1 << c.GameObject.Layer;
+        box.Trigger = c.IsTrigger;
+        box.Collider = c;
+        box.Owner = c.Owner;
+        BoxOverlap.Bounds(box.Centre, box.X, box.Y, box.Z, box.Half, out box.Low, out box.High);
+        box.Min = box.Low - new Vector3(BoundsMargin);
+        box.Max = box.High + new Vector3(BoundsMargin);
     }
+
+    /// <summary>Metres a box's ray bounds stand out round it: far more than the rounding of the exact test.</summary>
+    private const float BoundsMargin = 0.01f;
 
     /// <summary>One box as a ray tests it: where it is, its axes in the world, its half size, and what the filters need.</summary>
     private struct RayBox
     {
         public Vector3 Centre, Half, X, Y, Z;
+        public Quaternion Rotation;
+        /// <summary>The box's world bounds, and a little larger: a ray that misses those, or meets them beyond its nearest hit, misses the box.</summary>
+        public Vector3 Low, High, Min, Max;
         public int LayerBit;
         public bool Trigger;
         public Collider Collider;
@@ -163,7 +179,8 @@ public sealed partial class PhysicsWorld
             _apart.Clear();
         }
 
-        public void Add(in RayBox box)
+        /// <summary>Room for one more box, to be written in place and then filed (<see cref="File"/>); its number, as <see cref="Box"/> takes it.</summary>
+        public ref RayBox Add(out int index)
         {
             if (_count == _boxes.Length)
             {
@@ -171,10 +188,24 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _stamps, _count * 2);
                 Array.Resize(ref _spans, _count * 2);
             }
-            int index = _count++;
-            _boxes[index] = box;
+            index = _count++;
             _stamps[index] = 0;
-            BoxOverlap.Bounds(box.Centre, box.X, box.Y, box.Z, box.Half, out Vector3 min, out Vector3 max);
+            return ref _boxes[index];
+        }
+
+        /// <summary>Adds a copy of a box and files it.</summary>
+        public void Copy(in RayBox box)
+        {
+            Add(out _) = box;
+            File();
+        }
+
+        /// <summary>Files the box added last by the columns its bounds cover.</summary>
+        public void File()
+        {
+            int index = _count - 1;
+            ref readonly RayBox box = ref _boxes[index];
+            Vector3 min = box.Low, max = box.High;
             int x0 = Column(min.X), x1 = Column(max.X), z0 = Row(min.Z), z1 = Row(max.Z);
             bool outside = min.X < _min.X || min.Z < _min.Y || x1 >= _columns || z1 >= _rows;
             // Long thin boxes (a city's edge walls) are filed in every column they cross; only boxes covering a

@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
         private int _mask;
         private bool _triggers;
         private Rigidbody? _ignore;
-        private Vector3 _origin, _direction;
+        private Vector3 _origin, _direction, _inverse;
         private float _best;
         private Vector3 _bestNormal;
         private Collider? _bestCollider;
@@ -58,6 +58,7 @@ public sealed partial class PhysicsWorld
             _ignore = ignore;
             _origin = origin;
             _direction = dir;
+            _inverse = new Vector3(Inverse(dir.X), Inverse(dir.Y), Inverse(dir.Z));
             _best = maxDistance;
             _bestCollider = null;
             if (_owner.UseRayGrids)
@@ -91,7 +92,8 @@ public sealed partial class PhysicsWorld
         public void Test(Collider c)
         {
             if (c.StaticBody == null && c.Owner?.Body == null) return;
-            RayBox box = BoxOf(c);
+            RayBox box = default;
+            BoxOf(c, ref box);
             Test(in box);
         }
 
@@ -101,6 +103,7 @@ public sealed partial class PhysicsWorld
             if ((_mask & box.LayerBit) == 0) return;
             if (box.Trigger && !_triggers) return;
             if (_ignore != null && box.Owner == _ignore) return;
+            if (!MayHit(in box)) return;
             if (HitBox(in box, out float distance, out Vector3 normal) && distance < _best)
             {
                 _best = distance;
@@ -108,6 +111,32 @@ public sealed partial class PhysicsWorld
                 _bestCollider = box.Collider;
             }
         }
+
+        /// <summary>
+        /// Whether the ray meets the box's world bounds before its nearest hit so far: a quick test that lets most boxes
+        /// of a column go without the exact one (inside the bounds the exact test decides, as before).
+        /// </summary>
+        private bool MayHit(in RayBox box)
+        {
+            float enter = 0f, exit = _best;
+            return Span(_origin.X, _inverse.X, box.Min.X, box.Max.X, ref enter, ref exit) &&
+                   Span(_origin.Y, _inverse.Y, box.Min.Y, box.Max.Y, ref enter, ref exit) &&
+                   Span(_origin.Z, _inverse.Z, box.Min.Z, box.Max.Z, ref enter, ref exit);
+        }
+
+        /// <summary>Narrows [enter, exit] to where the ray is between two world planes of one axis; false once it is empty.</summary>
+        private static bool Span(float origin, float inverse, float min, float max, ref float enter, ref float exit)
+        {
+            if (inverse == 0f) return origin >= min && origin <= max;
+            float t1 = (min - origin) * inverse, t2 = (max - origin) * inverse;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            if (t1 > enter) enter = t1;
+            if (t2 < exit) exit = t2;
+            return enter <= exit;
+        }
+
+        /// <summary>1 ÷ a direction's component, 0 along an axis the ray does not move on.</summary>
+        private static float Inverse(float d) => MathF.Abs(d) < 1e-9f ? 0f : 1f / d;
 
         /// <summary>Slab test against an oriented box, along its own axes; a ray that starts inside the box does not hit it.</summary>
         private bool HitBox(in RayBox box, out float distance, out Vector3 normal)

@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
                 // Held by its transform: nothing pushes it and its wheels stand still.
                 rb.Force = rb.Torque = Vector3.Zero;
                 for (int k = 0; k < rb.Wheels.Count; k++) rb.Wheels[k].AngularVelocity = 0f;
+                NoteDrift(rb, body, dt);
                 continue;
             }
             bool pushed = rb.Force != Vector3.Zero || rb.Torque != Vector3.Zero;
@@ -71,6 +72,8 @@ public sealed partial class PhysicsWorld
         if (profiled) { FrameProfiler.Add("physics: forces and wheels", part); part = FrameProfiler.Now; }
         _contacts.BeginStep();
         _world.Step(dt, false);
+        EndDrift();
+        _pairTable.Fit();
         if (profiled)
         {
             FrameProfiler.Add("physics: engine step", part);
@@ -151,7 +154,9 @@ public sealed partial class PhysicsWorld
         rb.PlacedPosition = t.Position;
         rb.PlacedRotation = t.Rotation;
         ref RigidBodyData data = ref rb.Body!.Data;
-        data.Position = t.TransformPoint(rb.ComLocal);
+        Vector3 centre = t.TransformPoint(rb.ComLocal);
+        rb.HeldShift += centre - (Vector3)data.Position;
+        data.Position = centre;
         data.Orientation = rb.PlacedRotation;
     }
 

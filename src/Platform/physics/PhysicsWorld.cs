@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, ITransformWatcher
     private readonly List<WheelCollider> _wheels = new(1024);
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly ContactTracker _contacts = new();
+    private readonly PairTable _pairTable;
 
     public PhysicsWorld()
     {
@@ -30,18 +31,38 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, ITransformWatcher
         // each other) came out differently from one run to the next, so a seed did not give one result.
         _world.SolveMode = SolveMode.Deterministic;
         EngineWarmup.Run(_world);
+        _pairTable = new PairTable(_world);
+        _world.PostSubStep += BeginDrift;
         var filter = new PairFilter(this);
         _world.NarrowPhaseFilter = filter;
         _world.BroadPhaseFilter = filter;
         _ray = new Ray(this);
     }
 
-    public static PhysicsWorld Get() => Runtime.Current.GetSystem<PhysicsWorld>() ?? Runtime.Current.AddSystem(new PhysicsWorld());
+    public static PhysicsWorld Get()
+    {
+        // Asked for by every ray and wheel: the last runtime's world is kept at hand (a runtime keeps its world for good).
+        Runtime runtime = Runtime.Current;
+        if (ReferenceEquals(runtime, _lastRuntime)) return _last!;
+        PhysicsWorld world = runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(new PhysicsWorld());
+        _lastRuntime = runtime;
+        _last = world;
+        return world;
+    }
+
+    private static Runtime? _lastRuntime;
+    private static PhysicsWorld? _last;
 
     public int Order => 0;
 
     /// <summary>Pairs currently touching or overlapping (for tests and figures).</summary>
     public int PairCount => _contacts.Count;
+
+    /// <summary>Slots in the engine's table of pairs that may touch, and the pairs it holds (for tests and figures).</summary>
+    internal (int Slots, int Pairs) PairTableSize => (_pairTable.Length, _pairTable.Count);
+
+    /// <summary>Shapes the engine filed again in its tree of bounding boxes in the last step (for tests and figures).</summary>
+    internal int ShapesRefiled => _world.DynamicTree.UpdatedProxyCount;
 
     /// <summary>The collider behind one of the engine's shapes, if it is ours.</summary>
     internal bool Collider(IDynamicTreeProxy proxy, out Collider? collider)

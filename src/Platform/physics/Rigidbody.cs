@@ -26,6 +26,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 Force, Torque;
     internal Vector3 PlacedPosition;
     internal Quaternion PlacedRotation;
+    internal Vector3 HeldShift;                   // metres a held body was moved by its transform since the last step
     internal Vector3 ComLocal;                    // centre of mass used, in the object's space
     internal readonly List<Collider> Colliders = new(8);
     internal readonly List<WheelCollider> Wheels = new(4);

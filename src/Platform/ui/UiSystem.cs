@@ -41,7 +41,25 @@ public sealed class UiSystem : IRuntimeSystem
 
     public int Order => -100;
 
-    public UiDrawList DrawList { get; } = new();
+    /// <summary>
+    /// What the interface draws this frame. A host that draws nothing (headless) has it built only when it is
+    /// read, from the layout and focus of the frame's end: nothing would look at it otherwise.
+    /// </summary>
+    public UiDrawList DrawList
+    {
+        get
+        {
+            if (_drawListDue)
+            {
+                _drawListDue = false;
+                BuildDrawList();
+            }
+            return _drawList;
+        }
+    }
+
+    private readonly UiDrawList _drawList = new();
+    private bool _drawListDue;
 
     /// <summary>Keyboard and gamepad focus through the screen's widgets.</summary>
     public UiNavigation Navigation { get; } = new();
@@ -74,7 +92,9 @@ public sealed class UiSystem : IRuntimeSystem
     public void EndFrame()
     {
         Layout();
-        BuildDrawList();
+        Navigation.Choose();
+        _drawListDue = !Runtime.Current.Draws;
+        if (!_drawListDue) BuildDrawList();
     }
 
     public void SceneUnloading(Scene scene)
@@ -300,7 +320,8 @@ public sealed class UiSystem : IRuntimeSystem
 
     private void BuildDrawList()
     {
-        DrawList.Clear();
+        UiDrawList list = _drawList;
+        list.Clear();
         for (int n = 0; n < _nodes.Count; n++)
         {
             Node node = _nodes[n];
@@ -308,15 +329,14 @@ public sealed class UiSystem : IRuntimeSystem
             List<Component> components = node.Rect.GameObject.Components;
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is UiGraphic { IsActiveAndEnabled: true } graphic)
-                    graphic.Emit(DrawList, node.Rect.ScreenRect, node.Scale, node.Rect);
+                    graphic.Emit(list, node.Rect.ScreenRect, node.Scale, node.Rect);
         }
         EmitFocusRing();
     }
 
-    /// <summary>A bright ring just outside the focused widget, drawn over everything else.</summary>
+    /// <summary>A bright ring just outside the focused widget (as chosen at the frame's end), drawn over everything else.</summary>
     private void EmitFocusRing()
     {
-        Navigation.Choose();
         UiSelectable? focused = Navigation.Focused;
         UiRect? rect = focused?.GameObject.GetComponent<UiRect>();
         if (rect == null || !focused!.GameObject.ActiveInHierarchy) return;
@@ -330,7 +350,7 @@ public sealed class UiSystem : IRuntimeSystem
 
     private void Ring(PixelRect r, float gap, float radius, Color colour, float width)
     {
-        DrawList.Add(new UiDrawItem
+        _drawList.Add(new UiDrawItem
         {
             Kind = UiDrawKind.Rect,
             Rect = new PixelRect(r.X - gap, r.Y - gap, r.Width + 2f * gap, r.Height + 2f * gap),
