@@ -18,6 +18,7 @@ public sealed class WorldRenderModule : IDesktopModule
 {
     private readonly List<Camera> _cameras = new();
     private readonly MeshCache _meshes = new();
+    private readonly MeshSubmitter _submitter = new();
     private readonly SpriteDrawer _sprites = new();
     private readonly WorldTarget _target = new();
     private LitShader? _lit;
@@ -141,6 +142,7 @@ public sealed class WorldRenderModule : IDesktopModule
         Rlgl.EnableColorBlend();
 
         // The sky goes in after the solid world, at the far plane, so only the pixels left uncovered pay for it.
+        _submitter.End();
         if (camera.ClearFlags == CameraClearFlags.Skybox && RenderSettings.Skybox != null)
         {
             _sky!.Draw(RenderSettings.Skybox, eye.Rotation, near, far);
@@ -155,6 +157,7 @@ public sealed class WorldRenderModule : IDesktopModule
             Rlgl.DisableDepthMask();
             for (int k = 0; k < _transparent.Count; k++) Draw(renderers[_transparent[k]]);
             Rlgl.EnableDepthMask();
+            _submitter.End();
         }
 
         _sprites.Draw(camera, registry.Sprites, frustum);
@@ -206,18 +209,35 @@ public sealed class WorldRenderModule : IDesktopModule
 
     private static bool IsTransparent(GameMaterial m) => m.Transparent || m.Color.A < 0.999f;
 
-    private unsafe void Draw(MeshRenderer r)
+    private void Draw(MeshRenderer r)
     {
         GameMaterial m = r.Material!;
         Texture2D? lightmap = r.LightmapIndex >= 0 ? LightmapSettings.Get(r.LightmapIndex) : null;
-        MaterialMap* maps = _material.Maps;
-        maps[(int)MaterialMapIndex.Albedo].Texture = m.MainTexture != null ? TextureCache.Shared.Get(m.MainTexture) : WhiteTexture.Get();
+        int uploads = GpuWork.TexturesUploaded + GpuWork.MeshesUploaded + GpuWork.ProgramsCompiled;
+        uint albedo = m.MainTexture != null ? TextureCache.Shared.Get(m.MainTexture).Id : WhiteTexture.Get().Id;
+        uint light = lightmap != null ? TextureCache.Shared.Get(lightmap).Id : WhiteTexture.Get().Id;
         GameColor c = m.Color;
-        maps[(int)MaterialMapIndex.Albedo].Color = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
-        maps[(int)MaterialMapIndex.Metalness].Texture = lightmap != null ? TextureCache.Shared.Get(lightmap) : WhiteTexture.Get();
-        _material.Shader = _lit!.Use(m.MainTexture != null, m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset, m.VertexColorWeight, _sight && m.SeeThroughNearView);
-        Raylib.DrawMesh(_meshes.Get(r.Mesh!), _material, GlFrame.Model(r.Transform.LocalToWorld));
+        Shader shader = _lit!.Use(m.MainTexture != null, m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset, m.VertexColorWeight, _sight && m.SeeThroughNearView);
+        Raylib_cs.Mesh gm = _meshes.Get(r.Mesh!);
+        var color = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
+        // An upload binds and unbinds on the driver's current slots: the run's bindings are not known any more.
+        if (uploads != GpuWork.TexturesUploaded + GpuWork.MeshesUploaded + GpuWork.ProgramsCompiled) _submitter.Begin();
+        if (gm.VaoId != 0) _submitter.Draw(gm, shader, GlFrame.Model(r.Transform.LocalToWorld), color, albedo, light);
+        else DrawWithRaylib(gm, shader, r, color, albedo, light);
         RenderStats.CountDraw(r);
+    }
+
+    /// <summary>A mesh without a vertex array (a driver without them) goes through raylib's own drawing.</summary>
+    private unsafe void DrawWithRaylib(Raylib_cs.Mesh mesh, Shader shader, MeshRenderer r, Raylib_cs.Color color, uint albedo, uint light)
+    {
+        _submitter.End();
+        MaterialMap* maps = _material.Maps;
+        maps[(int)MaterialMapIndex.Albedo].Texture.Id = albedo;
+        maps[(int)MaterialMapIndex.Albedo].Color = color;
+        maps[(int)MaterialMapIndex.Metalness].Texture.Id = light;
+        _material.Shader = shader;
+        Raylib.DrawMesh(mesh, _material, GlFrame.Model(r.Transform.LocalToWorld));
+        _submitter.Forget();
     }
 
     public unsafe void Close()

@@ -60,11 +60,12 @@ public static class CityLightBaker
         foreach (MeshRenderer r in renderers)
         {
             // Far stand-ins (a floor's band of glass, a plain crown) neither shade the ground nor light it.
-            if (!r.Enabled || r.Merged || r.Mesh == null || r.Material == null || r.FarFrom > 0f) continue;
+            if (!r.Enabled || r.Merged || r.Mesh == null || r.Material == null || (r.FarFrom > 0f && !r.IsFarBlock)) continue;
             bool isGround = IsGround(r, m, plan);
             if (isGround) ground.Add(r);
             if (r.Material == m.Signs) signs.Add(r);
-            if (job == null) continue;
+            // A far block (merged after an earlier bake) is lit like the batches it stands for but casts nothing twice.
+            if (job == null || r.IsFarBlock) continue;
             Surface faces = r.Material == m.Lamp ? Surface.Lamp : r.Material == m.WindowsLit ? Surface.Window : Surface.Other;
             job.Shapes.Add(new Shape(r.Mesh, r.Transform.LocalToWorld, isGround, faces));
         }

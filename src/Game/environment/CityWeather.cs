@@ -32,6 +32,8 @@ public sealed class CityWeather
     {
         // The light is worked out on other threads while the rest of the scene is built; the switcher waits for it when it wakes.
         CityLightMaps maps = CityLightBaker.Bake(geometry, plan, sun, reuse: true, inBackground: true);
+        // The far city's blocks take the light maps' placements of the batches they merge and the weather's surfaces with them.
+        geometry.MergeFarBlocks();
         new CityWeatherMaterials(geometry.Materials).AttachReplacers(geometry.Root, choice);
         var replacers = new List<MeshReplacer>();
         geometry.Root.GetComponentsInChildren(replacers, includeInactive: true);

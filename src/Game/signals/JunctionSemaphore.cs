@@ -86,6 +86,8 @@ public static class JunctionSemaphore
         MeshRenderer renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = stripes.ToMesh("Zebra");
         renderer.Material = _zebra ??= new Material("Zebra", new Color(0.92f, 0.92f, 0.9f));
+        // The stripes never move: merged with the junction's other crossings, they are one draw, not four.
+        renderer.IsStatic = true;
         return go.AddComponent<SemaphorePeopleMY>();
     }
 }

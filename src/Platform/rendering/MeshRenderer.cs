@@ -42,10 +42,31 @@ public sealed class MeshRenderer : Behaviour
     public Bounds? CoarseBounds;
 
     /// <summary>
+    /// With <see cref="CoarseBounds"/>: not drawn once the whole of that area is at least this far, in metres, because a
+    /// coarser batch of the area draws it from there (a square's stand-ins give way at their own <see cref="FarFrom"/>).
+    /// </summary>
+    public float CoarseFrom;
+
+    /// <summary>
+    /// True on a far block: a batch the static batcher made of pieces that nearer, smaller batches draw too, for
+    /// views from far off. It adds no geometry of its own (the light bake lights it but does not cast it twice).
+    /// </summary>
+    public bool IsFarBlock { get; internal set; }
+
+    /// <summary>On a far block, what it draws in place of: the batches and pieces that draw its areas near.</summary>
+    internal MeshRenderer[]? BlockMembers;
+
+    /// <summary>On a batch or piece that a far block draws from far off, that block.</summary>
+    public MeshRenderer? FarBlock { get; internal set; }
+
+    /// <summary>
     /// Where the static batcher files this renderer (its bounds' centre when unset): the pieces of one object share
     /// it, so that its near details and far stand-ins fall in the same square and switch together.
     /// </summary>
     public Vector3? MergePoint;
+
+    /// <summary>On a plain merged batch, the middle of the cell it was merged by (where a far block files it).</summary>
+    internal Vector3? FiledAt;
 
     /// <summary>Never moves: the static batcher may merge it with its neighbours of the same material.</summary>
     public bool IsStatic;

@@ -17,9 +17,30 @@ public static class RenderCulling
         float drawDistance = renderer.DrawDistance * detailScale, farFrom = renderer.FarFrom * detailScale;
         float detail = renderer.DetailBounds is { } square ? DistanceSquared(square, eye) : distanceSquared;
         if (detail > drawDistance * drawDistance || detail < farFrom * farFrom) return false;
-        // A square's stand-ins give way to their area's one batch once the whole area is far.
-        if (renderer.CoarseBounds is { } area && DistanceSquared(area, eye) >= farFrom * farFrom) return false;
+        // A square's stand-ins give way to their area's one batch once the whole area is far, an area's plain
+        // batch to its block's.
+        float coarseFrom = renderer.CoarseFrom * detailScale;
+        if (renderer.CoarseBounds is { } area && DistanceSquared(area, eye) >= coarseFrom * coarseFrom)
+        {
+            // A far block takes over only where it saves draws; else its areas still draw and cull one by one.
+            if (renderer.FarBlock is not { } block) return false;
+            if (TakesOver(frustum, block)) return false;
+        }
+        if (renderer.BlockMembers != null && !TakesOver(frustum, renderer)) return false;
         return frustum.Intersects(bounds);
+    }
+
+    /// <summary>
+    /// True when a far block (already far enough) draws in place of its members: at least two of them, and at least
+    /// half, are in view, so that one draw replaces several without shading much that is out of view.
+    /// </summary>
+    private static bool TakesOver(in Frustum frustum, MeshRenderer block)
+    {
+        MeshRenderer[] members = block.BlockMembers!;
+        int inView = 0;
+        for (int i = 0; i < members.Length; i++)
+            if (frustum.Intersects(members[i].WorldBounds)) inView++;
+        return inView >= 2 && inView * 2 >= members.Length;
     }
 
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>

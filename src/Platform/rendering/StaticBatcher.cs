@@ -20,7 +20,7 @@ public static class StaticBatcher
     /// </summary>
     public const int DetailDivisions = 3;
 
-    private enum Level { Plain, FarArea, Square, FarSquare }
+    private enum Level { Plain, FarArea, Square, FarSquare, FarBlock }
 
     private readonly record struct GroupKey(Material Material, int LightmapIndex, int Layer, float DrawDistance, float FarFrom, int CellX, int CellZ, Level Level);
 
@@ -110,6 +110,7 @@ public static class StaticBatcher
             int areaX = FloorDivide(key.CellX, DetailDivisions), areaZ = FloorDivide(key.CellZ, DetailDivisions);
             var area = Bounds.FromMinMax(new Vector3(areaX * cellSize, low, areaZ * cellSize), new Vector3((areaX + 1) * cellSize, high, (areaZ + 1) * cellSize));
             var batch = new Batch(key, key.Level == Level.Plain ? null : cell, key.Level == Level.FarSquare ? area : null);
+            if (key.Level == Level.Plain) batch = batch with { MergePoint = cell.Center };
             int part = 0, vertices = 0;
             foreach (MeshRenderer r in members)
             {
@@ -140,9 +141,108 @@ public static class StaticBatcher
     /// <summary>Vertices in all from which the merged meshes are written on worker threads.</summary>
     private const long ParallelFrom = 100_000;
 
+    /// <summary>
+    /// Plain batches and lone plain pieces merged a second time by blocks of <paramref name="Cells"/> × <paramref name="Cells"/>
+    /// cells, drawn in place of the block's cell by cell drawing while the whole block is at least <paramref name="From"/>
+    /// metres away: a far view sends one draw per block and material where it sent one per cell, a near one still culls
+    /// cell by cell.
+    /// </summary>
+    public readonly record struct FarBlocks(int Cells, float From);
+
+    private readonly record struct BlockKey(Material Material, int LightmapIndex, int Layer, int BlockX, int BlockZ);
+
+    /// <summary>
+    /// Merges again by blocks (see <see cref="FarBlocks"/>) the plain drawing under <paramref name="root"/>: the
+    /// batches <see cref="Combine(GameObject, float)"/> made of plain pieces with <paramref name="cellSize"/> and the
+    /// plain pieces left on their own, switched on below <paramref name="root"/>. Run once light maps are placed: each
+    /// piece's light-map placement is written into the block's light-map UVs. The block batches go under the root; the
+    /// pieces keep drawing near.
+    /// </summary>
+    public static List<GameObject> CombineFarBlocks(GameObject root, float cellSize, FarBlocks blocks)
+    {
+        if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize), "A cell is wider than zero.");
+        if (blocks.Cells < 2 || blocks.From <= 0f)
+            throw new ArgumentOutOfRangeException(nameof(blocks), "A far block spans at least two cells a side and starts further than zero.");
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        renderers.RemoveAll(r => !IsOnBelow(r.GameObject, root));
+        var groups = new Dictionary<BlockKey, List<MeshRenderer>>();
+        float low = float.PositiveInfinity, high = float.NegativeInfinity;
+        foreach (MeshRenderer r in renderers)
+        {
+            bool plain = float.IsPositiveInfinity(r.DrawDistance) && r.FarFrom == 0f && r.CoarseBounds == null && r.DetailBounds == null;
+            bool piece = r.IsBatch ? r.FiledAt != null : r.IsStatic && !r.Merged;
+            if (!plain || !piece || !r.Enabled || r.IsFarBlock || r.Mesh == null || r.Mesh.VertexCount == 0 || r.Material == null) continue;
+            (int cellX, int cellZ) = CellOf(r.FiledAt ?? r.MergePoint ?? r.WorldBounds.Center, cellSize);
+            var key = new BlockKey(r.Material, r.LightmapIndex, r.GameObject.Layer, FloorDivide(cellX, blocks.Cells), FloorDivide(cellZ, blocks.Cells));
+            if (!groups.TryGetValue(key, out List<MeshRenderer>? list)) groups[key] = list = new List<MeshRenderer>();
+            list.Add(r);
+            Bounds b = r.WorldBounds;
+            low = MathF.Min(low, b.Min.Y);
+            high = MathF.Max(high, b.Max.Y);
+        }
+
+        var jobs = new List<Job>();
+        var pending = new List<MeshRenderer>();
+        float side = cellSize * blocks.Cells;
+        foreach ((BlockKey key, List<MeshRenderer> members) in groups)
+        {
+            // A block saves draws only where its drawing lies in more than one cell.
+            (int, int) first = CellOf(members[0].FiledAt ?? members[0].MergePoint ?? members[0].WorldBounds.Center, cellSize);
+            if (!members.Exists(r => CellOf(r.FiledAt ?? r.MergePoint ?? r.WorldBounds.Center, cellSize) != first)) continue;
+            var block = Bounds.FromMinMax(new Vector3(key.BlockX * side, low, key.BlockZ * side), new Vector3((key.BlockX + 1) * side, high, (key.BlockZ + 1) * side));
+            foreach (MeshRenderer r in members)
+            {
+                r.CoarseBounds = block;
+                r.CoarseFrom = blocks.From;
+            }
+            var groupKey = new GroupKey(key.Material, key.LightmapIndex, key.Layer, float.PositiveInfinity, 0f, key.BlockX, key.BlockZ, Level.FarBlock);
+            var batch = new Batch(groupKey, block, null);
+            int part = 0, vertices = 0;
+            foreach (MeshRenderer r in members)
+            {
+                if (r.Mesh!.VertexCount > Mesh.MaxVertices - vertices && vertices > 0)
+                {
+                    AddJob(batch, part++, pending, jobs);
+                    vertices = 0;
+                }
+                vertices += r.Mesh.VertexCount;
+                pending.Add(r);
+            }
+            AddJob(batch, part, pending, jobs);
+        }
+
+        var meshes = new Mesh[jobs.Count];
+        Parallel.For(0, jobs.Count, j => meshes[j] = Merge(jobs[j]));
+        var created = new List<GameObject>(jobs.Count);
+        for (int j = 0; j < jobs.Count; j++)
+        {
+            GameObject go = MakeBatch(jobs[j], meshes[j], null);
+            MeshRenderer merged = go.GetComponent<MeshRenderer>()!;
+            merged.FarFrom = blocks.From;
+            merged.IsFarBlock = true;
+            merged.BlockMembers = jobs[j].Pieces;
+            foreach (MeshRenderer r in jobs[j].Pieces) r.FarBlock = merged;
+            go.Transform.SetParent(root.Transform, worldPositionStays: true);
+            created.Add(go);
+        }
+        return created;
+    }
+
     private static int FloorDivide(int value, int by) => value >= 0 ? value / by : -((-value + by - 1) / by);
 
-    private readonly record struct Batch(GroupKey Key, Bounds? Detail, Bounds? Coarse);
+    /// <summary>The cell a point is filed in, worked out from its square as when pieces are filed.</summary>
+    private static (int, int) CellOf(Vector3 at, float cellSize)
+    {
+        float square = cellSize / DetailDivisions;
+        return (FloorDivide((int)MathF.Floor(at.X / square), DetailDivisions), FloorDivide((int)MathF.Floor(at.Z / square), DetailDivisions));
+    }
+
+    private readonly record struct Batch(GroupKey Key, Bounds? Detail, Bounds? Coarse)
+    {
+        /// <summary>Where a plain batch is filed when it is merged again by blocks: the middle of its cell.</summary>
+        public Vector3? MergePoint { get; init; }
+    }
 
     /// <summary>One merged mesh to write: its pieces with their world matrices and light-map placements.</summary>
     private sealed record Job(Batch Batch, string Name, MeshRenderer[] Pieces, Matrix4x4[] Transforms, Vector4[] LightmapScaleOffsets, int VertexCount);
@@ -177,7 +277,12 @@ public static class StaticBatcher
         merged.FarFrom = key.FarFrom;
         merged.DetailBounds = job.Batch.Detail;
         merged.CoarseBounds = job.Batch.Coarse;
+        // A square's stand-ins give way to their area's batch where the far detail starts.
+        merged.CoarseFrom = job.Batch.Coarse == null ? 0f : key.FarFrom;
+        merged.FiledAt = job.Batch.MergePoint;
         merged.IsBatch = true;
+        // A far block's pieces go on drawing near.
+        if (key.Level == Level.FarBlock) return go;
         foreach (MeshRenderer r in job.Pieces)
         {
             r.Enabled = false;

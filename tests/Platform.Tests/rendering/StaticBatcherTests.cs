@@ -148,6 +148,98 @@ public class StaticBatcherTests
         Assert.True(drawn.Count < houses.Count / 4, $"{drawn.Count} batches draw {houses.Count} houses");
     }
 
+    [Theory]
+    [InlineData(5f, 5f, 170f)]
+    [InlineData(-130f, 20f, 170f)]
+    [InlineData(100f, 250f, 170f)]
+    [InlineData(400f, -300f, 170f)]
+    [InlineData(1500f, 900f, 170f)]
+    [InlineData(-180f, -180f, 8f)]
+    [InlineData(60f, 60f, 8f)]
+    public void Far_blocks_draw_each_piece_once_in_place_of_their_cells_wherever_the_camera_is(float eyeX, float eyeZ, float fieldOfView)
+    {
+        using var host = new HeadlessHost();
+        Mesh box = UnitBox();
+        var walls = new Material("Walls");
+        var hills = new Material("Hills");
+        var root = new GameObject("City");
+        // Walls every 40 m over four by four areas of 120 m, merged by area; a hill alone in each area stays on its own.
+        var wallsAt = new List<Vector3>();
+        for (float x = -230f; x < 240f; x += 40f)
+            for (float z = -230f; z < 240f; z += 40f)
+            {
+                wallsAt.Add(new Vector3(x, 0f, z));
+                Add(root, box, walls, new Vector3(x, 0f, z), 0f, float.PositiveInfinity);
+            }
+        var hillsAt = new List<Vector3>();
+        for (float x = -180f; x < 240f; x += 120f)
+            for (float z = -180f; z < 240f; z += 120f)
+            {
+                hillsAt.Add(new Vector3(x, 0f, z));
+                Add(root, box, hills, new Vector3(x, 0f, z), 0f, float.PositiveInfinity);
+            }
+        var cells = StaticBatcher.Combine(root, cellSize: 120f).Select(g => g.GetComponent<MeshRenderer>()!).ToList();
+        var far = new StaticBatcher.FarBlocks(2, 150f);
+        var blocks = StaticBatcher.CombineFarBlocks(root, 120f, far).Select(g => g.GetComponent<MeshRenderer>()!).ToList();
+        Assert.Equal(8, blocks.Count);   // four blocks of two by two areas, walls and hills in each
+        Assert.All(blocks, b => Assert.True(b.IsFarBlock && b.IsBatch && b.FarFrom == far.From));
+
+        // Wide: the whole city seen from an eye 30 m up; narrow: straight down from 400 m, a patch of one area, where
+        // a far block would shade much out of view for no saved draw and the area's own batches draw instead.
+        bool wide = fieldOfView > 90f;
+        var eye = new Vector3(eyeX, wide ? 30f : 400f, eyeZ);
+        Frustum view = Frustum.FromCamera(eye + new Vector3(0f, wide ? 5000f : 0f, 0f), Rotation.Euler(90f, 0f, 0f), fieldOfView, 1f, 1f, 20000f);
+        List<MeshRenderer> drawn = root.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.Enabled && RenderCulling.InView(view, eye, r, r.WorldBounds, out _)).ToList();
+        foreach ((List<Vector3> at, Material material) in new[] { (wallsAt, walls), (hillsAt, hills) })
+            foreach (Vector3 piece in at)
+            {
+                int times = drawn.Count(r => r.Material == material && r.Mesh!.Vertices.Any(v => Vector3.Distance(v, piece + new Vector3(0.5f)) < 1e-3f)
+                                             || r.Material == material && !r.IsBatch && r.Transform.Position == piece);
+                Assert.True(times <= 1, $"the piece at {piece} draws {times} times");
+                if (view.Intersects(new Bounds(piece, Vector3.One))) Assert.Equal(1, times);
+            }
+        // Seen from far off the whole city is its blocks; a narrow view keeps to its own area's batches.
+        if (eyeX > 1000f) Assert.Equal(blocks.Count, drawn.Count);
+        if (fieldOfView < 10f) Assert.DoesNotContain(drawn, r => r.IsFarBlock);
+    }
+
+    [Fact]
+    public void A_far_block_carries_each_pieces_light_map_placement_and_leaves_the_pieces_drawing()
+    {
+        using var host = new HeadlessHost();
+        Mesh box = UnitBox();
+        var ground = new Material("Ground");
+        var root = new GameObject("City");
+        var pieces = new List<MeshRenderer>();
+        for (int i = 0; i < 2; i++)
+        {
+            var go = new GameObject($"Ground {i}", root.Transform);
+            go.Transform.Position = new Vector3(i * 130f, 0f, 10f);
+            MeshRenderer r = go.AddComponent<MeshRenderer>();
+            r.Mesh = box;
+            r.Material = ground;
+            r.IsStatic = true;
+            r.LightmapIndex = 0;
+            r.LightmapScaleOffset = new Vector4(0.5f, 0.25f, 0.1f * i, 0.3f);
+            pieces.Add(r);
+        }
+
+        MeshRenderer block = Assert.Single(StaticBatcher.CombineFarBlocks(root, 120f, new StaticBatcher.FarBlocks(2, 150f))).GetComponent<MeshRenderer>()!;
+
+        Assert.Equal(0, block.LightmapIndex);
+        Assert.Equal(new Vector4(1f, 1f, 0f, 0f), block.LightmapScaleOffset);
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            Vector4 so = pieces[i].LightmapScaleOffset;
+            Vector2 expected = new(box.Uv[0].X * so.X + so.Z, box.Uv[0].Y * so.Y + so.W);
+            Assert.Equal(expected, block.Mesh!.Uv2![i * box.VertexCount]);
+            Assert.True(pieces[i].Enabled && !pieces[i].Merged);
+            Assert.NotNull(pieces[i].CoarseBounds);
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => StaticBatcher.CombineFarBlocks(root, 120f, new StaticBatcher.FarBlocks(1, 150f)));
+    }
+
     private static Bounds Square(Vector3 point)
     {
         const float side = 120f / StaticBatcher.DetailDivisions;

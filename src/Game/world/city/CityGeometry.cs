@@ -42,4 +42,19 @@ public sealed class CityGeometry
     public float BatchAreaSize { get; internal set; }
 
     public int Triangles { get; internal set; }
+
+    /// <summary>True once <see cref="MergeFarBlocks"/> has run.</summary>
+    public bool FarBlocksMerged { get; private set; }
+
+    /// <summary>
+    /// Merges the plain batches once more by blocks of areas for far views (<see cref="CityGeometryGenerator.FarBlocks"/>):
+    /// a view down a long street or from high above then sends a draw per block and material instead of one per area.
+    /// Run once the light maps are placed, before the weather's surfaces are attached; the blocks join <see cref="Batches"/>.
+    /// </summary>
+    public void MergeFarBlocks()
+    {
+        if (FarBlocksMerged) return;
+        FarBlocksMerged = true;
+        Batches.AddRange(StaticBatcher.CombineFarBlocks(Root, BatchAreaSize, CityGeometryGenerator.FarBlocks));
+    }
 }

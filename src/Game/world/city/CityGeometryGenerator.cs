@@ -145,6 +145,9 @@ public static class CityGeometryGenerator
     /// <summary>Side of the merging areas: a block and its streets, small enough that a view culls most of the city.</summary>
     public const float AreaSize = 120f;
 
+    /// <summary>Far blocks: 2 × 2 areas, drawn whole from 150 m (see <see cref="CityGeometry.MergeFarBlocks"/>).</summary>
+    public static readonly StaticBatcher.FarBlocks FarBlocks = new(2, 150f);
+
     /// <summary>A piece of the city to make: its name and the models that fill it.</summary>
     private readonly record struct PiecePlan(string Name, Action<CityContext> Build);
 

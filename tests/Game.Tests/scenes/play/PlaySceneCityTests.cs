@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Game.Environment;
 using CityBus.Game.Tests.Progress;
 using CityBus.Game.World.City;
 using CityBus.Platform;
@@ -55,6 +56,27 @@ public class PlaySceneCityTests
             }
         }
         Assert.True(seen > 0 && paned > 0, $"the views look at {seen} buildings, {paned} near enough for their windows");
+    }
+
+    [Fact]
+    public void The_far_citys_blocks_are_lit_and_dressed_for_the_weather_like_the_areas_they_draw()
+    {
+        using PlayScene play = new PlayScene(1, 1).Begin();
+        play.Host.Step(2);
+        MeshRenderer[] all = GameObject.Find(CityGeometry.RootName)!.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        List<MeshRenderer> blocks = all.Where(r => r.IsFarBlock).ToList();
+        Assert.NotEmpty(blocks);
+        foreach (MeshRenderer block in blocks)
+        {
+            // What the block stands for: the batches and pieces that draw its areas near.
+            MeshRenderer[] areas = all.Where(r => r.FarBlock == block).ToArray();
+            Assert.True(areas.Length >= 2, $"{block.GameObject.Name} stands for {areas.Length} areas");
+            Assert.All(areas, r => Assert.True(r.Enabled && r.Material == block.Material && r.LightmapIndex == block.LightmapIndex && Nullable.Equals(r.CoarseBounds, block.DetailBounds)));
+            bool dressed = block.GameObject.GetComponent<MeshReplacer>() != null;
+            Assert.All(areas, r => Assert.Equal(dressed, r.GameObject.GetComponent<MeshReplacer>() != null));
+        }
+        Assert.Contains(blocks, b => b.LightmapIndex >= 0);
+        Assert.Contains(blocks, b => b.GameObject.GetComponent<MeshReplacer>() != null);
     }
 
     /// <summary>A batch of this material (or its night or snow look, named after it) that the camera draws covers part of the box.</summary>
