@@ -27,7 +27,7 @@ public sealed class Autopilot : Behaviour
     public AutopilotDriver? Driver => Source as AutopilotDriver;
 
     // The play scene's lanes, with the way traffic drives at each node worked out once.
-    private static readonly Lazy<LanePlanner> Lanes = new(() => new LanePlanner(GamePlayContent.Routes));
+    private static readonly Lazy<LanePlanner> Lanes = new(() => new LanePlanner(GamePlayContent.Routes, GamePlayContent.Plan.Junctions));
 
     static Autopilot() => PlatformStatics.Register(static () => Instance = null);
 

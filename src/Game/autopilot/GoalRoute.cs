@@ -28,17 +28,17 @@ public static class GoalRoute
         if (start < 0) return default;
         if (goal.Kind == GoalKind.Bay && lot != null && lot.Contains(from, -2f)) return InLot(goal.Target, points);
         return goal.Kind == GoalKind.Bay && lot != null
-            ? ToBay(lanes, start, goal.Target, lot, points)
-            : ToLaneVolume(lanes, start, goal, points);
+            ? ToBay(lanes, start, forward, goal.Target, lot, points)
+            : ToLaneVolume(lanes, start, forward, goal, points);
     }
 
-    private static Plan ToLaneVolume(LanePlanner lanes, int start, Goal goal, List<Vector3> points)
+    private static Plan ToLaneVolume(LanePlanner lanes, int start, Vector3 forward, Goal goal, List<Vector3> points)
     {
         Vector3 centre = LanePlanner.Flat(goal.Target.Position);
         Vector3 heading = LaneHeading(lanes, centre, goal.Target.Forward);
         // The lane node some way before the volume, then the lane on through it.
         int before = lanes.NearestAlong(centre - heading * 16f, heading, 30f);
-        if (before < 0 || !lanes.AppendPath(start, before, points)) return default;
+        if (before < 0 || !lanes.AppendPath(start, before, points, forward)) return default;
         lanes.AppendOnward(before, RunOn + 16f, points);
         float halfLength = goal.Kind == GoalKind.Station || goal.Kind == GoalKind.Fuel ? HalfDepth(goal.Target) : 0f;
         // A stop is made as the bus's front enters the volume: the station acts on the first overlap.
@@ -69,7 +69,7 @@ public static class GoalRoute
         return (LanePlanner.Flat(finish.Position) - into * (ParkingLot.BayLength * 0.5f - World.Levels.LevelLimits.ParkingFinishInset), into);
     }
 
-    private static Plan ToBay(LanePlanner lanes, int start, Transform finish, ParkingLot lot, List<Vector3> points)
+    private static Plan ToBay(LanePlanner lanes, int start, Vector3 forward, Transform finish, ParkingLot lot, List<Vector3> points)
     {
         (Vector3 centre, Vector3 into) = Bay(finish);
         Vector3 lotCentre = LanePlanner.Flat(lot.ToWorld(lot.Width * 0.5f, lot.Depth * 0.5f));
@@ -91,7 +91,7 @@ public static class GoalRoute
             float cost = distance[i] + near * 3f;
             if (cost < best) { best = cost; gate = i; }
         }
-        if (gate < 0 || !lanes.AppendPath(start, gate, points)) return default;
+        if (gate < 0 || !lanes.AppendPath(start, gate, points, forward)) return default;
 
         Vector3 corner = aisle - into * AisleOffset;
         Vector3 turnStart = corner - along * BayTurnRadius;

@@ -1,24 +1,43 @@
 using System.Numerics;
 using CityBus.Game.Traffic.Routes;
+using CityBus.Game.World.City;
 
 namespace CityBus.Game.Autopilot;
 
 /// <summary>
 /// Plans on the traffic's route graph, so the bus keeps to its lane and drives with the traffic: the
-/// lane node ahead of the bus, the shortest way to a node, and a straight run on along the lane.
+/// lane node ahead of the bus, the quickest way to a node, and a straight run on along the lane.
+/// The quickest way counts the seconds a bus loses as well as the metres: slowing for each turn (more
+/// for a left turn across the oncoming lane) and the wait a signalled junction costs on average.
 /// Planning allocates; it runs once per objective or when the bus has left its plan.
 /// </summary>
 public sealed class LanePlanner
 {
+    /// <summary>Mean speed (m/s) the bus keeps along a lane between turns and stops.</summary>
+    public const float LaneSpeed = 12f;
+
+    /// <summary>Seconds lost per radian of turning (braking down to the corner's speed and back up), and more per radian turning left.</summary>
+    public const float TurnSeconds = 2.5f, LeftTurnSeconds = 1.5f;
+
+    /// <summary>Seconds lost stopping and starting again at a red signal, beyond the wait itself.</summary>
+    public const float RedStopSeconds = 4f;
+
     private readonly RouteNetwork _network;
-    private readonly RouteDistance _distances;
     private readonly Vector3[] _direction;
     private readonly List<int> _nodes = new();
 
-    public LanePlanner(RouteNetwork network)
+    // The lanes between nodes, each with its length, heading and the seconds a signal on it costs on average.
+    private readonly int[] _edgeTo;
+    private readonly float[] _edgeLength, _edgeDelay;
+    private readonly Vector3[] _edgeHeading;
+    private readonly int[][] _outEdges;
+    private readonly float[] _cost;
+    private readonly int[] _previous;
+    private readonly PriorityQueue<int, float> _queue = new();
+
+    public LanePlanner(RouteNetwork network, IReadOnlyList<JunctionSite>? junctions = null)
     {
         _network = network;
-        _distances = new RouteDistance(network);
         _direction = new Vector3[network.Nodes.Count];
         var incoming = new Vector3[network.Nodes.Count];
         foreach (RouteNetworkNode node in network.Nodes)
@@ -33,6 +52,108 @@ public sealed class LanePlanner
             Vector3 d = _direction[i].LengthSquared() > 1e-6f ? _direction[i] : incoming[i];
             _direction[i] = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : Vector3.UnitZ;
         }
+
+        int edges = 0;
+        foreach (RouteNetworkNode node in network.Nodes) edges += node.Next.Count;
+        _edgeTo = new int[edges];
+        _edgeLength = new float[edges];
+        _edgeDelay = new float[edges];
+        _edgeHeading = new Vector3[edges];
+        _outEdges = new int[network.Nodes.Count][];
+        _cost = new float[edges];
+        _previous = new int[edges];
+        int e = 0;
+        foreach (RouteNetworkNode node in network.Nodes)
+        {
+            _outEdges[node.Index] = new int[node.Next.Count];
+            for (int k = 0; k < node.Next.Count; k++, e++)
+            {
+                int next = node.Next[k];
+                _outEdges[node.Index][k] = e;
+                _edgeTo[e] = next;
+                Vector3 d = Flat(network.Nodes[next].Position - node.Position);
+                _edgeLength[e] = d.Length();
+                _edgeHeading[e] = d.LengthSquared() > 1e-6f ? Vector3.Normalize(d) : _direction[node.Index];
+                _edgeDelay[e] = junctions == null ? 0f : SignalDelay(Flat(node.Position), Flat(network.Nodes[next].Position), junctions);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Seconds a lane from a to b loses on average to the signals whose stop line it crosses: each line
+    /// of a junction has the green in turn for the same time, so a bus arriving at a random moment finds
+    /// red (n−1)/n of the time and then waits half the other lines' greens.
+    /// </summary>
+    private static float SignalDelay(Vector3 a, Vector3 b, IReadOnlyList<JunctionSite> junctions)
+    {
+        float delay = 0f;
+        foreach (JunctionSite junction in junctions)
+        {
+            if (!junction.Signalled) continue;
+            int lines = junction.ArmCount;
+            foreach (Heading arm in Headings.All)
+            {
+                if (!junction.Arms.Has(arm)) continue;
+                Pose stop = junction.StopLine(arm);
+                Vector3 line = Flat(stop.Position), forward = Flat(stop.Forward);
+                float da = Vector3.Dot(a - line, forward), db = Vector3.Dot(b - line, forward);
+                if (da >= 0f || db < 0f) continue;
+                Vector3 at = a + (b - a) * (-da / (db - da));
+                if (Vector3.Distance(at, line) > StreetProfile.LaneWidth * 0.5f + 0.5f) continue;
+                float red = (lines - 1f) / lines;
+                delay += red * ((lines - 1) * Signals.TrafficSignalManager.LinePeriod * 0.5f + RedStopSeconds);
+            }
+        }
+        return delay;
+    }
+
+    /// <summary>Seconds lost turning from one heading to the next.</summary>
+    private static float TurnCost(Vector3 from, Vector3 to)
+    {
+        float cross = from.X * to.Z - from.Z * to.X;
+        float angle = MathF.Abs(MathF.Atan2(cross, Vector3.Dot(from, to)));
+        return angle * (cross > 0f ? TurnSeconds + LeftTurnSeconds : TurnSeconds);
+    }
+
+    /// <summary>
+    /// The quickest lane path from one node to another (node indexes, both ends included), searched over
+    /// lanes rather than nodes so that each turn is charged; false, with the list empty, when unreachable.
+    /// </summary>
+    private bool QuickestPath(int from, int to, Vector3 heading, List<int> path)
+    {
+        path.Clear();
+        if (from == to) { path.Add(from); return true; }
+        Array.Fill(_cost, float.PositiveInfinity);
+        Array.Fill(_previous, -1);
+        _queue.Clear();
+        bool headed = heading.LengthSquared() > 1e-6f;
+        if (headed) heading = Vector3.Normalize(Flat(heading));
+        foreach (int e in _outEdges[from])
+        {
+            float c = _edgeLength[e] / LaneSpeed + _edgeDelay[e] + (headed ? TurnCost(heading, _edgeHeading[e]) : 0f);
+            if (c >= _cost[e]) continue;
+            _cost[e] = c;
+            _queue.Enqueue(e, c);
+        }
+        int last = -1;
+        while (_queue.TryDequeue(out int e, out float c))
+        {
+            if (c > _cost[e]) continue;
+            if (_edgeTo[e] == to) { last = e; break; }
+            foreach (int f in _outEdges[_edgeTo[e]])
+            {
+                float nc = c + _edgeLength[f] / LaneSpeed + _edgeDelay[f] + TurnCost(_edgeHeading[e], _edgeHeading[f]);
+                if (nc >= _cost[f]) continue;
+                _cost[f] = nc;
+                _previous[f] = e;
+                _queue.Enqueue(f, nc);
+            }
+        }
+        if (last < 0) return false;
+        for (int e = last; e != -1; e = _previous[e]) path.Add(_edgeTo[e]);
+        path.Add(from);
+        path.Reverse();
+        return true;
     }
 
     public RouteNetwork Network => _network;
@@ -84,10 +205,10 @@ public sealed class LanePlanner
         return distance;
     }
 
-    /// <summary>Appends the lane nodes' points from one node to another (both included); false when unreachable.</summary>
-    public bool AppendPath(int from, int to, List<Vector3> points)
+    /// <summary>Appends the lane nodes' points of the quickest way from one node to another (both included), setting out along a heading; false when unreachable.</summary>
+    public bool AppendPath(int from, int to, List<Vector3> points, Vector3 heading = default)
     {
-        if (!_distances.Path(from, to, _nodes)) return false;
+        if (!QuickestPath(from, to, heading, _nodes)) return false;
         foreach (int n in _nodes) points.Add(NodePosition(n));
         return true;
     }
