@@ -20,7 +20,7 @@ public sealed class LanePlanner
     public const float TurnSeconds = 2.5f, LeftTurnSeconds = 1.5f;
 
     /// <summary>Seconds lost stopping and starting again at a red signal, beyond the wait itself.</summary>
-    public const float RedStopSeconds = 4f;
+    public const float RedStopSeconds = 10f;
 
     private readonly RouteNetwork _network;
     private readonly Vector3[] _direction;
