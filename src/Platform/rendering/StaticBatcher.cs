@@ -111,18 +111,7 @@ public static class StaticBatcher
             var area = Bounds.FromMinMax(new Vector3(areaX * cellSize, low, areaZ * cellSize), new Vector3((areaX + 1) * cellSize, high, (areaZ + 1) * cellSize));
             var batch = new Batch(key, key.Level == Level.Plain ? null : cell, key.Level == Level.FarSquare ? area : null);
             if (key.Level == Level.Plain) batch = batch with { MergePoint = cell.Center };
-            int part = 0, vertices = 0;
-            foreach (MeshRenderer r in members)
-            {
-                if (r.Mesh!.VertexCount > Mesh.MaxVertices - vertices && vertices > 0)
-                {
-                    AddJob(batch, part++, pending, jobs);
-                    vertices = 0;
-                }
-                vertices += r.Mesh.VertexCount;
-                pending.Add(r);
-            }
-            AddJob(batch, part, pending, jobs);
+            AddJobs(batch, members, pending, jobs);
         }
 
         // The merged meshes do not depend on each other: they are written side by side on the worker threads,
@@ -205,18 +194,7 @@ public static class StaticBatcher
             var block = Bounds.FromMinMax(new Vector3(key.BlockX * side, low, key.BlockZ * side), new Vector3((key.BlockX + 1) * side, high, (key.BlockZ + 1) * side));
             var groupKey = new GroupKey(key.Material, key.LightmapIndex, key.Layer, float.PositiveInfinity, 0f, key.BlockX, key.BlockZ, Level.FarBlock);
             var batch = new Batch(groupKey, block, null);
-            int part = 0, vertices = 0;
-            foreach (MeshRenderer r in members)
-            {
-                if (r.Mesh!.VertexCount > Mesh.MaxVertices - vertices && vertices > 0)
-                {
-                    AddJob(batch, part++, pending, jobs);
-                    vertices = 0;
-                }
-                vertices += r.Mesh.VertexCount;
-                pending.Add(r);
-            }
-            AddJob(batch, part, pending, jobs);
+            AddJobs(batch, members, pending, jobs);
         }
 
         // The meshes are written from what the jobs took here (meshes, matrices, light-map placements), so the
@@ -264,6 +242,23 @@ public static class StaticBatcher
 
     /// <summary>One merged mesh to write: its pieces with their world matrices and light-map placements.</summary>
     private sealed record Job(Batch Batch, string Name, MeshRenderer[] Pieces, Mesh[] Meshes, Matrix4x4[] Transforms, Vector4[] LightmapScaleOffsets, int VertexCount);
+
+    /// <summary>The batch's members as jobs of at most a mesh's vertex limit each, in their order.</summary>
+    private static void AddJobs(Batch batch, List<MeshRenderer> members, List<MeshRenderer> pending, List<Job> jobs)
+    {
+        int part = 0, vertices = 0;
+        foreach (MeshRenderer r in members)
+        {
+            if (r.Mesh!.VertexCount > Mesh.MaxVertices - vertices && vertices > 0)
+            {
+                AddJob(batch, part++, pending, jobs);
+                vertices = 0;
+            }
+            vertices += r.Mesh.VertexCount;
+            pending.Add(r);
+        }
+        AddJob(batch, part, pending, jobs);
+    }
 
     private static void AddJob(Batch batch, int part, List<MeshRenderer> pending, List<Job> jobs)
     {
