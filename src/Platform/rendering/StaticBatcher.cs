@@ -111,18 +111,7 @@ public static class StaticBatcher
             var area = Bounds.FromMinMax(new Vector3(areaX * cellSize, low, areaZ * cellSize), new Vector3((areaX + 1) * cellSize, high, (areaZ + 1) * cellSize));
             var batch = new Batch(key, key.Level == Level.Plain ? null : cell, key.Level == Level.FarSquare ? area : null);
             if (key.Level == Level.Plain) batch = batch with { MergePoint = cell.Center };
-            int part = 0, vertices = 0;
-            foreach (MeshRenderer r in members)
-            {
-                if (r.Mesh!.VertexCount > Mesh.MaxVertices - vertices && vertices > 0)
-                {
-                    AddJob(batch, part++, pending, jobs);
-                    vertices = 0;
-                }
-                vertices += r.Mesh.VertexCount;
-                pending.Add(r);
-            }
-            AddJob(batch, part, pending, jobs);
+            AddJobs(batch, members, pending, jobs);
         }
 
         // The merged meshes do not depend on each other: they are written side by side on the worker threads,
@@ -160,6 +149,18 @@ public static class StaticBatcher
     /// </summary>
     public static List<GameObject> CombineFarBlocks(GameObject root, float cellSize, FarBlocks blocks)
     {
+        FarBlockMerge merge = StartFarBlocks(root, cellSize, blocks);
+        merge.Finish();
+        return merge.Objects;
+    }
+
+    /// <summary>
+    /// As <see cref="CombineFarBlocks"/>, but the merged meshes are written on worker threads while the caller goes on:
+    /// the block objects exist at once, and get their meshes and take over from their pieces when they wake (or when
+    /// <see cref="FarBlockMerge.Finish"/> is called), so nothing draws from them before then.
+    /// </summary>
+    public static FarBlockMerge StartFarBlocks(GameObject root, float cellSize, FarBlocks blocks)
+    {
         if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize), "A cell is wider than zero.");
         if (blocks.Cells < 2 || blocks.From <= 0f)
             throw new ArgumentOutOfRangeException(nameof(blocks), "A far block spans at least two cells a side and starts further than zero.");
@@ -191,42 +192,37 @@ public static class StaticBatcher
             (int, int) first = CellOf(members[0].FiledAt ?? members[0].MergePoint ?? members[0].WorldBounds.Center, cellSize);
             if (!members.Exists(r => CellOf(r.FiledAt ?? r.MergePoint ?? r.WorldBounds.Center, cellSize) != first)) continue;
             var block = Bounds.FromMinMax(new Vector3(key.BlockX * side, low, key.BlockZ * side), new Vector3((key.BlockX + 1) * side, high, (key.BlockZ + 1) * side));
-            foreach (MeshRenderer r in members)
-            {
-                r.CoarseBounds = block;
-                r.CoarseFrom = blocks.From;
-            }
             var groupKey = new GroupKey(key.Material, key.LightmapIndex, key.Layer, float.PositiveInfinity, 0f, key.BlockX, key.BlockZ, Level.FarBlock);
             var batch = new Batch(groupKey, block, null);
-            int part = 0, vertices = 0;
-            foreach (MeshRenderer r in members)
-            {
-                if (r.Mesh!.VertexCount > Mesh.MaxVertices - vertices && vertices > 0)
-                {
-                    AddJob(batch, part++, pending, jobs);
-                    vertices = 0;
-                }
-                vertices += r.Mesh.VertexCount;
-                pending.Add(r);
-            }
-            AddJob(batch, part, pending, jobs);
+            AddJobs(batch, members, pending, jobs);
         }
 
-        var meshes = new Mesh[jobs.Count];
-        Parallel.For(0, jobs.Count, j => meshes[j] = Merge(jobs[j]));
-        var created = new List<GameObject>(jobs.Count);
-        for (int j = 0; j < jobs.Count; j++)
+        // The meshes are written from what the jobs took here (meshes, matrices, light-map placements), so the
+        // worker threads read nothing this thread goes on changing.
+        Job[] work = jobs.ToArray();
+        Task<Mesh[]> meshes = Task.Run(() =>
         {
-            GameObject go = MakeBatch(jobs[j], meshes[j], null);
+            var written = new Mesh[work.Length];
+            Parallel.For(0, work.Length, j => written[j] = Merge(work[j]));
+            return written;
+        });
+        var created = new List<GameObject>(work.Length);
+        var pieces = new MeshRenderer[work.Length][];
+        var bounds = new Bounds[work.Length];
+        for (int j = 0; j < work.Length; j++)
+        {
+            GameObject go = MakeBatch(work[j], null, null);
             MeshRenderer merged = go.GetComponent<MeshRenderer>()!;
             merged.FarFrom = blocks.From;
             merged.IsFarBlock = true;
-            merged.BlockMembers = jobs[j].Pieces;
-            foreach (MeshRenderer r in jobs[j].Pieces) r.FarBlock = merged;
             go.Transform.SetParent(root.Transform, worldPositionStays: true);
             created.Add(go);
+            pieces[j] = work[j].Pieces;
+            bounds[j] = work[j].Batch.Detail!.Value;
         }
-        return created;
+        var merge = new FarBlockMerge(created, pieces, bounds, blocks.From, meshes);
+        foreach (GameObject go in created) go.AddComponent(new FarBlockFill { Merge = merge });
+        return merge;
     }
 
     private static int FloorDivide(int value, int by) => value >= 0 ? value / by : -((-value + by - 1) / by);
@@ -245,7 +241,24 @@ public static class StaticBatcher
     }
 
     /// <summary>One merged mesh to write: its pieces with their world matrices and light-map placements.</summary>
-    private sealed record Job(Batch Batch, string Name, MeshRenderer[] Pieces, Matrix4x4[] Transforms, Vector4[] LightmapScaleOffsets, int VertexCount);
+    private sealed record Job(Batch Batch, string Name, MeshRenderer[] Pieces, Mesh[] Meshes, Matrix4x4[] Transforms, Vector4[] LightmapScaleOffsets, int VertexCount);
+
+    /// <summary>The batch's members as jobs of at most a mesh's vertex limit each, in their order.</summary>
+    private static void AddJobs(Batch batch, List<MeshRenderer> members, List<MeshRenderer> pending, List<Job> jobs)
+    {
+        int part = 0, vertices = 0;
+        foreach (MeshRenderer r in members)
+        {
+            if (r.Mesh!.VertexCount > Mesh.MaxVertices - vertices && vertices > 0)
+            {
+                AddJob(batch, part++, pending, jobs);
+                vertices = 0;
+            }
+            vertices += r.Mesh.VertexCount;
+            pending.Add(r);
+        }
+        AddJob(batch, part, pending, jobs);
+    }
 
     private static void AddJob(Batch batch, int part, List<MeshRenderer> pending, List<Job> jobs)
     {
@@ -256,16 +269,18 @@ public static class StaticBatcher
         string name = $"Static {key.Material.Name} [{key.CellX},{key.CellZ}]{(key.Level == Level.Plain ? "" : " " + key.Level)} {part}";
         var transforms = new Matrix4x4[pending.Count];
         var offsets = new Vector4[pending.Count];
+        var meshes = new Mesh[pending.Count];
         for (int i = 0; i < pending.Count; i++)
         {
+            meshes[i] = pending[i].Mesh!;
             transforms[i] = pending[i].Transform.LocalToWorld;
             offsets[i] = pending[i].LightmapScaleOffset;
         }
-        jobs.Add(new Job(batch, name, pending.ToArray(), transforms, offsets, vertexCount));
+        jobs.Add(new Job(batch, name, pending.ToArray(), meshes, transforms, offsets, vertexCount));
         pending.Clear();
     }
 
-    private static GameObject MakeBatch(Job job, Mesh mesh, Transform? parent)
+    private static GameObject MakeBatch(Job job, Mesh? mesh, Transform? parent)
     {
         GroupKey key = job.Batch.Key;
         var go = new GameObject(job.Name, parent) { Layer = key.Layer };
@@ -297,9 +312,9 @@ public static class StaticBatcher
     /// </summary>
     private static Mesh Merge(Job job)
     {
-        MeshRenderer[] pieces = job.Pieces;
+        Mesh[] pieces = job.Meshes;
         int vertexCount = job.VertexCount, indexCount = 0;
-        foreach (MeshRenderer r in pieces) indexCount += r.Mesh!.Indices.Length;
+        foreach (Mesh m in pieces) indexCount += m.Indices.Length;
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
         var uv = new Vector2[vertexCount];
@@ -309,7 +324,7 @@ public static class StaticBatcher
         int first = 0, at = 0;
         for (int p = 0; p < pieces.Length; p++)
         {
-            Mesh mesh = pieces[p].Mesh!;
+            Mesh mesh = pieces[p];
             Matrix4x4 transform = job.Transforms[p];
             Matrix4x4.Invert(transform, out Matrix4x4 inverse);
             Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);

@@ -240,6 +240,53 @@ public class StaticBatcherTests
         Assert.Throws<ArgumentOutOfRangeException>(() => StaticBatcher.CombineFarBlocks(root, 120f, new StaticBatcher.FarBlocks(1, 150f)));
     }
 
+    [Fact]
+    public void Far_blocks_started_under_a_switched_off_root_take_over_from_their_pieces_only_once_they_wake()
+    {
+        using var host = new HeadlessHost();
+        var far = new StaticBatcher.FarBlocks(2, 150f);
+        Mesh box = UnitBox();
+        var ground = new Material("Ground");
+        GameObject Ground(string name)
+        {
+            var root = new GameObject(name);
+            for (int i = 0; i < 3; i++)
+            {
+                var go = new GameObject($"Ground {i}", root.Transform);
+                go.Transform.Position = new Vector3(i * 70f, 0f, 10f + i);
+                MeshRenderer r = go.AddComponent<MeshRenderer>();
+                r.Mesh = box;
+                r.Material = ground;
+                r.IsStatic = true;
+                r.LightmapIndex = 0;
+                r.LightmapScaleOffset = new Vector4(0.5f, 0.25f, 0.1f * i, 0.3f);
+            }
+            return root;
+        }
+        MeshRenderer made = Assert.Single(StaticBatcher.CombineFarBlocks(Ground("Made at once"), 120f, far)).GetComponent<MeshRenderer>()!;
+        // As in a scene being built: the city's parent is switched on once the build is done.
+        var scene = new GameObject("Scene");
+        scene.SetActive(false);
+        GameObject later = Ground("Made on the way");
+        later.Transform.SetParent(scene.Transform, worldPositionStays: true);
+
+        FarBlockMerge merge = StaticBatcher.StartFarBlocks(later, 120f, far);
+        MeshRenderer block = Assert.Single(merge.Objects).GetComponent<MeshRenderer>()!;
+        MeshRenderer[] pieces = later.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Where(r => !r.IsFarBlock).ToArray();
+        // Until then the pieces draw on their own at every distance and the block draws nothing.
+        Assert.True(block.IsFarBlock && block.Mesh == null && !merge.Finished);
+        Assert.All(pieces, r => Assert.True(r.FarBlock == null && r.CoarseBounds == null));
+
+        scene.SetActive(true);
+
+        Assert.True(merge.Finished);
+        Assert.All(pieces, r => Assert.True(r.FarBlock == block && Nullable.Equals(r.CoarseBounds, block.DetailBounds) && r.CoarseFrom == far.From));
+        Assert.Equal(made.Mesh!.Vertices, block.Mesh!.Vertices);
+        Assert.Equal(made.Mesh.Uv2, block.Mesh.Uv2);
+        Assert.Equal(made.Mesh.Indices, block.Mesh.Indices);
+        Assert.Equal(made.DetailBounds, block.DetailBounds);
+    }
+
     private static Bounds Square(Vector3 point)
     {
         const float side = 120f / StaticBatcher.DetailDivisions;

@@ -50,11 +50,13 @@ public sealed class CityGeometry
     /// Merges the plain batches once more by blocks of areas for far views (<see cref="CityGeometryGenerator.FarBlocks"/>):
     /// a view down a long street or from high above then sends a draw per block and material instead of one per area.
     /// Run once the light maps are placed, before the weather's surfaces are attached; the blocks join <see cref="Batches"/>.
+    /// Their meshes are written on worker threads while the scene is built and handed over when the blocks wake, so the
+    /// scene's thread does not wait for them.
     /// </summary>
     public void MergeFarBlocks()
     {
         if (FarBlocksMerged) return;
         FarBlocksMerged = true;
-        Batches.AddRange(StaticBatcher.CombineFarBlocks(Root, BatchAreaSize, CityGeometryGenerator.FarBlocks));
+        Batches.AddRange(StaticBatcher.StartFarBlocks(Root, BatchAreaSize, CityGeometryGenerator.FarBlocks).Objects);
     }
 }
