@@ -98,10 +98,10 @@ internal sealed class SpritePictures
         Texture2D gpu = _textures.Get(texture);
         _atlas.BeginPaint();
         // Clear the place first: the sprite's quad may leave its edge pixels uncovered.
-        DrawQuad(Rlgl.GetTextureIdDefault(), x, y, x + width, y + height, 0f, 0f, 1f, 1f, 0);
+        TexturedQuad.Draw(Rlgl.GetTextureIdDefault(), x, y, x + width, y + height, 0f, 0f, 1f, 1f, new Color(255, 255, 255, 0));
         float dx = x - x0, dy = y - y0;
-        DrawQuad(gpu.Id, rect.X + dx, rect.Y + dy, rect.X + rect.Width + dx, rect.Y + rect.Height + dy,
-            source.X / gpu.Width, source.Y / gpu.Height, (source.X + source.Width) / gpu.Width, (source.Y + source.Height) / gpu.Height, 255);
+        TexturedQuad.Draw(gpu.Id, rect.X + dx, rect.Y + dy, rect.X + rect.Width + dx, rect.Y + rect.Height + dy,
+            source.X / gpu.Width, source.Y / gpu.Height, (source.X + source.Width) / gpu.Width, (source.Y + source.Height) / gpu.Height, Color.White);
         _atlas.EndPaint();
         texels = new Rectangle(x, y, width, height);
         _placed[key] = texels;
@@ -142,26 +142,7 @@ internal sealed class SpritePictures
                 float y0 = j == 0 ? y - Border : j == 1 ? y : y + h, y1 = j == 0 ? y : j == 1 ? y + h : y + h + Border;
                 float u0 = i == 0 ? firstU : i == 1 ? 0f : lastU, u1 = i == 0 ? firstU : i == 1 ? 1f : lastU;
                 float v0 = j == 0 ? firstV : j == 1 ? 0f : lastV, v1 = j == 0 ? firstV : j == 1 ? 1f : lastV;
-                DrawQuad(gpu.Id, x0, y0, x1, y1, u0, v0, u1, v1, 255);
+                TexturedQuad.Draw(gpu.Id, x0, y0, x1, y1, u0, v0, u1, v1, Color.White);
             }
-    }
-
-    /// <summary>A quad in atlas texels from (x0, y0) to (x1, y1), white with this cover, showing texture coordinates (u0, v0)–(u1, v1).</summary>
-    private static void DrawQuad(uint texture, float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1, byte alpha)
-    {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, alpha);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(x0, y1);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(x1, y1);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(x1, y0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 }

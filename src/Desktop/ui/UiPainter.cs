@@ -225,20 +225,7 @@ public sealed class UiPainter
         Count(atlas.Texture.Id, 1, (x1 - x0) * (y1 - y0));
         float u0 = texels.X / atlas.Width, v0 = texels.Y / atlas.Height;
         float u1 = (texels.X + texels.Width) / atlas.Width, v1 = (texels.Y + texels.Height) / atlas.Height;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(atlas.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(x0, y1);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(x1, y1);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(x1, y0);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        TexturedQuad.Draw(atlas.Texture.Id, x0, y0, x1, y1, u0, v0, u1, v1, color);
     }
 
     private void DrawSprite(in UiDrawItem item, float screenHeight)
