@@ -90,12 +90,7 @@ public class VehicleTrafficHandlerTests
         PhysicsGround.Create();
         Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
         car.MaxSpeed = 0;
-        var trigger = new GameObject("Red") { Tag = "SignalEnemy" };
-        trigger.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Rotation.LookRotation(Vector3.UnitY, new Vector3(0f, 0f, upAlongCar)));
-        BoxCollider box = trigger.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(4f, 8f, 2f);
-        trigger.AddComponent<TrafficSignal>().IsRed = true;
+        TrafficRig.RedSignal(upAlongCar);
         host.Step(10);
         Assert.Equal(open, car.IsSignalOpen);
     }
@@ -107,12 +102,7 @@ public class VehicleTrafficHandlerTests
         PhysicsGround.Create();
         Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
         car.MaxSpeed = 0;
-        var trigger = new GameObject("Red") { Tag = "SignalEnemy" };
-        trigger.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Rotation.LookRotation(Vector3.UnitY, new Vector3(0f, 0f, -1f)));
-        BoxCollider box = trigger.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(4f, 8f, 2f);
-        trigger.AddComponent<TrafficSignal>().IsRed = true;
+        GameObject trigger = TrafficRig.RedSignal();
         host.Step(10);
         Assert.False(car.IsSignalOpen);
         // The car is past the volume (it slid on over the line): the red it saw no longer holds it.
