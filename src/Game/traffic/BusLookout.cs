@@ -146,10 +146,15 @@ public static class BusLookout
     public const float DodgeSeconds = 3.0f;
 
     /// <summary>Whether the road right behind a car's body is clear for backing off (a ray back from its tail).</summary>
-    public static bool ClearBehind(Transform car, Vector3 center, Vector3 size)
+    public static bool ClearBehind(Transform car, Vector3 center, Vector3 size) => ClearBehind(car, center, size, out _);
+
+    /// <summary>The same, with what stands behind when the road is not clear.</summary>
+    public static bool ClearBehind(Transform car, Vector3 center, Vector3 size, out Collider? behind)
     {
         Vector3 tail = car.TransformPoint(center + new Vector3(0f, 0f, -size.Z * 0.5f - 0.15f));
-        return !Physics.Raycast(tail, -car.Forward, out _, BackOffRoom);
+        bool hit = Physics.Raycast(tail, -car.Forward, out RaycastHit back, BackOffRoom);
+        behind = hit ? back.Collider : null;
+        return !hit;
     }
 
     /// <summary>Metres behind a car that must be clear for it to back off.</summary>

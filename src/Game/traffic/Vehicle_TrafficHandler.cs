@@ -247,10 +247,11 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         if (_body == null) return;
         if (_backingOff > 0f)
         {
-            // Straight back at half torque (the wheel is held straight in Move).
+            // Straight back at full torque (the wheel is held straight in Move): at half a car standing pressed
+            // by a corner against another crept back a hand's breadth a time and never got clear of the bus.
             _minding = true;
             _backingOff -= Time.DeltaTime;
-            CurrentTorque = -MaxTorque / 2;
+            CurrentTorque = -MaxTorque;
             CurrentBrakeTorque = 0;
             return;
         }
@@ -290,7 +291,20 @@ public sealed class Vehicle_TrafficHandler : Behaviour
             _dodgeSteer = dodge;
             _dodging = BusLookout.DodgeSeconds;
         }
-        else if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size)) _backingOff = BusLookout.BackOffSeconds;
+        else if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size, out Collider? behind)) _backingOff = BusLookout.BackOffSeconds;
+        // A traffic car standing close behind (the tail of a jam round the junction) is asked to back off first.
+        else behind?.GameObject.GetComponent<Vehicle_TrafficHandler>()?.MakeRoom(FarLaneDriver.LongestRing);
+    }
+
+    /// <summary>
+    /// Asked by a car held nose to nose by the bus, with this one standing in its way back: this one backs off
+    /// for a moment where its own way back is clear, else passes the ask on to the car standing behind it.
+    /// </summary>
+    public void MakeRoom(int depth)
+    {
+        if (depth <= 0 || _far.Active || _puttingBack || _backingOff > 0f || _body == null || MathF.Abs(CurrentSpeed) > 1f) return;
+        if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size, out Collider? behind)) _backingOff = BusLookout.BackOffSeconds;
+        else behind?.GameObject.GetComponent<Vehicle_TrafficHandler>()?.MakeRoom(depth - 1);
     }
 
     /// <summary>Only the first sensor whose ray meets something decides torque and brake.</summary>

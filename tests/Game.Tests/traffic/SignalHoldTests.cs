@@ -15,12 +15,7 @@ public class SignalHoldTests
         PhysicsGround.Create();
         Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
         car.MaxSpeed = 0;
-        var trigger = new GameObject("Red") { Tag = "SignalEnemy" };
-        trigger.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Rotation.LookRotation(Vector3.UnitY, new Vector3(0f, 0f, -1f)));
-        BoxCollider box = trigger.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(4f, 8f, 2f);
-        trigger.AddComponent<TrafficSignal>().IsRed = true;
+        TrafficRig.RedSignal();
         host.Step(10);
         Assert.False(car.IsSignalOpen);
         // Still inside the volume, but turned across it (it swung round backing away from something).

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CityBus.Game.Progress;
+using CityBus.Game.Signals;
 using CityBus.Game.Scenes.Showcase;
 using CityBus.Game.Traffic.Routes;
 using CityBus.Game.Traffic;
@@ -53,5 +54,20 @@ internal static class TrafficRig
         }).ToList();
         for (int i = 0; i < nodes.Count; i++) nodes[i].NextNodes.Add(nodes[(i + 1) % nodes.Count].Transform);
         return nodes;
+    }
+
+    /// <summary>
+    /// A red signal's volume, 4 m wide, over the origin; its up axis along the road's z times <paramref name="upAlongZ"/>
+    /// (-1: it faces a car heading north from the origin).
+    /// </summary>
+    public static GameObject RedSignal(float upAlongZ = -1f)
+    {
+        var trigger = new GameObject("Red") { Tag = "SignalEnemy" };
+        trigger.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Rotation.LookRotation(Vector3.UnitY, new Vector3(0f, 0f, upAlongZ)));
+        BoxCollider box = trigger.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(4f, 8f, 2f);
+        trigger.AddComponent<TrafficSignal>().IsRed = true;
+        return trigger;
     }
 }

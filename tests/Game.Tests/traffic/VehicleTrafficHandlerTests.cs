@@ -90,12 +90,7 @@ public class VehicleTrafficHandlerTests
         PhysicsGround.Create();
         Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
         car.MaxSpeed = 0;
-        var trigger = new GameObject("Red") { Tag = "SignalEnemy" };
-        trigger.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Rotation.LookRotation(Vector3.UnitY, new Vector3(0f, 0f, upAlongCar)));
-        BoxCollider box = trigger.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(4f, 8f, 2f);
-        trigger.AddComponent<TrafficSignal>().IsRed = true;
+        TrafficRig.RedSignal(upAlongCar);
         host.Step(10);
         Assert.Equal(open, car.IsSignalOpen);
     }
@@ -107,12 +102,7 @@ public class VehicleTrafficHandlerTests
         PhysicsGround.Create();
         Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
         car.MaxSpeed = 0;
-        var trigger = new GameObject("Red") { Tag = "SignalEnemy" };
-        trigger.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Rotation.LookRotation(Vector3.UnitY, new Vector3(0f, 0f, -1f)));
-        BoxCollider box = trigger.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(4f, 8f, 2f);
-        trigger.AddComponent<TrafficSignal>().IsRed = true;
+        GameObject trigger = TrafficRig.RedSignal();
         host.Step(10);
         Assert.False(car.IsSignalOpen);
         // The car is past the volume (it slid on over the line): the red it saw no longer holds it.
@@ -146,6 +136,40 @@ public class VehicleTrafficHandlerTests
         host.Advance(30f);
         for (int i = 0; i < 4; i++)
             Assert.True(Vector3.Distance(cars[i].Transform.Position with { Y = 0f }, starts[i]) > 10f, $"car {i} still stands at {cars[i].Transform.Position}");
+    }
+
+    /// <summary>
+    /// A car nose to a bus standing across its way (no way round it), and another car standing braked right
+    /// behind it for it: the one held by the bus cannot back off and the one behind waits on it, both for good.
+    /// The one behind backs off when asked, and then the held one gets away from the bus.
+    /// </summary>
+    [Fact]
+    public void A_car_held_by_the_bus_with_a_car_close_behind_gets_room_to_back_off()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        // Across the way, its side 1.5 m ahead of the held car's front (at 2.3 m); only its outline is read.
+        GameObject bus = TrafficRig.Game(1, new Vector3(0f, 0f, 5.05f))._currentCar.GameObject;
+        bus.Transform.Root.SetPositionAndRotation(new Vector3(0f, 0f, 5.05f), Rotation.Euler(0f, 90f, 0f));
+        BoxCollider outline = bus.AddComponent<BoxCollider>();
+        outline.Size = new Vector3(2.5f, 3f, 12f);
+        outline.Center = new Vector3(0f, 1.5f, 0f);
+        bus.AddComponent<Rigidbody>();
+        Vehicle_TrafficHandler held = TrafficRig.Car(Vector3.Zero), behind = TrafficRig.Car(new Vector3(0f, 0f, -5.1f));
+        foreach (Vehicle_TrafficHandler car in new[] { held, behind })
+            car.CurrentNode = TrafficRig.Chain(new Vector3(0f, RouteGraph.NodeHeight, 150f), new Vector3(0f, RouteGraph.NodeHeight, 300f))[0].Transform;
+        host.Advance(2f);
+        float heldAt = held.Transform.Position.Z, behindAt = behind.Transform.Position.Z;
+        Assert.True(behind.CurrentBrakeTorque > 0, "the car behind does not wait for the held one");
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < 30; i++)
+        {
+            host.Advance(1f);
+            nearest = MathF.Min(nearest, 5.05f - 1.25f - (held.Transform.Position.Z + 2.3f));
+        }
+        Assert.True(behind.Transform.Position.Z < behindAt - 1f, $"the car behind stands at {behind.Transform.Position}");
+        Assert.True(held.Transform.Position.Z < heldAt - 1f, $"the held car stands at {held.Transform.Position}");
+        Assert.True(nearest > 1f, $"the held car came within {nearest:0.00} m of the bus");
     }
 
     [Theory]
