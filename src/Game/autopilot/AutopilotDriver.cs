@@ -463,7 +463,7 @@ public sealed class AutopilotDriver : IControlSource
             float arrive = _goal is { Kind: GoalKind.Bay } ? ParkingSpeed : StationArrival;
             if (left < -4f && _goal is { Kind: GoalKind.Bay }) target = 0f;
             // A station or fuel stop is braked for as firmly as planned: the gentler braking would cost seconds at every stop.
-            else target = MathF.Min(target, Reach(arrive, left, _goal is { Kind: GoalKind.Bay } ? ComfortBraking : PlannedBraking));
+            else target = MathF.Min(target, Reach(arrive, left, ComfortBraking));
             if (_goal is { Kind: GoalKind.Bay } && left < 8f) target = MathF.Min(target, ParkingSpeed);
         }
 
