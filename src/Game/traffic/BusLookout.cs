@@ -98,6 +98,13 @@ public static class BusLookout
     /// </summary>
     public const float StandingSpeed = 1.0f, BackOffAfter = 3.0f, BackOffSeconds = 1.0f;
 
+    /// <summary>
+    /// A vehicle's speed along its heading, m/s, from its body: braked wheels stand still while the vehicle still
+    /// slides on. Without a body, the wheels' reading in km/h.
+    /// </summary>
+    public static float BodySpeed(Rigidbody? body, Transform vehicle, float wheelKmh) =>
+        body != null ? Vector3.Dot(body.Velocity, vehicle.Forward) : wheelKmh / 3.6f;
+
     /// <summary>Whether a car held by the bus stands, and the bus too: the time that counts towards getting out of each other's way.</summary>
     public static bool BothStand(float speed) => MathF.Abs(speed) < 0.3f && BusStands();
 

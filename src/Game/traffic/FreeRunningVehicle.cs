@@ -73,18 +73,27 @@ public abstract class FreeRunningVehicle : Behaviour
     protected bool BusInTheWay(float steer, out float gap)
     {
         gap = float.PositiveInfinity;
-        if (_far.Active || WheelColliders.Length < 4) return false;
-        _outline ??= GetComponent<BoxCollider>();
-        if (_outline == null) return false;
-        float wheelbase = WheelColliders[0].Transform.LocalPosition.Z - WheelColliders[2].Transform.LocalPosition.Z;
-        // The body's own speed: braked wheels stand still while the vehicle still slides on.
+        BoxCollider? outline = Outline;
+        if (_far.Active || WheelColliders.Length < 4 || outline == null) return false;
         _body ??= GetComponent<Rigidbody>();
-        float speed = _body != null ? Vector3.Dot(_body.Velocity, Transform.Forward) : Speedometer() / 3.6f;
-        return BusLookout.InTheWay(Transform, _outline.Center, _outline.Size, speed, steer, wheelbase, out gap);
+        float speed = BusLookout.BodySpeed(_body, Transform, Speedometer());
+        return BusLookout.InTheWay(Transform, outline.Center, outline.Size, speed, steer, Wheelbase, out gap);
     }
 
     /// <summary>Whether the road right behind the vehicle is clear for backing off.</summary>
-    protected bool ClearBehind() => _outline != null && BusLookout.ClearBehind(Transform, _outline.Center, _outline.Size);
+    protected bool ClearBehind() => Outline is { } outline && BusLookout.ClearBehind(Transform, outline.Center, outline.Size);
+
+    private BoxCollider? Outline => _outline ??= GetComponent<BoxCollider>();
+
+    /// <summary>Front axle to driven (rear) axle, from the wheels' places; the vehicle needs its four wheels.</summary>
+    private float Wheelbase
+    {
+        get
+        {
+            if (_wheelbase < 0f) _wheelbase = WheelColliders[0].Transform.LocalPosition.Z - WheelColliders[2].Transform.LocalPosition.Z;
+            return _wheelbase;
+        }
+    }
 
     /// <summary>Forgets what the sensors saw last step.</summary>
     protected void BeginSensing() => _vehicleGap = _wallGap = float.PositiveInfinity;
@@ -107,7 +116,6 @@ public abstract class FreeRunningVehicle : Behaviour
     {
         _body ??= GetComponent<Rigidbody>();
         if (_body == null || WheelColliders.Length < 4) return;
-        if (_wheelbase < 0f) _wheelbase = WheelColliders[0].Transform.LocalPosition.Z - WheelColliders[2].Transform.LocalPosition.Z;
         if (_far.Active)
         {
             WheelCollider driven = WheelColliders[2];
@@ -118,7 +126,7 @@ public abstract class FreeRunningVehicle : Behaviour
                 speed = MathF.Min(speed, FarLaneDriver.WallSpeed(_wallGap));
             }
             _far.Speed = speed;
-            _far.Glide(Transform, steer, _wheelbase, deltaTime);
+            _far.Glide(Transform, steer, Wheelbase, deltaTime);
             for (int i = 0; i < WheelColliders.Length; i++) WheelColliders[i].Roll(speed, deltaTime);
         }
         _far.Switch(_body, Progress.GamePlay.instance?._currentCar?.Transform, WheelColliders);

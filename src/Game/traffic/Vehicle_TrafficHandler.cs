@@ -255,8 +255,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
             CurrentBrakeTorque = 0;
             return;
         }
-        // The body's own speed: braked wheels stand still while the car still slides on.
-        float speed = rBody != null ? Vector3.Dot(rBody.Velocity, Transform.Forward) : CurrentSpeed / 3.6f;
+        float speed = BusLookout.BodySpeed(rBody, Transform, CurrentSpeed);
         float wanted = RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
         // Held by the bus: its body in the car's way, or a ray on it, nose to nose, within the 7 m that stop the car.
         if (!_rayOnBus && !BusLookout.InTheWay(Transform, _body.Center, _body.Size, speed, wanted, _wheelbase))
