@@ -61,7 +61,8 @@ public sealed class WorldRenderModule : IDesktopModule
             width = _target.Width;
             height = _target.Height;
         }
-        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], registry, first: i == 0, width, height);
+        int seen = CameraCover.FirstSeen(_cameras);
+        for (int i = seen; i < _cameras.Count; i++) DrawCamera(_cameras[i], registry, first: i == seen, width, height);
         if (scaled) _target.EndAndPresent(windowWidth, windowHeight);
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         _meshes.Warm(registry.Renderers);

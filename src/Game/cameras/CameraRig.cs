@@ -13,10 +13,20 @@ public sealed class CameraRig
 {
     public const float FieldOfView = 60f, FarClip = 900f;
 
-    /// <summary>Parts of the bus only seen from outside (the destination sign); the cabin camera skips this layer.</summary>
+    /// <summary>Parts of the bus only seen from outside (the destination sign, wheels, lamps); the cabin camera skips this layer.</summary>
     public const int ExteriorOnlyLayer = 30;
 
-    private static readonly string[] ExteriorOnlyParts = { "Destination", "Body/Trim", "Body/Destination display" };
+    /// <summary>
+    /// The sign and the trim would hang across the driver's view from behind. The rest lie below the window sills,
+    /// where the lower body's top hides them from the seat, or behind the driver: the wheels, plates, lamps and the
+    /// shadow. The doors, the glass and the head lamps' pool of light on the road ahead stay in the cabin view.
+    /// </summary>
+    public static readonly string[] ExteriorOnlyParts =
+    {
+        "Destination", "Body/Trim", "Body/Destination display", "Body/Number plates",
+        "Wheel_FL/Tyre", "Wheel_FR/Tyre", "Wheel_BL/Tyre", "Wheel_BR/Tyre",
+        "HeadLights", "LeftLights", "RightLights", "BrakeLights", "ReverseLights", "BlobShadow",
+    };
 
     /// <summary>Box the chase camera carries to meet "TunnelIn" volumes: tall and reaching down, so it crosses road-level mouths.</summary>
     public static readonly Vector3 TunnelProbeSize = new(0.6f, 4.5f, 0.6f);
@@ -90,8 +100,6 @@ public sealed class CameraRig
         hood.speedOfRotation = 45;
         hood.YMinLimit = -40f;
         hood.YMaxLimit = 40f;
-        // From the driver's seat the back of the destination sign and the mirror arms (part of the outside
-        // trim) would hang across the view, as black shapes right in front of the eye.
         Transform? bus = hoodCamera.Transform.Parent;
         foreach (string part in ExteriorOnlyParts)
         {

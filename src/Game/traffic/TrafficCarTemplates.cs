@@ -8,7 +8,8 @@ namespace CityBus.Game.Traffic;
 /// <summary>
 /// Traffic car templates: a 1,100–2,000 kg body box tagged "TrafficVehicle" on four wheel colliders with
 /// visible wheels, three sensors ahead of the bumper, a safety trigger child and a motor loop. The origin
-/// rests at the route graph's node height, so cars reach their nodes.
+/// rests at the route graph's node height, so cars reach their nodes. Beyond <see cref="NearDetail"/> from the
+/// camera a car draws as one mesh with its wheels in it, instead of a body and four turning wheels.
 /// </summary>
 public static class TrafficCarTemplates
 {
@@ -19,6 +20,23 @@ public static class TrafficCarTemplates
 
     /// <summary>The layer of the safety volumes, which look for other traffic cars only (never the city's scenery).</summary>
     public const int SafetyLayer = 12;
+
+    /// <summary>
+    /// Metres from the camera within which a car's wheels are drawn on their own, turning and springing; farther
+    /// off a wheel is a dozen pixels or less and the car draws its body and wheels in one.
+    /// </summary>
+    public const float NearDetail = 35f;
+
+    /// <summary>Half the track and half the wheelbase of a kind: where its wheels sit across and along.</summary>
+    public static (float HalfTrack, float HalfBase) WheelSpacing(TrafficVehicleKind kind) => (kind.Width * 0.5f - 0.18f, kind.Length * 0.5f - 0.75f);
+
+    /// <summary>The wheel centres of a car standing on the road, in its frame: front left, front right, back left, back right.</summary>
+    public static Vector3[] WheelRestPlaces(TrafficVehicleKind kind)
+    {
+        (float halfTrack, float halfBase) = WheelSpacing(kind);
+        float y = WheelRadius - RouteGraph.NodeHeight;
+        return [new(-halfTrack, y, halfBase), new(halfTrack, y, halfBase), new(-halfTrack, y, -halfBase), new(halfTrack, y, -halfBase)];
+    }
 
     public static Template Pooled(TrafficVehicleKind kind) => new($"Traffic {kind.Name}", parent => Build(kind, parent, overtaking: false));
 
@@ -46,17 +64,22 @@ public static class TrafficCarTemplates
         rb.AngularDrag = 0.5f;
         rb.Drag = 0.05f;
 
-        TrafficModel.Render(new GameObject("Body", root.Transform), model.Body, model.Paint);
+        // The near body and the far one switch at the same distance: their bounds differ only below the body.
+        TrafficModel.Render(new GameObject("Body", root.Transform), model.Body, model.Paint).DrawDistance = NearDetail;
+        TrafficModel.Render(new GameObject("Far body", root.Transform), model.Far, model.Paint).FarFrom = NearDetail;
         float road = -RouteGraph.NodeHeight;
         BlobShadow.Add(root.Transform, new Vector3(0f, road, 0f), kind.Width + 0.5f, kind.Length + 0.7f);
         float lower = kind.Boxy ? kind.Height - 0.35f : 0.55f;
         VehicleLamps.Add(root, kind.Width, kind.Length * 0.5f, road + BodyBottom + lower - 0.15f, road);
 
-        float halfTrack = kind.Width * 0.5f - 0.18f, halfBase = kind.Length * 0.5f - 0.75f;
-        WheelCollider fl = Wheel(root.Transform, "WC_FL", -halfTrack, halfBase, kind.Mass, model);
-        WheelCollider fr = Wheel(root.Transform, "WC_FR", halfTrack, halfBase, kind.Mass, model);
-        WheelCollider bl = Wheel(root.Transform, "WC_BL", -halfTrack, -halfBase, kind.Mass, model);
-        WheelCollider br = Wheel(root.Transform, "WC_BR", halfTrack, -halfBase, kind.Mass, model);
+        (float halfTrack, float halfBase) = WheelSpacing(kind);
+        // A wheel is measured from its own bounds, up to a car's length farther than the body's: it stays that much
+        // longer, so no body is ever seen without its wheels (where both draw, the wheels coincide).
+        float wheelReach = NearDetail + kind.Length;
+        WheelCollider fl = Wheel(root.Transform, "WC_FL", -halfTrack, halfBase, kind.Mass, model, wheelReach);
+        WheelCollider fr = Wheel(root.Transform, "WC_FR", halfTrack, halfBase, kind.Mass, model, wheelReach);
+        WheelCollider bl = Wheel(root.Transform, "WC_BL", -halfTrack, -halfBase, kind.Mass, model, wheelReach);
+        WheelCollider br = Wheel(root.Transform, "WC_BR", halfTrack, -halfBase, kind.Mass, model, wheelReach);
 
         float sensorZ = kind.Length * 0.5f + 0.15f, sensorY = 0.15f, side = kind.Width * 0.5f - 0.15f;
         Transform mid = Sensor(root.Transform, "F_MidSensor", 0f, sensorY, sensorZ);
@@ -105,7 +128,7 @@ public static class TrafficCarTemplates
         return root;
     }
 
-    private static WheelCollider Wheel(Transform car, string name, float x, float z, float mass, TrafficModel model)
+    private static WheelCollider Wheel(Transform car, string name, float x, float z, float mass, TrafficModel model, float reach)
     {
         var go = new GameObject(name, car);
         go.Transform.LocalPosition = new Vector3(x, WheelMountY, z);
@@ -119,7 +142,7 @@ public static class TrafficCarTemplates
         wheel.ConfigureVehicleSubsteps(55f, 8, 12);
 
         var visible = new GameObject(name.Replace("WC_", "Wheel_"), car);
-        TrafficModel.Render(visible, model.Wheel, TrafficModel.Plain);
+        TrafficModel.Render(visible, model.Wheel, TrafficModel.Plain).DrawDistance = reach;
         visible.AddComponent<Traffic_WheelMovement>().TargetCollider = wheel;
         return wheel;
     }

@@ -17,15 +17,22 @@ public sealed class TrafficModel
         lock (Cache) Cache.Clear();
     });
 
-    private TrafficModel(Mesh body, Mesh wheel, Material paint)
+    private const float WheelWidth = 0.22f;
+
+    private TrafficModel(Mesh body, Mesh wheel, Mesh far, Material paint)
     {
         Body = body;
         Wheel = wheel;
+        Far = far;
         Paint = paint;
     }
 
     public Mesh Body { get; }
     public Mesh Wheel { get; }
+
+    /// <summary>The body with its four wheels at rest and fewer sides, in one mesh: what a car far from the camera draws.</summary>
+    public Mesh Far { get; }
+
     public Material Paint { get; }
 
     /// <summary>The kind's meshes, made on first use on any thread (a scene's build makes them ahead on a worker).</summary>
@@ -34,27 +41,41 @@ public sealed class TrafficModel
         lock (Cache)
         {
             if (!Cache.TryGetValue(kind, out TrafficModel? model))
-                Cache[kind] = model = new TrafficModel(BodyMesh(kind), WheelMesh(TrafficCarTemplates.WheelRadius, 0.22f), new Material(kind.Name + " paint", Color.White));
+            {
+                Mesh body = BodyMesh(kind);
+                Cache[kind] = model = new TrafficModel(body, WheelMesh(TrafficCarTemplates.WheelRadius, WheelWidth), FarMesh(kind, body), new Material(kind.Name + " paint", Color.White));
+            }
             return model;
         }
     }
 
-    public static void Render(GameObject go, Mesh mesh, Material material)
+    public static MeshRenderer Render(GameObject go, Mesh mesh, Material material)
     {
         MeshRenderer renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
+        return renderer;
     }
 
     /// <summary>A wheel lying on its side so it rolls about X, centred on its object.</summary>
-    public static Mesh WheelMesh(float radius, float width)
+    public static Mesh WheelMesh(float radius, float width, int sides = 14, int hubSides = 10)
     {
         var mesh = new MeshBuilder();
         mesh.Transform = Matrix4x4.CreateTranslation(0f, -width * 0.5f, 0f) * Matrix4x4.CreateRotationZ(MathF.PI * 0.5f);
-        mesh.AddCylinder(Vector3.Zero, radius, radius, width, 14, new Color(0.07f, 0.07f, 0.08f));
+        mesh.AddCylinder(Vector3.Zero, radius, radius, width, sides, new Color(0.07f, 0.07f, 0.08f));
         mesh.Transform = Matrix4x4.CreateTranslation(0f, -width * 0.5f - 0.01f, 0f) * Matrix4x4.CreateRotationZ(MathF.PI * 0.5f);
-        mesh.AddCylinder(Vector3.Zero, radius * 0.6f, radius * 0.6f, width + 0.02f, 10, new Color(0.7f, 0.72f, 0.74f));
+        mesh.AddCylinder(Vector3.Zero, radius * 0.6f, radius * 0.6f, width + 0.02f, hubSides, new Color(0.7f, 0.72f, 0.74f));
         return mesh.ToMesh($"Wheel {radius:0.00}");
+    }
+
+    // Far off a wheel is a few pixels: it neither steers nor springs visibly, and eight sides read as round.
+    private static Mesh FarMesh(TrafficVehicleKind kind, Mesh body)
+    {
+        var m = new MeshBuilder();
+        m.Append(body, Matrix4x4.Identity);
+        Mesh wheel = WheelMesh(TrafficCarTemplates.WheelRadius, WheelWidth, 8, 6);
+        foreach (Vector3 at in TrafficCarTemplates.WheelRestPlaces(kind)) m.Append(wheel, Matrix4x4.CreateTranslation(at));
+        return m.ToMesh(kind.Name + " far");
     }
 
     /// <summary>Lower body in paint, a glass house, bumpers and lamps; in the car's frame (origin 0.5 m above the road).</summary>
@@ -88,7 +109,7 @@ public sealed class TrafficModel
             m.AddBox(new Vector3(x * (k.Width * 0.5f - 0.25f), bottom + lower - 0.15f, -k.Length * 0.5f - 0.01f), new Vector3(0.3f, 0.14f, 0.04f), new Color(0.8f, 0.05f, 0.05f));
         }
         // Wheel arches read as dark bands over the wheels.
-        float halfBase = k.Length * 0.5f - 0.75f;
+        float halfBase = TrafficCarTemplates.WheelSpacing(k).HalfBase;
         foreach (float z in new[] { halfBase, -halfBase })
             m.AddBox(new Vector3(0f, road + 0.45f, z), new Vector3(k.Width + 0.01f, 0.3f, 0.85f), dark);
         return m.ToMesh(k.Name);

@@ -26,17 +26,16 @@ public static class PassengerModel
         meshes ??= MakeMeshes(look);
         var root = new GameObject(name, parent);
         BlobShadow.Add(root.Transform, Vector3.Zero, 0.75f * size.Bw, 0.6f);
-        var hips = Part("Hips", root.Transform, new Vector3(0f, size.LegLength, 0f), meshes.Hips);
+        var hips = Part("Hips", root.Transform, size.HipsAt, meshes.Hips);
         var torsoT = Part("Torso", hips, Vector3.Zero, meshes.Torso);
-        var head = Part("Head", torsoT, new Vector3(0f, size.Torso + size.Neck, 0f), meshes.Head);
-        float shoulderX = size.TorsoW * 0.5f + size.ArmW * 0.5f;
-        var leftArm = Part("Arm_L", torsoT, new Vector3(-shoulderX, size.Torso - size.ArmW * 0.5f, 0f), meshes.LeftArm);
-        var rightArm = Part("Arm_R", torsoT, new Vector3(shoulderX, size.Torso - size.ArmW * 0.5f, 0f), meshes.RightArm);
-        float legX = size.TorsoW * 0.25f;
-        var leftLeg = Part("Leg_L", hips, new Vector3(-legX, 0f, 0f), meshes.LeftThigh);
-        var rightLeg = Part("Leg_R", hips, new Vector3(legX, 0f, 0f), meshes.RightThigh);
-        var leftKnee = Part("Knee_L", leftLeg, new Vector3(0f, -size.Thigh, 0f), meshes.Shin);
-        var rightKnee = Part("Knee_R", rightLeg, new Vector3(0f, -size.Thigh, 0f), meshes.Shin);
+        var head = Part("Head", torsoT, size.HeadAt, meshes.Head);
+        var leftArm = Part("Arm_L", torsoT, size.ShoulderAt(-1f), meshes.LeftArm);
+        var rightArm = Part("Arm_R", torsoT, size.ShoulderAt(1f), meshes.RightArm);
+        var leftLeg = Part("Leg_L", hips, size.LegAt(-1f), meshes.LeftThigh);
+        var rightLeg = Part("Leg_R", hips, size.LegAt(1f), meshes.RightThigh);
+        var leftKnee = Part("Knee_L", leftLeg, size.KneeAt, meshes.Shin);
+        var rightKnee = Part("Knee_R", rightLeg, size.KneeAt, meshes.Shin);
+        MeshRenderer whole = Part("Whole", root.Transform, Vector3.Zero, meshes.Whole).GameObject.GetComponent<MeshRenderer>()!;
         float legLength = size.LegLength;
 
         Animator animator = root.AddComponent<Animator>();
@@ -45,6 +44,8 @@ public static class PassengerModel
         AddStates(figure, legLength);
         animator.DefaultState = PassengerFigure.Idle;
         animator.Play(PassengerFigure.Idle);
+        var parts = new[] { hips, torsoT, head, leftArm, rightArm, leftLeg, rightLeg, leftKnee, rightKnee };
+        root.AddComponent(new FigureDetail(animator, whole, Array.ConvertAll(parts, t => t.GameObject.GetComponent<MeshRenderer>()!)));
         figure.Walker.speed = 1.3f;
         figure.Walker.turnSpeed = 540f;
         return figure;
@@ -54,15 +55,23 @@ public static class PassengerModel
     public static PassengerMeshes MakeMeshes(PassengerLook look)
     {
         Size s = new(look);
-        return new PassengerMeshes(
-            HipsMesh(look, s.TorsoW, s.LegW),
-            TorsoMesh(look, s.Torso, s.TorsoW, s.TorsoD, s.ArmW),
-            HeadMesh(look, s.HeadR, s.Neck),
-            ArmMesh(look, s.ArmLength, s.ArmW, false),
-            ArmMesh(look, s.ArmLength, s.ArmW, look.Bag == BagKind.Handbag),
-            ThighMesh(look, s.Thigh, s.LegW),
-            ThighMesh(look, s.Thigh, s.LegW),
-            ShinMesh(look, s.Shin, s.LegW));
+        Mesh hips = HipsMesh(look, s.TorsoW, s.LegW), torso = TorsoMesh(look, s.Torso, s.TorsoW, s.TorsoD, s.ArmW), head = HeadMesh(look, s.HeadR, s.Neck);
+        Mesh leftArm = ArmMesh(look, s.ArmLength, s.ArmW, false), rightArm = ArmMesh(look, s.ArmLength, s.ArmW, look.Bag == BagKind.Handbag);
+        Mesh thigh = ThighMesh(look, s.Thigh, s.LegW), shin = ShinMesh(look, s.Shin, s.LegW);
+
+        // The figure standing at rest, every part where the build puts it.
+        var whole = new MeshBuilder();
+        whole.Append(hips, Matrix4x4.CreateTranslation(s.HipsAt));
+        whole.Append(torso, Matrix4x4.CreateTranslation(s.HipsAt));
+        whole.Append(head, Matrix4x4.CreateTranslation(s.HipsAt + s.HeadAt));
+        whole.Append(leftArm, Matrix4x4.CreateTranslation(s.HipsAt + s.ShoulderAt(-1f)));
+        whole.Append(rightArm, Matrix4x4.CreateTranslation(s.HipsAt + s.ShoulderAt(1f)));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            whole.Append(thigh, Matrix4x4.CreateTranslation(s.HipsAt + s.LegAt(side)));
+            whole.Append(shin, Matrix4x4.CreateTranslation(s.HipsAt + s.LegAt(side) + s.KneeAt));
+        }
+        return new PassengerMeshes(hips, torso, head, leftArm, rightArm, thigh, thigh, shin, whole.ToMesh("Figure"));
     }
 
     /// <summary>The body's measures for a look's height and build.</summary>
@@ -86,6 +95,14 @@ public static class PassengerModel
             ArmW = 0.045f * h * MathF.Sqrt(Bw);
             LegW = 0.078f * h * MathF.Sqrt(Bw);
         }
+
+        // Where each part hangs from its parent: the hips from the figure's origin, head and shoulders from the
+        // torso (which sits on the hips), thighs from the hips, shins from the thighs.
+        public Vector3 HipsAt => new(0f, LegLength, 0f);
+        public Vector3 HeadAt => new(0f, Torso + Neck, 0f);
+        public Vector3 ShoulderAt(float side) => new(side * (TorsoW * 0.5f + ArmW * 0.5f), Torso - ArmW * 0.5f, 0f);
+        public Vector3 LegAt(float side) => new(side * TorsoW * 0.25f, 0f, 0f);
+        public Vector3 KneeAt => new(0f, -Thigh, 0f);
     }
 
     private static void AddStates(PassengerFigure f, float hipY)

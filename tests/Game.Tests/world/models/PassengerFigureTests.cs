@@ -1,3 +1,4 @@
+using CityBus.Game.Environment;
 using System.Numerics;
 using CityBus.Game.World.Models;
 using CityBus.Platform;
@@ -104,5 +105,39 @@ public class PassengerFigureTests
             // The getting-off twin draws the very same meshes.
             Assert.Same(b, dropParts[i].Mesh);
         }
+    }
+
+    [Theory]
+    [InlineData("Idle", 8f, false)]
+    [InlineData("Idle", 20f, true)]
+    [InlineData("Walk", 20f, false)]
+    [InlineData("Walk", 60f, true)]
+    [InlineData("Sitting (1)", 200f, false)]
+    public void A_figure_draws_as_one_mesh_only_where_its_moving_parts_cannot_be_told_from_it(string state, float distance, bool whole)
+    {
+        using var host = new HeadlessHost();
+        new GameObject("Eye").AddComponent<Camera>().Transform.Position = new Vector3(0f, 2f, distance);
+        PassengerFigure f = PassengerCatalogue.Build(5);
+        f.Animator.Play(state);
+        host.Step(2);
+        List<string> drawn = f.Root.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Material != BlobShadow.Material)
+            .Select(r => r.GameObject.Name).ToList();
+        Assert.Equal(whole ? ["Whole"] : ["Hips", "Torso", "Head", "Arm_L", "Arm_R", "Leg_L", "Knee_L", "Leg_R", "Knee_R"], drawn);
+        Assert.Equal(whole, f.Root.GetComponent<FigureDetail>()!.ShowsWhole);
+    }
+
+    [Fact]
+    public void The_whole_figure_is_its_parts_standing_at_rest()
+    {
+        using var host = new HeadlessHost();
+        PassengerFigure f = PassengerCatalogue.Build(9);
+        host.Step(1);
+        Matrix4x4 toFigure = f.Root.Transform.WorldToLocal;
+        var parts = f.Root.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name != "Whole" && r.Material != BlobShadow.Material).ToList();
+        var rest = parts.SelectMany(r => r.Mesh!.Vertices.Select(v => Vector3.Transform(v, r.Transform.LocalToWorld * toFigure))).ToList();
+        Mesh whole = f.Root.Transform.Find("Whole")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.Equal(rest.Count, whole.VertexCount);
+        // Idle only breathes and sways the arms a few degrees: every vertex within a few centimetres.
+        Assert.All(rest.Zip(whole.Vertices), p => Assert.True(Vector3.Distance(p.First, p.Second) < 0.05f));
     }
 }
