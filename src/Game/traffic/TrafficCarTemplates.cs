@@ -27,6 +27,9 @@ public static class TrafficCarTemplates
     /// </summary>
     public const float NearDetail = 35f;
 
+    /// <summary>Metres from the camera within which a car's soft shadow on the road is drawn.</summary>
+    public const float ShadowReach = 70f;
+
     /// <summary>Half the track and half the wheelbase of a kind: where its wheels sit across and along.</summary>
     public static (float HalfTrack, float HalfBase) WheelSpacing(TrafficVehicleKind kind) => (kind.Width * 0.5f - 0.18f, kind.Length * 0.5f - 0.75f);
 
@@ -68,7 +71,8 @@ public static class TrafficCarTemplates
         TrafficModel.Render(new GameObject("Body", root.Transform), model.Body, model.Paint).DrawDistance = NearDetail;
         TrafficModel.Render(new GameObject("Far body", root.Transform), model.Far, model.Paint).FarFrom = NearDetail;
         float road = -RouteGraph.NodeHeight;
-        BlobShadow.Add(root.Transform, new Vector3(0f, road, 0f), kind.Width + 0.5f, kind.Length + 0.7f);
+        // Its soft edge is under a pixel wide that far off, and the body covers the rest.
+        BlobShadow.Add(root.Transform, new Vector3(0f, road, 0f), kind.Width + 0.5f, kind.Length + 0.7f).GetComponent<MeshRenderer>()!.DrawDistance = ShadowReach;
         float lower = kind.Boxy ? kind.Height - 0.35f : 0.55f;
         VehicleLamps.Add(root, kind.Width, kind.Length * 0.5f, road + BodyBottom + lower - 0.15f, road);
 

@@ -311,22 +311,22 @@ public static class BusModelBuilder
 
     // ---- wheels ----
 
-    // Wheels never change shape; one mesh per radius serves every bus.
-    private static readonly Dictionary<float, Mesh> WheelMeshes = new();
+    // Wheels never change shape; one mesh per radius and side serves every bus.
+    private static readonly Dictionary<(float Radius, float Side), Mesh> WheelMeshes = new();
 
     private static Transform Wheel(GameObject root, string name, BusShape s, float side, float z, BusMaterials m)
     {
         var wheel = new GameObject(name, root.Transform);
         wheel.Transform.LocalPosition = new Vector3(side * s.WheelTrack, s.WheelRadius, z);
         var tyre = new GameObject("Tyre", wheel.Transform);
-        Render(tyre, WheelMesh(s.WheelRadius), m.Wheel);
+        Render(tyre, WheelMesh(s.WheelRadius, side), m.Wheel);
         return wheel.Transform;
     }
 
-    private static Mesh WheelMesh(float r)
+    private static Mesh WheelMesh(float r, float side)
     {
         lock (WheelMeshes)
-            if (WheelMeshes.TryGetValue(r, out Mesh? cached)) return cached;
+            if (WheelMeshes.TryGetValue((r, side), out Mesh? cached)) return cached;
         var b = new MeshBuilder();
         const float width = 0.32f;
         // Cylinders stand on +Y; a quarter turn about Z lays them along X, the axle.
@@ -338,16 +338,15 @@ public static class BusModelBuilder
         b.Transform = lay * Matrix4x4.CreateTranslation(-width * 0.5f - 0.03f, 0f, 0f);
         b.AddCylinder(Vector3.Zero, r * 0.22f, r * 0.18f, width + 0.06f, 10, new Color(0.35f, 0.36f, 0.38f));
         b.Transform = Matrix4x4.Identity;
-        // Wheel nuts on both faces, so a turning wheel shows it turns.
+        // Wheel nuts on the outer face (the inner one faces the other wheel under the floor), so a turning wheel shows it turns.
         for (int i = 0; i < 8; i++)
         {
             float a = MathF.Tau * i / 8f;
             var p = new Vector3(0f, MathF.Sin(a) * r * 0.36f, MathF.Cos(a) * r * 0.36f);
-            b.AddBox(p + new Vector3(width * 0.5f + 0.015f, 0, 0), new Vector3(0.03f, 0.04f, 0.04f), new Color(0.2f, 0.2f, 0.22f));
-            b.AddBox(p - new Vector3(width * 0.5f + 0.015f, 0, 0), new Vector3(0.03f, 0.04f, 0.04f), new Color(0.2f, 0.2f, 0.22f));
+            b.AddBox(p + new Vector3(side * (width * 0.5f + 0.015f), 0, 0), new Vector3(0.03f, 0.04f, 0.04f), new Color(0.2f, 0.2f, 0.22f));
         }
         Mesh mesh = b.ToMesh("Bus wheel");
-        lock (WheelMeshes) WheelMeshes[r] = mesh;
+        lock (WheelMeshes) WheelMeshes[(r, side)] = mesh;
         return mesh;
     }
 
@@ -430,6 +429,23 @@ public static class BusModelBuilder
             }
             doors.Add(new BusDoor(new Vector3(hw, (bottom + top) * 0.5f, spot.Z), spot.Width, leaves));
         }
+        // Shut, every leaf's frame and glass draw in one mesh each.
+        var frames = new MeshBuilder();
+        var panes = new MeshBuilder();
+        var all = new List<Transform>();
+        foreach (BusDoor door in doors)
+            foreach (Transform leaf in door.Leaves)
+            {
+                Matrix4x4 at = Matrix4x4.CreateTranslation(leaf.LocalPosition);
+                frames.Append(leaf.GameObject.GetComponent<MeshRenderer>()!.Mesh!, at);
+                panes.Append(leaf.Find("Glass")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!, at);
+                all.Add(leaf);
+            }
+        var shutFrames = new GameObject("Shut doors", parent);
+        Render(shutFrames, frames.ToMesh(s.Name + " shut doors"), m.Trim);
+        var shutGlass = new GameObject("Shut door glass", parent);
+        Render(shutGlass, panes.ToMesh(s.Name + " shut door glass"), m.Glass);
+        parent.GameObject.AddComponent(new ShutDoors(all, shutFrames.GetComponent<MeshRenderer>()!, shutGlass.GetComponent<MeshRenderer>()!));
         return doors;
     }
 

@@ -14,6 +14,9 @@ public static class PassengerModel
     public const float WalkSeconds = 1.0f, IdleSeconds = 3.2f, SitSeconds = 0.6f;
     public const float SeatHeight = 0.46f;
 
+    /// <summary>Metres from the camera within which a figure's soft shadow is drawn.</summary>
+    public const float ShadowReach = 35f;
+
     /// <summary>Every figure's colours ride on vertex colours, so one material serves them all.</summary>
     private static readonly Material Skinned = new("Passenger", Color.White);
 
@@ -25,7 +28,8 @@ public static class PassengerModel
         Size size = new(look);
         meshes ??= MakeMeshes(look);
         var root = new GameObject(name, parent);
-        BlobShadow.Add(root.Transform, Vector3.Zero, 0.75f * size.Bw, 0.6f);
+        // Farther off, the patch shows less than a pixel round the feet.
+        BlobShadow.Add(root.Transform, Vector3.Zero, 0.75f * size.Bw, 0.6f).GetComponent<MeshRenderer>()!.DrawDistance = ShadowReach;
         var hips = Part("Hips", root.Transform, size.HipsAt, meshes.Hips);
         var torsoT = Part("Torso", hips, Vector3.Zero, meshes.Torso);
         var head = Part("Head", torsoT, size.HeadAt, meshes.Head);

@@ -85,12 +85,19 @@ public class BusModelTests
         BusModel bus = BusCatalogue.Build(1);
         Transform leaf = bus.Doors[0].Leaves[0];
         Vector3 closed = leaf.LocalPosition;
+        // Shut, the leaves draw as one mesh of frames and one of glass; moving or open, leaf by leaf.
+        List<string> Drawn() => bus.DoorAnimator.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled).Select(r => r.GameObject.Name).ToList();
+        host.Step(1);
+        Assert.Equal(["Shut doors", "Shut door glass"], Drawn());
         bus.DoorAnimator.Play(bus.OpenDoorState);
         host.Step(120);
         Assert.True(Vector3.Distance(closed, leaf.LocalPosition) > 0.3f);
+        Assert.Equal(4 * bus.Doors.Count, Drawn().Count);
+        Assert.DoesNotContain("Shut doors", Drawn());
         bus.DoorAnimator.Play(bus.CloseDoorState);
         host.Step(120);
         Assert.True(Vector3.Distance(closed, leaf.LocalPosition) < 1e-3f);
+        Assert.Equal(["Shut doors", "Shut door glass"], Drawn());
     }
 
     [Theory]
