@@ -6,7 +6,7 @@ namespace CityBus.Game.World.Models;
 /// <summary>
 /// Draws a passenger as one mesh, standing at rest, where its moving parts could not be told from it: idle beyond
 /// <see cref="IdleFrom"/> from the camera (breathing is all it does), walking beyond <see cref="WalkFrom"/>. Near,
-/// and always while it sits or sits down, its nine parts draw as the animator poses them.
+/// and always while it sits or sits down, its eight parts draw as the animator poses them.
 /// </summary>
 public sealed class FigureDetail : Behaviour
 {

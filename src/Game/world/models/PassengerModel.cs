@@ -5,7 +5,7 @@ using CityBus.Platform;
 namespace CityBus.Game.World.Models;
 
 /// <summary>
-/// Builds a passenger figure from simple shapes: hips, torso, head with hair, arms and two-part legs,
+/// Builds a passenger figure from simple shapes: hips, torso with the head and hair, arms and two-part legs,
 /// each its own object so the animator can swing it. The figure stands on its origin facing +Z and
 /// carries an animator with "Walk", "Idle" and "Sitting (1)" and a waypoint walker without a path yet.
 /// </summary>
@@ -32,7 +32,6 @@ public static class PassengerModel
         BlobShadow.Add(root.Transform, Vector3.Zero, 0.75f * size.Bw, 0.6f).GetComponent<MeshRenderer>()!.DrawDistance = ShadowReach;
         var hips = Part("Hips", root.Transform, size.HipsAt, meshes.Hips);
         var torsoT = Part("Torso", hips, Vector3.Zero, meshes.Torso);
-        var head = Part("Head", torsoT, size.HeadAt, meshes.Head);
         var leftArm = Part("Arm_L", torsoT, size.ShoulderAt(-1f), meshes.LeftArm);
         var rightArm = Part("Arm_R", torsoT, size.ShoulderAt(1f), meshes.RightArm);
         var leftLeg = Part("Leg_L", hips, size.LegAt(-1f), meshes.LeftThigh);
@@ -44,11 +43,11 @@ public static class PassengerModel
 
         Animator animator = root.AddComponent<Animator>();
         var figure = new PassengerFigure(root, look, animator, root.AddComponent<WaypointWalker>(),
-            hips, torsoT, head, leftArm, rightArm, leftLeg, rightLeg, leftKnee, rightKnee);
+            hips, torsoT, leftArm, rightArm, leftLeg, rightLeg, leftKnee, rightKnee);
         AddStates(figure, legLength);
         animator.DefaultState = PassengerFigure.Idle;
         animator.Play(PassengerFigure.Idle);
-        var parts = new[] { hips, torsoT, head, leftArm, rightArm, leftLeg, rightLeg, leftKnee, rightKnee };
+        var parts = new[] { hips, torsoT, leftArm, rightArm, leftLeg, rightLeg, leftKnee, rightKnee };
         root.AddComponent(new FigureDetail(animator, whole, Array.ConvertAll(parts, t => t.GameObject.GetComponent<MeshRenderer>()!)));
         figure.Walker.speed = 1.3f;
         figure.Walker.turnSpeed = 540f;
@@ -59,7 +58,7 @@ public static class PassengerModel
     public static PassengerMeshes MakeMeshes(PassengerLook look)
     {
         Size s = new(look);
-        Mesh hips = HipsMesh(look, s.TorsoW, s.LegW), torso = TorsoMesh(look, s.Torso, s.TorsoW, s.TorsoD, s.ArmW), head = HeadMesh(look, s.HeadR, s.Neck);
+        Mesh hips = HipsMesh(look, s.TorsoW, s.LegW), torso = TorsoMesh(look, s, s.HeadAt);
         Mesh leftArm = ArmMesh(look, s.ArmLength, s.ArmW, false), rightArm = ArmMesh(look, s.ArmLength, s.ArmW, look.Bag == BagKind.Handbag);
         Mesh thigh = ThighMesh(look, s.Thigh, s.LegW), shin = ShinMesh(look, s.Shin, s.LegW);
 
@@ -67,7 +66,6 @@ public static class PassengerModel
         var whole = new MeshBuilder();
         whole.Append(hips, Matrix4x4.CreateTranslation(s.HipsAt));
         whole.Append(torso, Matrix4x4.CreateTranslation(s.HipsAt));
-        whole.Append(head, Matrix4x4.CreateTranslation(s.HipsAt + s.HeadAt));
         whole.Append(leftArm, Matrix4x4.CreateTranslation(s.HipsAt + s.ShoulderAt(-1f)));
         whole.Append(rightArm, Matrix4x4.CreateTranslation(s.HipsAt + s.ShoulderAt(1f)));
         foreach (float side in new[] { -1f, 1f })
@@ -75,7 +73,7 @@ public static class PassengerModel
             whole.Append(thigh, Matrix4x4.CreateTranslation(s.HipsAt + s.LegAt(side)));
             whole.Append(shin, Matrix4x4.CreateTranslation(s.HipsAt + s.LegAt(side) + s.KneeAt));
         }
-        return new PassengerMeshes(hips, torso, head, leftArm, rightArm, thigh, thigh, shin, whole.ToMesh("Figure"));
+        return new PassengerMeshes(hips, torso, leftArm, rightArm, thigh, thigh, shin, whole.ToMesh("Figure"));
     }
 
     /// <summary>The body's measures for a look's height and build.</summary>
@@ -204,8 +202,10 @@ public static class PassengerModel
         return b.ToMesh("Hips");
     }
 
-    private static Mesh TorsoMesh(PassengerLook look, float torso, float w, float d, float armW)
+    // The head rides on the torso and never moves on its own: one mesh draws both.
+    private static Mesh TorsoMesh(PassengerLook look, Size s, Vector3 headAt)
     {
+        float torso = s.Torso, w = s.TorsoW, d = s.TorsoD, armW = s.ArmW;
         var b = new MeshBuilder();
         b.AddRoundedBox(new Vector3(0f, torso * 0.5f, 0f), new Vector3(w, torso, d), MathF.Min(w, d) * 0.35f, 3, look.Top);
         b.AddRoundedBox(new Vector3(0f, torso - armW * 0.5f, 0f), new Vector3(w + armW * 0.6f, armW, d * 0.9f), armW * 0.45f, 2, look.Top);
@@ -221,12 +221,14 @@ public static class PassengerModel
                 b.Transform = Matrix4x4.Identity;
                 break;
         }
+        b.Transform = Matrix4x4.CreateTranslation(headAt);
+        AddHead(b, look, s.HeadR, s.Neck);
+        b.Transform = Matrix4x4.Identity;
         return b.ToMesh("Torso");
     }
 
-    private static Mesh HeadMesh(PassengerLook look, float r, float neck)
+    private static void AddHead(MeshBuilder b, PassengerLook look, float r, float neck)
     {
-        var b = new MeshBuilder();
         b.AddCylinder(new Vector3(0f, -0.01f, 0f), r * 0.42f, r * 0.4f, neck + 0.03f, 8, look.Skin);
         var c = new Vector3(0f, neck + r * 0.95f, 0f);
         b.AddSphere(c, r, 8, 12, look.Skin);
@@ -254,7 +256,6 @@ public static class PassengerModel
                 b.AddSphere(c + new Vector3(0f, -r * 0.05f, -r * 0.2f), r * 0.97f, 5, 10, look.Hair);
                 break;
         }
-        return b.ToMesh("Head");
     }
 
     private static Mesh ArmMesh(PassengerLook look, float length, float w, bool bag)

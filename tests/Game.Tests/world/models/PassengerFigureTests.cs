@@ -122,7 +122,7 @@ public class PassengerFigureTests
         host.Step(2);
         List<string> drawn = f.Root.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Material != BlobShadow.Material)
             .Select(r => r.GameObject.Name).ToList();
-        Assert.Equal(whole ? ["Whole"] : ["Hips", "Torso", "Head", "Arm_L", "Arm_R", "Leg_L", "Knee_L", "Leg_R", "Knee_R"], drawn);
+        Assert.Equal(whole ? ["Whole"] : ["Hips", "Torso", "Arm_L", "Arm_R", "Leg_L", "Knee_L", "Leg_R", "Knee_R"], drawn);
         Assert.Equal(whole, f.Root.GetComponent<FigureDetail>()!.ShowsWhole);
     }
 
