@@ -46,16 +46,24 @@ public class TrafficTemplateTests
         for (int i = 0; i < 4; i++)
             Assert.True(Vector3.Distance(rest[i], car.Transform.InverseTransformPoint(wheels[i].Transform.Position)) < 0.05f, $"wheel {i}");
 
-        List<MeshRenderer> drawn(float distance)
+        List<string> Drawn(float distance, float bearing)
         {
-            var eye = new Vector3(distance * 0.6f, 3f, distance * 0.8f);
+            var eye = car.Transform.Position + new Vector3(distance * MathF.Sin(bearing), 3f, distance * MathF.Cos(bearing));
             Quaternion look = Rotation.LookRotation(car.Transform.Position - eye);
             Frustum view = Frustum.FromCamera(eye, look, 60f, 16f / 9f, 0.1f, 900f);
             return car.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Material != BlobShadow.Material)
-                .Where(r => RenderCulling.InView(view, eye, r, r.WorldBounds, out _)).ToList();
+                .Where(r => RenderCulling.InView(view, eye, r, r.WorldBounds, out _)).Select(r => r.GameObject.Name).Order(StringComparer.Ordinal).ToList();
         }
-        Assert.Equal(["Far body"], drawn(TrafficCarTemplates.NearDetail + 2f * kind.Length).Select(r => r.GameObject.Name));
-        Assert.Equal(["Body", "Wheel_BL", "Wheel_BR", "Wheel_FL", "Wheel_FR"], drawn(12f).Select(r => r.GameObject.Name).Order(StringComparer.Ordinal));
+        Assert.Equal(["Far body"], Drawn(TrafficCarTemplates.NearDetail + 2f * kind.Length, 0.6f));
+        Assert.Equal(["Body", "Wheel_BL", "Wheel_BR", "Wheel_FL", "Wheel_FR"], Drawn(12f, 0.6f));
+        // From every side and distance one body draws, and the near body never without its four wheels.
+        for (float bearing = 0f; bearing < MathF.Tau; bearing += 0.7f)
+            for (float distance = 20f; distance < 60f; distance += 0.5f)
+            {
+                List<string> drawn = Drawn(distance, bearing);
+                Assert.True(drawn.Contains("Body") != drawn.Contains("Far body"), $"{distance} m: {string.Join(", ", drawn)}");
+                if (drawn.Contains("Body")) Assert.Equal(5, drawn.Count);
+            }
 
         handler.Enabled = false;
         foreach (WheelCollider front in new[] { handler.WC_FL!, handler.WC_FR! }) front.SteerAngle = 25f;
