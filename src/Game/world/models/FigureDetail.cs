@@ -22,7 +22,7 @@ public sealed class FigureDetail : Behaviour
         _animator = animator;
         _whole = whole;
         _parts = parts;
-        _whole.Enabled = false;
+        RendererHiding.Hide(_whole, true);
     }
 
     /// <summary>True while the figure draws as its one mesh.</summary>
@@ -37,7 +37,7 @@ public sealed class FigureDetail : Behaviour
         bool whole = Vector3.DistanceSquared(camera.Transform.Position, Transform.Position) > from * from;
         if (whole == _showsWhole) return;
         _showsWhole = whole;
-        _whole.Enabled = whole;
-        for (int i = 0; i < _parts.Length; i++) _parts[i].Enabled = !whole;
+        RendererHiding.Hide(_whole, !whole);
+        for (int i = 0; i < _parts.Length; i++) RendererHiding.Hide(_parts[i], whole);
     }
 }

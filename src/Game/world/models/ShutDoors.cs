@@ -25,7 +25,8 @@ public sealed class ShutDoors : Behaviour
         _leafParts = parts.ToArray();
         _frames = frames;
         _glass = glass;
-        _frames.Enabled = _glass.Enabled = false;
+        RendererHiding.Hide(_frames, true);
+        RendererHiding.Hide(_glass, true);
     }
 
     /// <summary>True while the shut doors draw as their two meshes.</summary>
@@ -37,7 +38,8 @@ public sealed class ShutDoors : Behaviour
         for (int i = 0; i < _leaves.Length && shut; i++) shut = Vector3.DistanceSquared(_leaves[i].LocalPosition, _rest[i]) < 1e-6f;
         if (shut == _merged) return;
         _merged = shut;
-        _frames.Enabled = _glass.Enabled = shut;
-        for (int i = 0; i < _leafParts.Length; i++) _leafParts[i].Enabled = !shut;
+        RendererHiding.Hide(_frames, !shut);
+        RendererHiding.Hide(_glass, !shut);
+        for (int i = 0; i < _leafParts.Length; i++) RendererHiding.Hide(_leafParts[i], shut);
     }
 }

@@ -86,7 +86,10 @@ public class BusModelTests
         Transform leaf = bus.Doors[0].Leaves[0];
         Vector3 closed = leaf.LocalPosition;
         // Shut, the leaves draw as one mesh of frames and one of glass; moving or open, leaf by leaf.
-        List<string> Drawn() => bus.DoorAnimator.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled).Select(r => r.GameObject.Name).ToList();
+        var eye = new Vector3(8f, 2f, 0f);
+        Frustum view = Frustum.FromCamera(eye, Rotation.LookRotation(-eye), 60f, 16f / 9f, 0.1f, 900f);
+        List<string> Drawn() => bus.DoorAnimator.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.IsActiveAndEnabled && RenderCulling.InView(view, eye, r, r.WorldBounds, out _)).Select(r => r.GameObject.Name).ToList();
         host.Step(1);
         Assert.Equal(["Shut doors", "Shut door glass"], Drawn());
         bus.DoorAnimator.Play(bus.OpenDoorState);

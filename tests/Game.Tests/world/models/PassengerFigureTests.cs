@@ -116,12 +116,15 @@ public class PassengerFigureTests
     public void A_figure_draws_as_one_mesh_only_where_its_moving_parts_cannot_be_told_from_it(string state, float distance, bool whole)
     {
         using var host = new HeadlessHost();
-        new GameObject("Eye").AddComponent<Camera>().Transform.Position = new Vector3(0f, 2f, distance);
+        Camera eye = new GameObject("Eye").AddComponent<Camera>();
+        eye.Transform.Position = new Vector3(0f, 2f, distance);
+        eye.Transform.Rotation = Rotation.LookRotation(new Vector3(0f, -1f, -distance));
         PassengerFigure f = PassengerCatalogue.Build(5);
         f.Animator.Play(state);
         host.Step(2);
+        Frustum view = eye.GetFrustum();
         List<string> drawn = f.Root.GetComponentsInChildren<MeshRenderer>().Where(r => r.IsActiveAndEnabled && r.Material != BlobShadow.Material)
-            .Select(r => r.GameObject.Name).ToList();
+            .Where(r => RenderCulling.InView(view, eye.Transform.Position, r, r.WorldBounds, out _)).Select(r => r.GameObject.Name).ToList();
         Assert.Equal(whole ? ["Whole"] : ["Hips", "Torso", "Arm_L", "Arm_R", "Leg_L", "Knee_L", "Leg_R", "Knee_R"], drawn);
         Assert.Equal(whole, f.Root.GetComponent<FigureDetail>()!.ShowsWhole);
     }
