@@ -44,6 +44,7 @@ public sealed class TrafficPool : Behaviour
     {
         Instance = this;
         StartedLevel = level;
+        TrafficStandWatch.Clear();
         if (level >= BusyFromLevel)
         {
             NoOfSpawnsOnTrigger = BusySpawnsOnTrigger;

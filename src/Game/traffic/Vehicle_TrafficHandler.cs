@@ -62,6 +62,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     private float _heldByBus, _backingOff, _dodging, _dodgeSteer;
     private bool _rayOnOther, _rayOnBus, _minding;
     private float _nearRingHeld, _nearRingCreep;
+    private float _stood, _stoodFrom;
+    private string _stoodFor = "";
 
     /// <summary>True while the car is out of reach and moved along its lane without dynamic physics.</summary>
     public bool IsFar => _far.Active;
@@ -119,7 +121,11 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         Invoke(nameof(NoOneInSafetyCollider), PutBackSeconds);
     }
 
-    public override void OnDisable() => CancelInvoke(nameof(NoOneInSafetyCollider));
+    public override void OnDisable()
+    {
+        CancelInvoke(nameof(NoOneInSafetyCollider));
+        EndStanding();
+    }
 
     private void NoOneInSafetyCollider()
     {
@@ -156,7 +162,42 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         }
         if (!_far.Active) FlipRecovery(Time.DeltaTime);
         ChooseDriving();
+        WatchStanding(Time.DeltaTime);
         DistanceFromPlayer();
+    }
+
+    /// <summary>Sums the car's standing with no red ahead of it, and notes the spell when it ends.</summary>
+    private void WatchStanding(float deltaTime)
+    {
+        float speed = _far.Active ? _far.Speed : BusLookout.BodySpeed(rBody, Transform, CurrentSpeed);
+        if (MathF.Abs(speed) < 0.3f && !_puttingBack && !QueuedAtARed())
+        {
+            if (_stood == 0f) _stoodFrom = Time.TimeSinceLevelLoad;
+            _stood += deltaTime;
+            // What held it as the spell grew long.
+            if (_stood < TrafficStandWatch.LongSeconds)
+                _stoodFor = _minding ? "the bus" : _blocker != null ? _blocker.GameObject.Name : float.IsFinite(_wallGap) ? "a wall" : "nothing seen";
+            return;
+        }
+        EndStanding();
+    }
+
+    private void EndStanding()
+    {
+        if (_stood > 0f) TrafficStandWatch.Ended(_stoodFrom, _stood, GameObject.Name, Transform.Position, _stoodFor);
+        _stood = 0f;
+    }
+
+    /// <summary>Whether a red holds the car, or the car it waits for, and so on down a queue.</summary>
+    private bool QueuedAtARed()
+    {
+        Vehicle_TrafficHandler? car = this;
+        for (int i = 0; i <= FarLaneDriver.LongestRing && car != null; i++)
+        {
+            if (!car.IsSignalOpen) return true;
+            car = car._blocker;
+        }
+        return false;
     }
 
     /// <summary>Out of reach: into the lane glide; back within reach: a physics body again.</summary>
