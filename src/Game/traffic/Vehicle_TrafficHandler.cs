@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Game.Autopilot;
 using CityBus.Game.Progress;
 using CityBus.Game.Signals;
 using CityBus.Game.World.City;
@@ -59,7 +60,12 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     private float _heldByVehicle;
     private Vehicle_TrafficHandler? _blocker;
     private BoxCollider? _body;
-    private float _heldByBus, _backingOff, _dodging, _dodgeSteer;
+    private float _heldByBus, _backingOff, _dodging, _dodgeSteer, _givingRoom, _wedged;
+    private bool _blockedByBus;
+    private float _clearOfBus;
+
+    /// <summary>Seconds a car held by the bus must see its way clear of it before it counts as free again.</summary>
+    public const float ClearOfBusSeconds = 0.5f;
     private bool _rayOnOther, _rayOnBus, _minding;
     private float _nearRingHeld, _nearRingCreep;
     private float _stood, _stoodFrom;
@@ -90,6 +96,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         _wheelPoses = poses.ToArray();
         if (WC_FL != null && WC_BL != null) _wheelbase = WC_FL.Transform.LocalPosition.Z - WC_BL.Transform.LocalPosition.Z;
         starthappened = true;
+        List(true);
         Invoke(nameof(Delay), LateSeconds);
         if (UsedSpawnPoint != null) CurrentNode = UsedSpawnPoint.GetComponent<Traffic_SpawnPoint>()?.FirstNode;
         enginesound = GetComponent<AudioSource>();
@@ -109,6 +116,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public override void OnEnable()
     {
         if (!starthappened) return;
+        List(true);
         _far.Active = false;
         PoseWheelsEachFrame(true);
         _puttingBack = true;
@@ -121,8 +129,11 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         Invoke(nameof(NoOneInSafetyCollider), PutBackSeconds);
     }
 
+    public override void OnDestroy() => List(false);
+
     public override void OnDisable()
     {
+        List(false);
         CancelInvoke(nameof(NoOneInSafetyCollider));
         EndStanding();
     }
@@ -143,8 +154,10 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         if (!_far.Active || FarTurn(SensorFrames)) CheckRayCastForDetection();
         if (!_far.Active)
         {
+            LookOutForCarsBodies();
             LookOutForTheBus();
             EdgeOutOfARing(Time.DeltaTime);
+            GetOutOfAWedge(Time.DeltaTime);
         }
         // Between a far car's looks the vehicle it saw is taken to stand still: the gap shrinks by what it drove.
         else
@@ -176,7 +189,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
             _stood += deltaTime;
             // What held it as the spell grew long.
             if (_stood < TrafficStandWatch.LongSeconds)
-                _stoodFor = _minding ? "the bus" : _blocker != null ? _blocker.GameObject.Name : float.IsFinite(_wallGap) ? "a wall" : "nothing seen";
+                _stoodFor = _minding ? "the bus" : _blocker != null ? _blocker.GameObject.Name : float.IsFinite(_vehicleGap) ? "a vehicle" : float.IsFinite(_wallGap) ? "a wall" : "nothing seen";
             return;
         }
         EndStanding();
@@ -286,6 +299,15 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     {
         _minding = false;
         if (_body == null) return;
+        if (_backingOff <= 0f && _givingRoom > 0f)
+        {
+            // Backed off to give room: it waits there a moment, or it drives straight back into the gap it made.
+            _minding = true;
+            _givingRoom -= Time.DeltaTime;
+            CurrentTorque = 0;
+            CurrentBrakeTorque = MaxBrakeTorque;
+            return;
+        }
         if (_backingOff > 0f)
         {
             // Straight back at full torque (the wheel is held straight in Move): at half a car standing pressed
@@ -301,9 +323,16 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         // Held by the bus: its body in the car's way, or a ray on it, nose to nose, within the 7 m that stop the car.
         if (!_rayOnBus && !BusLookout.InTheWay(Transform, _body.Center, _body.Size, speed, wanted, _wheelbase))
         {
-            _heldByBus = _dodging = 0f;
-            return;
+            // A car standing at the edge of the bus's way is seen in it one frame and out of it the next: it stays
+            // held until clear a while, else its time held never added up to the moment it backs off or goes round.
+            _clearOfBus += Time.DeltaTime;
+            if (_heldByBus <= 0f && _dodging <= 0f || _clearOfBus >= ClearOfBusSeconds)
+            {
+                _heldByBus = _dodging = 0f;
+                return;
+            }
         }
+        else _clearOfBus = 0f;
         _minding = true;
         if (_dodging > 0f)
         {
@@ -331,8 +360,17 @@ public sealed class Vehicle_TrafficHandler : Behaviour
             _dodgeSteer = dodge;
             _dodging = BusLookout.DodgeSeconds;
         }
-        else if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size, out Collider? behind)) _backingOff = BusLookout.BackOffSeconds;
-        // A traffic car standing close behind (the tail of a jam round the junction) is asked to back off first.
+        else BackOffOrAskForRoom();
+    }
+
+    /// <summary>
+    /// Backs off for a moment where the road behind is clear; else a traffic car standing close behind (the
+    /// tail of a jam round the junction) is asked to back off first.
+    /// </summary>
+    private void BackOffOrAskForRoom()
+    {
+        if (_body == null) return;
+        if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size, out Collider? behind)) _backingOff = BusLookout.BackOffSeconds;
         else behind?.GameObject.GetComponent<Vehicle_TrafficHandler>()?.MakeRoom(FarLaneDriver.LongestRing);
     }
 
@@ -343,8 +381,85 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public void MakeRoom(int depth)
     {
         if (depth <= 0 || _far.Active || _puttingBack || _backingOff > 0f || _body == null || MathF.Abs(CurrentSpeed) > 1f) return;
-        if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size, out Collider? behind)) _backingOff = BusLookout.BackOffSeconds;
+        if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size, out Collider? behind))
+        {
+            _backingOff = BusLookout.BackOffSeconds;
+            _givingRoom = GiveRoomSeconds;
+        }
         else behind?.GameObject.GetComponent<Vehicle_TrafficHandler>()?.MakeRoom(depth - 1);
+    }
+
+    /// <summary>Seconds a car that backed off to make room waits braked before it drives on.</summary>
+    public const float GiveRoomSeconds = 4f;
+
+    /// <summary>
+    /// A car standing this long nose to a standing car, with no red ahead of it, down its queue too, and not
+    /// held by the bus (which has its own ways round): it is wedged, and backs off straight for a moment, or
+    /// asks the car behind it to make room.
+    /// </summary>
+    public const float WedgeSeconds = 8f, NoseGap = 1.5f;
+
+    private void GetOutOfAWedge(float deltaTime)
+    {
+        float speed = BusLookout.BodySpeed(rBody, Transform, CurrentSpeed);
+        _wedged = MathF.Abs(speed) < 0.3f && Wedged() ? _wedged + deltaTime : 0f;
+        if (_wedged < WedgeSeconds) return;
+        _wedged = 0f;
+        BackOffOrAskForRoom();
+    }
+
+    /// <summary>
+    /// Nose to a pool car that stands as well (a moving one takes itself out of the way; a bike or an overtaking
+    /// car drives on by itself), free of the bus, no red holding it or the cars it waits on.
+    /// </summary>
+    private bool Wedged() =>
+        _blocker != null && _vehicleGap < NoseGap && MathF.Abs(_blocker.CurrentSpeed) < 1f
+        && !_minding && !_puttingBack && _backingOff <= 0f && _givingRoom <= 0f && !_blockedByBus && !QueuedAtARed();
+
+    /// <summary>The cars in play, for each to see the others' bodies.</summary>
+    private static readonly List<Vehicle_TrafficHandler> _inPlay = new();
+    private bool _listed;
+
+    static Vehicle_TrafficHandler() => PlatformStatics.Register(static () => _inPlay.Clear());
+
+    private void List(bool on)
+    {
+        if (on == _listed) return;
+        _listed = on;
+        if (on) _inPlay.Add(this);
+        else _inPlay.Remove(this);
+    }
+
+    /// <summary>
+    /// Metres ahead a car looks for the bodies of standing or slow cars along its way, and the speed below which
+    /// another car counts so, m/s. The rays run straight out from the bumper: in a junction, turning, a car
+    /// drove its nose into the corner or side of one standing between them and both stood there wedged.
+    /// </summary>
+    public const float BodyLookReach = 5f, SlowCar = 2f;
+
+    /// <summary>Stops the car short of a standing or slow car's body in its way that the rays missed.</summary>
+    private void LookOutForCarsBodies()
+    {
+        if (_body == null || _rayOnOther || _backingOff > 0f || _givingRoom > 0f || _nearRingCreep > 0f) return;
+        float speed = BusLookout.BodySpeed(rBody, Transform, CurrentSpeed);
+        if (speed < -0.1f) return;
+        float wanted = RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
+        Vector3 at = Transform.Position;
+        float near = BodyLookReach + 8f;
+        for (int i = 0; i < _inPlay.Count; i++)
+        {
+            Vehicle_TrafficHandler other = _inPlay[i];
+            if (other == this || other._far.Active || other._body == null || !other._body.Enabled) continue;
+            if (Vector3.DistanceSquared(other.Transform.Position, at) > near * near) continue;
+            Vector3 velocity = other.rBody != null ? other.rBody.Velocity with { Y = 0f } : Vector3.Zero;
+            if (velocity.LengthSquared() > SlowCar * SlowCar) continue;
+            GroundBox box = GroundBox.Of(other.Transform, other._body.Center, other._body.Size);
+            if (!BusLookout.Meets(Transform, _body.Center, _body.Size, MathF.Max(speed, 0f), wanted, _wheelbase, box, velocity, BodyLookReach, false, out float gap)) continue;
+            _blocker = other;
+            _vehicleGap = MathF.Min(_vehicleGap, gap);
+            EvaluateHit(true, 0f, MaxTorque, MaxBrakeTorque, out CurrentTorque, out CurrentBrakeTorque);
+            return;
+        }
     }
 
     /// <summary>Only the first sensor whose ray meets something decides torque and brake.</summary>
@@ -352,7 +467,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     {
         _vehicleGap = _wallGap = float.PositiveInfinity;
         _blocker = null;
-        _rayOnOther = _rayOnBus = false;
+        _rayOnOther = _rayOnBus = _blockedByBus = false;
         if (Cast(F_MidSensor) || Cast(F_LeftSensor) || Cast(F_RightSensor)) return;
         CurrentTorque = MaxTorque;
         CurrentBrakeTorque = 0;
@@ -372,6 +487,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
             _vehicleGap = gap;
             _blocker = hit.Collider.GameObject.GetComponent<Vehicle_TrafficHandler>();
             _rayOnOther = tag == TrafficVehicleTag && gap <= NearDistance;
+            _blockedByBus = tag == PlayerFollowTag;
             // Only a bus facing the car: one it follows moves on by itself; one nose to nose may wait on the car.
             _rayOnBus = tag == PlayerFollowTag && gap <= NearDistance && Vector3.Dot(hit.Collider.Transform.Forward, Transform.Forward) < -0.5f;
         }
@@ -441,11 +557,11 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         }
     }
 
-    /// <summary>Out of play: switched off and, when a pool exists, its index handed back to it.</summary>
+    /// <summary>Out of play: switched off and, when it is one of the pool's cars, its index handed back to it.</summary>
     public void DisableThisCar()
     {
         GameObject.SetActive(false);
-        TrafficPool.Instance?.AvailableCars.Add(IndexInPool);
+        TrafficPool.Instance?.Release(IndexInPool, GameObject);
     }
 
     public override void OnTriggerStay(Collider other)

@@ -18,7 +18,6 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
 
     public bool Reversing;
     public bool isOverTaking;
-    public float resetTime;
     public float SteerInput;
     private float _heldByBus, _pushing, _pressedSide, _unstickSteer;
     private bool _unsticking;
@@ -162,16 +161,6 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
         _unstickSteer = _pressedSide * MaxSteerAngle * 0.6f;
         _pressedSide = 0f;
         SlowDownVehicle(SlowDownSeconds);
-    }
-
-    private void FlipRecovery(float deltaTime)
-    {
-        Vector3 euler = Rotation.ToEuler(Transform.Rotation);
-        if (!Vehicle_TrafficHandler.IsRolledOver(euler.Z)) return;
-        resetTime += deltaTime;
-        if (resetTime <= Vehicle_TrafficHandler.FlipSeconds) return;
-        Transform.SetPositionAndRotation(Transform.Position + new Vector3(0f, Vehicle_TrafficHandler.FlipLift, 0f), Rotation.Euler(0f, euler.Y, 0f));
-        resetTime = 0f;
     }
 
     public void RpcRemoteVehicleMove(float torque, float steer)

@@ -175,4 +175,20 @@ public class FreeTrafficTests
         Assert.True(bike.isSlowingDown && bike.isBraking);
         Assert.True(car.isOverTaking);
     }
+
+    /// <summary>
+    /// A bike knocked onto its side lies in its lane with its wheel spinning in the air, and the bike, the cars
+    /// and the bus behind it wait on it for good: like a pool car it is set upright once tipped for 3 s.
+    /// </summary>
+    [Fact]
+    public void A_bike_lying_on_its_side_is_set_upright()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Bike_TrafficHandler bike = Bike(Vector3.Zero);
+        bike.CurrentNode = TrafficRig.Chain(new Vector3(0f, 0.5f, 200f), new Vector3(0f, 0.5f, 400f))[0].Transform;
+        bike.Transform.SetPositionAndRotation(new Vector3(0f, 0.4f, 0f), Rotation.Euler(0f, 0f, 298f));
+        host.Advance(6f);
+        Assert.True(bike.Transform.Up.Y > 0.9f, $"the bike still lies at {Rotation.ToEuler(bike.Transform.Rotation)}");
+    }
 }
