@@ -60,12 +60,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     private float _heldByVehicle;
     private Vehicle_TrafficHandler? _blocker;
     private BoxCollider? _body;
-    private float _heldByBus, _backingOff, _dodging, _dodgeSteer, _givingRoom, _wedged;
+    private float _heldByBus, _backingOff, _dodging, _dodgeSteer, _wedged;
     private bool _blockedByBus;
-    private float _clearOfBus;
-
-    /// <summary>Seconds a car held by the bus must see its way clear of it before it counts as free again.</summary>
-    public const float ClearOfBusSeconds = 0.5f;
     private bool _rayOnOther, _rayOnBus, _minding;
     private float _nearRingHeld, _nearRingCreep;
     private float _stood, _stoodFrom;
@@ -96,7 +92,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         _wheelPoses = poses.ToArray();
         if (WC_FL != null && WC_BL != null) _wheelbase = WC_FL.Transform.LocalPosition.Z - WC_BL.Transform.LocalPosition.Z;
         starthappened = true;
-        List(true);
+        ListInPlay(true);
         Invoke(nameof(Delay), LateSeconds);
         if (UsedSpawnPoint != null) CurrentNode = UsedSpawnPoint.GetComponent<Traffic_SpawnPoint>()?.FirstNode;
         enginesound = GetComponent<AudioSource>();
@@ -116,7 +112,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public override void OnEnable()
     {
         if (!starthappened) return;
-        List(true);
+        ListInPlay(true);
         _far.Active = false;
         PoseWheelsEachFrame(true);
         _puttingBack = true;
@@ -129,11 +125,11 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         Invoke(nameof(NoOneInSafetyCollider), PutBackSeconds);
     }
 
-    public override void OnDestroy() => List(false);
+    public override void OnDestroy() => ListInPlay(false);
 
     public override void OnDisable()
     {
-        List(false);
+        ListInPlay(false);
         CancelInvoke(nameof(NoOneInSafetyCollider));
         EndStanding();
     }
@@ -299,15 +295,6 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     {
         _minding = false;
         if (_body == null) return;
-        if (_backingOff <= 0f && _givingRoom > 0f)
-        {
-            // Backed off to give room: it waits there a moment, or it drives straight back into the gap it made.
-            _minding = true;
-            _givingRoom -= Time.DeltaTime;
-            CurrentTorque = 0;
-            CurrentBrakeTorque = MaxBrakeTorque;
-            return;
-        }
         if (_backingOff > 0f)
         {
             // Straight back at full torque (the wheel is held straight in Move): at half a car standing pressed
@@ -323,16 +310,9 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         // Held by the bus: its body in the car's way, or a ray on it, nose to nose, within the 7 m that stop the car.
         if (!_rayOnBus && !BusLookout.InTheWay(Transform, _body.Center, _body.Size, speed, wanted, _wheelbase))
         {
-            // A car standing at the edge of the bus's way is seen in it one frame and out of it the next: it stays
-            // held until clear a while, else its time held never added up to the moment it backs off or goes round.
-            _clearOfBus += Time.DeltaTime;
-            if (_heldByBus <= 0f && _dodging <= 0f || _clearOfBus >= ClearOfBusSeconds)
-            {
-                _heldByBus = _dodging = 0f;
-                return;
-            }
+            _heldByBus = _dodging = 0f;
+            return;
         }
-        else _clearOfBus = 0f;
         _minding = true;
         if (_dodging > 0f)
         {
@@ -381,16 +361,9 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public void MakeRoom(int depth)
     {
         if (depth <= 0 || _far.Active || _puttingBack || _backingOff > 0f || _body == null || MathF.Abs(CurrentSpeed) > 1f) return;
-        if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size, out Collider? behind))
-        {
-            _backingOff = BusLookout.BackOffSeconds;
-            _givingRoom = GiveRoomSeconds;
-        }
+        if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size, out Collider? behind)) _backingOff = BusLookout.BackOffSeconds;
         else behind?.GameObject.GetComponent<Vehicle_TrafficHandler>()?.MakeRoom(depth - 1);
     }
-
-    /// <summary>Seconds a car that backed off to make room waits braked before it drives on.</summary>
-    public const float GiveRoomSeconds = 4f;
 
     /// <summary>
     /// A car standing this long nose to a standing car, with no red ahead of it, down its queue too, and not
@@ -414,7 +387,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     /// </summary>
     private bool Wedged() =>
         _blocker != null && _vehicleGap < NoseGap && MathF.Abs(_blocker.CurrentSpeed) < 1f
-        && !_minding && !_puttingBack && _backingOff <= 0f && _givingRoom <= 0f && !_blockedByBus && !QueuedAtARed();
+        && !_minding && !_puttingBack && _backingOff <= 0f && !_blockedByBus && !QueuedAtARed();
 
     /// <summary>The cars in play, for each to see the others' bodies.</summary>
     private static readonly List<Vehicle_TrafficHandler> _inPlay = new();
@@ -422,7 +395,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
 
     static Vehicle_TrafficHandler() => PlatformStatics.Register(static () => _inPlay.Clear());
 
-    private void List(bool on)
+    private void ListInPlay(bool on)
     {
         if (on == _listed) return;
         _listed = on;
@@ -440,7 +413,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     /// <summary>Stops the car short of a standing or slow car's body in its way that the rays missed.</summary>
     private void LookOutForCarsBodies()
     {
-        if (_body == null || _rayOnOther || _backingOff > 0f || _givingRoom > 0f || _nearRingCreep > 0f) return;
+        if (_body == null || _rayOnOther || _backingOff > 0f || _nearRingCreep > 0f) return;
         float speed = BusLookout.BodySpeed(rBody, Transform, CurrentSpeed);
         if (speed < -0.1f) return;
         float wanted = RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
