@@ -461,8 +461,10 @@ public sealed class Vehicle_TrafficHandler : Behaviour
             _blocker = hit.Collider.GameObject.GetComponent<Vehicle_TrafficHandler>();
             _rayOnOther = tag == TrafficVehicleTag && gap <= NearDistance;
             _blockedByBus = tag == PlayerFollowTag;
-            // Only a bus facing the car: one it follows moves on by itself; one nose to nose may wait on the car.
-            _rayOnBus = tag == PlayerFollowTag && gap <= NearDistance && Vector3.Dot(hit.Collider.Transform.Forward, Transform.Forward) < -0.5f;
+            // Not a bus the car follows, which moves on by itself: one nose to nose, or across the car's way, may
+            // wait on the car (a ray straight on to the side of a bus standing across stopped a car whose way
+            // turned clear of it, for good).
+            _rayOnBus = tag == PlayerFollowTag && gap <= NearDistance && Vector3.Dot(hit.Collider.Transform.Forward, Transform.Forward) < 0.5f;
         }
         // A solid static box (a wall, a post) ahead stops a car's body; the driver ignores it, the body does not.
         else if (FarLaneDriver.StopsABody(hit.Collider)) _wallGap = gap;

@@ -199,6 +199,39 @@ public class VehicleTrafficHandlerTests
     }
 
     /// <summary>
+    /// A car whose middle ray meets the side of a bus standing across the road 4 m ahead, its own way turning
+    /// off clear of the bus: the ray stops it, and it stood there for good. It goes round on its way.
+    /// </summary>
+    [Fact]
+    public void A_car_stopped_by_a_ray_on_the_side_of_a_standing_bus_goes_on_its_way_round()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        var busAt = new Vector3(-3f, 0f, 8f);
+        GameObject bus = TrafficRig.Game(1, busAt)._currentCar.GameObject;
+        bus.Transform.Root.SetPositionAndRotation(busAt, Rotation.Euler(0f, 90f, 0f));
+        BoxCollider outline = bus.AddComponent<BoxCollider>();
+        outline.Size = new Vector3(2.5f, 3f, 12f);
+        outline.Center = new Vector3(0f, 1.5f, 0f);
+        bus.AddComponent<Rigidbody>();
+        // What the rays meet of it.
+        GameObject side = TrafficRig.Box(busAt + new Vector3(0f, 1.5f, 0f), new Vector3(2.5f, 3f, 12f), Vehicle_TrafficHandler.PlayerFollowTag);
+        side.Transform.Rotation = Rotation.Euler(0f, 90f, 0f);
+        Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
+        car.CurrentNode = TrafficRig.Chain(new Vector3(30f, RouteGraph.NodeHeight, 4f), new Vector3(200f, RouteGraph.NodeHeight, 4f))[0].Transform;
+        host.Advance(2f);
+        Assert.True(car.CurrentBrakeTorque > 0, "the ray does not stop the car");
+        GroundBox busBox = GroundBox.Of(bus.Transform, outline.Center, outline.Size);
+        BoxCollider body = car.GetComponent<BoxCollider>()!;
+        for (int i = 0; i < 200 && car.Transform.Position.X < 10f; i++)
+        {
+            host.Advance(0.1f);
+            Assert.False(GroundBox.Of(car.Transform, body.Center, body.Size).Overlaps(busBox), $"the car at {car.Transform.Position} touched the bus");
+        }
+        Assert.True(car.Transform.Position.X >= 10f, $"the car stands at {car.Transform.Position}");
+    }
+
+    /// <summary>
     /// A car turning hard right, with a car standing where its way turns to (out to the side of its rays, which
     /// run straight out from the bumper): it stops short of the standing car's side instead of driving its nose into it.
     /// </summary>
