@@ -231,6 +231,24 @@ public class VehicleTrafficHandlerTests
         Assert.True(car.Transform.Position.X >= 10f, $"the car stands at {car.Transform.Position}");
     }
 
+    /// <summary>A car standing 12 s is noted once it leaves play, unless a red held it.</summary>
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_long_stand_with_no_red_ahead_is_noted(bool red, int spells)
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        TrafficStandWatch.Clear();
+        Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
+        car.MaxSpeed = 0;
+        if (red) TrafficRig.RedSignal();
+        host.Advance(12f);
+        car.GameObject.SetActive(false);
+        Assert.Equal(spells, TrafficStandWatch.Spells.Count);
+        if (spells > 0) Assert.InRange(TrafficStandWatch.Longest, 11f, 12.5f);
+    }
+
     /// <summary>
     /// A car turning hard right, with a car standing where its way turns to (out to the side of its rays, which
     /// run straight out from the bumper): it stops short of the standing car's side instead of driving its nose into it.
