@@ -11,6 +11,18 @@ public static class CityShapes
     public static void Up(MeshBuilder b, float x0, float z0, float x1, float z1, float y, Color color) =>
         b.AddPlane(new Vector3((x0 + x1) * 0.5f, y, (z0 + z1) * 0.5f), new Vector2(MathF.Abs(x1 - x0), MathF.Abs(z1 - z0)), color);
 
+    /// <summary>
+    /// Paint on the ground, a few millimetres up at <paramref name="y"/>: drawn near only, as from a far block's distance
+    /// a line is under a pixel wide and the surface beneath shows the same.
+    /// </summary>
+    public static void Marking(MeshBuilder b, float x0, float z0, float x1, float z1, float y, Color color)
+    {
+        bool was = b.NearOnly;
+        b.NearOnly = true;
+        Up(b, x0, z0, x1, z1, y, color);
+        b.NearOnly = was;
+    }
+
     /// <summary>A box given by its corners.</summary>
     public static void Box(MeshBuilder b, Vector3 min, Vector3 max, Color color) =>
         b.AddBox((min + max) * 0.5f, Vector3.Abs(max - min), color);
@@ -55,8 +67,13 @@ public static class CityShapes
         TexturedQuad(b, centre - right - up, centre - right + up, centre + right + up, centre + right - up, min, max, Color.White);
     }
 
-    /// <summary>A height field over the rectangle (x0, z0)–(x1, z1) in steps of about <paramref name="step"/>, smooth-shaded, coloured per point.</summary>
-    public static void HeightField(MeshBuilder b, float x0, float z0, float x1, float z1, float step, Func<float, float, float> height, Func<float, float, Color> color)
+    /// <summary>
+    /// A height field over the rectangle (x0, z0)–(x1, z1) in steps of about <paramref name="step"/>, smooth-shaded, coloured per point.
+    /// With <paramref name="farStride"/> above 1 its far look spans that many steps a triangle over the same points (the last
+    /// row and column always kept, so that its edges meet the ground beside it as the near grid's do).
+    /// </summary>
+    public static void HeightField(MeshBuilder b, float x0, float z0, float x1, float z1, float step, Func<float, float, float> height,
+        Func<float, float, Color> color, int farStride = 1)
     {
         int nx = Math.Max(1, (int)MathF.Ceiling((x1 - x0) / step)), nz = Math.Max(1, (int)MathF.Ceiling((z1 - z0) / step));
         float dx = (x1 - x0) / nx, dz = (z1 - z0) / nz;
@@ -74,6 +91,8 @@ public static class CityShapes
                 b.AddVertex(pos, normal, new Vector2(pos.X, pos.Z) * 0.1f, color(pos.X, pos.Z));
             }
         int row = nz + 1;
+        bool was = b.NearOnly;
+        b.NearOnly |= farStride > 1;
         for (int i = 0; i < nx; i++)
             for (int k = 0; k < nz; k++)
             {
@@ -82,5 +101,18 @@ public static class CityShapes
                 b.AddTriangle(a, a + 1, a + row + 1);
                 b.AddTriangle(a, a + row + 1, a + row);
             }
+        b.NearOnly = was;
+        if (farStride <= 1) return;
+        for (int i = 0; i < nx; i += farStride)
+        {
+            int i1 = Math.Min(i + farStride, nx);
+            for (int k = 0; k < nz; k += farStride)
+            {
+                int k1 = Math.Min(k + farStride, nz);
+                int a = first + i * row + k, c = first + i1 * row + k1;
+                b.AddFarTriangle(a, a + (k1 - k), c);
+                b.AddFarTriangle(a, c, first + i1 * row + k);
+            }
+        }
     }
 }

@@ -102,9 +102,9 @@ public static class JunctionCellModel
         MeshBuilder road = city.Pieces[city.Materials.Road];
         float carriage = StreetProfile.CarriagewayHalfWidth, lift = StreetCellModel.MarkingLift;
         // Traffic coming in drives toward −Z on the lane to its right, which is local −X.
-        CityShapes.Up(road, -carriage + 0.1f, half - StopLineWidth, -0.1f, half, lift, CityPalette.Paint);
+        CityShapes.Marking(road, -carriage + 0.1f, half - StopLineWidth, -0.1f, half, lift, CityPalette.Paint);
         float z1 = half - ZebraFromEdge - StopLineWidth, z0 = z1 - ZebraDepth;
         for (float x = -carriage + StripeWidth * 0.5f; x < carriage; x += StripeWidth * 2f)
-            CityShapes.Up(road, x, z0, MathF.Min(x + StripeWidth, carriage), z1, lift, CityPalette.Paint);
+            CityShapes.Marking(road, x, z0, MathF.Min(x + StripeWidth, carriage), z1, lift, CityPalette.Paint);
     }
 }
