@@ -23,6 +23,25 @@ public static class CityShapes
         b.NearOnly = was;
     }
 
+    /// <summary>
+    /// <see cref="MeshBuilder.AddTriangleFacing"/>, and where the builder put its three corners, in the order given
+    /// (the builder may swap the last two to face the way asked), for far triangles over the same points.
+    /// </summary>
+    public static (int A, int B, int C) TriangleFacing(MeshBuilder b, Vector3 a, Vector3 b1, Vector3 c, Vector3 facing, Color color)
+    {
+        int first = b.VertexCount;
+        b.AddTriangleFacing(a, b1, c, facing, color);
+        bool swapped = Vector3.Dot(Vector3.Cross(b1 - a, c - a), facing) < 0;
+        return swapped ? (first, first + 2, first + 1) : (first, first + 1, first + 2);
+    }
+
+    /// <summary>A far triangle over three points of the builder, wound to face along <paramref name="facing"/> (given in the same frame as the points).</summary>
+    public static void FarTriangleFacing(MeshBuilder b, (int Index, Vector3 At) a, (int Index, Vector3 At) b1, (int Index, Vector3 At) c, Vector3 facing)
+    {
+        if (Vector3.Dot(Vector3.Cross(b1.At - a.At, c.At - a.At), facing) < 0) (b1, c) = (c, b1);
+        b.AddFarTriangle(a.Index, b1.Index, c.Index);
+    }
+
     /// <summary>A box given by its corners.</summary>
     public static void Box(MeshBuilder b, Vector3 min, Vector3 max, Color color) =>
         b.AddBox((min + max) * 0.5f, Vector3.Abs(max - min), color);
