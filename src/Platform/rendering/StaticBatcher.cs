@@ -357,23 +357,40 @@ public static class StaticBatcher
             Color[] meshColors = mesh.Colors;
             Vector2[] lightUv = mesh.Uv2 ?? meshUv;
             Vector4 so = job.LightmapScaleOffsets[p];
-            int written = 0;
-            for (int i = 0; i < vertices.Length; i++)
+            int written = to == null ? vertices.Length : 0;
+            if (to == null)
             {
-                int v = i;
-                if (to != null && (v = to[i]) < 0) continue;
-                v += first;
-                written++;
-                positions[v] = Vector3.Transform(vertices[i], transform);
-                normals[v] = Mathx.NormalizedOrZero(Vector3.TransformNormal(meshNormals[i], normalMatrix));
-                colors[v] = meshColors[i] * Color.White;
-                uv[v] = meshUv[i];
-                if (uv2 != null)
+                for (int i = 0; i < vertices.Length; i++)
                 {
-                    Vector2 l = lightUv[i];
-                    uv2[v] = new Vector2(l.X * so.X + so.Z, l.Y * so.Y + so.W);
+                    positions[first + i] = Vector3.Transform(vertices[i], transform);
+                    normals[first + i] = Mathx.NormalizedOrZero(Vector3.TransformNormal(meshNormals[i], normalMatrix));
+                    colors[first + i] = meshColors[i] * Color.White;
                 }
+                meshUv.CopyTo(uv, first);
+                if (uv2 != null)
+                    for (int i = 0; i < lightUv.Length; i++)
+                    {
+                        Vector2 l = lightUv[i];
+                        uv2[first + i] = new Vector2(l.X * so.X + so.Z, l.Y * so.Y + so.W);
+                    }
             }
+            else
+                for (int i = 0; i < vertices.Length; i++)
+                {
+                    int v = to[i];
+                    if (v < 0) continue;
+                    v += first;
+                    written++;
+                    positions[v] = Vector3.Transform(vertices[i], transform);
+                    normals[v] = Mathx.NormalizedOrZero(Vector3.TransformNormal(meshNormals[i], normalMatrix));
+                    colors[v] = meshColors[i] * Color.White;
+                    uv[v] = meshUv[i];
+                    if (uv2 != null)
+                    {
+                        Vector2 l = lightUv[i];
+                        uv2[v] = new Vector2(l.X * so.X + so.Z, l.Y * so.Y + so.W);
+                    }
+                }
             // A mirroring transform turns the winding inside out; swap two corners to keep fronts outside.
             bool mirrored = transform.GetDeterminant() < 0;
             at = Write(indices, at, far ? mesh.FarIndices ?? mesh.Indices : mesh.Indices, to, first, mirrored);
