@@ -24,6 +24,7 @@ public static class GamePlayScene
 {
     public static void Build(Scene scene)
     {
+        BuildJitProfile.Start();
         BuildStages.Begin();
         using (BuildWithoutCollections.Begin())
         using (IDisposable soundsLater = GameSounds.HoldBackground())
