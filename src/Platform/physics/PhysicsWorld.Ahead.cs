@@ -20,6 +20,8 @@ public sealed partial class PhysicsWorld
 
     private Task? _ahead;
     private AheadBox[]? _aheadBoxes;
+    private AheadGrids? _aheadGrids;
+    private int _staticPlacements;
 
     /// <summary>Where a box stood when its body was made ahead, and the body (null once taken or dropped).</summary>
     private struct AheadBox
@@ -30,6 +32,29 @@ public sealed partial class PhysicsWorld
         public PhysicsMaterial Material;
         public JBody? Body;
         public RigidBodyShape? Shape;
+    }
+
+    /// <summary>
+    /// The static boxes in the colliders' order as the rays' grids will file them after the next build (the ones there
+    /// already and the ones made ahead), filed by the worker too once it has made the bodies. Taken while the same
+    /// boxes stand in the same order, on the same layers, and nothing was placed, made or switched anew since.
+    /// </summary>
+    private sealed class AheadGrids(StaticInGrid[] order, int layerChanges, int placements)
+    {
+        public readonly StaticInGrid[] Order = order;
+        public readonly int LayerChanges = layerChanges, Placements = placements;
+        public bool Spoiled;
+    }
+
+    /// <summary>One static box for the grids: made ahead (its place in the boxes made ahead) or there already (its pose).</summary>
+    private struct StaticInGrid
+    {
+        public Collider Collider;
+        public int Ahead;
+        public Vector3 Centre, Half;
+        public Quaternion Rotation;
+        public int LayerBit;
+        public bool Trigger;
     }
 
     /// <summary>Static boxes made ahead so far and not yet taken (for tests).</summary>
@@ -47,6 +72,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].Body != null) return;
         var boxes = new List<AheadBox>();
+        var order = new List<StaticInGrid>();
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
@@ -54,10 +80,13 @@ public sealed partial class PhysicsWorld
             if (c.StaticBody != null)
             {
                 if (owner != c.Owner || c.ShapeDirty) return;
+                Pose(c, out Vector3 centre, out Quaternion rotation);
+                order.Add(new StaticInGrid { Collider = c, Ahead = -1, Centre = centre, Rotation = rotation, Half = c.HalfExtents, LayerBit = 1 << c.GameObject.Layer, Trigger = c.IsTrigger });
                 continue;
             }
             if (owner != null) continue;
             if (c is not BoxCollider) return;
+            order.Add(new StaticInGrid { Collider = c, Ahead = boxes.Count, Half = HalfSize(c), LayerBit = 1 << c.GameObject.Layer, Trigger = c.IsTrigger });
             Transform t = c.Transform;
             boxes.Add(new AheadBox
             {
@@ -74,6 +103,8 @@ public sealed partial class PhysicsWorld
         AheadBox[] work = boxes.ToArray();
         for (int i = 0; i < work.Length; i++) work[i].Collider.AheadSlot = i;
         _aheadBoxes = work;
+        var grids = new AheadGrids(order.ToArray(), GameObject.LayerChanges, _staticPlacements);
+        _aheadGrids = grids;
         _ahead = Task.Factory.StartNew(() =>
         {
             for (int i = 0; i < work.Length; i++)
@@ -81,7 +112,53 @@ public sealed partial class PhysicsWorld
                 ref AheadBox box = ref work[i];
                 (box.Body, box.Shape) = NewStaticBody(box.Collider, box.Centre, box.Rotation, box.Scale, box.Material);
             }
+            FillAheadGrids(grids.Order, work);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>Files the boxes in the static grids as <see cref="FillStaticGrids"/> will find them once the bodies made ahead are taken.</summary>
+    private void FillAheadGrids(StaticInGrid[] order, AheadBox[] made)
+    {
+        var bounds = new GroundBounds();
+        for (int i = 0; i < order.Length; i++)
+        {
+            ref StaticInGrid entry = ref order[i];
+            // A body made ahead holds its box at its centre, unturned (as the build sets the collider's offset and turn).
+            if (entry.Ahead >= 0) Pose(made[entry.Ahead].Body!, Vector3.Zero, Quaternion.Identity, out entry.Centre, out entry.Rotation);
+            bounds.Add(entry.Centre, entry.Rotation, entry.Half);
+        }
+        (Vector2, Vector2) area = bounds.Area;
+        _staticRays.Begin(area);
+        _staticVolumes.Begin(area);
+        for (int i = 0; i < order.Length; i++)
+        {
+            ref StaticInGrid entry = ref order[i];
+            ref RayBox box = ref _staticRays.Add(out _);
+            BoxOf(entry.Collider, entry.Centre, entry.Rotation, entry.Half, entry.LayerBit, entry.Trigger, null, ref box);
+            _staticRays.File();
+            if (entry.Trigger) _staticVolumes.Copy(in box);
+        }
+        _staticRays.Seal();
+        _staticVolumes.Seal();
+    }
+
+    /// <summary>Whether the static grids filed ahead hold the static boxes as they are now (then they are kept as they are).</summary>
+    private bool TakeAheadGrids()
+    {
+        AheadGrids? grids = _aheadGrids;
+        if (grids == null) return false;
+        _aheadGrids = null;
+        if (grids.Spoiled || _aheadBoxes != null || grids.LayerChanges != GameObject.LayerChanges || grids.Placements != _staticPlacements) return false;
+        int k = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.StaticBody == null) continue;
+            if (k == grids.Order.Length) return false;
+            ref StaticInGrid entry = ref grids.Order[k++];
+            if (!ReferenceEquals(entry.Collider, c) || entry.Trigger != c.IsTrigger || entry.Half != c.HalfExtents) return false;
+        }
+        return k == grids.Order.Length;
     }
 
     /// <summary>Waits for the worker making static boxes, if one is at work; the engine is this thread's again after it.</summary>
@@ -108,6 +185,7 @@ public sealed partial class PhysicsWorld
             t.TransformPoint(c.LocalCenter) == box.Centre && ReferenceEquals(c.Material, box.Material))
             return (body, box.Shape!, box.Position, box.Rotation);
         _world.Remove(body);
+        if (_aheadGrids != null) _aheadGrids.Spoiled = true;
         return null;
     }
 
@@ -117,7 +195,11 @@ public sealed partial class PhysicsWorld
         if (_aheadBoxes == null) return;
         foreach (AheadBox box in _aheadBoxes)
         {
-            if (box.Body != null) _world.Remove(box.Body);
+            if (box.Body != null)
+            {
+                _world.Remove(box.Body);
+                if (_aheadGrids != null) _aheadGrids.Spoiled = true;
+            }
             if (box.Collider.AheadSlot >= 0) box.Collider.AheadSlot = -1;
         }
         _aheadBoxes = null;

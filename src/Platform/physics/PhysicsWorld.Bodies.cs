@@ -240,6 +240,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
+            // A box made here is not in the static grids filed ahead.
             c.PlacedPosition = t.Position;
             c.PlacedRotation = t.Rotation;
             (c.StaticBody, shape) = NewStaticBody(c, t.TransformPoint(c.LocalCenter), c.PlacedRotation, t.LossyScale, c.Material);
@@ -273,8 +274,9 @@ public sealed partial class PhysicsWorld
     private static Vector3 HalfSize(Collider c) =>
         c is BoxCollider box ? Vector3.Abs(box.Size * c.Transform.LossyScale) * 0.5f : Vector3.Zero;
 
-    private static void PlaceStatic(Collider c)
+    private void PlaceStatic(Collider c)
     {
+        _staticPlacements++;
         Transform t = c.Transform;
         c.PlacedPosition = t.Position;
         c.PlacedRotation = t.Rotation;
