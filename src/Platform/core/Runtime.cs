@@ -263,6 +263,28 @@ public sealed partial class Runtime
     /// <summary>Looks a behaviour's type over when it is added, so that switching it on in play asks nothing of reflection.</summary>
     internal static void Learn(Behaviour b) => StepsOf(b.GetType());
 
+    /// <summary>
+    /// Looks every behaviour type of these assemblies over on the calling thread, so that adding them later asks
+    /// nothing of reflection: a worker thread can do it while a scene is built (the types are looked at the same way).
+    /// </summary>
+    public static void LearnBehaviours(params Assembly[] assemblies)
+    {
+        foreach (Assembly assembly in assemblies)
+        {
+            Type?[] types;
+            try
+            {
+                types = assembly.GetTypes();
+            }
+            catch (ReflectionTypeLoadException e)
+            {
+                types = e.Types;
+            }
+            foreach (Type? type in types)
+                if (type is { IsAbstract: false, ContainsGenericParameters: false } && type.IsSubclassOf(typeof(Behaviour))) StepsOf(type);
+        }
+    }
+
     private static StepMask StepsOf(Type type)
     {
         lock (StepCache)

@@ -10,7 +10,7 @@ namespace CityBus.Game.Scenes.Play;
 /// <summary>
 /// Work of the play scene's build that needs no object of the scene, started on worker threads before the
 /// scene's objects are made: the physics world, the sounds the level starts with, the level sites, the weathers'
-/// skies, the driving display's drawn shapes and the traffic cars' meshes. Each is made once and taken where it
+/// skies, the driving display's drawn shapes, the traffic cars' meshes and the behaviour types' frame steps. Each is made once and taken where it
 /// is first needed (waiting for a worker still making it), so the scene is the same as one built on this thread alone.
 /// </summary>
 internal static class BuildHeadStart
@@ -33,6 +33,8 @@ internal static class BuildHeadStart
         {
             foreach (TrafficVehicleKind kind in TrafficVehicleKind.Cars) TrafficModel.Of(kind);
         });
+        // Which frame steps each behaviour type takes is looked up by reflection when its first one is added.
+        _ = Task.Run(() => Runtime.LearnBehaviours(typeof(BuildHeadStart).Assembly, typeof(Behaviour).Assembly));
     }
 
     /// <summary>Makes the clips one after another on a thread of its own; a clip that cannot be made says why where it is first played.</summary>
