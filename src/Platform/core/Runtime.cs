@@ -288,15 +288,14 @@ public sealed partial class Runtime
     private static StepMask StepsOf(Type type)
     {
         lock (StepCache)
-        {
-            if (StepCache.TryGetValue(type, out StepMask mask)) return mask;
-            mask = StepMask.None;
-            if (Overrides(type, nameof(Behaviour.FixedUpdate))) mask |= StepMask.Fixed;
-            if (Overrides(type, nameof(Behaviour.Update))) mask |= StepMask.Update;
-            if (Overrides(type, nameof(Behaviour.LateUpdate))) mask |= StepMask.Late;
-            StepCache[type] = mask;
-            return mask;
-        }
+            if (StepCache.TryGetValue(type, out StepMask known)) return known;
+        // Looked up outside the lock: a worker thread learning types ahead (LearnBehaviours) never holds up the main one.
+        StepMask mask = StepMask.None;
+        if (Overrides(type, nameof(Behaviour.FixedUpdate))) mask |= StepMask.Fixed;
+        if (Overrides(type, nameof(Behaviour.Update))) mask |= StepMask.Update;
+        if (Overrides(type, nameof(Behaviour.LateUpdate))) mask |= StepMask.Late;
+        lock (StepCache) StepCache[type] = mask;
+        return mask;
     }
 
     private static bool Overrides(Type type, string method) =>

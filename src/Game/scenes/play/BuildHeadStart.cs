@@ -34,7 +34,7 @@ internal static class BuildHeadStart
             foreach (TrafficVehicleKind kind in TrafficVehicleKind.Cars) TrafficModel.Of(kind);
         });
         // Which frame steps each behaviour type takes is looked up by reflection when its first one is added.
-        _ = Task.Run(() => Runtime.LearnBehaviours(typeof(BuildHeadStart).Assembly, typeof(Behaviour).Assembly));
+        _ = Task.Run(() => Runtime.LearnBehaviours(typeof(Behaviour).Assembly, typeof(BuildHeadStart).Assembly));
     }
 
     /// <summary>Makes the clips one after another on a thread of its own; a clip that cannot be made says why where it is first played.</summary>
