@@ -35,6 +35,18 @@ internal static class BuildHeadStart
         });
         // Which frame steps each behaviour type takes is looked up by reflection when its first one is added.
         _ = Task.Run(() => Runtime.LearnBehaviours(typeof(Behaviour).Assembly, typeof(BuildHeadStart).Assembly));
+        // The log's first line sets the console's writer up, a few milliseconds in the level set-up otherwise.
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                Console.Error.Flush();
+            }
+            catch (IOException)
+            {
+                // No console to write to: the log says nothing there either.
+            }
+        });
     }
 
     /// <summary>Makes the clips one after another on a thread of its own; a clip that cannot be made says why where it is first played.</summary>
