@@ -263,39 +263,18 @@ public sealed partial class Runtime
     /// <summary>Looks a behaviour's type over when it is added, so that switching it on in play asks nothing of reflection.</summary>
     internal static void Learn(Behaviour b) => StepsOf(b.GetType());
 
-    /// <summary>
-    /// Looks every behaviour type of these assemblies over on the calling thread, so that adding them later asks
-    /// nothing of reflection: a worker thread can do it while a scene is built (the types are looked at the same way).
-    /// </summary>
-    public static void LearnBehaviours(params Assembly[] assemblies)
-    {
-        foreach (Assembly assembly in assemblies)
-        {
-            Type?[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types;
-            }
-            foreach (Type? type in types)
-                if (type is { IsAbstract: false, ContainsGenericParameters: false } && type.IsSubclassOf(typeof(Behaviour))) StepsOf(type);
-        }
-    }
-
     private static StepMask StepsOf(Type type)
     {
         lock (StepCache)
-            if (StepCache.TryGetValue(type, out StepMask known)) return known;
-        // Looked up outside the lock: a worker thread learning types ahead (LearnBehaviours) never holds up the main one.
-        StepMask mask = StepMask.None;
-        if (Overrides(type, nameof(Behaviour.FixedUpdate))) mask |= StepMask.Fixed;
-        if (Overrides(type, nameof(Behaviour.Update))) mask |= StepMask.Update;
-        if (Overrides(type, nameof(Behaviour.LateUpdate))) mask |= StepMask.Late;
-        lock (StepCache) StepCache[type] = mask;
-        return mask;
+        {
+            if (StepCache.TryGetValue(type, out StepMask mask)) return mask;
+            mask = StepMask.None;
+            if (Overrides(type, nameof(Behaviour.FixedUpdate))) mask |= StepMask.Fixed;
+            if (Overrides(type, nameof(Behaviour.Update))) mask |= StepMask.Update;
+            if (Overrides(type, nameof(Behaviour.LateUpdate))) mask |= StepMask.Late;
+            StepCache[type] = mask;
+            return mask;
+        }
     }
 
     private static bool Overrides(Type type, string method) =>

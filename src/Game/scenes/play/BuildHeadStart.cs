@@ -10,7 +10,7 @@ namespace CityBus.Game.Scenes.Play;
 /// <summary>
 /// Work of the play scene's build that needs no object of the scene, started on worker threads before the
 /// scene's objects are made: the physics world, the sounds the level starts with, the level sites, the weathers'
-/// skies, the driving display's drawn shapes, the traffic cars' meshes and the behaviour types' frame steps. Each is made once and taken where it
+/// skies, the driving display's drawn shapes and the traffic cars' meshes. Each is made once and taken where it
 /// is first needed (waiting for a worker still making it), so the scene is the same as one built on this thread alone.
 /// </summary>
 internal static class BuildHeadStart
@@ -32,20 +32,6 @@ internal static class BuildHeadStart
         _ = Task.Run(() =>
         {
             foreach (TrafficVehicleKind kind in TrafficVehicleKind.Cars) TrafficModel.Of(kind);
-        });
-        // Which frame steps each behaviour type takes is looked up by reflection when its first one is added.
-        _ = Task.Run(() => Runtime.LearnBehaviours(typeof(Behaviour).Assembly, typeof(BuildHeadStart).Assembly));
-        // The log's first line sets the console's writer up, a few milliseconds in the level set-up otherwise.
-        _ = Task.Run(() =>
-        {
-            try
-            {
-                Console.Error.Flush();
-            }
-            catch (IOException)
-            {
-                // No console to write to: the log says nothing there either.
-            }
         });
     }
 
