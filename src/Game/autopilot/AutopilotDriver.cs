@@ -110,7 +110,33 @@ public sealed class AutopilotDriver : IControlSource
     /// <summary>Forward speed in m/s (negative when rolling back).</summary>
     public float Speed => Vector3.Dot(_body.Velocity, _bus.Forward);
 
+    /// <summary>Seconds of the run in each phase (driving, at red signals, behind traffic, at stations…).</summary>
+    public DriveTimes Times { get; } = new();
+
+    /// <summary>Seconds after a counted crash within which standing still is put down to it (until the bus gets going again).</summary>
+    public const float AfterCrashSeconds = 20f;
+
+    private DrivePhase _phase;
+    private enum WayHold { Cruise, Turn, Stop, Signal }
+    private WayHold _holds;
+    private int _crashesSeen;
+    private float _sinceCrash = float.MaxValue;
+
     public ControlFrame Next(float dt)
+    {
+        _phase = DrivePhase.Idle;
+        if (_play.CollisionAmountDone > _crashesSeen)
+        {
+            _crashesSeen = _play.CollisionAmountDone;
+            _sinceCrash = 0f;
+        }
+        else _sinceCrash += dt;
+        ControlFrame frame = Decide(dt);
+        Times.Add(_phase, dt, Speed);
+        return frame;
+    }
+
+    private ControlFrame Decide(float dt)
     {
         _steps++;
         if (_play.CompletePanel.ActiveSelf || _play.Fail_Panel.ActiveSelf || !_play.GamePlayCanvas.ActiveSelf && !_body.IsKinematic)
@@ -120,8 +146,10 @@ public sealed class AutopilotDriver : IControlSource
         if (!SameGoal(goal)) Plan(goal);
 
         // At a station or fuel stop: stand on the brake until the stop is served.
+        _phase = DrivePhase.Station;
         if (_goal is { StopsThere: true } && (_goalVolume == null || !_goalVolume.Enabled || _body.IsKinematic)) return Hold();
         if (_body.IsKinematic) return Hold();
+        _phase = DrivePhase.Manoeuvring;
 
         Vector3 rear = _bus.TransformPoint(_rearAxle);
         _path.Track(rear);
@@ -238,8 +266,10 @@ public sealed class AutopilotDriver : IControlSource
         }
         else _solidHold = 0f;
         LastTrafficLimit = traffic;
-        float target = MathF.Min(TargetSpeed(v, rear), traffic);
+        float way = TargetSpeed(v, rear);
+        float target = MathF.Min(way, traffic);
         LastTarget = target;
+        _phase = Phase(v, way, traffic);
         (bool left, bool right) = SteerFor(rear, v);
         bool accelerate = false, brake = false;
         if (target < 0.05f || v > target + 0.4f) brake = true;
@@ -257,6 +287,24 @@ public sealed class AutopilotDriver : IControlSource
     }
 
     private static ControlFrame Hold() => new(false, true, false, false);
+
+    /// <summary>What holds the bus this step, for the run's breakdown of its time.</summary>
+    private DrivePhase Phase(float v, float way, float traffic)
+    {
+        if (Passing || Nudging) return DrivePhase.Manoeuvring;
+        if (MathF.Abs(v) > 3f) _sinceCrash = float.MaxValue;
+        bool standing = MathF.Abs(v) < 1f && MathF.Min(way, traffic) < 1f;
+        if (standing && _sinceCrash < AfterCrashSeconds) return DrivePhase.AfterCrash;
+        if (standing && LastSignalLimit <= MathF.Min(way, traffic) + 0.01f) return DrivePhase.Red;
+        if (traffic < way - 0.5f) return !standing ? DrivePhase.Following : RedAhead() ? DrivePhase.Queue : DrivePhase.Traffic;
+        return _holds switch
+        {
+            WayHold.Stop => DrivePhase.Arriving,
+            WayHold.Turn => DrivePhase.Turning,
+            WayHold.Signal => DrivePhase.Slowing,
+            _ => DrivePhase.Driving,
+        };
+    }
 
     /// <summary>Metres beyond the bus's half width a standing car that faces the bus is kept from the way (its outline is watched closely too).</summary>
     public const float OncomingMargin = 0.3f;
@@ -437,6 +485,7 @@ public sealed class AutopilotDriver : IControlSource
     private float TargetSpeed(float v, Vector3 rear)
     {
         float target = Cruise;
+        _holds = WayHold.Cruise;
         bool parking = _goal is { Kind: GoalKind.Bay } && _lot != null && _lot.Contains(_bus.Position, -10f);
         if (parking) target = ParkingSpeed * 1.9f;
 
@@ -451,7 +500,8 @@ public sealed class AutopilotDriver : IControlSource
                 float span = MathF.Max(2.5f, 0.5f * (_path.Length(i - 1) + _path.Length(i)));
                 float radius = span / turn;
                 float corner = MathF.Max(MinimumTurnSpeed, MathF.Sqrt(LateralAcceleration * radius));
-                target = MathF.Min(target, Reach(corner, start - along - 2f, ComfortBraking));
+                float turnSpeed = Reach(corner, start - along - 2f, ComfortBraking);
+                if (turnSpeed < target) { target = turnSpeed; _holds = WayHold.Turn; }
             }
             start += _path.Length(i);
         }
@@ -463,12 +513,16 @@ public sealed class AutopilotDriver : IControlSource
             float arrive = _goal is { Kind: GoalKind.Bay } ? ParkingSpeed : StationArrival;
             if (left < -4f && _goal is { Kind: GoalKind.Bay }) target = 0f;
             // A station or fuel stop is braked for as firmly as planned: the gentler braking would cost seconds at every stop.
-            else target = MathF.Min(target, Reach(arrive, left, ComfortBraking));
+            else
+            {
+                float stop = Reach(arrive, left, ComfortBraking);
+                if (stop < target) { target = stop; _holds = WayHold.Stop; }
+            }
             if (_goal is { Kind: GoalKind.Bay } && left < 8f) target = MathF.Min(target, ParkingSpeed);
         }
 
         LastSignalLimit = SignalLimit(v);
-        target = MathF.Min(target, LastSignalLimit);
+        if (LastSignalLimit < target) { target = LastSignalLimit; _holds = WayHold.Signal; }
         // Out round a standing car and back: at speed the long front swings on over the kerb as the way comes back in.
         if (Passing) target = MathF.Min(target, PassSpeed);
         return target;
