@@ -265,6 +265,9 @@ public sealed class AutopilotDriver : IControlSource
             }
         }
         else _solidHold = 0f;
+        float yield = GiveWayLimit(v, dt);
+        _givingWay = yield < traffic;
+        traffic = MathF.Min(traffic, yield);
         LastTrafficLimit = traffic;
         float way = TargetSpeed(v, rear);
         float target = MathF.Min(way, traffic);
@@ -296,6 +299,7 @@ public sealed class AutopilotDriver : IControlSource
         bool standing = MathF.Abs(v) < 1f && MathF.Min(way, traffic) < 1f;
         if (standing && _sinceCrash < AfterCrashSeconds) return DrivePhase.AfterCrash;
         if (standing && LastSignalLimit <= MathF.Min(way, traffic) + 0.01f) return DrivePhase.Red;
+        if (_givingWay && traffic < way - 0.5f) return DrivePhase.GivingWay;
         if (traffic < way - 0.5f) return !standing ? DrivePhase.Following : RedAhead() ? DrivePhase.Queue : DrivePhase.Traffic;
         return _holds switch
         {
@@ -304,6 +308,102 @@ public sealed class AutopilotDriver : IControlSource
             WayHold.Signal => DrivePhase.Slowing,
             _ => DrivePhase.Driving,
         };
+    }
+
+    // ---- junctions without lights ----
+
+    /// <summary>Metres ahead of the front looked along for a junction without lights; seconds the bus waits at one before it goes regardless.</summary>
+    public const float GiveWayLookAhead = 40f, GiveWayPatience = 5f;
+
+    /// <summary>Metres short of the junction's square the bus stops to give way.</summary>
+    public const float GiveWayGap = 1f;
+
+    private bool _givingWay;
+    private int _waitedAt = -1;
+    private float _waited;
+
+    /// <summary>
+    /// The speed from which the bus stops short of the next junction without lights on its way, while
+    /// crossing traffic is about to pass through it; no limit once the front is in the junction, when the
+    /// bus is too close to stop, or after waiting a while (a car that waits for the bus in turn never goes).
+    /// </summary>
+    private float GiveWayLimit(float v, float dt)
+    {
+        IReadOnlyList<JunctionSite> junctions = _lanes.UnlitJunctions;
+        if (junctions.Count == 0 || _path.Points.Count < 2) return float.MaxValue;
+        float nose = _path.Along + _front;
+        float start = _path.StartOf(_path.Segment);
+        int found = -1;
+        float entry = 0f;
+        for (int i = _path.Segment; i + 1 < _path.Points.Count && start < nose + GiveWayLookAhead && found < 0; i++)
+        {
+            float length = _path.Length(i);
+            for (float t = 0f; t < length && found < 0; t += 1f)
+            {
+                float s = start + t;
+                if (s < _path.Along) continue;
+                Vector3 p = Vector3.Lerp(_path.Points[i], _path.Points[i + 1], t / MathF.Max(length, 1e-3f));
+                for (int j = 0; j < junctions.Count; j++)
+                {
+                    Vector3 c = junctions[j].Centre;
+                    float half = junctions[j].CellSize * 0.5f;
+                    if (MathF.Abs(p.X - c.X) > half || MathF.Abs(p.Z - c.Z) > half) continue;
+                    found = j;
+                    entry = s;
+                    break;
+                }
+            }
+            start += length;
+        }
+        if (found != _waitedAt)
+        {
+            _waitedAt = found;
+            _waited = 0f;
+        }
+        if (found < 0) return float.MaxValue;
+        float distance = entry - nose;
+        // The front already in the junction, or too close to stop: on through.
+        if (distance <= 0f || distance < v * v / (2f * 3.2f) - 0.5f || _waited > GiveWayPatience) return float.MaxValue;
+
+        JunctionSite junction = junctions[found];
+        float halfSize = junction.CellSize * 0.5f;
+        // Straight on the bus is through quickly; turning, it crawls with its long front swung across the other lanes.
+        float turned = TurnedInside(junction.Centre, halfSize, entry);
+        if (MathF.Abs(turned) < TurnInJunction) return float.MaxValue;
+        bool turningLeft = turned > 0f;
+        // Traffic that gets there before the bus is through counts: until its tail is out of the square, at turning pace.
+        float within = Math.Clamp((distance + junction.CellSize + _front - _back) / MathF.Max(v, MinimumTurnSpeed + 1f), GiveWay.Seconds, GiveWay.LongestWait);
+        Vector3 heading = _path.PointAt(entry + 1f) - _path.PointAt(entry);
+        if (heading.LengthSquared() < 1e-6f) return float.MaxValue;
+        for (int c = 0; c < _traffic.Length; c++)
+        {
+            GameObject car = _traffic[c];
+            if (car == null || !car.ActiveInHierarchy || _trafficBodies[c] is not { } body) continue;
+            if (!GiveWay.Yields(junction.Centre, halfSize, heading, turningLeft, car.Transform.Position, car.Transform.Forward, body.Velocity, within)) continue;
+            if (MathF.Abs(v) < 0.5f) _waited += dt;
+            return Reach(0f, distance - GiveWayGap, ComfortBraking);
+        }
+        return float.MaxValue;
+    }
+
+    /// <summary>Radians the way must turn inside a junction for the bus to give way there.</summary>
+    public const float TurnInJunction = 0.5f;
+
+    /// <summary>Radians the way turns inside a junction's square from where it enters, left positive.</summary>
+    private float TurnedInside(Vector3 centre, float halfSize, float entry)
+    {
+        float turned = 0f, start = 0f;
+        for (int i = 1; i + 1 < _path.Points.Count; i++)
+        {
+            start += _path.Length(i - 1);
+            if (start < entry) continue;
+            Vector3 p = _path.Points[i];
+            if (MathF.Abs(p.X - centre.X) > halfSize || MathF.Abs(p.Z - centre.Z) > halfSize) break;
+            Vector3 a = _path.Points[i] - _path.Points[i - 1], b = _path.Points[i + 1] - _path.Points[i];
+            float cross = a.X * b.Z - a.Z * b.X;
+            turned += cross > 0f ? _path.TurnAt(i) : -_path.TurnAt(i);
+        }
+        return turned;
     }
 
     /// <summary>Metres beyond the bus's half width a standing car that faces the bus is kept from the way (its outline is watched closely too).</summary>

@@ -20,6 +20,8 @@ public enum DrivePhase
     Red,
     /// <summary>Standing or crawling in a queue at a red signal.</summary>
     Queue,
+    /// <summary>Slowed or standing to let crossing traffic through a junction without lights.</summary>
+    GivingWay,
     /// <summary>Standing or crawling behind traffic, with no red signal ahead.</summary>
     Traffic,
     /// <summary>The last metres into a station or fuel stop, slowed for the stop.</summary>
