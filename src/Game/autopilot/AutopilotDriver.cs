@@ -373,17 +373,33 @@ public sealed class AutopilotDriver : IControlSource
         bool turningLeft = turned > 0f;
         // Traffic that gets there before the bus is through counts: until its tail is out of the square, at turning pace.
         float within = Math.Clamp((distance + junction.CellSize + _front - _back) / MathF.Max(v, MinimumTurnSpeed + 1f), GiveWay.Seconds, GiveWay.LongestWait);
+        float exitWithin = Math.Clamp(within * 1.5f, GiveWay.Seconds, GiveWay.LongestExitWait);
         Vector3 heading = _path.PointAt(entry + 1f) - _path.PointAt(entry);
         if (heading.LengthSquared() < 1e-6f) return float.MaxValue;
+        Vector3 exit = ExitHeading(junction.Centre, halfSize, entry);
         for (int c = 0; c < _traffic.Length; c++)
         {
             GameObject car = _traffic[c];
             if (car == null || !car.ActiveInHierarchy || _trafficBodies[c] is not { } body) continue;
-            if (!GiveWay.Yields(junction.Centre, halfSize, heading, turningLeft, car.Transform.Position, car.Transform.Forward, body.Velocity, within)) continue;
+            Transform t = car.Transform;
+            if (!GiveWay.Yields(junction.Centre, halfSize, heading, turningLeft, t.Position, t.Forward, body.Velocity, within)
+                && !GiveWay.ComesUpExit(junction.Centre, halfSize, exit, t.Position, t.Forward, body.Velocity, exitWithin)) continue;
             if (MathF.Abs(v) < 0.5f) _waited += dt;
             return Reach(0f, distance - GiveWayGap, ComfortBraking);
         }
         return float.MaxValue;
+    }
+
+    /// <summary>The way's heading where it leaves a junction's square, from where it enters.</summary>
+    private Vector3 ExitHeading(Vector3 centre, float halfSize, float entry)
+    {
+        for (float s = entry; s < entry + 4f * halfSize; s += 1f)
+        {
+            Vector3 p = _path.PointAt(s);
+            if (MathF.Abs(p.X - centre.X) <= halfSize && MathF.Abs(p.Z - centre.Z) <= halfSize) continue;
+            return _path.PointAt(s + 1f) - p;
+        }
+        return Vector3.Zero;
     }
 
     /// <summary>Radians the way must turn inside a junction for the bus to give way there.</summary>

@@ -42,4 +42,27 @@ public static class GiveWay
         float closing = -Vector3.Dot(velocity, offset) / offset.Length();
         return closing > MovingSpeed && outside / closing < within;
     }
+
+    /// <summary>Metres up the street the bus turns into within which traffic coming down it is watched; the longest look ahead for it, seconds.</summary>
+    public const float ExitWatch = 50f, LongestExitWait = 8f;
+
+    /// <summary>
+    /// Whether a vehicle comes down the street the bus turns into, towards the junction, in time to meet the
+    /// bus there: the long front swings wide over that street's other lane at the end of the turn.
+    /// </summary>
+    public static bool ComesUpExit(Vector3 centre, float halfSize, Vector3 exitHeading, Vector3 car, Vector3 carForward, Vector3 carVelocity, float within)
+    {
+        Vector3 exit = exitHeading with { Y = 0f };
+        if (exit.LengthSquared() < 1e-6f) return false;
+        exit = Vector3.Normalize(exit);
+        Vector3 offset = (car - centre) with { Y = 0f };
+        float up = Vector3.Dot(offset, exit);
+        float across = MathF.Abs(offset.X * exit.Z - offset.Z * exit.X);
+        if (up < 0f || up > ExitWatch || across > halfSize * 0.5f) return false;
+        Vector3 forward = carForward with { Y = 0f };
+        if (forward.LengthSquared() < 1e-6f || Vector3.Dot(Vector3.Normalize(forward), exit) > -0.7f) return false;
+        float closing = -Vector3.Dot(carVelocity with { Y = 0f }, exit);
+        if (closing < MovingSpeed) return false;
+        return up <= halfSize || (up - halfSize) / closing < within;
+    }
 }

@@ -43,4 +43,20 @@ public class GiveWayTests
         Assert.False(GiveWay.Yields(Vector3.Zero, 10f, Vector3.UnitZ, false, car, -Vector3.UnitX, velocity, within: 3f));
         Assert.True(GiveWay.Yields(Vector3.Zero, 10f, Vector3.UnitZ, false, car, -Vector3.UnitX, velocity, within: 5f));
     }
+
+    [Theory]
+    // The bus turns right (north to east). A car coming west down the east street, in its lane, 20 m out at 6 m/s.
+    [InlineData(30f, 1.75f, -1f, 6f, 5f, true)]
+    // The same car further off than the bus takes to get round.
+    [InlineData(48f, 1.75f, -1f, 6f, 5f, false)]
+    // Driving away east, ahead of the bus in the lane it turns into.
+    [InlineData(20f, -1.75f, 1f, 6f, 5f, false)]
+    // Standing in the east street, waiting.
+    [InlineData(20f, 1.75f, -1f, 0f, 5f, false)]
+    public void Traffic_coming_down_the_street_the_bus_turns_into_is_let_by(float x, float z, float fx, float speed, float within, bool yields)
+    {
+        var forward = new Vector3(fx, 0f, 0f);
+        bool result = GiveWay.ComesUpExit(Vector3.Zero, 10f, Vector3.UnitX, new Vector3(x, 0f, z), forward, forward * speed, within);
+        Assert.Equal(yields, result);
+    }
 }
