@@ -14,7 +14,7 @@ namespace CityBus.Game.Autopilot;
 public sealed class LanePlanner
 {
     /// <summary>Mean speed (m/s) the bus keeps along a lane between turns and stops.</summary>
-    public const float LaneSpeed = 12f;
+    public const float LaneSpeed = 8f;
 
     /// <summary>Seconds lost per radian of turning (braking down to the corner's speed and back up), and more per radian turning left.</summary>
     public const float TurnSeconds = 2.5f, LeftTurnSeconds = 1.5f;
