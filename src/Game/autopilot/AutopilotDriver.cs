@@ -880,8 +880,7 @@ public sealed class AutopilotDriver : IControlSource
             if (Vector3.DistanceSquared(car.Transform.Position with { Y = 0f }, bus) > (reach + 16f) * (reach + 16f)) continue;
             // One already touching the bus is left to the other sensors: stopping would not part them.
             if (now.Overlaps(Outline(c))) continue;
-            // One beside the back half is left alone too: the tail swinging out in a turn is not what this watches.
-            if (Vector3.Dot((car.Transform.Position with { Y = 0f }) - p, h) < _wheelbase * 0.5f) continue;
+            if (!OutlineWatched(p, h, car.Transform.Position)) continue;
             _candidates[count++] = c;
         }
         if (count == 0) return float.MaxValue;
@@ -917,6 +916,15 @@ public sealed class AutopilotDriver : IControlSource
         }
         return float.MaxValue;
     }
+
+    /// <summary>
+    /// Whether a standing vehicle's outline is watched, from where it stands against the rear axle and the
+    /// heading: one beside the tail, behind the rear axle, is not (the tail swinging out in a turn is not what
+    /// the outlines are for); one beside the flank ahead of it is, as the bus cutting into a turn sweeps its
+    /// side over a car standing at the mouth of the street.
+    /// </summary>
+    public static bool OutlineWatched(Vector3 rearAxle, Vector3 heading, Vector3 vehicle) =>
+        Vector3.Dot((vehicle - rearAxle) with { Y = 0f }, heading with { Y = 0f }) >= 0f;
 
     /// <summary>Metres the bus's way must move away from an outline, on a pose's side line, to clear it with a margin.</summary>
     private float ShiftToClear(in GroundBox other, Vector3 p, Vector3 left, bool onLeft)
