@@ -110,7 +110,33 @@ public sealed class AutopilotDriver : IControlSource
     /// <summary>Forward speed in m/s (negative when rolling back).</summary>
     public float Speed => Vector3.Dot(_body.Velocity, _bus.Forward);
 
+    /// <summary>Seconds of the run in each phase (driving, at red signals, behind traffic, at stations…).</summary>
+    public DriveTimes Times { get; } = new();
+
+    /// <summary>Seconds after a counted crash within which standing still is put down to it (until the bus gets going again).</summary>
+    public const float AfterCrashSeconds = 20f;
+
+    private DrivePhase _phase;
+    private enum WayHold { Cruise, Turn, Stop, Signal }
+    private WayHold _holds;
+    private int _crashesSeen;
+    private float _sinceCrash = float.MaxValue;
+
     public ControlFrame Next(float dt)
+    {
+        _phase = DrivePhase.Idle;
+        if (_play.CollisionAmountDone > _crashesSeen)
+        {
+            _crashesSeen = _play.CollisionAmountDone;
+            _sinceCrash = 0f;
+        }
+        else _sinceCrash += dt;
+        ControlFrame frame = Decide(dt);
+        Times.Add(_phase, dt, Speed);
+        return frame;
+    }
+
+    private ControlFrame Decide(float dt)
     {
         _steps++;
         if (_play.CompletePanel.ActiveSelf || _play.Fail_Panel.ActiveSelf || !_play.GamePlayCanvas.ActiveSelf && !_body.IsKinematic)
@@ -120,8 +146,10 @@ public sealed class AutopilotDriver : IControlSource
         if (!SameGoal(goal)) Plan(goal);
 
         // At a station or fuel stop: stand on the brake until the stop is served.
+        _phase = DrivePhase.Station;
         if (_goal is { StopsThere: true } && (_goalVolume == null || !_goalVolume.Enabled || _body.IsKinematic)) return Hold();
         if (_body.IsKinematic) return Hold();
+        _phase = DrivePhase.Manoeuvring;
 
         Vector3 rear = _bus.TransformPoint(_rearAxle);
         _path.Track(rear);
@@ -237,9 +265,14 @@ public sealed class AutopilotDriver : IControlSource
             }
         }
         else _solidHold = 0f;
+        float yield = GiveWayLimit(v, dt);
+        _givingWay = yield < traffic;
+        traffic = MathF.Min(traffic, yield);
         LastTrafficLimit = traffic;
-        float target = MathF.Min(TargetSpeed(v, rear), traffic);
+        float way = TargetSpeed(v, rear);
+        float target = MathF.Min(way, traffic);
         LastTarget = target;
+        _phase = Phase(v, way, traffic);
         (bool left, bool right) = SteerFor(rear, v);
         bool accelerate = false, brake = false;
         if (target < 0.05f || v > target + 0.4f) brake = true;
@@ -257,6 +290,137 @@ public sealed class AutopilotDriver : IControlSource
     }
 
     private static ControlFrame Hold() => new(false, true, false, false);
+
+    /// <summary>What holds the bus this step, for the run's breakdown of its time.</summary>
+    private DrivePhase Phase(float v, float way, float traffic)
+    {
+        if (Passing || Nudging) return DrivePhase.Manoeuvring;
+        if (MathF.Abs(v) > 3f) _sinceCrash = float.MaxValue;
+        bool standing = MathF.Abs(v) < 1f && MathF.Min(way, traffic) < 1f;
+        if (standing && _sinceCrash < AfterCrashSeconds) return DrivePhase.AfterCrash;
+        if (standing && LastSignalLimit <= MathF.Min(way, traffic) + 0.01f) return DrivePhase.Red;
+        if (_givingWay && traffic < way - 0.5f) return DrivePhase.GivingWay;
+        if (traffic < way - 0.5f) return !standing ? DrivePhase.Following : RedAhead() ? DrivePhase.Queue : DrivePhase.Traffic;
+        return _holds switch
+        {
+            WayHold.Stop => DrivePhase.Arriving,
+            WayHold.Turn => DrivePhase.Turning,
+            WayHold.Signal => DrivePhase.Slowing,
+            _ => DrivePhase.Driving,
+        };
+    }
+
+    // ---- junctions without lights ----
+
+    /// <summary>Metres ahead of the front looked along for a junction without lights; seconds the bus waits at one before it goes regardless.</summary>
+    public const float GiveWayLookAhead = 40f, GiveWayPatience = 5f;
+
+    /// <summary>Metres short of the junction's square the bus stops to give way.</summary>
+    public const float GiveWayGap = 1f;
+
+    private bool _givingWay;
+    private int _waitedAt = -1;
+    private float _waited;
+
+    /// <summary>
+    /// The speed from which the bus stops short of the next junction without lights on its way, while
+    /// crossing traffic is about to pass through it; no limit once the front is in the junction, when the
+    /// bus is too close to stop, or after waiting a while (a car that waits for the bus in turn never goes).
+    /// </summary>
+    private float GiveWayLimit(float v, float dt)
+    {
+        IReadOnlyList<JunctionSite> junctions = _lanes.UnlitJunctions;
+        if (junctions.Count == 0 || _path.Points.Count < 2) return float.MaxValue;
+        float nose = _path.Along + _front;
+        float start = _path.StartOf(_path.Segment);
+        int found = -1;
+        float entry = 0f;
+        for (int i = _path.Segment; i + 1 < _path.Points.Count && start < nose + GiveWayLookAhead && found < 0; i++)
+        {
+            float length = _path.Length(i);
+            for (float t = 0f; t < length && found < 0; t += 1f)
+            {
+                float s = start + t;
+                if (s < _path.Along) continue;
+                Vector3 p = Vector3.Lerp(_path.Points[i], _path.Points[i + 1], t / MathF.Max(length, 1e-3f));
+                for (int j = 0; j < junctions.Count; j++)
+                {
+                    Vector3 c = junctions[j].Centre;
+                    float half = junctions[j].CellSize * 0.5f;
+                    if (MathF.Abs(p.X - c.X) > half || MathF.Abs(p.Z - c.Z) > half) continue;
+                    found = j;
+                    entry = s;
+                    break;
+                }
+            }
+            start += length;
+        }
+        if (found != _waitedAt)
+        {
+            _waitedAt = found;
+            _waited = 0f;
+        }
+        if (found < 0) return float.MaxValue;
+        float distance = entry - nose;
+        // The front already in the junction, or too close to stop: on through.
+        if (distance <= 0f || distance < v * v / (2f * 3.2f) - 0.5f || _waited > GiveWayPatience) return float.MaxValue;
+
+        JunctionSite junction = junctions[found];
+        float halfSize = junction.CellSize * 0.5f;
+        // Straight on the bus is through quickly; turning, it crawls with its long front swung across the other lanes.
+        float turned = TurnedInside(junction.Centre, halfSize, entry);
+        if (MathF.Abs(turned) < TurnInJunction) return float.MaxValue;
+        bool turningLeft = turned > 0f;
+        // Traffic that gets there before the bus is through counts: until its tail is out of the square, at turning pace.
+        float within = Math.Clamp((distance + junction.CellSize + _front - _back) / MathF.Max(v, MinimumTurnSpeed + 1f), GiveWay.Seconds, GiveWay.LongestWait);
+        float exitWithin = Math.Clamp(within * 1.5f, GiveWay.Seconds, GiveWay.LongestExitWait);
+        Vector3 heading = _path.PointAt(entry + 1f) - _path.PointAt(entry);
+        if (heading.LengthSquared() < 1e-6f) return float.MaxValue;
+        Vector3 exit = ExitHeading(junction.Centre, halfSize, entry);
+        for (int c = 0; c < _traffic.Length; c++)
+        {
+            GameObject car = _traffic[c];
+            if (car == null || !car.ActiveInHierarchy || _trafficBodies[c] is not { } body) continue;
+            Transform t = car.Transform;
+            if (!GiveWay.Yields(junction.Centre, halfSize, heading, turningLeft, t.Position, t.Forward, body.Velocity, within)
+                && !GiveWay.ComesUpExit(junction.Centre, halfSize, exit, t.Position, t.Forward, body.Velocity, exitWithin)) continue;
+            if (MathF.Abs(v) < 0.5f) _waited += dt;
+            return Reach(0f, distance - GiveWayGap, ComfortBraking);
+        }
+        return float.MaxValue;
+    }
+
+    /// <summary>The way's heading where it leaves a junction's square, from where it enters.</summary>
+    private Vector3 ExitHeading(Vector3 centre, float halfSize, float entry)
+    {
+        for (float s = entry; s < entry + 4f * halfSize; s += 1f)
+        {
+            Vector3 p = _path.PointAt(s);
+            if (MathF.Abs(p.X - centre.X) <= halfSize && MathF.Abs(p.Z - centre.Z) <= halfSize) continue;
+            return _path.PointAt(s + 1f) - p;
+        }
+        return Vector3.Zero;
+    }
+
+    /// <summary>Radians the way must turn inside a junction for the bus to give way there.</summary>
+    public const float TurnInJunction = 0.5f;
+
+    /// <summary>Radians the way turns inside a junction's square from where it enters, left positive.</summary>
+    private float TurnedInside(Vector3 centre, float halfSize, float entry)
+    {
+        float turned = 0f, start = 0f;
+        for (int i = 1; i + 1 < _path.Points.Count; i++)
+        {
+            start += _path.Length(i - 1);
+            if (start < entry) continue;
+            Vector3 p = _path.Points[i];
+            if (MathF.Abs(p.X - centre.X) > halfSize || MathF.Abs(p.Z - centre.Z) > halfSize) break;
+            Vector3 a = _path.Points[i] - _path.Points[i - 1], b = _path.Points[i + 1] - _path.Points[i];
+            float cross = a.X * b.Z - a.Z * b.X;
+            turned += cross > 0f ? _path.TurnAt(i) : -_path.TurnAt(i);
+        }
+        return turned;
+    }
 
     /// <summary>Metres beyond the bus's half width a standing car that faces the bus is kept from the way (its outline is watched closely too).</summary>
     public const float OncomingMargin = 0.3f;
@@ -437,6 +601,7 @@ public sealed class AutopilotDriver : IControlSource
     private float TargetSpeed(float v, Vector3 rear)
     {
         float target = Cruise;
+        _holds = WayHold.Cruise;
         bool parking = _goal is { Kind: GoalKind.Bay } && _lot != null && _lot.Contains(_bus.Position, -10f);
         if (parking) target = ParkingSpeed * 1.9f;
 
@@ -451,7 +616,8 @@ public sealed class AutopilotDriver : IControlSource
                 float span = MathF.Max(2.5f, 0.5f * (_path.Length(i - 1) + _path.Length(i)));
                 float radius = span / turn;
                 float corner = MathF.Max(MinimumTurnSpeed, MathF.Sqrt(LateralAcceleration * radius));
-                target = MathF.Min(target, Reach(corner, start - along - 2f, ComfortBraking));
+                float turnSpeed = Reach(corner, start - along - 2f, ComfortBraking);
+                if (turnSpeed < target) { target = turnSpeed; _holds = WayHold.Turn; }
             }
             start += _path.Length(i);
         }
@@ -463,12 +629,16 @@ public sealed class AutopilotDriver : IControlSource
             float arrive = _goal is { Kind: GoalKind.Bay } ? ParkingSpeed : StationArrival;
             if (left < -4f && _goal is { Kind: GoalKind.Bay }) target = 0f;
             // A station or fuel stop is braked for as firmly as planned: the gentler braking would cost seconds at every stop.
-            else target = MathF.Min(target, Reach(arrive, left, ComfortBraking));
+            else
+            {
+                float stop = Reach(arrive, left, ComfortBraking);
+                if (stop < target) { target = stop; _holds = WayHold.Stop; }
+            }
             if (_goal is { Kind: GoalKind.Bay } && left < 8f) target = MathF.Min(target, ParkingSpeed);
         }
 
         LastSignalLimit = SignalLimit(v);
-        target = MathF.Min(target, LastSignalLimit);
+        if (LastSignalLimit < target) { target = LastSignalLimit; _holds = WayHold.Signal; }
         // Out round a standing car and back: at speed the long front swings on over the kerb as the way comes back in.
         if (Passing) target = MathF.Min(target, PassSpeed);
         return target;
@@ -710,8 +880,7 @@ public sealed class AutopilotDriver : IControlSource
             if (Vector3.DistanceSquared(car.Transform.Position with { Y = 0f }, bus) > (reach + 16f) * (reach + 16f)) continue;
             // One already touching the bus is left to the other sensors: stopping would not part them.
             if (now.Overlaps(Outline(c))) continue;
-            // One beside the back half is left alone too: the tail swinging out in a turn is not what this watches.
-            if (Vector3.Dot((car.Transform.Position with { Y = 0f }) - p, h) < _wheelbase * 0.5f) continue;
+            if (!OutlineWatched(p, h, car.Transform.Position)) continue;
             _candidates[count++] = c;
         }
         if (count == 0) return float.MaxValue;
@@ -747,6 +916,15 @@ public sealed class AutopilotDriver : IControlSource
         }
         return float.MaxValue;
     }
+
+    /// <summary>
+    /// Whether a standing vehicle's outline is watched, from where it stands against the rear axle and the
+    /// heading: one beside the tail, behind the rear axle, is not (the tail swinging out in a turn is not what
+    /// the outlines are for); one beside the flank ahead of it is, as the bus cutting into a turn sweeps its
+    /// side over a car standing at the mouth of the street.
+    /// </summary>
+    public static bool OutlineWatched(Vector3 rearAxle, Vector3 heading, Vector3 vehicle) =>
+        Vector3.Dot((vehicle - rearAxle) with { Y = 0f }, heading with { Y = 0f }) >= 0f;
 
     /// <summary>Metres the bus's way must move away from an outline, on a pose's side line, to clear it with a margin.</summary>
     private float ShiftToClear(in GroundBox other, Vector3 p, Vector3 left, bool onLeft)

@@ -14,7 +14,7 @@ namespace CityBus.Game.Autopilot;
 public sealed class LanePlanner
 {
     /// <summary>Mean speed (m/s) the bus keeps along a lane between turns and stops.</summary>
-    public const float LaneSpeed = 12f;
+    public const float LaneSpeed = 8f;
 
     /// <summary>Seconds lost per radian of turning (braking down to the corner's speed and back up), and more per radian turning left.</summary>
     public const float TurnSeconds = 2.5f, LeftTurnSeconds = 1.5f;
@@ -35,9 +35,13 @@ public sealed class LanePlanner
     private readonly int[] _previous;
     private readonly PriorityQueue<int, float> _queue = new();
 
+    /// <summary>Junctions and bends without lights, where the bus gives way to crossing traffic.</summary>
+    public IReadOnlyList<JunctionSite> UnlitJunctions { get; }
+
     public LanePlanner(RouteNetwork network, IReadOnlyList<JunctionSite>? junctions = null)
     {
         _network = network;
+        UnlitJunctions = junctions == null ? Array.Empty<JunctionSite>() : junctions.Where(j => !j.Signalled && j.ArmCount >= 2).ToArray();
         _direction = new Vector3[network.Nodes.Count];
         var incoming = new Vector3[network.Nodes.Count];
         foreach (RouteNetworkNode node in network.Nodes)

@@ -14,4 +14,7 @@ public sealed record LevelResult(int Mode, int Level, bool Won, float Seconds, i
 
     /// <summary>Every collision of the bus on the way, counted or not.</summary>
     public IReadOnlyList<CrashEvent> Touches { get; init; } = Array.Empty<CrashEvent>();
+
+    /// <summary>Where the seconds went, as the autopilot judged each step; null for a replay.</summary>
+    public DriveTimes? Times { get; init; }
 }

@@ -61,7 +61,7 @@ public static class LevelRun
         };
         return new LevelResult(mode, level, won, seconds, clockStart, mode is 1 or 3 ? play.time : 0,
             play.CollisionAmountDone, play.CollisionAmountAllowed, PlayerPrefs.GetInt("Coins", 0), panel,
-            play._currentCar.Transform.Position, clock.Elapsed.TotalSeconds) { Touches = log.Events };
+            play._currentCar.Transform.Position, clock.Elapsed.TotalSeconds) { Touches = log.Events, Times = pilot.Driver?.Times };
     }
 }
 
