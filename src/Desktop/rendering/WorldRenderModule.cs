@@ -27,13 +27,36 @@ public sealed class WorldRenderModule : IDesktopModule
     private readonly DrawOrder _transparent = new(), _opaque = new(), _ground = new();
     private bool _sight;
 
+    /// <summary>On (the default), surfaces send only the settings that differ from the last; off for side-by-side timing.</summary>
+    public bool CacheSurfaces
+    {
+        get => _cacheSurfaces;
+        set
+        {
+            _cacheSurfaces = value;
+            if (_lit != null) _lit.CacheSurfaces = value;
+        }
+    }
+
+    private bool _cacheSurfaces = true;
+
+    /// <summary>
+    /// After about this many triangles the draws queued so far are handed to the driver to start on. A software
+    /// renderer fills no pixel until it is handed a batch: a frame handed over whole at its end has all its pixels
+    /// filled after the last draw is set up, while in pieces the nearer surfaces' pixels are filled on the other
+    /// cores as the rest are set up. 0 hands the world over whole.
+    /// </summary>
+    public int HandOverTriangles { get; set; } = 12_000;
+
+    private int _queuedTriangles;
+
     /// <summary>The share of the window's width and height the world is drawn at (see <see cref="RenderScale"/>).</summary>
     public float Scale { get; set; } = 1f;
 
     public void Open(DesktopHost host)
     {
         Scale = host.RenderScale;
-        _lit = new LitShader();
+        _lit = new LitShader { CacheSurfaces = _cacheSurfaces };
         _sky = new SkyRenderer();
         _material = Raylib.LoadMaterialDefault();
     }
@@ -137,6 +160,7 @@ public sealed class WorldRenderModule : IDesktopModule
         _opaque.Sort();
         _ground.Sort();
         Rlgl.DisableColorBlend();
+        _queuedTriangles = 0;
         for (int k = 0; k < _opaque.Count; k++) Draw(renderers[_opaque[k]]);
         for (int k = 0; k < _ground.Count; k++) Draw(renderers[_ground[k]]);
         Rlgl.EnableColorBlend();
@@ -225,6 +249,11 @@ public sealed class WorldRenderModule : IDesktopModule
         if (gm.VaoId != 0) _submitter.Draw(gm, shader, GlFrame.Model(r.Transform.LocalToWorld), color, albedo, light);
         else DrawWithRaylib(gm, shader, r, color, albedo, light);
         RenderStats.CountDraw(r);
+        if (HandOverTriangles > 0 && (_queuedTriangles += r.Mesh!.TriangleCount) >= HandOverTriangles)
+        {
+            _queuedTriangles = 0;
+            GlDriver.Flush();
+        }
     }
 
     /// <summary>A mesh without a vertex array (a driver without them) goes through raylib's own drawing.</summary>
