@@ -44,9 +44,15 @@ public sealed class WorldRenderModule : IDesktopModule
     /// After about this many triangles the draws queued so far are handed to the driver to start on. A software
     /// renderer fills no pixel until it is handed a batch: a frame handed over whole at its end has all its pixels
     /// filled after the last draw is set up, while in pieces the nearer surfaces' pixels are filled on the other
-    /// cores as the rest are set up. 0 hands the world over whole.
+    /// cores as the rest are set up. 0 hands the world over whole. Set by the renderer when the window opens.
     /// </summary>
-    public int HandOverTriangles { get; set; } = 12_000;
+    public int HandOverTriangles { get; set; }
+
+    /// <summary>Pieces for a software renderer; a graphics card starts on its work as it comes, so it gets the world whole.</summary>
+    public static int HandOverFor(string renderer) => Multisampling.IsSoftwareRenderer(renderer) ? SoftwareHandOver : 0;
+
+    /// <summary>A few pieces in a busy view: each costs the driver a wake of its threads.</summary>
+    public const int SoftwareHandOver = 12_000;
 
     private int _queuedTriangles;
 
@@ -56,6 +62,7 @@ public sealed class WorldRenderModule : IDesktopModule
     public void Open(DesktopHost host)
     {
         Scale = host.RenderScale;
+        HandOverTriangles = HandOverFor(host.RendererName);
         _lit = new LitShader { CacheSurfaces = _cacheSurfaces };
         _sky = new SkyRenderer();
         _material = Raylib.LoadMaterialDefault();
