@@ -24,9 +24,6 @@ internal sealed class LitShader : IDisposable
     private Vector4 _fog, _sightX, _sightY, _sightZ;
     private bool _sightActive;
 
-    /// <summary>On (the default), a surface's settings are sent only where they differ from the last surface's; off, every draw sends them all (for side-by-side timing).</summary>
-    public bool CacheSurfaces { get; set; } = true;
-
     /// <summary>Compiles the plainest program at once, so a driver that cannot build the shader fails at start.</summary>
     public LitShader() => Variant(LitFeatures.None);
 
@@ -70,7 +67,6 @@ internal sealed class LitShader : IDisposable
             v.SetScene(_sunDirection, _sun, _ambient, _cameraPosition, _cameraForward, _fog);
             if ((features & LitFeatures.SeeThrough) != 0) v.SetSight(_sightX, _sightY, _sightZ, _sightEye);
         }
-        if (!CacheSurfaces) v.ForgetSurface();
         v.SetSurface(textureScaleOffset, Rgb(emission), lightmapScaleOffset, vertexColorWeight);
         return v.Shader;
     }

@@ -230,9 +230,6 @@ internal sealed class LitVariant : IDisposable
         _surfaceSent = true;
     }
 
-    /// <summary>Forgets the surface settings sent, so the next surface sends all of its own (on for side-by-side timing: every draw sends all).</summary>
-    public void ForgetSurface() => _surfaceSent = false;
-
     private static unsafe void Send(int location, void* value, ShaderUniformDataType type)
     {
         if (location != -1) Rlgl.SetUniform(location, value, (int)type, 1);

@@ -27,19 +27,6 @@ public sealed class WorldRenderModule : IDesktopModule
     private readonly DrawOrder _transparent = new(), _opaque = new(), _ground = new();
     private bool _sight;
 
-    /// <summary>On (the default), surfaces send only the settings that differ from the last; off for side-by-side timing.</summary>
-    public bool CacheSurfaces
-    {
-        get => _cacheSurfaces;
-        set
-        {
-            _cacheSurfaces = value;
-            if (_lit != null) _lit.CacheSurfaces = value;
-        }
-    }
-
-    private bool _cacheSurfaces = true;
-
     /// <summary>
     /// After about this many triangles the draws queued so far are handed to the driver to start on. A software
     /// renderer fills no pixel until it is handed a batch: a frame handed over whole at its end has all its pixels
@@ -63,7 +50,7 @@ public sealed class WorldRenderModule : IDesktopModule
     {
         Scale = host.RenderScale;
         HandOverTriangles = HandOverFor(host.RendererName);
-        _lit = new LitShader { CacheSurfaces = _cacheSurfaces };
+        _lit = new LitShader();
         _sky = new SkyRenderer();
         _material = Raylib.LoadMaterialDefault();
     }
