@@ -15,8 +15,9 @@ namespace CityBus.Bench;
 /// with the time of each part of a frame, draw calls, triangles, vehicles and bytes allocated, next to a bare
 /// raylib frame (a clear and one text) measured in the same window. Under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--size WxH] [--antialias|--no-antialias] [--render-scale S]
-/// [--alternate-scales S1,S2,...] [--alternate-handover N] [--spikes] [--shots DIR] [--modes 0,1,2,3]
-/// --alternate-scales switches the world's scale every few frames and reports each scale's frames apart;
+/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-handover N] [--spikes] [--shots DIR] [--modes 0,1,2,3]
+/// --alternate-scales switches the world's scale every few frames and reports each scale's frames apart; --alternate-far
+/// switches the far city's blocks between their far look and their whole meshes in the same way;
 /// --alternate-handover N hands the world to the driver whole and in pieces of N triangles in turn, likewise;
 /// --spikes lists every timed frame over 16.7 ms with what else happened in it (collections, programs compiled,
 /// textures and meshes uploaded, physics steps); --shots writes a picture of each mode and view in the first run
@@ -39,7 +40,7 @@ public static class PlayWindowBench
         bool? antialias = null;
         float? renderScale = null;
         float[] alternate = Array.Empty<float>();
-        bool spikes = false, alternateInterface = false, interfaceCost = false;
+        bool spikes = false, alternateInterface = false, interfaceCost = false, alternateFar = false;
         int alternateHandOver = 0;
         string? shots = null;
         for (int i = 0; i < args.Length; i++)
@@ -57,6 +58,7 @@ public static class PlayWindowBench
                 case "--spikes": spikes = true; break;
                 case "--alternate-interface": alternateInterface = true; break;
                 case "--alternate-handover": alternateHandOver = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--alternate-far": alternateFar = true; break;
                 case "--interface-cost": interfaceCost = true; break;
                 case "--modes": Modes = args[++i].Split(',').Select(m => AllModes[int.Parse(m, CultureInfo.InvariantCulture)]).ToArray(); break;
                 case "--shots":
@@ -77,7 +79,7 @@ public static class PlayWindowBench
         GameScenes.Register();
         int empty = SceneManager.Register("BenchEmpty", _ => { });
         var command = new CommandLineOptions { Mute = true, Antialias = antialias, RenderScale = renderScale, FrameTime = 1f / 60f, Width = width, Height = height };
-        var driver = new Driver(runs, frames, alternate) { Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, InterfaceCost = interfaceCost, AlternateHandOver = alternateHandOver };
+        var driver = new Driver(runs, frames, alternate) { Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateHandOver = alternateHandOver };
         using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
         {
             driver.Host = host;
@@ -107,6 +109,8 @@ public static class PlayWindowBench
         public readonly Dictionary<float, (List<double> Total, List<double> World)> ByScale = new();
         public readonly List<double>[] ByInterface = { new(), new(), new() };
         public readonly List<double>[] ByHandOver = { new(), new() };
+        // With --alternate-far: frame ms, world ms and triangles of the far blocks' far look (0) and whole (1) frames.
+        public readonly (List<double> Total, List<double> World, List<double> Triangles)[] ByFar = { (new(), new(), new()), (new(), new(), new()) };
     }
 
     /// <summary>Runs the script from the window's first frames: the bare frame, then each mode and view in turn.</summary>
@@ -123,8 +127,9 @@ public static class PlayWindowBench
         private int _run, _mode = -1, _view, _frame;
         private Stretch? _current;
         private long _allocated;
-        public bool Spikes, AlternateInterface, InterfaceCost;
+        public bool Spikes, AlternateInterface, InterfaceCost, AlternateFar;
         public int AlternateHandOver;
+        private readonly FarLookSwitch _far = new();
         private long _lastPoll;
         public string? Shots;
         private readonly int[] _collections = new int[3];
@@ -196,6 +201,17 @@ public static class PlayWindowBench
                     // In turn: the world handed to the driver whole, and in pieces of this many triangles.
                     if (i % ScaleBlock >= ScaleSkip) _current.ByHandOver[World.HandOverTriangles > 0 ? 1 : 0].Add(p.Total);
                     World.HandOverTriangles = (_current.Count / ScaleBlock) % 2 == 1 ? AlternateHandOver : 0;
+                }
+                if (AlternateFar)
+                {
+                    if (i % ScaleBlock >= ScaleSkip)
+                    {
+                        var byFar = _current.ByFar[_far.Whole ? 1 : 0];
+                        byFar.Total.Add(p.Total);
+                        byFar.World.Add(p.World);
+                        byFar.Triangles.Add(RenderStats.Triangles);
+                    }
+                    _far.Show((_current.Count / ScaleBlock) % 2 == 1);
                 }
                 if (AlternateInterface)
                 {
@@ -396,6 +412,15 @@ public static class PlayWindowBench
                 {
                     double[] whole = list.Select(st => Median(st.ByHandOver[0].ToArray())).ToArray(), pieces = list.Select(st => Median(st.ByHandOver[1].ToArray())).ToArray();
                     Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} whole {Spread(whole)} | pieces {Spread(pieces)} | {Median(pieces) / Median(whole):F2}");
+                }
+            }
+            if (AlternateFar)
+            {
+                Console.WriteLine("the far blocks switched every few frames between their far look and every triangle of what they stand for (frame ms / world ms / triangles, medians of each look's frames, min / median / max over the runs):");
+                foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                {
+                    string Look(int k) => $"{Spread(list.Select(st => Median(st.ByFar[k].Total.ToArray())))} / {Spread(list.Select(st => Median(st.ByFar[k].World.ToArray())))} / {list.Average(st => st.ByFar[k].Triangles.Count == 0 ? 0 : st.ByFar[k].Triangles.Average()):N0}";
+                    Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} far look {Look(0)} | whole {Look(1)}");
                 }
             }
             if (AlternateInterface)

@@ -161,6 +161,7 @@ public static class Program
             Game.Autopilot.LevelResult result = Game.Autopilot.LevelRun.Play(mode, level, hostOptions.Seed, recordDirectory != null ? recording : null);
             Console.Error.WriteLine($"{mode}:{level} {(result.Won ? "won" : "lost")} in {result.Seconds:0.0} s (seed {hostOptions.Seed})");
             foreach (Game.Autopilot.CrashEvent touch in result.Touches) Console.Error.WriteLine($"  {touch}");
+            foreach (Game.Traffic.TrafficStandWatch.Spell spell in Game.Traffic.TrafficStandWatch.Spells) Console.Error.WriteLine($"  {spell}");
             if (recordDirectory != null && !result.Won)
             {
                 Directory.CreateDirectory(recordDirectory);

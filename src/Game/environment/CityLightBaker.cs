@@ -434,7 +434,7 @@ public static class CityLightBaker
         Vector2 size = Vector2.Max(max - min, new Vector2(1e-3f));
         var uv2 = new Vector2[world.Length];
         for (int i = 0; i < uv2.Length; i++) uv2[i] = (world[i] - min) / size;
-        r.Mesh = new Mesh(mesh.Name, mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Colors, mesh.Indices, uv2);
+        r.Mesh = new Mesh(mesh.Name, mesh.Vertices, mesh.Normals, mesh.Uv, mesh.Colors, mesh.Indices, uv2, mesh.FarIndices);
         // The map's corner (X, Y) and extent (Z, W) in metres.
         Keep(r, GroundMap, new Vector4(size.X / map.Z, size.Y / map.W, (min.X - map.X) / map.Z, (min.Y - map.Y) / map.W));
     }

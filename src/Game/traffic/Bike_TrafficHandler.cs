@@ -41,6 +41,7 @@ public sealed class Bike_TrafficHandler : FreeRunningVehicle
         WheelColliders[0].SteerAngle = WheelColliders[1].SteerAngle = _steer;
         RpcRemoteVehicleMove(CurrentTorque, _steer);
         GlideOrDrive(CurrentTorque, _steer, Time.FixedDeltaTime);
+        if (!IsFar) FlipRecovery(Time.FixedDeltaTime);
 
         if (CurrentNode != null && !isBraking && RouteRules.HasArrived(Transform.Position, CurrentNode.Position, RouteRules.BikeArrivalRadius))
         {

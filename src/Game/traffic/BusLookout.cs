@@ -44,24 +44,37 @@ public static class BusLookout
     public static bool InTheWay(Transform car, Vector3 center, Vector3 size, float speed, float steer, float wheelbase, out float gap)
     {
         gap = float.PositiveInfinity;
-        if (!Outline(out GroundBox bus, out Vector3 busVelocity)) return false;
+        return Outline(out GroundBox bus, out Vector3 busVelocity)
+            && Meets(car, center, size, speed, steer, wheelbase, bus, busVelocity, float.PositiveInfinity, true, out gap);
+    }
+
+    /// <summary>
+    /// Whether a car of this outline driving on at this speed with this steer angle would meet another body's
+    /// outline (moving at its velocity) within its stopping distance, or within the most reach given; with
+    /// <paramref name="sides"/> its own body over its next metres counts too. Also how far along its way it
+    /// would first meet it.
+    /// </summary>
+    public static bool Meets(Transform car, Vector3 center, Vector3 size, float speed, float steer, float wheelbase,
+        GroundBox other, Vector3 otherVelocity, float mostReach, bool sides, out float gap)
+    {
+        gap = float.PositiveInfinity;
         Vector3 forward = car.Forward with { Y = 0f };
         if (forward.LengthSquared() < 1e-6f) return false;
         forward = Vector3.Normalize(forward);
-        // A bus moving the car's own way leaves it only the speed it closes in with to brake away.
-        float closing = speed - MathF.Max(Vector3.Dot(busVelocity, forward), 0f);
-        float reach = LookDistance(MathF.Max(closing, 0f)) + Step;
-        // Far off, nothing to sweep: the bus's length, its lead and the reach bound where it could be met.
+        // A body moving the car's own way leaves it only the speed it closes in with to brake away.
+        float closing = speed - MathF.Max(Vector3.Dot(otherVelocity, forward), 0f);
+        float reach = MathF.Min(LookDistance(MathF.Max(closing, 0f)) + Step, mostReach);
+        // Far off, nothing to sweep: the other's length, its lead and the reach bound where it could be met.
         Vector3 front = car.TransformPoint(center + new Vector3(0f, 0f, size.Z * 0.5f)) with { Y = 0f };
-        float lead = busVelocity.Length() * BusLeadSeconds;
-        if (Vector3.Distance(front, bus.Middle) > reach + bus.HalfLength + lead + size.X) return false;
-        // The bus moving the car's own way is not coming into it; moving across or against it, its next second counts.
-        if (lead > 0.1f && Vector3.Dot(Vector3.Normalize(busVelocity), forward) < 0.7f)
+        float lead = otherVelocity.Length() * BusLeadSeconds;
+        if (Vector3.Distance(front, other.Middle) > reach + other.HalfLength + lead + size.X) return false;
+        // A body moving the car's own way is not coming into it; moving across or against it, its next second counts.
+        if (lead > 0.1f && Vector3.Dot(Vector3.Normalize(otherVelocity), forward) < 0.7f)
         {
-            float along = Vector3.Dot(busVelocity, bus.Forward) * BusLeadSeconds;
-            GroundBox coming = bus with { Middle = bus.Middle + bus.Forward * (along * 0.5f), HalfLength = bus.HalfLength + MathF.Abs(along) * 0.5f };
-            // A car already on the ground the bus is about to cover gets out of it rather than stop there.
-            if (!coming.Overlaps(GroundBox.Of(car, center, size))) bus = coming;
+            float along = Vector3.Dot(otherVelocity, other.Forward) * BusLeadSeconds;
+            GroundBox coming = other with { Middle = other.Middle + other.Forward * (along * 0.5f), HalfLength = other.HalfLength + MathF.Abs(along) * 0.5f };
+            // A car already on the ground the other is about to cover gets out of it rather than stop there.
+            if (!coming.Overlaps(GroundBox.Of(car, center, size))) other = coming;
         }
         float curvature = MathF.Tan(steer * Mathx.Deg2Rad) / MathF.Max(wheelbase, 0.5f);
         float yaw = MathF.Atan2(forward.X, forward.Z), halfWidth = size.X * 0.5f + SideMargin;
@@ -72,15 +85,15 @@ public static class BusLookout
             float mid = yaw + curvature * (s + Step * 0.5f);
             var heading = new Vector3(MathF.Sin(mid), 0f, MathF.Cos(mid));
             var piece = new GroundBox(at + heading * (Step * 0.5f), heading, Step * 0.5f, halfWidth);
-            if (piece.Overlaps(bus))
+            if (piece.Overlaps(other))
             {
                 gap = s;
                 return true;
             }
             at += heading * Step;
         }
-        // Beside the bus, turning in towards it: the car's side cuts closer than its front did.
-        if (!BodyClear(car, center, size, steer, wheelbase, bus))
+        // Beside it, turning in towards it: the car's side cuts closer than its front did.
+        if (sides && !BodyClear(car, center, size, steer, wheelbase, other))
         {
             gap = 0f;
             return true;
@@ -152,16 +165,27 @@ public static class BusLookout
     /// <summary>Seconds a car creeps round a standing bus, looking again every frame, before it is counted held again.</summary>
     public const float DodgeSeconds = 3.0f;
 
-    /// <summary>Whether the road right behind a car's body is clear for backing off (a ray back from its tail).</summary>
+    /// <summary>Whether the road right behind a car's body is clear for backing off (rays back from its tail and its back corners).</summary>
     public static bool ClearBehind(Transform car, Vector3 center, Vector3 size) => ClearBehind(car, center, size, out _);
 
-    /// <summary>The same, with what stands behind when the road is not clear.</summary>
+    /// <summary>
+    /// The same, with what stands behind when the road is not clear. The corners count: a car standing at an
+    /// angle behind, its nose at this one's back corner, is missed by a ray from the middle of the tail, and
+    /// backing off only pressed the two together.
+    /// </summary>
     public static bool ClearBehind(Transform car, Vector3 center, Vector3 size, out Collider? behind)
     {
-        Vector3 tail = car.TransformPoint(center + new Vector3(0f, 0f, -size.Z * 0.5f - 0.15f));
-        bool hit = Physics.Raycast(tail, -car.Forward, out RaycastHit back, BackOffRoom);
-        behind = hit ? back.Collider : null;
-        return !hit;
+        float corner = size.X * 0.5f - 0.05f;
+        for (int i = 0; i < 3; i++)
+        {
+            float across = i == 0 ? 0f : i == 1 ? -corner : corner;
+            Vector3 tail = car.TransformPoint(center + new Vector3(across, 0f, -size.Z * 0.5f - 0.15f));
+            if (!Physics.Raycast(tail, -car.Forward, out RaycastHit back, BackOffRoom)) continue;
+            behind = back.Collider;
+            return false;
+        }
+        behind = null;
+        return true;
     }
 
     /// <summary>Metres behind a car that must be clear for it to back off.</summary>

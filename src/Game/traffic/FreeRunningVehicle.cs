@@ -154,6 +154,23 @@ public abstract class FreeRunningVehicle : Behaviour
         _stopSetsNextNode = SetNextNode;
     }
 
+    /// <summary>Seconds tipped over so far (they add up over the vehicle's life, as a pool car's do).</summary>
+    public float resetTime;
+
+    /// <summary>
+    /// Tipped past 60° for 3 s in all, it is set upright 3 m higher, as a pool car is: a bike lying on its side
+    /// in the lane, its wheel spinning in the air, held the bike behind it, the cars and the bus for good.
+    /// </summary>
+    protected void FlipRecovery(float deltaTime)
+    {
+        Vector3 euler = Rotation.ToEuler(Transform.Rotation);
+        if (!Vehicle_TrafficHandler.IsRolledOver(euler.Z)) return;
+        resetTime += deltaTime;
+        if (resetTime <= Vehicle_TrafficHandler.FlipSeconds) return;
+        Transform.SetPositionAndRotation(Transform.Position + new Vector3(0f, Vehicle_TrafficHandler.FlipLift, 0f), Rotation.Euler(0f, euler.Y, 0f));
+        resetTime = 0f;
+    }
+
     /// <summary>What else an ended slow-down gives back.</summary>
     protected virtual void SlowDownEnded() { }
 

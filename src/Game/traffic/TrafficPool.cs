@@ -44,6 +44,7 @@ public sealed class TrafficPool : Behaviour
     {
         Instance = this;
         StartedLevel = level;
+        TrafficStandWatch.Clear();
         if (level >= BusyFromLevel)
         {
             NoOfSpawnsOnTrigger = BusySpawnsOnTrigger;
@@ -103,6 +104,17 @@ public sealed class TrafficPool : Behaviour
         return false;
     }
 
+    /// <summary>
+    /// Takes a car that left play back into the free list: only the pool's own car at that index, and once. A
+    /// car of the fixed spawner (index 0, never recycled) handed in the index of the pool's first car while that
+    /// one was still driving; placed again it was moved across the city, still steering for its old node.
+    /// </summary>
+    public void Release(int index, GameObject car)
+    {
+        if (index < 0 || index >= CarsInPool.Count || CarsInPool[index] != car || AvailableCars.Contains(index)) return;
+        AvailableCars.Add(index);
+    }
+
     public void IncreaseTraffic()
     {
         NoOfSpawnsOnTrigger++;
@@ -122,8 +134,10 @@ public sealed class TrafficPool : Behaviour
             // A car placed into another one is thrown across the street by the physics: leave a taken point be.
             if (point != null && Occupied(point.Position)) continue;
             GameObject car = CarsInPool[AvailableCars[0]];
-            if (point != null) car.Transform.SetPositionAndRotation(point.Position, point.Rotation);
             AvailableCars.RemoveAt(0);
+            // A car still driving is no free car.
+            if (car.ActiveSelf) continue;
+            if (point != null) car.Transform.SetPositionAndRotation(point.Position, point.Rotation);
             if (point != null && car.GetComponent<Vehicle_TrafficHandler>() is { } handler) handler.UsedSpawnPoint = point.GameObject;
             car.SetActive(true);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CityBus.Game.Autopilot;
 using CityBus.Game.Progress;
 using CityBus.Game.Signals;
 using CityBus.Game.World.City;
@@ -59,9 +60,12 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     private float _heldByVehicle;
     private Vehicle_TrafficHandler? _blocker;
     private BoxCollider? _body;
-    private float _heldByBus, _backingOff, _dodging, _dodgeSteer;
+    private float _heldByBus, _backingOff, _dodging, _dodgeSteer, _wedged;
+    private bool _blockedByBus;
     private bool _rayOnOther, _rayOnBus, _minding;
     private float _nearRingHeld, _nearRingCreep;
+    private float _stood, _stoodFrom;
+    private string _stoodFor = "";
 
     /// <summary>True while the car is out of reach and moved along its lane without dynamic physics.</summary>
     public bool IsFar => _far.Active;
@@ -88,6 +92,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         _wheelPoses = poses.ToArray();
         if (WC_FL != null && WC_BL != null) _wheelbase = WC_FL.Transform.LocalPosition.Z - WC_BL.Transform.LocalPosition.Z;
         starthappened = true;
+        ListInPlay(true);
         Invoke(nameof(Delay), LateSeconds);
         if (UsedSpawnPoint != null) CurrentNode = UsedSpawnPoint.GetComponent<Traffic_SpawnPoint>()?.FirstNode;
         enginesound = GetComponent<AudioSource>();
@@ -107,6 +112,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public override void OnEnable()
     {
         if (!starthappened) return;
+        ListInPlay(true);
         _far.Active = false;
         PoseWheelsEachFrame(true);
         _puttingBack = true;
@@ -119,7 +125,14 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         Invoke(nameof(NoOneInSafetyCollider), PutBackSeconds);
     }
 
-    public override void OnDisable() => CancelInvoke(nameof(NoOneInSafetyCollider));
+    public override void OnDestroy() => ListInPlay(false);
+
+    public override void OnDisable()
+    {
+        ListInPlay(false);
+        CancelInvoke(nameof(NoOneInSafetyCollider));
+        EndStanding();
+    }
 
     private void NoOneInSafetyCollider()
     {
@@ -137,8 +150,10 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         if (!_far.Active || FarTurn(SensorFrames)) CheckRayCastForDetection();
         if (!_far.Active)
         {
+            LookOutForCarsBodies();
             LookOutForTheBus();
             EdgeOutOfARing(Time.DeltaTime);
+            GetOutOfAWedge(Time.DeltaTime);
         }
         // Between a far car's looks the vehicle it saw is taken to stand still: the gap shrinks by what it drove.
         else
@@ -156,7 +171,42 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         }
         if (!_far.Active) FlipRecovery(Time.DeltaTime);
         ChooseDriving();
+        WatchStanding(Time.DeltaTime);
         DistanceFromPlayer();
+    }
+
+    /// <summary>Sums the car's standing with no red ahead of it, and notes the spell when it ends.</summary>
+    private void WatchStanding(float deltaTime)
+    {
+        float speed = _far.Active ? _far.Speed : BusLookout.BodySpeed(rBody, Transform, CurrentSpeed);
+        if (MathF.Abs(speed) < 0.3f && !_puttingBack && !QueuedAtARed())
+        {
+            if (_stood == 0f) _stoodFrom = Time.TimeSinceLevelLoad;
+            _stood += deltaTime;
+            // What held it as the spell grew long.
+            if (_stood < TrafficStandWatch.LongSeconds)
+                _stoodFor = _minding ? "the bus" : _blocker != null ? _blocker.GameObject.Name : float.IsFinite(_vehicleGap) ? "a vehicle" : float.IsFinite(_wallGap) ? "a wall" : "nothing seen";
+            return;
+        }
+        EndStanding();
+    }
+
+    private void EndStanding()
+    {
+        if (_stood > 0f) TrafficStandWatch.Ended(_stoodFrom, _stood, GameObject.Name, Transform.Position, _stoodFor);
+        _stood = 0f;
+    }
+
+    /// <summary>Whether a red holds the car, or the car it waits for, and so on down a queue.</summary>
+    private bool QueuedAtARed()
+    {
+        Vehicle_TrafficHandler? car = this;
+        for (int i = 0; i <= FarLaneDriver.LongestRing && car != null; i++)
+        {
+            if (!car.IsSignalOpen) return true;
+            car = car._blocker;
+        }
+        return false;
     }
 
     /// <summary>Out of reach: into the lane glide; back within reach: a physics body again.</summary>
@@ -290,8 +340,17 @@ public sealed class Vehicle_TrafficHandler : Behaviour
             _dodgeSteer = dodge;
             _dodging = BusLookout.DodgeSeconds;
         }
-        else if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size, out Collider? behind)) _backingOff = BusLookout.BackOffSeconds;
-        // A traffic car standing close behind (the tail of a jam round the junction) is asked to back off first.
+        else BackOffOrAskForRoom();
+    }
+
+    /// <summary>
+    /// Backs off for a moment where the road behind is clear; else a traffic car standing close behind (the
+    /// tail of a jam round the junction) is asked to back off first.
+    /// </summary>
+    private void BackOffOrAskForRoom()
+    {
+        if (_body == null) return;
+        if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size, out Collider? behind)) _backingOff = BusLookout.BackOffSeconds;
         else behind?.GameObject.GetComponent<Vehicle_TrafficHandler>()?.MakeRoom(FarLaneDriver.LongestRing);
     }
 
@@ -306,12 +365,82 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         else behind?.GameObject.GetComponent<Vehicle_TrafficHandler>()?.MakeRoom(depth - 1);
     }
 
+    /// <summary>
+    /// A car standing this long nose to a standing car, with no red ahead of it, down its queue too, and not
+    /// held by the bus (which has its own ways round): it is wedged, and backs off straight for a moment, or
+    /// asks the car behind it to make room.
+    /// </summary>
+    public const float WedgeSeconds = 8f, NoseGap = 1.5f;
+
+    private void GetOutOfAWedge(float deltaTime)
+    {
+        float speed = BusLookout.BodySpeed(rBody, Transform, CurrentSpeed);
+        _wedged = MathF.Abs(speed) < 0.3f && Wedged() ? _wedged + deltaTime : 0f;
+        if (_wedged < WedgeSeconds) return;
+        _wedged = 0f;
+        BackOffOrAskForRoom();
+    }
+
+    /// <summary>
+    /// Nose to a pool car that stands as well (a moving one takes itself out of the way; a bike or an overtaking
+    /// car drives on by itself), free of the bus, no red holding it or the cars it waits on.
+    /// </summary>
+    private bool Wedged() =>
+        _blocker != null && _vehicleGap < NoseGap && MathF.Abs(_blocker.CurrentSpeed) < 1f
+        && !_minding && !_puttingBack && _backingOff <= 0f && !_blockedByBus && !QueuedAtARed();
+
+    /// <summary>The cars in play, for each to see the others' bodies.</summary>
+    private static readonly List<Vehicle_TrafficHandler> _inPlay = new();
+    private bool _listed;
+
+    static Vehicle_TrafficHandler() => PlatformStatics.Register(static () => _inPlay.Clear());
+
+    private void ListInPlay(bool on)
+    {
+        if (on == _listed) return;
+        _listed = on;
+        if (on) _inPlay.Add(this);
+        else _inPlay.Remove(this);
+    }
+
+    /// <summary>
+    /// Metres ahead a car looks for the bodies of standing or slow cars along its way, and the speed below which
+    /// another car counts so, m/s. The rays run straight out from the bumper: in a junction, turning, a car
+    /// drove its nose into the corner or side of one standing between them and both stood there wedged.
+    /// </summary>
+    public const float BodyLookReach = 5f, SlowCar = 2f;
+
+    /// <summary>Stops the car short of a standing or slow car's body in its way that the rays missed.</summary>
+    private void LookOutForCarsBodies()
+    {
+        if (_body == null || _rayOnOther || _backingOff > 0f || _nearRingCreep > 0f) return;
+        float speed = BusLookout.BodySpeed(rBody, Transform, CurrentSpeed);
+        if (speed < -0.1f) return;
+        float wanted = RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
+        Vector3 at = Transform.Position;
+        float near = BodyLookReach + 8f;
+        for (int i = 0; i < _inPlay.Count; i++)
+        {
+            Vehicle_TrafficHandler other = _inPlay[i];
+            if (other == this || other._far.Active || other._body == null || !other._body.Enabled) continue;
+            if (Vector3.DistanceSquared(other.Transform.Position, at) > near * near) continue;
+            Vector3 velocity = other.rBody != null ? other.rBody.Velocity with { Y = 0f } : Vector3.Zero;
+            if (velocity.LengthSquared() > SlowCar * SlowCar) continue;
+            GroundBox box = GroundBox.Of(other.Transform, other._body.Center, other._body.Size);
+            if (!BusLookout.Meets(Transform, _body.Center, _body.Size, MathF.Max(speed, 0f), wanted, _wheelbase, box, velocity, BodyLookReach, false, out float gap)) continue;
+            _blocker = other;
+            _vehicleGap = MathF.Min(_vehicleGap, gap);
+            EvaluateHit(true, 0f, MaxTorque, MaxBrakeTorque, out CurrentTorque, out CurrentBrakeTorque);
+            return;
+        }
+    }
+
     /// <summary>Only the first sensor whose ray meets something decides torque and brake.</summary>
     public void CheckRayCastForDetection()
     {
         _vehicleGap = _wallGap = float.PositiveInfinity;
         _blocker = null;
-        _rayOnOther = _rayOnBus = false;
+        _rayOnOther = _rayOnBus = _blockedByBus = false;
         if (Cast(F_MidSensor) || Cast(F_LeftSensor) || Cast(F_RightSensor)) return;
         CurrentTorque = MaxTorque;
         CurrentBrakeTorque = 0;
@@ -331,8 +460,11 @@ public sealed class Vehicle_TrafficHandler : Behaviour
             _vehicleGap = gap;
             _blocker = hit.Collider.GameObject.GetComponent<Vehicle_TrafficHandler>();
             _rayOnOther = tag == TrafficVehicleTag && gap <= NearDistance;
-            // Only a bus facing the car: one it follows moves on by itself; one nose to nose may wait on the car.
-            _rayOnBus = tag == PlayerFollowTag && gap <= NearDistance && Vector3.Dot(hit.Collider.Transform.Forward, Transform.Forward) < -0.5f;
+            _blockedByBus = tag == PlayerFollowTag;
+            // Not a bus the car follows, which moves on by itself: one nose to nose, or across the car's way, may
+            // wait on the car (a ray straight on to the side of a bus standing across stopped a car whose way
+            // turned clear of it, for good).
+            _rayOnBus = tag == PlayerFollowTag && gap <= NearDistance && Vector3.Dot(hit.Collider.Transform.Forward, Transform.Forward) < 0.5f;
         }
         // A solid static box (a wall, a post) ahead stops a car's body; the driver ignores it, the body does not.
         else if (FarLaneDriver.StopsABody(hit.Collider)) _wallGap = gap;
@@ -400,11 +532,11 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         }
     }
 
-    /// <summary>Out of play: switched off and, when a pool exists, its index handed back to it.</summary>
+    /// <summary>Out of play: switched off and, when it is one of the pool's cars, its index handed back to it.</summary>
     public void DisableThisCar()
     {
         GameObject.SetActive(false);
-        TrafficPool.Instance?.AvailableCars.Add(IndexInPool);
+        TrafficPool.Instance?.Release(IndexInPool, GameObject);
     }
 
     public override void OnTriggerStay(Collider other)

@@ -18,7 +18,6 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
 
     public bool Reversing;
     public bool isOverTaking;
-    public float resetTime;
     public float SteerInput;
     private float _heldByBus, _pushing, _pressedSide, _unstickSteer;
     private bool _unsticking;
@@ -146,32 +145,25 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
 
     /// <summary>
     /// Driving on at full torque without moving, it is pressed against something its rays pass by (a post
-    /// between them, a kerb-side box below them): it backs off for a moment, as from a wall ahead, instead
-    /// of pushing there for good with the lane behind it, the bus too, waiting on it.
+    /// between them, a kerb-side box below them), or, out of reach, it stands where its glide stopped it short
+    /// of a post its middle ray meets: it backs off for a moment, as from a wall ahead, instead of pushing
+    /// there for good with the lane behind it, the bus too, waiting on it.
     /// </summary>
     private void Unstick(float deltaTime)
     {
-        bool pushing = !IsFar && !Reversing && CurrentTorque > 0f && MathF.Abs(CurrentSpeed) < 1f;
+        bool pushing = !Reversing && CurrentTorque > 0f && MathF.Abs(CurrentSpeed) < 1f;
         _pushing = pushing ? _pushing + deltaTime : 0f;
         if (_pushing < StuckSeconds) return;
         _pushing = 0f;
         Reversing = true;
         isOverTaking = false;
-        // Backing with the wheel turned towards what it pressed on swings its front away from it.
+        // Backing with the wheel turned towards what it pressed on swings its front away from it; out of reach
+        // nothing is felt, and the wheel turns against the way it steers for, so its front swings towards that.
         _unsticking = true;
+        if (IsFar) _pressedSide = SteerInput > 0f ? -1f : 1f;
         _unstickSteer = _pressedSide * MaxSteerAngle * 0.6f;
         _pressedSide = 0f;
         SlowDownVehicle(SlowDownSeconds);
-    }
-
-    private void FlipRecovery(float deltaTime)
-    {
-        Vector3 euler = Rotation.ToEuler(Transform.Rotation);
-        if (!Vehicle_TrafficHandler.IsRolledOver(euler.Z)) return;
-        resetTime += deltaTime;
-        if (resetTime <= Vehicle_TrafficHandler.FlipSeconds) return;
-        Transform.SetPositionAndRotation(Transform.Position + new Vector3(0f, Vehicle_TrafficHandler.FlipLift, 0f), Rotation.Euler(0f, euler.Y, 0f));
-        resetTime = 0f;
     }
 
     public void RpcRemoteVehicleMove(float torque, float steer)

@@ -141,9 +141,15 @@ public sealed class Transform
         for (Transform? t = parent; t != null; t = t.Parent)
             if (t == this) throw new InvalidOperationException($"'{Name}' cannot be parented under its own child '{parent!.Name}'.");
 
-        Vector3 position = Position;
-        Quaternion rotation = Rotation;
-        Vector3 scale = LossyScale;
+        // The world pose is only kept when asked for (every object made under a parent comes here without).
+        Vector3 position = default, scale = default;
+        Quaternion rotation = default;
+        if (worldPositionStays)
+        {
+            position = Position;
+            rotation = Rotation;
+            scale = LossyScale;
+        }
         bool wasRoot = Parent == null;
 
         Parent?._children.Remove(this);

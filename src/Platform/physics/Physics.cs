@@ -60,6 +60,12 @@ public static class Physics
         int layerMask = DefaultRaycastLayers) =>
         PhysicsWorld.Get().Raycast(origin, direction, out _, maxDistance, layerMask, QueryTriggerInteraction.Ignore, null);
 
+    /// <summary>
+    /// Starts making the engine bodies of the static colliders switched on so far on a worker thread, for the next
+    /// physics step to take; the world comes out as it would without. For a scene's build, once its objects are made.
+    /// </summary>
+    public static void BuildStaticsAhead() => PhysicsWorld.Get().BuildStaticsAhead();
+
     /// <summary>Applies pending collider and body changes now instead of before the next physics step.</summary>
     public static void SyncTransforms() => PhysicsWorld.Get().SyncTransforms();
 

@@ -200,6 +200,7 @@ public sealed partial class PhysicsWorld
             else if (c.StaticBody == null) MakeStatic(c);
             c.ShapeDirty = false;
         }
+        EndAhead();
         for (int i = 0; i < _bodies.Count; i++)
         {
             Rigidbody rb = _bodies[i];
@@ -227,32 +228,55 @@ public sealed partial class PhysicsWorld
 
     private void MakeStatic(Collider c)
     {
-        JBody body = _world.CreateRigidBody();
-        // Made static and placed before its shape joins the engine's tree: one insertion where it stands, not one at the origin and a move.
-        body.MotionType = MotionType.Static;
-        c.StaticBody = body;
-        PlaceStatic(c);
-        RigidBodyShape shape = c.CreateShape(c.Transform.LossyScale);
-        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        EngineWarmup.Presize(body, moving: false);
-        body.Friction = c.Material.Friction;
-        body.Restitution = c.Material.Bounciness;
-        body.Tag = c;
+        RigidBodyShape shape;
+        Transform t = c.Transform;
+        if (TakeAhead(c) is { } made)
+        {
+            // Made on a worker thread while the scene was built, from where the collider stands now.
+            c.StaticBody = made.Body;
+            c.PlacedPosition = made.Position;
+            c.PlacedRotation = made.Rotation;
+            shape = made.Shape;
+        }
+        else
+        {
+            // A box made here is not in the static grids filed ahead.
+            c.PlacedPosition = t.Position;
+            c.PlacedRotation = t.Rotation;
+            (c.StaticBody, shape) = NewStaticBody(c, t.TransformPoint(c.LocalCenter), c.PlacedRotation, t.LossyScale, c.Material);
+        }
         _shapeOwners[shape] = c;
         c.Shape = shape;
         c.HalfExtents = HalfSize(c);
         c.ShapeOffset = Vector3.Zero;
         c.ShapeRotation = Quaternion.Identity;
-        Transform t = c.Transform;
         t.WatchCount++;
         t.Watcher = this;
+    }
+
+    /// <summary>A static engine body with the collider's shape, where the collider stands (the engine's calls in the same order wherever it is made).</summary>
+    private (JBody Body, RigidBodyShape Shape) NewStaticBody(Collider c, Vector3 centre, Quaternion rotation, Vector3 scale, PhysicsMaterial material)
+    {
+        JBody body = _world.CreateRigidBody();
+        // Made static and placed before its shape joins the engine's tree: one insertion where it stands, not one at the origin and a move.
+        body.MotionType = MotionType.Static;
+        body.Position = centre;
+        body.Orientation = rotation;
+        RigidBodyShape shape = c.CreateShape(scale);
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        EngineWarmup.Presize(body, moving: false);
+        body.Friction = material.Friction;
+        body.Restitution = material.Bounciness;
+        body.Tag = c;
+        return (body, shape);
     }
 
     private static Vector3 HalfSize(Collider c) =>
         c is BoxCollider box ? Vector3.Abs(box.Size * c.Transform.LossyScale) * 0.5f : Vector3.Zero;
 
-    private static void PlaceStatic(Collider c)
+    private void PlaceStatic(Collider c)
     {
+        _staticPlacements++;
         Transform t = c.Transform;
         c.PlacedPosition = t.Position;
         c.PlacedRotation = t.Rotation;

@@ -129,12 +129,15 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>World centre and rotation of a collider's box as the engine holds it.</summary>
-    private static void Pose(Collider c, out Vector3 centre, out Quaternion rotation)
+    private static void Pose(Collider c, out Vector3 centre, out Quaternion rotation) =>
+        Pose((c.StaticBody ?? c.Owner!.Body)!, c.ShapeOffset, c.ShapeRotation, out centre, out rotation);
+
+    /// <summary>World centre and rotation of a box held by an engine body at an offset and turn in the body's frame.</summary>
+    private static void Pose(JBody body, Vector3 offset, Quaternion turn, out Vector3 centre, out Quaternion rotation)
     {
-        JBody body = (c.StaticBody ?? c.Owner!.Body)!;
         Quaternion bodyRotation = body.Orientation;
-        rotation = bodyRotation * c.ShapeRotation;
-        centre = (Vector3)body.Position + Vector3.Transform(c.ShapeOffset, bodyRotation);
+        rotation = bodyRotation * turn;
+        centre = (Vector3)body.Position + Vector3.Transform(offset, bodyRotation);
     }
 
     /// <summary>

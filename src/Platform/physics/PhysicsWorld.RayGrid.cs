@@ -42,20 +42,7 @@ public sealed partial class PhysicsWorld
             _staticRaysStale = false;
             _movingRaysStale = true;
             StaticRayGridBuilds++;
-            (Vector2, Vector2) area = StaticBounds();
-            _staticRays.Begin(area);
-            _staticVolumes.Begin(area);
-            for (int i = 0; i < _colliders.Count; i++)
-            {
-                Collider c = _colliders[i];
-                if (c.StaticBody == null) continue;
-                ref RayBox box = ref _staticRays.Add(out _);
-                BoxOf(c, ref box);
-                _staticRays.File();
-                if (c.IsTrigger) _staticVolumes.Copy(in box);
-            }
-            _staticRays.Seal();
-            _staticVolumes.Seal();
+            if (!TakeAheadGrids()) FillStaticGrids();
         }
         if (_movingRaysStale)
         {
@@ -82,40 +69,72 @@ public sealed partial class PhysicsWorld
         if (started.On) FrameProfiler.Add("rays: grid refresh", started);
     }
 
-    /// <summary>The ground the static boxes stand on (the huge ones, such as a ground plane, left out), with a margin.</summary>
-    private (Vector2 Min, Vector2 Max) StaticBounds()
+    /// <summary>Files every static box (in the colliders' order) in the static grids.</summary>
+    private void FillStaticGrids()
     {
-        var min = new Vector2(float.PositiveInfinity);
-        var max = new Vector2(float.NegativeInfinity);
+        var bounds = new GroundBounds();
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
             if (c.StaticBody == null) continue;
             Pose(c, out Vector3 centre, out Quaternion rotation);
-            BoxOverlap.Bounds(centre, rotation, c.HalfExtents, out Vector3 lo, out Vector3 hi);
-            if (hi.X - lo.X > RayGrid.LargeBox || hi.Z - lo.Z > RayGrid.LargeBox) continue;
-            min = Vector2.Min(min, new Vector2(lo.X, lo.Z));
-            max = Vector2.Max(max, new Vector2(hi.X, hi.Z));
+            bounds.Add(centre, rotation, c.HalfExtents);
         }
-        if (min.X > max.X) return (new Vector2(-RayGrid.CellSize), new Vector2(RayGrid.CellSize));
-        return (min - new Vector2(RayGrid.Margin), max + new Vector2(RayGrid.Margin));
+        (Vector2, Vector2) area = bounds.Area;
+        _staticRays.Begin(area);
+        _staticVolumes.Begin(area);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.StaticBody == null) continue;
+            ref RayBox box = ref _staticRays.Add(out _);
+            BoxOf(c, ref box);
+            _staticRays.File();
+            if (c.IsTrigger) _staticVolumes.Copy(in box);
+        }
+        _staticRays.Seal();
+        _staticVolumes.Seal();
+    }
+
+    /// <summary>The ground the static boxes stand on (the huge ones, such as a ground plane, left out), with a margin.</summary>
+    private struct GroundBounds()
+    {
+        private Vector2 _min = new(float.PositiveInfinity), _max = new(float.NegativeInfinity);
+
+        public void Add(Vector3 centre, Quaternion rotation, Vector3 half)
+        {
+            BoxOverlap.Bounds(centre, rotation, half, out Vector3 lo, out Vector3 hi);
+            if (hi.X - lo.X > RayGrid.LargeBox || hi.Z - lo.Z > RayGrid.LargeBox) return;
+            _min = Vector2.Min(_min, new Vector2(lo.X, lo.Z));
+            _max = Vector2.Max(_max, new Vector2(hi.X, hi.Z));
+        }
+
+        public readonly (Vector2 Min, Vector2 Max) Area =>
+            _min.X > _max.X
+                ? (new Vector2(-RayGrid.CellSize), new Vector2(RayGrid.CellSize))
+                : (_min - new Vector2(RayGrid.Margin), _max + new Vector2(RayGrid.Margin));
     }
 
     /// <summary>A collider's box as the engine holds it now, copied for the rays (written in place: the grids hold hundreds).</summary>
     private static void BoxOf(Collider c, ref RayBox box)
     {
         Pose(c, out Vector3 centre, out Quaternion rotation);
+        BoxOf(c, centre, rotation, c.HalfExtents, 1 << c.GameObject.Layer, c.IsTrigger, c.Owner, ref box);
+    }
+
+    private static void BoxOf(Collider c, Vector3 centre, Quaternion rotation, Vector3 half, int layerBit, bool trigger, Rigidbody? owner, ref RayBox box)
+    {
         Matrix4x4 axes = Matrix4x4.CreateFromQuaternion(rotation);
         box.Centre = centre;
         box.Rotation = rotation;
-        box.Half = c.HalfExtents;
+        box.Half = half;
         box.X = new Vector3(axes.M11, axes.M12, axes.M13);
         box.Y = new Vector3(axes.M21, axes.M22, axes.M23);
         box.Z = new Vector3(axes.M31, axes.M32, axes.M33);
-        box.LayerBit = 1 << c.GameObject.Layer;
-        box.Trigger = c.IsTrigger;
+        box.LayerBit = layerBit;
+        box.Trigger = trigger;
         box.Collider = c;
-        box.Owner = c.Owner;
+        box.Owner = owner;
         BoxOverlap.Bounds(box.Centre, box.X, box.Y, box.Z, box.Half, out box.Low, out box.High);
         box.Min = box.Low - new Vector3(BoundsMargin);
         box.Max = box.High + new Vector3(BoundsMargin);

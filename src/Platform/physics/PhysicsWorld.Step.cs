@@ -21,6 +21,7 @@ public sealed partial class PhysicsWorld
 
     public void FixedStep(float dt)
     {
+        JoinAhead();
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Step(dt);
         _stepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;

@@ -43,10 +43,16 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, ITransformWatcher
     {
         // Asked for by every ray and wheel: the last runtime's world is kept at hand (a runtime keeps its world for good).
         Runtime runtime = Runtime.Current;
-        if (ReferenceEquals(runtime, _lastRuntime)) return _last!;
-        PhysicsWorld world = runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(TakePrepared() ?? new PhysicsWorld());
-        _lastRuntime = runtime;
-        _last = world;
+        PhysicsWorld world;
+        if (ReferenceEquals(runtime, _lastRuntime)) world = _last!;
+        else
+        {
+            world = runtime.GetSystem<PhysicsWorld>() ?? runtime.AddSystem(TakePrepared() ?? new PhysicsWorld());
+            _lastRuntime = runtime;
+            _last = world;
+        }
+        // Static boxes may still be made on a worker thread: whoever asks waits for them (PhysicsWorld.Ahead).
+        if (world._ahead != null) world.JoinAhead();
         return world;
     }
 

@@ -11,7 +11,8 @@ public sealed class Mesh
 {
     public const int MaxVertices = 65535;
 
-    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uv, Color[] colors, int[] indices, Vector2[]? uv2 = null)
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uv, Color[] colors, int[] indices, Vector2[]? uv2 = null,
+        int[]? farIndices = null)
     {
         if (vertices.Length > MaxVertices)
             throw new ArgumentException($"Mesh '{name}' has {vertices.Length} vertices; at most {MaxVertices} fit one mesh.", nameof(vertices));
@@ -23,6 +24,14 @@ public sealed class Mesh
         foreach (int i in indices)
             if ((uint)i >= (uint)vertices.Length)
                 throw new ArgumentException($"Mesh '{name}': index {i} is outside its {vertices.Length} vertices.", nameof(indices));
+        if (farIndices != null)
+        {
+            if (farIndices.Length % 3 != 0)
+                throw new ArgumentException($"Mesh '{name}': the far index count {farIndices.Length} is not a whole number of triangles.", nameof(farIndices));
+            foreach (int i in farIndices)
+                if ((uint)i >= (uint)vertices.Length)
+                    throw new ArgumentException($"Mesh '{name}': far index {i} is outside its {vertices.Length} vertices.", nameof(farIndices));
+        }
         Name = name;
         Vertices = vertices;
         Normals = normals;
@@ -30,6 +39,7 @@ public sealed class Mesh
         Uv2 = uv2;
         Colors = colors;
         Indices = indices;
+        FarIndices = farIndices;
         RecalculateBounds();
     }
 
@@ -43,6 +53,12 @@ public sealed class Mesh
 
     public Color[] Colors { get; }
     public int[] Indices { get; }
+
+    /// <summary>
+    /// The triangles of the mesh's far look over the same vertices, where it differs from the near one (fine details
+    /// left out, a coarser grid): a far block of merged city draws these. Null when the far look is the whole mesh.
+    /// </summary>
+    public int[]? FarIndices { get; }
     public Bounds Bounds { get; private set; }
 
     public int VertexCount => Vertices.Length;

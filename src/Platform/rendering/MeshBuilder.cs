@@ -16,11 +16,20 @@ public sealed class MeshBuilder
     private readonly List<Color> _colors = new();
     private readonly List<int> _indices = new();
 
+    // The far look's triangles (see Mesh.FarIndices), kept only once it differs from the near one.
+    private List<int>? _farIndices;
+
     /// <summary>Applied to every shape added after it is set (not to <see cref="Append"/>, which takes its own).</summary>
     public Matrix4x4 Transform { get; set; } = Matrix4x4.Identity;
 
     /// <summary>Whether the built mesh keeps a light-map UV set (set by appending meshes with light-map placement).</summary>
     public bool HasLightmapUv { get; set; }
+
+    /// <summary>
+    /// Triangles added while this is set are fine detail drawn near only: the mesh's far look
+    /// (<see cref="Mesh.FarIndices"/>) leaves them out. Off by default.
+    /// </summary>
+    public bool NearOnly { get; set; }
 
     public int VertexCount => _positions.Count;
     public int IndexCount => _indices.Count;
@@ -28,16 +37,19 @@ public sealed class MeshBuilder
     public void Clear()
     {
         _positions.Clear(); _normals.Clear(); _uv.Clear(); _uv2.Clear(); _colors.Clear(); _indices.Clear();
+        _farIndices = null;
+        NearOnly = false;
         HasLightmapUv = false;
         Transform = Matrix4x4.Identity;
     }
 
     public Mesh ToMesh(string name) => new(name, _positions.ToArray(), _normals.ToArray(), _uv.ToArray(), _colors.ToArray(),
-        _indices.ToArray(), HasLightmapUv ? _uv2.ToArray() : null);
+        _indices.ToArray(), HasLightmapUv ? _uv2.ToArray() : null, _farIndices?.ToArray());
 
     /// <summary>
     /// The builder's triangles as meshes of at most <see cref="Mesh.MaxVertices"/> vertices each: one mesh
-    /// when they fit, else consecutive runs of triangles, each with its own copy of the vertices it uses.
+    /// when they fit, else consecutive runs of triangles, each with its own copy of the vertices it uses
+    /// (and then each drawn whole from far as well: a far look of its own is not cut up with it).
     /// </summary>
     public List<Mesh> ToMeshes(string name)
     {
@@ -87,6 +99,7 @@ public sealed class MeshBuilder
     private void ClearArrays()
     {
         _positions.Clear(); _normals.Clear(); _uv.Clear(); _uv2.Clear(); _colors.Clear(); _indices.Clear();
+        _farIndices = null;
     }
 
     // ---- raw pieces ----
@@ -105,9 +118,24 @@ public sealed class MeshBuilder
 
     public void AddTriangle(int a, int b, int c)
     {
-        _indices.Add(a);
-        _indices.Add(b);
-        _indices.Add(c);
+        // The far look starts as a copy of the near one the first time the two differ.
+        if (NearOnly) _farIndices ??= new List<int>(_indices);
+        else if (_farIndices != null) Add3(_farIndices, a, b, c);
+        Add3(_indices, a, b, c);
+    }
+
+    private static void Add3(List<int> to, int a, int b, int c)
+    {
+        to.Add(a);
+        to.Add(b);
+        to.Add(c);
+    }
+
+    /// <summary>A triangle of the far look only (a coarser stand-in for near-only triangles over the same vertices).</summary>
+    public void AddFarTriangle(int a, int b, int c)
+    {
+        _farIndices ??= new List<int>(_indices);
+        Add3(_farIndices, a, b, c);
     }
 
     /// <summary>A flat quad; corners go bottom-left, top-left, top-right, bottom-right seen from its front.</summary>
@@ -299,11 +327,18 @@ public sealed class MeshBuilder
         // A mirroring transform turns the winding inside out; swap two corners to keep fronts outside.
         bool mirrored = transform.GetDeterminant() < 0;
         int[] idx = mesh.Indices;
+        if (mesh.FarIndices != null) _farIndices ??= new List<int>(_indices);
+        AddOffset(_indices, idx, first, mirrored);
+        if (_farIndices != null) AddOffset(_farIndices, mesh.FarIndices ?? idx, first, mirrored);
+    }
+
+    private static void AddOffset(List<int> to, int[] idx, int first, bool mirrored)
+    {
         for (int t = 0; t < idx.Length; t += 3)
         {
-            _indices.Add(first + idx[t]);
-            _indices.Add(first + (mirrored ? idx[t + 2] : idx[t + 1]));
-            _indices.Add(first + (mirrored ? idx[t + 1] : idx[t + 2]));
+            to.Add(first + idx[t]);
+            to.Add(first + (mirrored ? idx[t + 2] : idx[t + 1]));
+            to.Add(first + (mirrored ? idx[t + 1] : idx[t + 2]));
         }
     }
 

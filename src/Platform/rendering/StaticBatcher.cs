@@ -308,57 +308,116 @@ public static class StaticBatcher
 
     /// <summary>
     /// One world-space mesh of the pieces, written straight into arrays of the final size (the city's build
-    /// merges hundreds of thousands of vertices, and growing lists would copy each several times).
+    /// merges hundreds of thousands of vertices, and growing lists would copy each several times). A far block is
+    /// written from its pieces' far looks (<see cref="Mesh.FarIndices"/>) with only the vertices they use; a batch
+    /// keeps its pieces' far looks for the far block that merges it again.
     /// </summary>
     private static Mesh Merge(Job job)
     {
         Mesh[] pieces = job.Meshes;
+        bool far = job.Batch.Key.Level == Level.FarBlock;
+        // Where each piece's vertices go in a far block (−1: used by no far triangle), for the pieces whose far look differs.
+        var kept = far ? new int[]?[pieces.Length] : null;
         int vertexCount = job.VertexCount, indexCount = 0;
-        foreach (Mesh m in pieces) indexCount += m.Indices.Length;
+        bool farLook = false;
+        for (int p = 0; p < pieces.Length; p++)
+        {
+            Mesh m = pieces[p];
+            farLook |= m.FarIndices != null;
+            if (!far || m.FarIndices == null)
+            {
+                indexCount += m.Indices.Length;
+                continue;
+            }
+            indexCount += m.FarIndices.Length;
+            int[] to = kept![p] = new int[m.VertexCount];
+            Array.Fill(to, -1);
+            int used = 0;
+            foreach (int i in m.FarIndices)
+                if (to[i] < 0) to[i] = used++;
+            vertexCount -= m.VertexCount - used;
+        }
         var positions = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
         var uv = new Vector2[vertexCount];
         Vector2[]? uv2 = job.Batch.Key.LightmapIndex >= 0 ? new Vector2[vertexCount] : null;
         var colors = new Color[vertexCount];
         var indices = new int[indexCount];
-        int first = 0, at = 0;
+        int[]? farIndices = !far && farLook ? new int[CountFar(pieces)] : null;
+        int first = 0, at = 0, farAt = 0;
         for (int p = 0; p < pieces.Length; p++)
         {
             Mesh mesh = pieces[p];
+            int[]? to = kept?[p];
             Matrix4x4 transform = job.Transforms[p];
             Matrix4x4.Invert(transform, out Matrix4x4 inverse);
             Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
             Vector3[] vertices = mesh.Vertices, meshNormals = mesh.Normals;
             Vector2[] meshUv = mesh.Uv;
             Color[] meshColors = mesh.Colors;
-            for (int i = 0; i < vertices.Length; i++)
+            Vector2[] lightUv = mesh.Uv2 ?? meshUv;
+            Vector4 so = job.LightmapScaleOffsets[p];
+            int written = to == null ? vertices.Length : 0;
+            if (to == null)
             {
-                positions[first + i] = Vector3.Transform(vertices[i], transform);
-                normals[first + i] = Mathx.NormalizedOrZero(Vector3.TransformNormal(meshNormals[i], normalMatrix));
-                colors[first + i] = meshColors[i] * Color.White;
-            }
-            meshUv.CopyTo(uv, first);
-            if (uv2 != null)
-            {
-                Vector2[] lightUv = mesh.Uv2 ?? meshUv;
-                Vector4 so = job.LightmapScaleOffsets[p];
-                for (int i = 0; i < lightUv.Length; i++)
+                for (int i = 0; i < vertices.Length; i++)
                 {
-                    Vector2 l = lightUv[i];
-                    uv2[first + i] = new Vector2(l.X * so.X + so.Z, l.Y * so.Y + so.W);
+                    positions[first + i] = Vector3.Transform(vertices[i], transform);
+                    normals[first + i] = Mathx.NormalizedOrZero(Vector3.TransformNormal(meshNormals[i], normalMatrix));
+                    colors[first + i] = meshColors[i] * Color.White;
                 }
+                meshUv.CopyTo(uv, first);
+                if (uv2 != null)
+                    for (int i = 0; i < lightUv.Length; i++)
+                    {
+                        Vector2 l = lightUv[i];
+                        uv2[first + i] = new Vector2(l.X * so.X + so.Z, l.Y * so.Y + so.W);
+                    }
             }
+            else
+                for (int i = 0; i < vertices.Length; i++)
+                {
+                    int v = to[i];
+                    if (v < 0) continue;
+                    v += first;
+                    written++;
+                    positions[v] = Vector3.Transform(vertices[i], transform);
+                    normals[v] = Mathx.NormalizedOrZero(Vector3.TransformNormal(meshNormals[i], normalMatrix));
+                    colors[v] = meshColors[i] * Color.White;
+                    uv[v] = meshUv[i];
+                    if (uv2 != null)
+                    {
+                        Vector2 l = lightUv[i];
+                        uv2[v] = new Vector2(l.X * so.X + so.Z, l.Y * so.Y + so.W);
+                    }
+                }
             // A mirroring transform turns the winding inside out; swap two corners to keep fronts outside.
             bool mirrored = transform.GetDeterminant() < 0;
-            int[] idx = mesh.Indices;
-            for (int t = 0; t < idx.Length; t += 3)
-            {
-                indices[at++] = first + idx[t];
-                indices[at++] = first + (mirrored ? idx[t + 2] : idx[t + 1]);
-                indices[at++] = first + (mirrored ? idx[t + 1] : idx[t + 2]);
-            }
-            first += vertices.Length;
+            at = Write(indices, at, far ? mesh.FarIndices ?? mesh.Indices : mesh.Indices, to, first, mirrored);
+            if (farIndices != null) farAt = Write(farIndices, farAt, mesh.FarIndices ?? mesh.Indices, null, first, mirrored);
+            first += written;
         }
-        return new Mesh(job.Name, positions, normals, uv, colors, indices, uv2);
+        return new Mesh(job.Name, positions, normals, uv, colors, indices, uv2, farIndices);
+    }
+
+    private static int CountFar(Mesh[] pieces)
+    {
+        int count = 0;
+        foreach (Mesh m in pieces) count += (m.FarIndices ?? m.Indices).Length;
+        return count;
+    }
+
+    /// <summary>Writes a piece's triangles at <paramref name="at"/>, its vertices moved by <paramref name="to"/> (when given) and <paramref name="first"/>.</summary>
+    private static int Write(int[] into, int at, int[] idx, int[]? to, int first, bool mirrored)
+    {
+        for (int t = 0; t < idx.Length; t += 3)
+        {
+            int a = idx[t], b = idx[mirrored ? t + 2 : t + 1], c = idx[mirrored ? t + 1 : t + 2];
+            if (to != null) (a, b, c) = (to[a], to[b], to[c]);
+            into[at++] = first + a;
+            into[at++] = first + b;
+            into[at++] = first + c;
+        }
+        return at;
     }
 }

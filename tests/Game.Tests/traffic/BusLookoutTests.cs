@@ -36,4 +36,24 @@ public class BusLookoutTests
         float wheelbase = car.WC_FL!.Transform.LocalPosition.Z - car.WC_BL!.Transform.LocalPosition.Z;
         Assert.Equal(inTheWay, BusLookout.InTheWay(car.Transform, outline.Center, outline.Size, carSpeed, steer, wheelbase));
     }
+
+    /// <summary>
+    /// The road behind a saloon (its tail at -2.3 m, 1.8 m wide) is clear for backing off only when nothing
+    /// stands within 3 m behind its whole width: the nose of a car standing at an angle behind a back corner,
+    /// which a ray from the middle of the tail passes by, counts too.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, false)]      // right behind the middle of the tail
+    [InlineData(0.7f, false)]    // behind the back right corner
+    [InlineData(-0.7f, false)]   // behind the back left corner
+    [InlineData(1.5f, true)]     // beside the way back
+    public void The_way_back_is_clear_only_with_nothing_behind_the_tails_width(float x, bool clear)
+    {
+        using var host = new HeadlessHost();
+        Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
+        TrafficRig.Box(new Vector3(x, 0.7f, -4.3f), new Vector3(0.4f, 1.4f, 1f), "TrafficVehicle");
+        Physics.SyncTransforms();
+        BoxCollider outline = car.GetComponent<BoxCollider>()!;
+        Assert.Equal(clear, BusLookout.ClearBehind(car.Transform, outline.Center, outline.Size));
+    }
 }

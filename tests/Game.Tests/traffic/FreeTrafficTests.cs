@@ -175,4 +175,39 @@ public class FreeTrafficTests
         Assert.True(bike.isSlowingDown && bike.isBraking);
         Assert.True(car.isOverTaking);
     }
+
+    /// <summary>
+    /// A bike knocked onto its side lies in its lane with its wheel spinning in the air, and the bike, the cars
+    /// and the bus behind it wait on it for good: like a pool car it is set upright once tipped for 3 s.
+    /// </summary>
+    [Fact]
+    public void A_bike_lying_on_its_side_is_set_upright()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Bike_TrafficHandler bike = Bike(Vector3.Zero);
+        bike.CurrentNode = TrafficRig.Chain(new Vector3(0f, 0.5f, 200f), new Vector3(0f, 0.5f, 400f))[0].Transform;
+        bike.Transform.SetPositionAndRotation(new Vector3(0f, 0.4f, 0f), Rotation.Euler(0f, 0f, 298f));
+        host.Advance(6f);
+        Assert.True(bike.Transform.Up.Y > 0.9f, $"the bike still lies at {Rotation.ToEuler(bike.Transform.Rotation)}");
+    }
+
+    /// <summary>
+    /// Out of reach an overtaking car's glide stops it short of a post its middle ray meets, its lane running
+    /// on past the post's side: it stood there for good, the cars behind it too. It backs off and gets past.
+    /// </summary>
+    [Fact]
+    public void An_overtaking_car_out_of_reach_stopped_at_a_post_backs_off_and_gets_past()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        TrafficRig.Game(3, new Vector3(0f, 0f, -500f));
+        Vehicle_Traffic_OverTake car = Overtaking(Vector3.Zero);
+        car.CurrentNode = TrafficRig.Chain(new Vector3(-1.5f, 0.5f, 200f), new Vector3(-1.5f, 0.5f, 400f))[0].Transform;
+        TrafficRig.Box(new Vector3(0f, 1.5f, 10f), new Vector3(0.3f, 3f, 0.3f), name: "LampPost");
+        host.Advance(1f);
+        Assert.True(car.IsFar);
+        host.Advance(40f);
+        Assert.True(car.Transform.Position.Z > 14f, $"the car stands at {car.Transform.Position}");
+    }
 }

@@ -1,3 +1,4 @@
+using CityBus.Game.Autopilot;
 using System.Numerics;
 using CityBus.Game.Signals;
 using CityBus.Game.Traffic.Routes;
@@ -172,6 +173,107 @@ public class VehicleTrafficHandlerTests
         Assert.True(nearest > 1f, $"the held car came within {nearest:0.00} m of the bus");
     }
 
+    /// <summary>
+    /// A car that came to a stand with its nose at the side of another standing car (which is going nowhere)
+    /// waits on it for good: nothing ahead moves, no red holds it, the bus is not there. Wedged so a while, it
+    /// backs off, its wheel turned, and tries again from farther back.
+    /// </summary>
+    [Fact]
+    public void A_car_wedged_nose_to_a_standing_cars_side_backs_off()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Vehicle_TrafficHandler wedged = TrafficRig.Car(Vector3.Zero), across = TrafficRig.Car(new Vector3(0f, 0f, 3.7f), 90f);
+        across.MaxSpeed = 0;
+        wedged.CurrentNode = TrafficRig.Chain(new Vector3(3f, RouteGraph.NodeHeight, 150f), new Vector3(3f, RouteGraph.NodeHeight, 300f))[0].Transform;
+        across.CurrentNode = TrafficRig.Chain(new Vector3(150f, RouteGraph.NodeHeight, 3.7f), new Vector3(300f, RouteGraph.NodeHeight, 3.7f))[0].Transform;
+        host.Advance(2f);
+        float start = wedged.Transform.Position.Z, least = start;
+        Assert.True(wedged.CurrentBrakeTorque > 0, "the car does not see the one across its way");
+        for (int i = 0; i < 60; i++)
+        {
+            host.Advance(0.25f);
+            least = MathF.Min(least, wedged.Transform.Position.Z);
+        }
+        Assert.True(least < start - 1f, $"the wedged car stood at {wedged.Transform.Position} (started at z {start:0.00})");
+    }
+
+    /// <summary>
+    /// A car whose middle ray meets the side of a bus standing across the road 4 m ahead, its own way turning
+    /// off clear of the bus: the ray stops it, and it stood there for good. It goes round on its way.
+    /// </summary>
+    [Fact]
+    public void A_car_stopped_by_a_ray_on_the_side_of_a_standing_bus_goes_on_its_way_round()
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        var busAt = new Vector3(-3f, 0f, 8f);
+        GameObject bus = TrafficRig.Game(1, busAt)._currentCar.GameObject;
+        bus.Transform.Root.SetPositionAndRotation(busAt, Rotation.Euler(0f, 90f, 0f));
+        BoxCollider outline = bus.AddComponent<BoxCollider>();
+        outline.Size = new Vector3(2.5f, 3f, 12f);
+        outline.Center = new Vector3(0f, 1.5f, 0f);
+        bus.AddComponent<Rigidbody>();
+        // What the rays meet of it.
+        GameObject side = TrafficRig.Box(busAt + new Vector3(0f, 1.5f, 0f), new Vector3(2.5f, 3f, 12f), Vehicle_TrafficHandler.PlayerFollowTag);
+        side.Transform.Rotation = Rotation.Euler(0f, 90f, 0f);
+        Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
+        car.CurrentNode = TrafficRig.Chain(new Vector3(30f, RouteGraph.NodeHeight, 4f), new Vector3(200f, RouteGraph.NodeHeight, 4f))[0].Transform;
+        host.Advance(2f);
+        Assert.True(car.CurrentBrakeTorque > 0, "the ray does not stop the car");
+        GroundBox busBox = GroundBox.Of(bus.Transform, outline.Center, outline.Size);
+        BoxCollider body = car.GetComponent<BoxCollider>()!;
+        for (int i = 0; i < 200 && car.Transform.Position.X < 10f; i++)
+        {
+            host.Advance(0.1f);
+            Assert.False(GroundBox.Of(car.Transform, body.Center, body.Size).Overlaps(busBox), $"the car at {car.Transform.Position} touched the bus");
+        }
+        Assert.True(car.Transform.Position.X >= 10f, $"the car stands at {car.Transform.Position}");
+    }
+
+    /// <summary>A car standing 12 s is noted once it leaves play, unless a red held it.</summary>
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void A_long_stand_with_no_red_ahead_is_noted(bool red, int spells)
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        TrafficStandWatch.Clear();
+        Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
+        car.MaxSpeed = 0;
+        if (red) TrafficRig.RedSignal();
+        host.Advance(12f);
+        car.GameObject.SetActive(false);
+        Assert.Equal(spells, TrafficStandWatch.Spells.Count);
+        if (spells > 0) Assert.InRange(TrafficStandWatch.Longest, 11f, 12.5f);
+    }
+
+    /// <summary>
+    /// A car turning hard right, with a car standing where its way turns to (out to the side of its rays, which
+    /// run straight out from the bumper): it stops short of the standing car's side instead of driving its nose into it.
+    /// </summary>
+    [Theory]
+    [InlineData(4.2f, 4f, 0f)]     // standing beside, heading the way the turning car came
+    [InlineData(3.8f, 5f, 15f)]    // the same, its nose turned a little out
+    [InlineData(6.5f, 4.5f, 100f)] // across the street it turns into
+    public void A_turning_car_stops_short_of_a_standing_cars_side(float x, float z, float yaw)
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Vehicle_TrafficHandler turning = TrafficRig.Car(Vector3.Zero), standing = TrafficRig.Car(new Vector3(x, 0f, z), yaw);
+        standing.MaxSpeed = 0;
+        turning.CurrentNode = TrafficRig.Chain(new Vector3(20f, RouteGraph.NodeHeight, 4f), new Vector3(200f, RouteGraph.NodeHeight, 4f))[0].Transform;
+        standing.CurrentNode = TrafficRig.Chain(new Vector3(x, RouteGraph.NodeHeight, 200f), new Vector3(x, RouteGraph.NodeHeight, 400f))[0].Transform;
+        BoxCollider a = turning.GetComponent<BoxCollider>()!, b = standing.GetComponent<BoxCollider>()!;
+        for (int i = 0; i < 40; i++)
+        {
+            host.Advance(0.1f);
+            Assert.False(GroundBox.Of(turning.Transform, a.Center, a.Size).Overlaps(GroundBox.Of(standing.Transform, b.Center, b.Size)),
+                $"the turning car at {turning.Transform.Position} ran into the standing one");
+        }
+    }
+
     [Theory]
     [InlineData(2, 99f, 2.5f, false)]
     [InlineData(2, 99f, 3.2f, true)]
@@ -202,10 +304,35 @@ public class VehicleTrafficHandlerTests
         Vehicle_TrafficHandler car = TrafficRig.Car(new Vector3(distance, 0f, 0f));
         car.MaxSpeed = 0;
         car.IndexInPool = 4;
+        if (withPool)
+        {
+            // The pool's fifth car.
+            for (int i = 0; i < 4; i++) TrafficPool.Instance!.CarsInPool.Add(new GameObject($"Car {i}"));
+            TrafficPool.Instance!.CarsInPool.Add(car.GameObject);
+        }
         host.Step(3);
         Assert.Equal(active, car.GameObject.ActiveSelf);
         if (withPool) Assert.Equal(active ? Array.Empty<int>() : new[] { 4 }, TrafficPool.Instance!.AvailableCars);
         else Assert.Null(TrafficPool.Instance);
+    }
+
+    /// <summary>
+    /// A car of the fixed spawner (not the pool's, its index left at 0) leaving play hands no index to the pool:
+    /// the pool would place its own first car, still driving, a second time, across the city from its node.
+    /// </summary>
+    [Fact]
+    public void A_car_not_of_the_pool_leaving_play_frees_none_of_the_pools_cars()
+    {
+        using var host = new HeadlessHost();
+        TrafficRig.Game(1);
+        TrafficPool pool = new GameObject("Pool").AddComponent<TrafficPool>();
+        pool.LatStart(1, 0);
+        Vehicle_TrafficHandler pooled = TrafficRig.Car(new Vector3(10f, 0f, 0f)), fixedOne = TrafficRig.Car(new Vector3(150f, 0f, 0f));
+        pool.CarsInPool.Add(pooled.GameObject);
+        pooled.MaxSpeed = fixedOne.MaxSpeed = 0;
+        host.Step(3);
+        Assert.False(fixedOne.GameObject.ActiveSelf);
+        Assert.Empty(pool.AvailableCars);
     }
 
     [Theory]

@@ -287,6 +287,51 @@ public class StaticBatcherTests
         Assert.Equal(made.DetailBounds, block.DetailBounds);
     }
 
+    [Fact]
+    public void A_far_block_draws_its_pieces_far_looks_with_only_their_vertices_while_their_batches_keep_every_triangle()
+    {
+        using var host = new HeadlessHost();
+        // A slab with a line painted on it (near only), and a strip whose far look is one quad over its corners.
+        var slab = new MeshBuilder();
+        slab.AddPlane(Vector3.Zero, new Vector2(10f, 10f), Color.White);
+        slab.NearOnly = true;
+        slab.AddPlane(new Vector3(0f, 0.01f, 0f), new Vector2(8f, 0.2f), Color.Black);
+        Mesh painted = slab.ToMesh("Slab");
+        var strip = new MeshBuilder();
+        int[] corner = new int[6];
+        for (int i = 0; i < 6; i++) corner[i] = strip.AddVertex(new Vector3(i % 3, 0f, i / 3), Vector3.UnitY, Vector2.Zero, new Color(0.2f, 0.6f, 0.2f));
+        strip.NearOnly = true;
+        strip.AddTriangle(corner[0], corner[3], corner[4]);
+        strip.AddTriangle(corner[0], corner[4], corner[1]);
+        strip.AddTriangle(corner[1], corner[4], corner[5]);
+        strip.AddTriangle(corner[1], corner[5], corner[2]);
+        strip.AddFarTriangle(corner[0], corner[3], corner[5]);
+        strip.AddFarTriangle(corner[0], corner[5], corner[2]);
+        Mesh hill = strip.ToMesh("Strip");
+        Assert.Equal(new[] { 0, 3, 5, 0, 5, 2 }, hill.FarIndices);
+        Assert.Equal(painted.Indices[..6], painted.FarIndices);
+
+        var ground = new Material("Ground");
+        var root = new GameObject("City");
+        var at = new[] { new Vector3(10f, 0f, 10f), new Vector3(30f, 0f, 10f), new Vector3(130f, 0f, 10f) };
+        foreach (Vector3 p in at) Add(root, painted, ground, p, 0f, float.PositiveInfinity);
+        Add(root, hill, ground, new Vector3(140f, 0f, 130f), 0f, float.PositiveInfinity);
+        MeshRenderer[] batches = StaticBatcher.Combine(root, 120f).Select(g => g.GetComponent<MeshRenderer>()!).ToArray();
+        MeshRenderer block = Assert.Single(StaticBatcher.CombineFarBlocks(root, 120f, new StaticBatcher.FarBlocks(2, 150f))).GetComponent<MeshRenderer>()!;
+
+        // Near, every triangle still draws: the batch of the first two slabs keeps both lines.
+        MeshRenderer pair = Assert.Single(batches);
+        Assert.Equal(2 * painted.Indices.Length, pair.Mesh!.Indices.Length);
+        // Far, the block draws the three slabs without their lines and the strip as one quad, from the vertices those use.
+        Assert.Equal(3 * 2 + 2, block.Mesh!.TriangleCount);
+        Assert.Equal(3 * 4 + 4, block.Mesh.VertexCount);
+        Assert.Null(block.Mesh.FarIndices);
+        Assert.DoesNotContain(Color.Black, block.Mesh.Colors);
+        // The same ground: from the first slab's corner to the strip's far corner, flat.
+        Assert.Equal(new Vector3(5f, 0f, 5f), block.Mesh.Bounds.Min, new Vector3Comparer());
+        Assert.Equal(new Vector3(142f, 0f, 131f), block.Mesh.Bounds.Max, new Vector3Comparer());
+    }
+
     private static Bounds Square(Vector3 point)
     {
         const float side = 120f / StaticBatcher.DetailDivisions;

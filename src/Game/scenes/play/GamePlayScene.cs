@@ -24,6 +24,7 @@ public static class GamePlayScene
 {
     public static void Build(Scene scene)
     {
+        BuildJitProfile.Start();
         BuildStages.Begin();
         using (BuildWithoutCollections.Begin())
         using (IDisposable soundsLater = GameSounds.HoldBackground())
@@ -162,6 +163,8 @@ public static class GamePlayScene
         });
 
         GamePlayAnalytics.Add(panels);
+        // The city's static boxes are all switched on now: their engine bodies are made on a worker thread from here.
+        Physics.BuildStaticsAhead();
         BuildStages.Lap("controller, level set-up and bus");
 
         TestCarController driver = setUp.Bus!.GetComponent<TestCarController>()!;

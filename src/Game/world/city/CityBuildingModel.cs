@@ -19,7 +19,7 @@ public static class CityBuildingModel
         Random random = CityPalette.ForCell(column, row);
         float half = city.Half;
         p.SetFrame(plan.CellCentre(column, row), 0f);
-        CityGroundModel.Slab(city, CityPalette.Yard, city.Materials.Paving);
+        CityGroundModel.Slab(city, CityPalette.Yard, city.Materials.Paving, column, row);
 
         int heightClass = Math.Max(1, plan[column, row].HeightClass);
         float margin = 1f;

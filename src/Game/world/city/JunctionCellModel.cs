@@ -10,6 +10,7 @@ namespace CityBus.Game.World.City;
 /// </summary>
 public static class JunctionCellModel
 {
+    // An even count of arc segments: the far look of a corner joins them in pairs.
     public const int ArcSegments = 8, KerbPieces = 6;
     public const float StopLineWidth = 0.4f, ZebraDepth = 3f, ZebraFromEdge = 1f, StripeWidth = 0.5f;
 
@@ -52,7 +53,10 @@ public static class JunctionCellModel
         StreetLampModel.Add(city, new Vector3(0f, top, road + StreetCellModel.LampOutset), 180f);
     }
 
-    /// <summary>A quarter disc of pavement round the cell corner, edged by a curved kerb on the road side.</summary>
+    /// <summary>
+    /// A quarter disc of pavement round the cell corner, edged by a curved kerb on the road side. Its far look turns the
+    /// corner in half as many segments over every other point of the arc (a chord strays under 0.15 m from it).
+    /// </summary>
     private static void Corner(CityContext city, Vector2 corner, float radius)
     {
         CityPieces p = city.Pieces;
@@ -61,20 +65,44 @@ public static class JunctionCellModel
         // Drawn are the tops and the kerb's curved face to the road; the rest meets raised ground of the same height.
         var up = new Vector3(0f, top, 0f);
         var cornerTop = new Vector3(corner.X, top, corner.Y);
+        bool was = paving.NearOnly;
+        paving.NearOnly = true;
+        // The points of the even segments' starts, kept for the far look: the disc's middle, and inside and outside the kerb, up and down.
+        (int, Vector3) middle = default, inside = default, kerbInside = default, kerbOutside = default, outside = default, low = default;
         for (int i = 0; i < ArcSegments; i++)
         {
             Vector2 d0 = ArcDirection(i), d1 = ArcDirection(i + 1);
             Vector3 inner0 = At(corner + d0 * inner, top), inner1 = At(corner + d1 * inner, top);
             Vector3 outer0 = At(corner + d0 * radius, top), outer1 = At(corner + d1 * radius, top);
-            paving.AddTriangleFacing(cornerTop, inner0, inner1, Vector3.UnitY, CityPalette.Pavement);
-            paving.AddTriangleFacing(inner0, outer0, outer1, Vector3.UnitY, CityPalette.Kerb);
-            paving.AddTriangleFacing(inner0, outer1, inner1, Vector3.UnitY, CityPalette.Kerb);
+            (int disc, int discIn0, int discIn1) = CityShapes.TriangleFacing(paving, cornerTop, inner0, inner1, Vector3.UnitY, CityPalette.Pavement);
+            (int kerbIn0, int kerbOut0, _) = CityShapes.TriangleFacing(paving, inner0, outer0, outer1, Vector3.UnitY, CityPalette.Kerb);
+            (_, int kerbOut1, int kerbIn1) = CityShapes.TriangleFacing(paving, inner0, outer1, inner1, Vector3.UnitY, CityPalette.Kerb);
             Vector2 mid = ArcDirection(i + 0.5f);
             var outward = new Vector3(mid.X, 0f, mid.Y);
             Vector3 low0 = outer0 - up - new Vector3(0f, 0.05f, 0f), low1 = outer1 - up - new Vector3(0f, 0.05f, 0f);
-            paving.AddTriangleFacing(low0, outer0, outer1, outward, CityPalette.Kerb);
-            paving.AddTriangleFacing(low0, outer1, low1, outward, CityPalette.Kerb);
+            (int faceLow0, int faceTop0, int faceTop1) = CityShapes.TriangleFacing(paving, low0, outer0, outer1, outward, CityPalette.Kerb);
+            (_, _, int faceLow1) = CityShapes.TriangleFacing(paving, low0, outer1, low1, outward, CityPalette.Kerb);
+            if (i % 2 == 0)
+            {
+                middle = (disc, cornerTop);
+                inside = (discIn0, inner0);
+                // The kerb's top and face have points of their own: their colour and facing differ from the disc's.
+                kerbInside = (kerbIn0, inner0);
+                kerbOutside = (kerbOut0, outer0);
+                outside = (faceTop0, outer0);
+                low = (faceLow0, low0);
+                continue;
+            }
+            // The far look of this segment and the one before it.
+            Vector2 pair = ArcDirection(i);
+            var pairOutward = new Vector3(pair.X, 0f, pair.Y);
+            CityShapes.FarTriangleFacing(paving, middle, inside, (discIn1, inner1), Vector3.UnitY);
+            CityShapes.FarTriangleFacing(paving, kerbInside, kerbOutside, (kerbOut1, outer1), Vector3.UnitY);
+            CityShapes.FarTriangleFacing(paving, kerbInside, (kerbOut1, outer1), (kerbIn1, inner1), Vector3.UnitY);
+            CityShapes.FarTriangleFacing(paving, low, outside, (faceTop1, outer1), pairOutward);
+            CityShapes.FarTriangleFacing(paving, low, (faceTop1, outer1), (faceLow1, low1), pairOutward);
         }
+        paving.NearOnly = was;
         for (int i = 0; i < KerbPieces; i++)
         {
             // Wedges of the disc for the colliders: each a box from the corner out to the kerb line.
@@ -102,9 +130,9 @@ public static class JunctionCellModel
         MeshBuilder road = city.Pieces[city.Materials.Road];
         float carriage = StreetProfile.CarriagewayHalfWidth, lift = StreetCellModel.MarkingLift;
         // Traffic coming in drives toward −Z on the lane to its right, which is local −X.
-        CityShapes.Up(road, -carriage + 0.1f, half - StopLineWidth, -0.1f, half, lift, CityPalette.Paint);
+        CityShapes.Marking(road, -carriage + 0.1f, half - StopLineWidth, -0.1f, half, lift, CityPalette.Paint);
         float z1 = half - ZebraFromEdge - StopLineWidth, z0 = z1 - ZebraDepth;
         for (float x = -carriage + StripeWidth * 0.5f; x < carriage; x += StripeWidth * 2f)
-            CityShapes.Up(road, x, z0, MathF.Min(x + StripeWidth, carriage), z1, lift, CityPalette.Paint);
+            CityShapes.Marking(road, x, z0, MathF.Min(x + StripeWidth, carriage), z1, lift, CityPalette.Paint);
     }
 }

@@ -22,9 +22,9 @@ public static class ParkingLotModel
             // Local +Z is the way a bus parked in the bay faces (toward the lot's edge).
             p.SetFrame(bay.Centre, bay.Yaw);
             float hw = bay.Width * 0.5f, hl = bay.Length * 0.5f, lift = StreetCellModel.MarkingLift;
-            CityShapes.Up(road, -hw - LineWidth * 0.5f, -hl, -hw + LineWidth * 0.5f, hl, lift, CityPalette.Paint);
-            CityShapes.Up(road, hw - LineWidth * 0.5f, -hl, hw + LineWidth * 0.5f, hl, lift, CityPalette.Paint);
-            CityShapes.Up(road, -hw, hl - 0.6f - LineWidth, hw, hl - 0.6f, lift, CityPalette.Paint);
+            CityShapes.Marking(road, -hw - LineWidth * 0.5f, -hl, -hw + LineWidth * 0.5f, hl, lift, CityPalette.Paint);
+            CityShapes.Marking(road, hw - LineWidth * 0.5f, -hl, hw + LineWidth * 0.5f, hl, lift, CityPalette.Paint);
+            CityShapes.Marking(road, -hw, hl - 0.6f - LineWidth, hw, hl - 0.6f, lift, CityPalette.Paint);
             Number(road, bay.Index, new Vector2(0f, -hl + 1.2f + DigitHeight * 0.5f), lift);
             city.Geometry.BayMarkings.Add(bay.Index);
         }
@@ -57,7 +57,7 @@ public static class ParkingLotModel
                 'f' => (0f, mid, s, h),
                 _ => (0f, mid - s * 0.5f, w, mid + s * 0.5f),
             };
-            CityShapes.Up(b, corner.X + x0, corner.Y + z0, corner.X + x1, corner.Y + z1, lift, CityPalette.Paint);
+            CityShapes.Marking(b, corner.X + x0, corner.Y + z0, corner.X + x1, corner.Y + z1, lift, CityPalette.Paint);
         }
     }
 }

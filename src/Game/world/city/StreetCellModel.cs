@@ -35,10 +35,10 @@ public static class StreetCellModel
         Color paint = tunnel ? CityPalette.TunnelPaint : CityPalette.Paint;
         MeshBuilder road0 = p[m.Road];
         if (tunnel)
-            CityShapes.Up(road0, -half, -LineWidth * 0.5f, half, LineWidth * 0.5f, MarkingLift, paint);
+            CityShapes.Marking(road0, -half, -LineWidth * 0.5f, half, LineWidth * 0.5f, MarkingLift, paint);
         else
             for (float x = -half + (plan.CellSize / 4f) * 0.5f; x < half; x += plan.CellSize / 4f)
-                CityShapes.Up(road0, x - DashLength * 0.5f, -LineWidth * 0.5f, x + DashLength * 0.5f, LineWidth * 0.5f, MarkingLift, paint);
+                CityShapes.Marking(road0, x - DashLength * 0.5f, -LineWidth * 0.5f, x + DashLength * 0.5f, LineWidth * 0.5f, MarkingLift, paint);
 
         bool lampSide = (column + row) % 2 == 0;
         bool kerbSite = HasKerbSite(plan, column, row);
@@ -54,7 +54,7 @@ public static class StreetCellModel
                 continue;
             }
             float edge = side * (road - EdgeLineInset);
-            CityShapes.Up(road0, -half, edge - LineWidth * 0.4f, half, edge + LineWidth * 0.4f, MarkingLift, paint);
+            CityShapes.Marking(road0, -half, edge - LineWidth * 0.4f, half, edge + LineWidth * 0.4f, MarkingLift, paint);
             Raised(city, side, half, tunnel ? (m.Paving, CityPalette.Pavement) : city.SurfaceOf(nc, nr), tunnel);
             if (tunnel || kerbSite) continue;
             if ((side > 0) == lampSide)

@@ -12,6 +12,9 @@ public static class TunnelModel
     public const float WallThickness = 0.6f, CeilingHeight = 5.6f, CeilingThickness = 0.6f, CoverHeight = 7.5f;
     public const float PortalThickness = 0.8f, PortalHeight = 8.2f, HillHeight = 15f, HillRamp = 26f, GridStep = 2.5f;
 
+    /// <summary>How far the hill's far look may stray from its grid, in metres: under a pixel from a far block's distance.</summary>
+    public const float FarTolerance = 0.2f;
+
     private static float WallInner => StreetProfile.CarriagewayHalfWidth + StreetProfile.PavementWidth;
 
     /// <summary>Class-9 cells joined to a tunnel cell through other class-9 cells.</summary>
@@ -120,7 +123,7 @@ public static class TunnelModel
         CityPieces p = city.Pieces;
         p.SetFrame(Vector3.Zero, 0f);
         CityShapes.HeightField(p[city.Materials.Grass], x0, z0, x1, z1, GridStep, Height,
-            (x, z) => CityPalette.Shade(CityPalette.GrassGreen, 0.9f + 0.1f * MathF.Sin(x * 0.3f + z * 0.21f)));
+            (x, z) => CityPalette.Shade(CityPalette.GrassGreen, 0.9f + 0.1f * MathF.Sin(x * 0.3f + z * 0.21f)), FarTolerance);
     }
 
     /// <summary>How far a point lies from the centre line of the nearest tunnel cell beside or under it, across the tunnel.</summary>

@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace CityBus.Platform.Tests;
+
+public class StaticsAheadTests
+{
+    private static HeadlessHost Host() => new(new HostOptions { InMemory = true, FrameTime = Time.DefaultFixedDeltaTime });
+
+    public enum Change { None, Moved, Resized, SwitchedOff }
+
+    /// <summary>
+    /// A row of posts, a crate dropped onto the first and a ray down through the second, built with the posts' bodies
+    /// made ahead or not; between the start of the work ahead and the first step a post may be changed.
+    /// </summary>
+    private static (Vector3 Crate, Quaternion Spin, bool Hit, float Distance, int MadeAhead) Drop(bool ahead, Change change)
+    {
+        using HeadlessHost host = Host();
+        PhysicsGround.Create(tag: "Grounds");
+        var posts = new List<BoxCollider>();
+        for (int i = 0; i < PhysicsWorld.FewestAhead + 36; i++)
+        {
+            var post = new GameObject("Post " + i);
+            post.Transform.SetPositionAndRotation(new Vector3(i * 3f, 1f, (i % 5) * 0.7f), Rotation.Euler(0f, i * 7f, 0f));
+            BoxCollider box = post.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1.5f, 2f, 1.5f);
+            posts.Add(box);
+        }
+        Rigidbody crate = PhysicsTestKit.Box("Crate", new Vector3(0.3f, 6f, 0.2f), Vector3.One);
+        crate.Transform.Rotation = Rotation.Euler(20f, 35f, 10f);
+        int madeAhead = 0;
+        if (ahead)
+        {
+            Physics.BuildStaticsAhead();
+            madeAhead = PhysicsWorld.Get().AheadCount;
+        }
+        switch (change)
+        {
+            case Change.Moved: posts[0].Transform.Position += new Vector3(0.4f, 0.5f, 0f); posts[1].Transform.Position += new Vector3(0f, 1f, 0f); break;
+            case Change.Resized: posts[0].Size = new Vector3(1.5f, 3f, 1.5f); posts[1].Size = new Vector3(1.5f, 4f, 1.5f); break;
+            case Change.SwitchedOff: posts[1].GameObject.SetActive(false); break;
+        }
+        host.Advance(2f);
+        bool hit = Physics.Raycast(new Vector3(3f, 10f, 0.7f), Vector3.UnitY * -1f, out RaycastHit below, 20f);
+        Assert.Equal(0, PhysicsWorld.Get().AheadCount);
+        return (crate.Transform.Position, crate.Transform.Rotation, hit, below.Distance, madeAhead);
+    }
+
+    [Theory]
+    [InlineData(Change.None, 8f)]
+    [InlineData(Change.Moved, 7f)]
+    [InlineData(Change.Resized, 7f)]
+    [InlineData(Change.SwitchedOff, 10f)]
+    public void Static_boxes_made_ahead_give_the_world_made_at_once_and_follow_changes_made_meanwhile(Change change, float rayDistance)
+    {
+        var atOnce = Drop(ahead: false, change);
+        var madeAhead = Drop(ahead: true, change);
+        Assert.Equal(PhysicsWorld.FewestAhead + 37, madeAhead.MadeAhead);   // the posts and the ground
+        // The ray meets the second post's top where it stands, or the ground where it was switched off.
+        Assert.True(madeAhead.Hit);
+        Assert.Equal(rayDistance, madeAhead.Distance, 3);
+        Assert.Equal(atOnce.Distance, madeAhead.Distance, 5);
+        if (change == Change.None)
+        {
+            // Nothing changed: the same bodies in the same order, so the same fall to the last bit.
+            Assert.Equal((atOnce.Crate, atOnce.Spin), (madeAhead.Crate, madeAhead.Spin));
+        }
+        else
+        {
+            // A changed post is made anew after the others, so only where the crate came to rest is compared.
+            Assert.Equal(atOnce.Crate.Y, madeAhead.Crate.Y, 2);
+        }
+    }
+}
