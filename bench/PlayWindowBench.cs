@@ -15,9 +15,10 @@ namespace CityBus.Bench;
 /// with the time of each part of a frame, draw calls, triangles, vehicles and bytes allocated, next to a bare
 /// raylib frame (a clear and one text) measured in the same window. Under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--size WxH] [--antialias|--no-antialias] [--render-scale S]
-/// [--alternate-scales S1,S2,...] [--alternate-far] [--spikes] [--shots DIR] [--modes 0,1,2,3]
+/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-handover N] [--spikes] [--shots DIR] [--modes 0,1,2,3]
 /// --alternate-scales switches the world's scale every few frames and reports each scale's frames apart; --alternate-far
 /// switches the far city's blocks between their far look and their whole meshes in the same way;
+/// --alternate-handover N hands the world to the driver whole and in pieces of N triangles in turn, likewise;
 /// --spikes lists every timed frame over 16.7 ms with what else happened in it (collections, programs compiled,
 /// textures and meshes uploaded, physics steps); --shots writes a picture of each mode and view in the first run
 /// and the interface's draw list beside it; --modes times only those modes (0 free drive, 1 passengers, 2 parking, 3 routes).
@@ -40,6 +41,7 @@ public static class PlayWindowBench
         float? renderScale = null;
         float[] alternate = Array.Empty<float>();
         bool spikes = false, alternateInterface = false, interfaceCost = false, alternateFar = false;
+        int alternateHandOver = 0;
         string? shots = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -55,10 +57,14 @@ public static class PlayWindowBench
                     break;
                 case "--spikes": spikes = true; break;
                 case "--alternate-interface": alternateInterface = true; break;
+                case "--alternate-handover": alternateHandOver = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--alternate-far": alternateFar = true; break;
                 case "--interface-cost": interfaceCost = true; break;
                 case "--modes": Modes = args[++i].Split(',').Select(m => AllModes[int.Parse(m, CultureInfo.InvariantCulture)]).ToArray(); break;
-                case "--shots": shots = args[++i]; break;
+                case "--shots":
+                    shots = args[++i];
+                    Directory.CreateDirectory(shots);
+                    break;
                 case "--size":
                     string[] size = args[++i].Split('x');
                     width = int.Parse(size[0], CultureInfo.InvariantCulture);
@@ -73,7 +79,7 @@ public static class PlayWindowBench
         GameScenes.Register();
         int empty = SceneManager.Register("BenchEmpty", _ => { });
         var command = new CommandLineOptions { Mute = true, Antialias = antialias, RenderScale = renderScale, FrameTime = 1f / 60f, Width = width, Height = height };
-        var driver = new Driver(runs, frames, alternate) { Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, InterfaceCost = interfaceCost, AlternateFar = alternateFar };
+        var driver = new Driver(runs, frames, alternate) { Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateHandOver = alternateHandOver };
         using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
         {
             driver.Host = host;
@@ -95,13 +101,14 @@ public static class PlayWindowBench
     private sealed class Stretch(int frames)
     {
         public readonly double[] Total = new double[frames], Simulation = new double[frames], World = new double[frames],
-            Interface = new double[frames], Present = new double[frames];
+            Interface = new double[frames], Present = new double[frames], WorldQueued = new double[frames], InterfaceQueued = new double[frames];
         public long Draws, Triangles, Bytes, UiItems, UiTexts, UiDraws, UiQuads, UiPixels, UiUnseen;
         public int Count, Vehicles;
         public readonly List<string> Spikes = new();
         public readonly Dictionary<(string Material, float FarFrom, float DrawDistance), (long Triangles, long Draws)> ByKind = new();
         public readonly Dictionary<float, (List<double> Total, List<double> World)> ByScale = new();
         public readonly List<double>[] ByInterface = { new(), new(), new() };
+        public readonly List<double>[] ByHandOver = { new(), new() };
         // With --alternate-far: frame ms, world ms and triangles of the far blocks' far look (0) and whole (1) frames.
         public readonly (List<double> Total, List<double> World, List<double> Triangles)[] ByFar = { (new(), new(), new()), (new(), new(), new()) };
     }
@@ -121,6 +128,7 @@ public static class PlayWindowBench
         private Stretch? _current;
         private long _allocated;
         public bool Spikes, AlternateInterface, InterfaceCost, AlternateFar;
+        public int AlternateHandOver;
         private readonly FarLookSwitch _far = new();
         private long _lastPoll;
         public string? Shots;
@@ -167,6 +175,8 @@ public static class PlayWindowBench
                 _current.World[i] = p.World;
                 _current.Interface[i] = p.Interface;
                 _current.Present[i] = p.Present;
+                _current.WorldQueued[i] = p.WorldQueued;
+                _current.InterfaceQueued[i] = p.InterfaceQueued;
                 _current.Draws += RenderStats.DrawCalls;
                 _current.Triangles += RenderStats.Triangles;
                 _current.Bytes += allocated - _allocated;
@@ -185,6 +195,12 @@ public static class PlayWindowBench
                     int state = (_current.Count / ScaleBlock) % 3;
                     Interface.Drawn = state > 0;
                     Interface.OneDraw = state == 2;
+                }
+                if (AlternateHandOver > 0)
+                {
+                    // In turn: the world handed to the driver whole, and in pieces of this many triangles.
+                    if (i % ScaleBlock >= ScaleSkip) _current.ByHandOver[World.HandOverTriangles > 0 ? 1 : 0].Add(p.Total);
+                    World.HandOverTriangles = (_current.Count / ScaleBlock) % 2 == 1 ? AlternateHandOver : 0;
                 }
                 if (AlternateFar)
                 {
@@ -363,6 +379,10 @@ public static class PlayWindowBench
                                   $"{list.Average(s => (double)s.Draws / s.Count),5:F0} {list.Average(s => (double)s.Triangles / s.Count),10:N0} | " +
                                   $"{list.Max(s => s.Vehicles),8} | {list.Average(s => (double)s.Bytes / s.Count),11:F1} | {ratio,5:F1}×");
             }
+            Console.WriteLine("handed to the driver and then waited for (ms, medians): world queued / waited, interface queued / waited:");
+            foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} world {Mid(list, s => s.WorldQueued),5:F2} / {Mid(list, s => s.World.Zip(s.WorldQueued, (a, b) => a - b).ToArray()),5:F2} | " +
+                                  $"interface {Mid(list, s => s.InterfaceQueued),5:F2} / {Mid(list, s => s.Interface.Zip(s.InterfaceQueued, (a, b) => a - b).ToArray()),5:F2}");
             Console.WriteLine("triangles/draws a frame by kind (material, far stand-in or near detail with its reach), the largest first:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {Kinds(list)}");
@@ -383,6 +403,15 @@ public static class PlayWindowBench
                         line.Append(CultureInfo.InvariantCulture, $" | {scale:0.##}: {t,6:F2} / {Median(world),6:F2} ({t / first:F2})");
                     }
                     Console.WriteLine(line);
+                }
+            }
+            if (AlternateHandOver > 0)
+            {
+                Console.WriteLine($"the world handed to the driver whole and in pieces of {AlternateHandOver} triangles, every few frames in turn (frame ms, median of each one's frames, min / median / max over the runs; pieces against whole):");
+                foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                {
+                    double[] whole = list.Select(st => Median(st.ByHandOver[0].ToArray())).ToArray(), pieces = list.Select(st => Median(st.ByHandOver[1].ToArray())).ToArray();
+                    Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} whole {Spread(whole)} | pieces {Spread(pieces)} | {Median(pieces) / Median(whole):F2}");
                 }
             }
             if (AlternateFar)

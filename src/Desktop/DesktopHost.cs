@@ -53,7 +53,7 @@ public sealed class DesktopHost : GameHost
     /// <summary>The last frame's parts, when <see cref="MeasureParts"/> is set.</summary>
     public FrameParts Parts { get; } = new();
 
-    private long _frameStart, _drawStart, _worldDone, _interfaceDone, _presented;
+    private long _frameStart, _drawStart, _worldDone, _interfaceDone, _presented, _worldQueued, _interfaceQueued;
 
     /// <summary>The frame about to be drawn is also written to <paramref name="path"/> (.png).</summary>
     public void CaptureNextFrame(string path) => _capturePath = path;
@@ -133,13 +133,17 @@ public sealed class DesktopHost : GameHost
         Parts.World = Stopwatch.GetElapsedTime(_drawStart, _worldDone).TotalMilliseconds;
         Parts.Interface = Stopwatch.GetElapsedTime(_worldDone, _interfaceDone).TotalMilliseconds;
         Parts.Present = Stopwatch.GetElapsedTime(_interfaceDone, _presented).TotalMilliseconds;
+        Parts.WorldQueued = Stopwatch.GetElapsedTime(_drawStart, _worldQueued).TotalMilliseconds;
+        Parts.InterfaceQueued = Stopwatch.GetElapsedTime(_worldDone, _interfaceQueued).TotalMilliseconds;
         Parts.Simulation = Stopwatch.GetElapsedTime(_frameStart, end).TotalMilliseconds - Parts.World - Parts.Interface - Parts.Present;
     }
 
-    /// <summary>With parts measured, waits for the driver and notes the time.</summary>
-    private long Mark()
+    /// <summary>With parts measured, waits for the driver and notes the time, and in <paramref name="queued"/> when the wait began.</summary>
+    private long Mark(out long queued)
     {
+        queued = 0;
         if (!MeasureParts) return 0;
+        queued = Stopwatch.GetTimestamp();
         GlDriver.Finish();
         return Stopwatch.GetTimestamp();
     }
@@ -165,10 +169,10 @@ public sealed class DesktopHost : GameHost
         Raylib.ClearBackground(Background);
         foreach (IDesktopModule module in _modules) module.DrawWorld();
         if (MeasureParts) Rlgl.DrawRenderBatchActive();
-        _worldDone = Mark();
+        _worldDone = Mark(out _worldQueued);
         foreach (IDesktopModule module in _modules) module.DrawOverlay();
         if (MeasureParts) Rlgl.DrawRenderBatchActive();
-        _interfaceDone = Mark();
+        _interfaceDone = Mark(out _interfaceQueued);
         if (_captureThisFrame)
         {
             // Raylib batches 2D drawing until the frame ends; flush it so the capture sees it.
@@ -182,7 +186,7 @@ public sealed class DesktopHost : GameHost
             _capturePath = null;
         }
         Raylib.EndDrawing();
-        _presented = Mark();
+        _presented = Mark(out _);
     }
 
     private static void Capture(string path)

@@ -21,4 +21,12 @@ public class MultisamplingTests
     [InlineData(new string[0], null)]
     public void The_command_line_can_set_multisampling_either_way_or_leave_it_to_the_driver(string[] args, bool? expected) =>
         Assert.Equal(expected, CommandLine.Parse(args).Antialias);
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", WorldRenderModule.SoftwareHandOver)]
+    [InlineData("softpipe", WorldRenderModule.SoftwareHandOver)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", 0)]
+    [InlineData("", 0)]
+    public void The_world_is_handed_to_a_software_renderer_in_pieces_and_to_a_graphics_card_whole(string renderer, int triangles) =>
+        Assert.Equal(triangles, WorldRenderModule.HandOverFor(renderer));
 }

@@ -3,13 +3,13 @@ using System.Runtime.InteropServices;
 namespace CityBus.Desktop;
 
 /// <summary>
-/// The system OpenGL library's own calls that raylib does not pass on: waiting for the drawing queued so far
-/// (so a frame's parts can be timed apart) and the driver's renderer name.
+/// The system OpenGL library's own calls that raylib does not pass on: starting on the drawing queued so far,
+/// waiting for it (so a frame's parts can be timed apart) and the driver's renderer name.
 /// </summary>
 public static unsafe class GlDriver
 {
     private const uint Renderer = 0x1F01;
-    private static delegate* unmanaged<void> _finish;
+    private static delegate* unmanaged<void> _finish, _flush;
     private static delegate* unmanaged<uint, byte*> _getString;
     private static bool _looked;
 
@@ -21,6 +21,7 @@ public static unsafe class GlDriver
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
         if (!NativeLibrary.TryLoad(library, out IntPtr handle)) return;
         if (NativeLibrary.TryGetExport(handle, "glFinish", out IntPtr finish)) _finish = (delegate* unmanaged<void>)finish;
+        if (NativeLibrary.TryGetExport(handle, "glFlush", out IntPtr flush)) _flush = (delegate* unmanaged<void>)flush;
         if (NativeLibrary.TryGetExport(handle, "glGetString", out IntPtr get)) _getString = (delegate* unmanaged<uint, byte*>)get;
     }
 
@@ -29,6 +30,13 @@ public static unsafe class GlDriver
     {
         Look();
         if (_finish != null) _finish();
+    }
+
+    /// <summary>Hands the drawing queued so far to the driver to start on, without waiting for it.</summary>
+    public static void Flush()
+    {
+        Look();
+        if (_flush != null) _flush();
     }
 
     /// <summary>The driver's renderer name ("llvmpipe (LLVM 15.0.6, 256 bits)", a graphics card's name), or "" when unknown.</summary>

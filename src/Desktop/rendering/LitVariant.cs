@@ -146,6 +146,10 @@ internal sealed class LitVariant : IDisposable
     private readonly int _texScaleOffset, _lightmapScaleOffset, _emission, _vertexColorWeight;
     private readonly int _sunDirection, _sunColor, _ambient, _cameraPosition, _cameraForward, _fog;
     private readonly int _sightEye, _sightX, _sightY, _sightZ;
+    private Vector4 _sentTexScaleOffset, _sentLightmapScaleOffset;
+    private Vector3 _sentEmission;
+    private float _sentVertexColorWeight;
+    private bool _surfaceSent;
 
     public LitVariant(LitFeatures features)
     {
@@ -205,12 +209,30 @@ internal sealed class LitVariant : IDisposable
         Raylib.SetShaderValue(Shader, _sightEye, eye, ShaderUniformDataType.Vec3);
     }
 
-    public void SetSurface(Vector4 textureScaleOffset, Vector3 emission, Vector4 lightmapScaleOffset, float vertexColorWeight)
+    /// <summary>
+    /// Sends a surface's own settings, only those that differ from what this program holds: a changed uniform makes
+    /// the driver copy the program's settings again for the next draw, and most draws in a row share all of them
+    /// but the light map's placement. Makes the program current when anything is sent.
+    /// </summary>
+    public unsafe void SetSurface(Vector4 textureScaleOffset, Vector3 emission, Vector4 lightmapScaleOffset, float vertexColorWeight)
     {
-        Raylib.SetShaderValue(Shader, _texScaleOffset, textureScaleOffset, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightmapScaleOffset, lightmapScaleOffset, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _vertexColorWeight, vertexColorWeight, ShaderUniformDataType.Float);
+        if (_surfaceSent && textureScaleOffset == _sentTexScaleOffset && emission == _sentEmission &&
+            lightmapScaleOffset == _sentLightmapScaleOffset && vertexColorWeight.Equals(_sentVertexColorWeight)) return;
+        Rlgl.EnableShader(Shader.Id);
+        if (!_surfaceSent || textureScaleOffset != _sentTexScaleOffset) Send(_texScaleOffset, &textureScaleOffset, ShaderUniformDataType.Vec4);
+        if (!_surfaceSent || emission != _sentEmission) Send(_emission, &emission, ShaderUniformDataType.Vec3);
+        if (!_surfaceSent || lightmapScaleOffset != _sentLightmapScaleOffset) Send(_lightmapScaleOffset, &lightmapScaleOffset, ShaderUniformDataType.Vec4);
+        if (!_surfaceSent || !vertexColorWeight.Equals(_sentVertexColorWeight)) Send(_vertexColorWeight, &vertexColorWeight, ShaderUniformDataType.Float);
+        _sentTexScaleOffset = textureScaleOffset;
+        _sentEmission = emission;
+        _sentLightmapScaleOffset = lightmapScaleOffset;
+        _sentVertexColorWeight = vertexColorWeight;
+        _surfaceSent = true;
+    }
+
+    private static unsafe void Send(int location, void* value, ShaderUniformDataType type)
+    {
+        if (location != -1) Rlgl.SetUniform(location, value, (int)type, 1);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

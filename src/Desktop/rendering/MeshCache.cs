@@ -50,21 +50,33 @@ internal sealed class MeshCache : IDisposable
     public void Warm(List<CityBus.Platform.MeshRenderer> renderers, int checks = 512, double budgetMilliseconds = 1.5)
     {
         if (renderers.Count == 0) return;
+        // Once a whole round found everything uploaded, a few checks a frame keep watch for newcomers.
+        if (_settled >= renderers.Count) checks = Math.Min(checks, SettledChecks);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int uploads = GpuWork.MeshesUploaded + GpuWork.TexturesUploaded;
         for (int k = 0; k < checks && k < renderers.Count; k++)
         {
             if (_warmCursor >= renderers.Count) _warmCursor = 0;
+            _settled++;
             CityBus.Platform.MeshRenderer r = renderers[_warmCursor++];
             // Moving things too (the cabin seen first on a switch to the inside view, pooled cars): a mesh
             // that changes later is uploaded again when it draws, as before. Their textures likewise.
             if (r.Material?.MainTexture is { } texture) TextureCache.Shared.Warm(texture);
             if (r.LightmapIndex >= 0 && CityBus.Platform.LightmapSettings.Get(r.LightmapIndex) is { } lightmap) TextureCache.Shared.Warm(lightmap);
             GameMesh? mesh = r.Mesh;
-            if (mesh == null || mesh.VertexCount == 0 || _byMesh.TryGetValue(mesh, out _)) continue;
-            Get(mesh);
+            if (mesh != null && mesh.VertexCount > 0 && !_byMesh.TryGetValue(mesh, out _)) Get(mesh);
+            if (uploads == GpuWork.MeshesUploaded + GpuWork.TexturesUploaded) continue;
+            uploads = GpuWork.MeshesUploaded + GpuWork.TexturesUploaded;
+            _settled = 0;
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMilliseconds) return;
         }
     }
+
+    /// <summary>Checks a frame once every renderer was found ready.</summary>
+    private const int SettledChecks = 32;
+
+    /// <summary>Renderers checked in a row without anything to upload.</summary>
+    private int _settled;
 
     /// <summary>Once in a while, frees the card's copies of meshes nothing holds any more (an unloaded scene's).</summary>
     public void Sweep()

@@ -27,12 +27,29 @@ public sealed class WorldRenderModule : IDesktopModule
     private readonly DrawOrder _transparent = new(), _opaque = new(), _ground = new();
     private bool _sight;
 
+    /// <summary>
+    /// After about this many triangles the draws queued so far are handed to the driver to start on. A software
+    /// renderer fills no pixel until it is handed a batch: a frame handed over whole at its end has all its pixels
+    /// filled after the last draw is set up, while in pieces the nearer surfaces' pixels are filled on the other
+    /// cores as the rest are set up. 0 hands the world over whole. Set by the renderer when the window opens.
+    /// </summary>
+    public int HandOverTriangles { get; set; }
+
+    /// <summary>Pieces for a software renderer; a graphics card starts on its work as it comes, so it gets the world whole.</summary>
+    public static int HandOverFor(string renderer) => Multisampling.IsSoftwareRenderer(renderer) ? SoftwareHandOver : 0;
+
+    /// <summary>A few pieces in a busy view: each costs the driver a wake of its threads.</summary>
+    public const int SoftwareHandOver = 12_000;
+
+    private int _queuedTriangles;
+
     /// <summary>The share of the window's width and height the world is drawn at (see <see cref="RenderScale"/>).</summary>
     public float Scale { get; set; } = 1f;
 
     public void Open(DesktopHost host)
     {
         Scale = host.RenderScale;
+        HandOverTriangles = HandOverFor(host.RendererName);
         _lit = new LitShader();
         _sky = new SkyRenderer();
         _material = Raylib.LoadMaterialDefault();
@@ -138,6 +155,7 @@ public sealed class WorldRenderModule : IDesktopModule
         _opaque.Sort();
         _ground.Sort();
         Rlgl.DisableColorBlend();
+        _queuedTriangles = 0;
         for (int k = 0; k < _opaque.Count; k++) Draw(renderers[_opaque[k]]);
         for (int k = 0; k < _ground.Count; k++) Draw(renderers[_ground[k]]);
         Rlgl.EnableColorBlend();
@@ -226,6 +244,11 @@ public sealed class WorldRenderModule : IDesktopModule
         if (gm.VaoId != 0) _submitter.Draw(gm, shader, GlFrame.Model(r.Transform.LocalToWorld), color, albedo, light);
         else DrawWithRaylib(gm, shader, r, color, albedo, light);
         RenderStats.CountDraw(r);
+        if (HandOverTriangles > 0 && (_queuedTriangles += r.Mesh!.TriangleCount) >= HandOverTriangles)
+        {
+            _queuedTriangles = 0;
+            GlDriver.Flush();
+        }
     }
 
     /// <summary>A mesh without a vertex array (a driver without them) goes through raylib's own drawing.</summary>
