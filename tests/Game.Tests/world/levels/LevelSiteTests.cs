@@ -13,8 +13,14 @@ public class LevelSiteTests
     private static readonly Lazy<LevelSites> Sites = new(() => LevelSiteLoader.LoadAll(ContentFolder.LevelsFolder, RealCityPlanTests.City.Value));
     private static readonly Lazy<RouteDistance> Distances = new(() => new RouteDistance(RouteNetworkBuilder.Build(RealCityPlanTests.City.Value)));
 
-    /// <summary>Average speeds (m/s) a fair clock must allow: 30 km/h for passenger levels, 40 km/h for check-point runs.</summary>
-    private const float PassengerSpeed = 30f / 3.6f, CheckPointSpeed = 40f / 3.6f, SecondsPerStop = 25f;
+    /// <summary>
+    /// Average speeds (m/s) a fair clock must allow: 20 km/h for passenger levels, the pace a bus keeps behind the
+    /// city's cars (they top out at 22 km/h) through its signals, and 40 km/h for check-point runs.
+    /// </summary>
+    private const float PassengerSpeed = 20f / 3.6f, CheckPointSpeed = 40f / 3.6f, SecondsPerStop = 25f;
+
+    /// <summary>Every passenger level's clock leaves a twentieth to spare over that pace, for a crash or a long red.</summary>
+    private const float PassengerSpare = 1.05f;
 
     private static float Slack(PassengerLevelSite level)
     {
@@ -104,7 +110,7 @@ public class LevelSiteTests
             Assert.True(levels[i].LevelReward > levels[i - 1].LevelReward);
         }
         float[] slack = levels.Select(Slack).ToArray();
-        Assert.All(slack, s => Assert.True(s >= 1f, $"a level's clock is short: slack {s:F2}"));
+        Assert.All(slack, s => Assert.True(s >= PassengerSpare, $"a level's clock is short: slack {s:F2}"));
         for (int i = 1; i < slack.Length; i++) Assert.True(slack[i] <= slack[i - 1] + 0.03f, $"level {i + 1} is easier on time than level {i}");
         Assert.True(slack[0] - slack[^1] > 0.4f);
     }
