@@ -15,12 +15,12 @@ namespace CityBus.Bench;
 /// with the time of each part of a frame, draw calls, triangles, vehicles and bytes allocated, next to a bare
 /// raylib frame (a clear and one text) measured in the same window. Under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--size WxH] [--antialias|--no-antialias] [--render-scale S]
-/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-handover N] [--spikes] [--shots DIR] [--modes 0,1,2,3]
+/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-handover N] [--spikes [--jit]] [--shots DIR] [--modes 0,1,2,3]
 /// --alternate-scales switches the world's scale every few frames and reports each scale's frames apart; --alternate-far
 /// switches the far city's blocks between their far look and their whole meshes in the same way;
 /// --alternate-handover N hands the world to the driver whole and in pieces of N triangles in turn, likewise;
 /// --spikes lists every timed frame over 16.7 ms with what else happened in it (collections, programs compiled,
-/// textures and meshes uploaded, physics steps); --shots writes a picture of each mode and view in the first run
+/// textures and meshes uploaded, physics steps), and with --jit the methods each of the first frames after a load compiled just in time; --shots writes a picture of each mode and view in the first run
 /// and the interface's draw list beside it; --modes times only those modes (0 free drive, 1 passengers, 2 parking, 3 routes).
 /// </summary>
 public static class PlayWindowBench
@@ -40,7 +40,7 @@ public static class PlayWindowBench
         bool? antialias = null;
         float? renderScale = null;
         float[] alternate = Array.Empty<float>();
-        bool spikes = false, alternateInterface = false, interfaceCost = false, alternateFar = false;
+        bool spikes = false, jit = false, alternateInterface = false, interfaceCost = false, alternateFar = false;
         int alternateHandOver = 0;
         string? shots = null;
         for (int i = 0; i < args.Length; i++)
@@ -56,6 +56,7 @@ public static class PlayWindowBench
                     alternate = args[++i].Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
                     break;
                 case "--spikes": spikes = true; break;
+                case "--jit": jit = true; break;
                 case "--alternate-interface": alternateInterface = true; break;
                 case "--alternate-handover": alternateHandOver = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--alternate-far": alternateFar = true; break;
@@ -80,6 +81,8 @@ public static class PlayWindowBench
         int empty = SceneManager.Register("BenchEmpty", _ => { });
         var command = new CommandLineOptions { Mute = true, Antialias = antialias, RenderScale = renderScale, FrameTime = 1f / 60f, Width = width, Height = height };
         var driver = new Driver(runs, frames, alternate) { Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateHandOver = alternateHandOver };
+        using var jitLog = jit ? new JitLog() : null;
+        driver.Jit = jitLog;
         using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
         {
             driver.Host = host;
@@ -265,10 +268,38 @@ public static class PlayWindowBench
             {
                 var top = FrameProfiler.Types().Select(t => (t.Type.Name, t.Microseconds)).Concat(FrameProfiler.Parts())
                     .OrderByDescending(t => t.Item2).Take(5).Select(t => $"{t.Item1} {t.Item2 / 1000:F1}");
-                _firstFrames.Add($"{Modes[_mode].Name,-12} run {_run + 1} frame {_frame - 1}: sim {Host.Parts.Simulation:F1} ms: {string.Join(", ", top)}");
+                string gc = "";
+                for (int g = 2; g >= 0; g--)
+                    if (GC.CollectionCount(g) != _collections[g])
+                    {
+                        gc = $" (gen{g} collection)";
+                        break;
+                    }
+                _firstFrames.Add($"{Modes[_mode].Name,-12} run {_run + 1} frame {_frame - 1}: sim {Host.Parts.Simulation:F1} ms{gc}: {string.Join(", ", top)}");
             }
+            if (Jit != null && first) _frameEnds.Add((DateTime.UtcNow, $"{Modes[_mode].Name,-12} run {_run + 1} frame {_frame}"));
             FrameProfiler.Reset();
             FrameProfiler.Enabled = first;
+        }
+
+        /// <summary>With --jit: the runtime's compilations, and when each first frame after a load ended.</summary>
+        public JitLog? Jit;
+        private readonly List<(DateTime End, string Frame)> _frameEnds = new();
+
+        /// <summary>The frames after a load that compiled methods just in time: how many, and the first of them.</summary>
+        private void ReportJit()
+        {
+            var byFrame = new Dictionary<int, List<string>>();
+            foreach ((DateTime when, string method) in Jit!.Compiled)
+            {
+                int f = _frameEnds.FindIndex(e => e.End >= when);
+                if (f <= 0 || _frameEnds[f - 1].Frame[..12] != _frameEnds[f].Frame[..12]) continue;
+                if (!byFrame.TryGetValue(f, out List<string>? list)) byFrame[f] = list = new List<string>();
+                list.Add(method);
+            }
+            Console.WriteLine("first frames after a load that compiled methods just in time (count, then the first 40):");
+            foreach ((int f, List<string> list) in byFrame.OrderBy(b => b.Key))
+                Console.WriteLine($"  {_frameEnds[f].Frame}: {list.Count} methods: {string.Join(", ", list.Take(40))}");
         }
 
         private readonly List<string> _firstFrames = new();
@@ -451,6 +482,7 @@ public static class PlayWindowBench
                 foreach (string spike in _unmeasured) Console.WriteLine($"  {spike}");
                 Console.WriteLine("first frames after a load with over 4 ms of simulation, the largest parts (ms):");
                 foreach (string line in _firstFrames) Console.WriteLine($"  {line}");
+                if (Jit != null) ReportJit();
                 Console.WriteLine("timed frames over 16.7 ms:");
                 foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                     for (int r = 0; r < list.Count; r++)

@@ -171,8 +171,13 @@ public sealed partial class PhysicsWorld
     internal void EnsureBuilt()
     {
         if (!_structureChanged) return;
+        FrameProfiler.Mark started = FrameProfiler.Enabled ? FrameProfiler.Now : default;
         Rebuild();
-        _staticRaysStale = true;
+        // Traffic coming and going changes the structure often; the static boxes are filed again only when
+        // filing them would give another grid (each refill of a city's thousands of boxes costs milliseconds).
+        if (_staticEdits != _staticEditsFiled || !_staticRays.HoldsStatics(_colliders)) _staticRaysStale = true;
+        else _movingRaysStale = true;
+        if (started.On) FrameProfiler.Add("physics: rebuild", started);
     }
 
     internal void SyncTransforms()
@@ -228,6 +233,7 @@ public sealed partial class PhysicsWorld
 
     private void MakeStatic(Collider c)
     {
+        _staticEdits++;
         RigidBodyShape shape;
         Transform t = c.Transform;
         if (TakeAhead(c) is { } made)
@@ -287,6 +293,7 @@ public sealed partial class PhysicsWorld
     private void DropStatic(Collider c)
     {
         if (c.StaticBody == null) return;
+        _staticEdits++;
         Transform t = c.Transform;
         if (--t.WatchCount == 0) t.Watcher = null;
         if (c.Shape != null) _shapeOwners.Remove(c.Shape);

@@ -19,6 +19,8 @@ public sealed partial class PhysicsWorld
     // The moving bodies' volumes alone (a car's safety box, the camera's probe): all a held body's solid box can report overlapping among them.
     private readonly RayGrid _movingVolumes = new(hashed: true);
     private bool _staticRaysStale = true, _movingRaysStale = true;
+    // Static boxes made or dropped so far, and how many had been when the static grids were last filed.
+    private int _staticEdits, _staticEditsFiled = -1;
     private int _layerChangesSeen = -1;
 
     /// <summary>False casts through the engine's tree instead (to compare the two).</summary>
@@ -43,6 +45,7 @@ public sealed partial class PhysicsWorld
             _movingRaysStale = true;
             StaticRayGridBuilds++;
             if (!TakeAheadGrids()) FillStaticGrids();
+            _staticEditsFiled = _staticEdits;
         }
         if (_movingRaysStale)
         {
@@ -217,6 +220,19 @@ public sealed partial class PhysicsWorld
         {
             Add(out _) = box;
             File();
+        }
+
+        /// <summary>Whether the grid holds the static boxes of these colliders and no other, in their order: filing them again would give the same grid.</summary>
+        public bool HoldsStatics(List<Collider> colliders)
+        {
+            int k = 0;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                Collider c = colliders[i];
+                if (c.StaticBody == null) continue;
+                if (k == _count || !ReferenceEquals(_boxes[k++].Collider, c)) return false;
+            }
+            return k == _count;
         }
 
         /// <summary>Files the box added last by the columns its bounds cover.</summary>
