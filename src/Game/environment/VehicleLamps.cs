@@ -16,7 +16,8 @@ public sealed class VehicleLamps : Behaviour
         MainTexture = SoftDisc.Texture, Transparent = true, EmissionColor = new Color(0.85f, 0.78f, 0.6f),
     };
 
-    private static Mesh? _lens;
+    // The lenses of each lamp row (both head lamps, both tail lamps) in one mesh, one draw a row, shared by vehicles of a size.
+    private static readonly Dictionary<(float X, float Y, float Z, bool Single), Mesh> Rows = new();
 
     public GameObject? Lamps;
 
@@ -27,14 +28,9 @@ public sealed class VehicleLamps : Behaviour
     public static VehicleLamps Add(GameObject vehicle, float width, float halfLength, float lampHeight, float roadY, bool single = false)
     {
         var lamps = new GameObject("NightLamps", vehicle.Transform);
-        _lens ??= MakeLens();
-        float[] sides = single ? new[] { 0f } : new[] { -1f, 1f };
-        foreach (float side in sides)
-        {
-            float x = side * (width * 0.5f - 0.25f);
-            Lens(lamps.Transform, new Vector3(x, lampHeight, halfLength + 0.03f), Head);
-            Lens(lamps.Transform, new Vector3(x, lampHeight, -halfLength - 0.03f), Tail);
-        }
+        float x = single ? 0f : width * 0.5f - 0.25f;
+        Row(lamps.Transform, new Vector3(x, lampHeight, halfLength + 0.03f), single, Head);
+        Row(lamps.Transform, new Vector3(x, lampHeight, -halfLength - 0.03f), single, Tail);
         AddBeam(lamps.Transform, new Vector3(0f, roadY, halfLength + 5f), single ? 2.5f : width + 2.5f, 10f);
         lamps.SetActive(false);
         return vehicle.AddComponent(new VehicleLamps { Lamps = lamps });
@@ -62,19 +58,25 @@ public sealed class VehicleLamps : Behaviour
         if (Lamps != null && Lamps.ActiveSelf != lit) Lamps.SetActive(lit);
     }
 
-    private static void Lens(Transform parent, Vector3 at, Material material)
+    /// <summary>A row of lenses: one at <paramref name="at"/>, or a pair at ±its X unless single.</summary>
+    private static void Row(Transform parent, Vector3 at, bool single, Material material)
     {
         var go = new GameObject(material.Name, parent);
-        go.Transform.LocalPosition = at;
         MeshRenderer r = go.AddComponent<MeshRenderer>();
-        r.Mesh = _lens;
+        r.Mesh = RowMesh(at, single);
         r.Material = material;
     }
 
-    private static Mesh MakeLens()
+    private static Mesh RowMesh(Vector3 at, bool single)
     {
-        var m = new MeshBuilder();
-        m.AddBox(Vector3.Zero, new Vector3(0.32f, 0.13f, 0.04f), Color.White);
-        return m.ToMesh("Vehicle lamp lens");
+        lock (Rows)
+        {
+            if (Rows.TryGetValue((at.X, at.Y, at.Z, single), out Mesh? made)) return made;
+            var m = new MeshBuilder();
+            var size = new Vector3(0.32f, 0.13f, 0.04f);
+            m.AddBox(at, size, Color.White);
+            if (!single) m.AddBox(new Vector3(-at.X, at.Y, at.Z), size, Color.White);
+            return Rows[(at.X, at.Y, at.Z, single)] = m.ToMesh("Vehicle lamp lenses");
+        }
     }
 }
