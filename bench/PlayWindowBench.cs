@@ -105,7 +105,8 @@ public static class PlayWindowBench
         public long Draws, Triangles, Bytes, UiItems, UiTexts, UiDraws, UiQuads, UiPixels, UiUnseen;
         public int Count, Vehicles;
         public readonly List<string> Spikes = new();
-        public readonly Dictionary<(string Material, float FarFrom, float DrawDistance), (long Triangles, long Draws)> ByKind = new();
+        // Room for every kind up front: counting from the first timed frame must not grow it then.
+        public readonly Dictionary<(string Material, float FarFrom, float DrawDistance), (long Triangles, long Draws)> ByKind = new(1024);
         // The materials the player's bus is drawn with, to tell its triangles from the rest in the census.
         public readonly HashSet<string> BusMaterials = new();
         public readonly Dictionary<float, (List<double> Total, List<double> World)> ByScale = new();
