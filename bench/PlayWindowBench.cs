@@ -101,7 +101,7 @@ public static class PlayWindowBench
     private sealed class Stretch(int frames)
     {
         public readonly double[] Total = new double[frames], Simulation = new double[frames], World = new double[frames],
-            Interface = new double[frames], Present = new double[frames], WorldQueued = new double[frames], InterfaceQueued = new double[frames];
+            Interface = new double[frames], Present = new double[frames], Cull = new double[frames], WorldQueued = new double[frames], InterfaceQueued = new double[frames];
         public long Draws, Triangles, Bytes, UiItems, UiTexts, UiDraws, UiQuads, UiPixels, UiUnseen;
         public int Count, Vehicles;
         public readonly List<string> Spikes = new();
@@ -175,6 +175,7 @@ public static class PlayWindowBench
                 _current.World[i] = p.World;
                 _current.Interface[i] = p.Interface;
                 _current.Present[i] = p.Present;
+                _current.Cull[i] = RenderStats.CullMilliseconds;
                 _current.WorldQueued[i] = p.WorldQueued;
                 _current.InterfaceQueued[i] = p.InterfaceQueued;
                 _current.Draws += RenderStats.DrawCalls;
@@ -383,6 +384,9 @@ public static class PlayWindowBench
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} world {Mid(list, s => s.WorldQueued),5:F2} / {Mid(list, s => s.World.Zip(s.WorldQueued, (a, b) => a - b).ToArray()),5:F2} | " +
                                   $"interface {Mid(list, s => s.InterfaceQueued),5:F2} / {Mid(list, s => s.Interface.Zip(s.InterfaceQueued, (a, b) => a - b).ToArray()),5:F2}");
+            Console.WriteLine("choosing what to draw (the culling loops' own time, ms): min / median / max of the runs' medians, and the runs' p99:");
+            foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} cull {Spread(list.Select(s => Median(s.Cull)))}, p99 {list.Max(s => Percentile(s.Cull, 0.99)):F3}");
             Console.WriteLine("triangles/draws a frame by kind (material, far stand-in or near detail with its reach), the largest first:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {Kinds(list)}");
