@@ -132,13 +132,14 @@ public sealed class WorldRenderModule : IDesktopModule
         _transparent.Clear();
         List<MeshRenderer> renderers = registry.Renderers;
         long cullStart = Stopwatch.GetTimestamp();
+        int pass = RenderCulling.NextPass();
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
             if (r.Mesh == null || r.Material == null || r.Mesh.VertexCount == 0) continue;
             if ((camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             Bounds bounds = r.WorldBounds;
-            if (!RenderCulling.InView(frustum, eye.Position, r, bounds, out float distanceSquared, camera.DetailDistanceScale))
+            if (!RenderCulling.InView(frustum, eye.Position, r, bounds, out float distanceSquared, camera.DetailDistanceScale, pass))
             {
                 RenderStats.CountCulled();
                 continue;

@@ -22,6 +22,12 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    /// <summary>
+    /// Changes whenever the world pose may have changed (its own or a parent's), so that what is worked out from
+    /// the pose (a renderer's world bounds) can be kept until then.
+    /// </summary>
+    internal int PoseVersion { get; private set; }
+
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
@@ -188,9 +194,11 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        // Already marked: so are its children, because reading a child's pose reads its parents' first.
         if (_dirty) return;
         _dirty = true;
         _inverseValid = false;
+        PoseVersion++;
         Watcher?.Moved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }

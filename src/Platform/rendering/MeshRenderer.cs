@@ -77,8 +77,35 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>True on the renderers the static batcher made to draw merged geometry.</summary>
     public bool IsBatch { get; internal set; }
 
+    // The world bounds last worked out, kept while the mesh, its bounds and the transform's pose stay the same:
+    // the renderer asks for them every frame, and most renderers never move.
+    private Bounds _worldBounds, _meshBounds;
+    private Mesh? _boundsMesh;
+    private int _boundsPose;
+
+    // Which culling pass last asked whether this far block draws in place of its members, and the answer.
+    internal int TakeOverPass;
+    internal bool TakesOverInPass;
+
     /// <summary>Bounds of the mesh in world space.</summary>
-    public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+    public Bounds WorldBounds
+    {
+        get
+        {
+            Mesh? mesh = Mesh;
+            if (mesh == null) return new Bounds(Transform.Position, Vector3.Zero);
+            Transform transform = Transform;
+            Bounds local = mesh.Bounds;
+            if (mesh != _boundsMesh || transform.PoseVersion != _boundsPose || local.Center != _meshBounds.Center || local.Extents != _meshBounds.Extents)
+            {
+                _worldBounds = local.Transformed(transform.LocalToWorld);
+                _meshBounds = local;
+                _boundsMesh = mesh;
+                _boundsPose = transform.PoseVersion;
+            }
+            return _worldBounds;
+        }
+    }
 
     public override void OnEnable() => RenderRegistry.Add(RenderRegistry.Current.Renderers, this, ref _slot);
 
