@@ -22,11 +22,9 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
-    /// <summary>
-    /// Changes whenever the world pose may have changed (its own or a parent's), so that what is worked out from
-    /// the pose (a renderer's world bounds) can be kept until then.
-    /// </summary>
-    internal int PoseVersion { get; private set; }
+    // The renderers that keep world bounds worked out from this pose, told when it may have changed (chained
+    // through the renderers themselves, so that watching costs nothing to set up).
+    internal MeshRenderer? BoundsWatchers;
 
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
@@ -198,8 +196,8 @@ public sealed class Transform
         if (_dirty) return;
         _dirty = true;
         _inverseValid = false;
-        PoseVersion++;
         Watcher?.Moved(this);
+        for (MeshRenderer? r = BoundsWatchers; r != null; r = r.NextBoundsWatcher) r.PoseMoved();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

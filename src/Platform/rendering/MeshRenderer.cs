@@ -77,11 +77,13 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>True on the renderers the static batcher made to draw merged geometry.</summary>
     public bool IsBatch { get; internal set; }
 
-    // The world bounds last worked out, kept while the mesh, its bounds and the transform's pose stay the same:
-    // the renderer asks for them every frame, and most renderers never move.
+    // The world bounds last worked out, kept while the mesh, its bounds and the transform's pose stay the same: the
+    // renderer asks for them every frame, and most renderers never move. The transform says when its pose may have
+    // changed, so a kept answer is checked without reading the transform at all.
     private Bounds _worldBounds, _meshBounds;
     private Mesh? _boundsMesh;
-    private int _boundsPose;
+    private bool _poseMoved, _watching;
+    internal MeshRenderer? NextBoundsWatcher;
 
     // Which culling pass last asked whether this far block draws in place of its members, and the answer.
     internal int TakeOverPass;
@@ -94,18 +96,28 @@ public sealed class MeshRenderer : Behaviour
         {
             Mesh? mesh = Mesh;
             if (mesh == null) return new Bounds(Transform.Position, Vector3.Zero);
-            Transform transform = Transform;
             Bounds local = mesh.Bounds;
-            if (mesh != _boundsMesh || transform.PoseVersion != _boundsPose || local.Center != _meshBounds.Center || local.Extents != _meshBounds.Extents)
+            if (_poseMoved || mesh != _boundsMesh || local.Center != _meshBounds.Center || local.Extents != _meshBounds.Extents)
             {
+                Transform transform = Transform;
+                if (!_watching)
+                {
+                    _watching = true;
+                    NextBoundsWatcher = transform.BoundsWatchers;
+                    transform.BoundsWatchers = this;
+                }
+                // Reading the pose makes the transform tell of its next change.
                 _worldBounds = local.Transformed(transform.LocalToWorld);
                 _meshBounds = local;
                 _boundsMesh = mesh;
-                _boundsPose = transform.PoseVersion;
+                _poseMoved = false;
             }
             return _worldBounds;
         }
     }
+
+    /// <summary>The transform's world pose may have changed since the bounds were last worked out.</summary>
+    internal void PoseMoved() => _poseMoved = true;
 
     public override void OnEnable() => RenderRegistry.Add(RenderRegistry.Current.Renderers, this, ref _slot);
 
