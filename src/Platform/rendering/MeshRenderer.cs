@@ -3,7 +3,7 @@ using System.Numerics;
 namespace CityBus.Platform;
 
 /// <summary>Draws a mesh with a material at its object's transform, optionally lit by a baked light map.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, IDestroyable
 {
     private static readonly Action<MeshRenderer, int> SetSlot = static (r, slot) => r._slot = slot;
     private int _slot = -1;
@@ -118,6 +118,23 @@ public sealed class MeshRenderer : Behaviour
 
     /// <summary>The transform's world pose may have changed since the bounds were last worked out.</summary>
     internal void PoseMoved() => _poseMoved = true;
+
+    // A renderer taken off an object that lives on stops watching its transform.
+    void IDestroyable.Destroyed()
+    {
+        if (!_watching) return;
+        _watching = false;
+        Transform transform = Transform;
+        if (transform.BoundsWatchers == this) transform.BoundsWatchers = NextBoundsWatcher;
+        else
+            for (MeshRenderer? r = transform.BoundsWatchers; r != null; r = r.NextBoundsWatcher)
+                if (r.NextBoundsWatcher == this)
+                {
+                    r.NextBoundsWatcher = NextBoundsWatcher;
+                    break;
+                }
+        NextBoundsWatcher = null;
+    }
 
     public override void OnEnable() => RenderRegistry.Add(RenderRegistry.Current.Renderers, this, ref _slot);
 
