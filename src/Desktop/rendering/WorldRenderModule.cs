@@ -137,7 +137,7 @@ public sealed class WorldRenderModule : IDesktopModule
         {
             MeshRenderer r = renderers[i];
             if (r.Mesh == null || r.Material == null || r.Mesh.VertexCount == 0) continue;
-            if ((camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            if ((camera.CullingMask & (1 << r.Layer)) == 0) continue;
             Bounds bounds = r.WorldBounds;
             if (!RenderCulling.InView(frustum, eye.Position, r, bounds, out float distanceSquared, camera.DetailDistanceScale, pass))
             {

@@ -116,6 +116,25 @@ public sealed class MeshRenderer : Behaviour, IDestroyable
         }
     }
 
+    /// <summary>
+    /// Its object's layer, kept on the renderer until any object's layer changes: the renderer checks it for every
+    /// renderer every frame, and the object lies elsewhere in memory.
+    /// </summary>
+    public int Layer
+    {
+        get
+        {
+            if (_layerStamp != GameObject.LayerChanges)
+            {
+                _layer = GameObject.Layer;
+                _layerStamp = GameObject.LayerChanges;
+            }
+            return _layer;
+        }
+    }
+
+    private int _layer, _layerStamp = -1;
+
     /// <summary>The transform's world pose may have changed since the bounds were last worked out.</summary>
     internal void PoseMoved() => _poseMoved = true;
 

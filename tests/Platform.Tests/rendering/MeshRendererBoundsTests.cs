@@ -52,4 +52,18 @@ public class MeshRendererBoundsTests
         r.Mesh.MarkChanged();
         Same();
     }
+
+    [Fact]
+    public void The_layer_a_renderer_is_culled_by_follows_its_object()
+    {
+        using var host = new HeadlessHost();
+        var a = new GameObject("A");
+        var b = new GameObject("B");
+        MeshRenderer ra = a.AddComponent<MeshRenderer>(), rb = b.AddComponent<MeshRenderer>();
+        Assert.Equal(0, ra.Layer);
+        a.Layer = 5;
+        Assert.Equal(5, ra.Layer);
+        b.Layer = 9;
+        Assert.Equal((5, 9), (ra.Layer, rb.Layer));
+    }
 }
