@@ -111,7 +111,10 @@ public static class PlayWindowBench
         public long Draws, Triangles, Bytes, UiItems, UiTexts, UiDraws, UiQuads, UiPixels, UiUnseen;
         public int Count, Vehicles;
         public readonly List<string> Spikes = new();
-        public readonly Dictionary<(string Material, float FarFrom, float DrawDistance), (long Triangles, long Draws)> ByKind = new();
+        // Room for every kind up front: counting from the first timed frame must not grow it then.
+        public readonly Dictionary<(string Material, float FarFrom, float DrawDistance), (long Triangles, long Draws)> ByKind = new(1024);
+        // The materials the player's bus is drawn with, to tell its triangles from the rest in the census.
+        public readonly HashSet<string> BusMaterials = new();
         public readonly Dictionary<float, (List<double> Total, List<double> World)> ByScale = new();
         public readonly List<double>[] ByInterface = { new(), new(), new() };
         public readonly List<double>[] ByHandOver = { new(), new() };
@@ -339,9 +342,10 @@ public static class PlayWindowBench
             else if (_frame == Warmup + Settle - 1 && _current != null)
             {
                 _current.Vehicles = Vehicles.Active();
-                RenderStats.TrianglesByKind = _current.ByKind;
                 _allocated = GC.GetAllocatedBytesForCurrentThread();
             }
+            // Counted by kind from the first timed frame, so that the kinds add up to the timed frames' triangles.
+            else if (_frame == Warmup + Settle && _current != null) RenderStats.TrianglesByKind = _current.ByKind;
         }
 
         /// <summary>The one-minute drive of the current mode: every frame after the settle timed, the script played on the bus.</summary>
@@ -426,6 +430,9 @@ public static class PlayWindowBench
             if (bus != null)
                 while (bus.camIndex != _view) bus.ChangeCamera();
             _current = new Stretch(frames);
+            if (bus != null)
+                foreach (MeshRenderer r in bus.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                    if (r.Material != null) _current.BusMaterials.Add(r.Material.Name);
             if (!_results.TryGetValue((_mode, _view), out List<Stretch>? list)) _results[(_mode, _view)] = list = new List<Stretch>();
             list.Add(_current);
             _frame = Warmup;
@@ -470,6 +477,7 @@ public static class PlayWindowBench
             Console.WriteLine("triangles/draws a frame by kind (material, far stand-in or near detail with its reach), the largest first:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {Kinds(list)}");
+            Census();
             if (scales.Length > 0)
             {
                 Console.WriteLine("the world's scale alternated every few frames (median frame ms / world ms of each scale's frames, and its share of the first scale's frame):");
@@ -543,6 +551,55 @@ public static class PlayWindowBench
             }
             Console.WriteLine($"worst: {worstName}");
             Console.WriteLine($"play scene: {worst:F1}× the bare frame");
+        }
+
+        private static readonly string[] CensusKinds =
+            { "bus", "near city", "far blocks", "grass", "trees", "trunks+posts", "traffic", "passengers", "props", "other", "sky" };
+
+        /// <summary>Triangles a frame by what they belong to, for each mode and view (thousands).</summary>
+        private void Census()
+        {
+            Console.WriteLine("census: triangles a frame by kind, thousands (grass: streets, parks and hills; trunks+posts: tree trunks and lamp posts merged; sky: drawn without a material, the sky):");
+            Console.WriteLine($"  {"mode",-12} {"view",-6} {string.Join(" ", CensusKinds.Select(k => $"{k,12}"))} {"total",8}");
+            var others = new SortedSet<string>(StringComparer.Ordinal);
+            foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+            {
+                var sums = new double[CensusKinds.Length];
+                double total = 0;
+                foreach (Stretch s in list)
+                {
+                    double keyed = 0;
+                    foreach (((string material, float farFrom, float drawDistance), (long triangles, _)) in s.ByKind)
+                    {
+                        double t = triangles / (double)s.Count / list.Count;
+                        string kind = KindOf(material, farFrom, drawDistance, s.BusMaterials);
+                        sums[Array.IndexOf(CensusKinds, kind)] += t;
+                        if (kind == "other") others.Add(material);
+                        keyed += t;
+                    }
+                    double all = s.Triangles / (double)s.Count / list.Count;
+                    sums[^1] += all - keyed;
+                    total += all;
+                }
+                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {string.Join(" ", sums.Select(v => $"{v / 1000,12:F1}"))} {total / 1000,8:F1}");
+            }
+            Console.WriteLine($"  other: {string.Join(", ", others)}");
+        }
+
+        private static string KindOf(string material, float farFrom, float drawDistance, HashSet<string> bus)
+        {
+            if (bus.Contains(material)) return "bus";
+            if (material is "Passenger" or "Pedestrian") return "passengers";
+            if (material.StartsWith("City leaves", StringComparison.Ordinal)) return "trees";
+            if (material.StartsWith("City posts", StringComparison.Ordinal)) return "trunks+posts";
+            if (material.StartsWith("Signal ", StringComparison.Ordinal) || material.EndsWith(" lens", StringComparison.Ordinal)
+                || material.StartsWith("City lamp", StringComparison.Ordinal) || material.Contains("shelter", StringComparison.OrdinalIgnoreCase)
+                || material.EndsWith(" glow", StringComparison.Ordinal) || material.StartsWith("Beacon", StringComparison.Ordinal)
+                || material is "Zebra" or "City signs" or "Bench") return "props";
+            if (material == "Traffic plain" || material.EndsWith(" paint", StringComparison.Ordinal) || material.StartsWith("Vehicle ", StringComparison.Ordinal)) return "traffic";
+            if (material.StartsWith("City grass", StringComparison.Ordinal) && farFrom == 0f && float.IsPositiveInfinity(drawDistance)) return "grass";
+            if (material.StartsWith("City ", StringComparison.Ordinal)) return farFrom > 0f ? "far blocks" : "near city";
+            return "other";
         }
 
         private static string Kinds(List<Stretch> list)

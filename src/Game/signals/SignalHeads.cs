@@ -44,7 +44,15 @@ public static class SignalHeads
         var go = new GameObject("Post", parent);
         go.Transform.LocalPosition = localFoot;
         var mesh = new MeshBuilder();
-        mesh.AddCylinder(Vector3.Zero, 0.07f, 0.06f, height, 8, new Color(0.32f, 0.33f, 0.35f));
+        // Open at the foot, which stands on the pavement; closed at the top, which shows under a head.
+        var grey = new Color(0.32f, 0.33f, 0.35f);
+        mesh.AddCylinder(Vector3.Zero, 0.07f, 0.06f, height, 8, grey, caps: false);
+        var top = new Vector3(0f, height, 0f);
+        for (int i = 0; i < 8; i++)
+        {
+            float a0 = MathF.Tau * i / 8, a1 = MathF.Tau * (i + 1) / 8;
+            mesh.AddTriangleFacing(top, top + new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * 0.06f, top + new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * 0.06f, Vector3.UnitY, grey);
+        }
         Render(go, mesh.ToMesh("Signal post"), PostMaterial);
     }
 

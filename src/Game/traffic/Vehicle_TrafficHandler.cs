@@ -60,7 +60,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     private float _heldByVehicle;
     private Vehicle_TrafficHandler? _blocker;
     private BoxCollider? _body;
-    private float _heldByBus, _backingOff, _dodging, _dodgeSteer, _wedged;
+    private float _heldByBus, _backingOff, _backSteer, _dodging, _dodgeSteer, _wedged, _pushing, _pressedSide;
     private bool _blockedByBus;
     private bool _rayOnOther, _rayOnBus, _minding;
     private float _nearRingHeld, _nearRingCreep;
@@ -154,6 +154,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
             LookOutForTheBus();
             EdgeOutOfARing(Time.DeltaTime);
             GetOutOfAWedge(Time.DeltaTime);
+            BackOffWhatItPushesOn(Time.DeltaTime);
         }
         // Between a far car's looks the vehicle it saw is taken to stand still: the gap shrinks by what it drove.
         else
@@ -350,7 +351,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     private void BackOffOrAskForRoom()
     {
         if (_body == null) return;
-        if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size, out Collider? behind)) _backingOff = BusLookout.BackOffSeconds;
+        if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size, out Collider? behind)) BackOff(0f);
         else behind?.GameObject.GetComponent<Vehicle_TrafficHandler>()?.MakeRoom(FarLaneDriver.LongestRing);
     }
 
@@ -361,8 +362,44 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     public void MakeRoom(int depth)
     {
         if (depth <= 0 || _far.Active || _puttingBack || _backingOff > 0f || _body == null || MathF.Abs(CurrentSpeed) > 1f) return;
-        if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size, out Collider? behind)) _backingOff = BusLookout.BackOffSeconds;
+        if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size, out Collider? behind)) BackOff(0f);
         else behind?.GameObject.GetComponent<Vehicle_TrafficHandler>()?.MakeRoom(depth - 1);
+    }
+
+    /// <summary>Backs off for a moment with the wheel at this angle (straight back for most).</summary>
+    private void BackOff(float steer)
+    {
+        _backingOff = BusLookout.BackOffSeconds;
+        _backSteer = steer;
+    }
+
+    /// <summary>Seconds a car may push on at full torque without moving before it backs off what holds it.</summary>
+    public const float StuckSeconds = 3f;
+
+    /// <summary>
+    /// Driving on with nothing seen, no red and no bus holding it, yet not moving: it is pressed against
+    /// something its rays pass by (a post between them, a corner as it turns tight for a node behind it). It backs
+    /// off for a moment, the wheel turned towards what it pressed on so its front swings away, instead of pushing
+    /// there for good with the lane behind it waiting. Where the road behind is not clear it stays.
+    /// </summary>
+    private void BackOffWhatItPushesOn(float deltaTime)
+    {
+        if (_body == null) return;
+        float speed = BusLookout.BodySpeed(rBody, Transform, CurrentSpeed);
+        bool pushing = CurrentTorque > 0 && CurrentBrakeTorque == 0 && IsSignalOpen && TorqueBySpeed_val == 1 && MathF.Abs(speed) < 0.3f
+            && !_minding && !_puttingBack && _backingOff <= 0f && _nearRingCreep <= 0f;
+        _pushing = pushing ? _pushing + deltaTime : 0f;
+        if (_pushing < StuckSeconds) return;
+        _pushing = 0f;
+        if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size)) BackOff(_pressedSide * MaxSteerAngle * 0.6f);
+        _pressedSide = 0f;
+    }
+
+    /// <summary>Notes which side something solid and still presses on (a post, a wall), to back away from it.</summary>
+    public override void OnCollisionStay(Collision collision)
+    {
+        if (collision.Rigidbody != null || collision.GameObject.CompareTag("Grounds")) return;
+        _pressedSide = MathF.Sign(Transform.InverseTransformPoint(collision.Transform.Position).X);
     }
 
     /// <summary>
@@ -495,7 +532,7 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         if (WC_BL != null) { WC_BL.MotorTorque = torque; WC_BL.BrakeTorque = brake; }
         if (WC_BR != null) { WC_BR.MotorTorque = torque; WC_BR.BrakeTorque = brake; }
         if (CurrentNode != null) relativeVector = RouteRules.LocalTarget(Transform, CurrentNode.Position);
-        SteerInput = _backingOff > 0f ? 0f : _dodging > 0f ? _dodgeSteer : RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
+        SteerInput = _backingOff > 0f ? _backSteer : _dodging > 0f ? _dodgeSteer : RouteRules.SteerAngle(relativeVector, MaxSteerAngle);
         if (WC_FL != null) WC_FL.SteerAngle = SteerInput;
         if (WC_FR != null) WC_FR.SteerAngle = SteerInput;
     }

@@ -68,8 +68,12 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
         if (!seen) return;
         if (wallGap < WallReverseDistance && !Reversing)
         {
-            Reversing = true;
-            SlowDownVehicle(SlowDownSeconds);
+            if (ClearBehind())
+            {
+                Reversing = true;
+                SlowDownVehicle(SlowDownSeconds);
+            }
+            else HoldBraked();
         }
         if (float.IsFinite(vehicleGap))
         {
@@ -77,9 +81,14 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
             isOverTaking = true;
             if (vehicleGap < VehicleReverseDistance && !Reversing)
             {
-                Reversing = true;
                 isOverTaking = false;
-                SlowDownVehicle(SlowDownSeconds);
+                // Backing off blind went into the car queued close behind, or into the bus: it holds instead.
+                if (ClearBehind())
+                {
+                    Reversing = true;
+                    SlowDownVehicle(SlowDownSeconds);
+                }
+                else HoldBraked();
             }
             // Close in front of the bus it waits, braked, until the way clears: driving on after backing off
             // only ran it into the same standing bus again every couple of seconds. Two traffic cars nose to
@@ -91,6 +100,14 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
             }
         }
         else isOverTaking = false;
+    }
+
+    /// <summary>Brakes a moment, renewed while it stays so.</summary>
+    private void HoldBraked()
+    {
+        if (isBraking) return;
+        isBraking = true;
+        StopVehicle(HoldSeconds, false);
     }
 
     /// <summary>
@@ -155,6 +172,7 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
         _pushing = pushing ? _pushing + deltaTime : 0f;
         if (_pushing < StuckSeconds) return;
         _pushing = 0f;
+        if (!ClearBehind()) return;
         Reversing = true;
         isOverTaking = false;
         // Backing with the wheel turned towards what it pressed on swings its front away from it; out of reach

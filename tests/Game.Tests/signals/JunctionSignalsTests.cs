@@ -56,4 +56,24 @@ public class JunctionSignalsTests
         Assert.All(s.LRlights, h => Assert.True(h.redOn && h.secondSide!.redOn));
         Assert.All(s.FWDpeopleZebra, z => Assert.True(z.CAR_CAN));
     }
+
+    [Fact]
+    public void A_signal_post_is_closed_at_the_top_and_open_at_its_foot_on_the_pavement()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("Signals");
+        SignalHeads.Post(root.Transform, Vector3.Zero, 2.4f);
+        Mesh mesh = root.GetComponentsInChildren<MeshRenderer>()[0].Mesh!;
+        Assert.Equal(0f, mesh.Bounds.Min.Y, 0.001f);
+        Assert.Equal(2.4f, mesh.Bounds.Max.Y, 0.001f);
+        Assert.Equal(0.07f, mesh.Bounds.Max.X, 0.005f);
+        int up = 0, down = 0;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            Vector3 a = mesh.Vertices[mesh.Indices[t]];
+            Vector3 n = Vector3.Normalize(Vector3.Cross(mesh.Vertices[mesh.Indices[t + 1]] - a, mesh.Vertices[mesh.Indices[t + 2]] - a));
+            if (MathF.Abs(n.Y) > 0.99f) _ = n.Y > 0f ? up++ : down++;
+        }
+        Assert.Equal((8, 0), (up, down));
+    }
 }

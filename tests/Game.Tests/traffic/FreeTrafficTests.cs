@@ -117,6 +117,31 @@ public class FreeTrafficTests
         Assert.True(car.Transform.Position.Z > 14f, $"the car stands at {car.Transform.Position}");
     }
 
+    /// <summary>
+    /// A vehicle close ahead sends the overtaking car back for a second, and it went back blind: into the car
+    /// queued behind it, or into the bus. With something close behind it holds, braked, instead.
+    /// </summary>
+    [Theory]
+    [InlineData("TrafficVehicle")]
+    [InlineData("Player")]
+    public void The_overtaking_car_does_not_back_into_what_stands_close_behind(string behindTag)
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Vehicle_Traffic_OverTake car = Overtaking(Vector3.Zero);
+        car.CurrentNode = TrafficRig.Chain(new Vector3(0f, 0.5f, 200f), new Vector3(0f, 0.5f, 400f))[0].Transform;
+        float tail = TrafficVehicleKind.Hatchback.Length * 0.5f;
+        GameObject behind = TrafficRig.Box(new Vector3(0f, 1f, -tail - 1.5f), new Vector3(2f, 2f, 1f), behindTag);
+        host.Step(1);
+        Ahead(car.FrontMiddleSensor!, 2f, "TrafficVehicle");
+        for (int i = 0; i < 30; i++)
+        {
+            host.Advance(0.1f);
+            Assert.False(car.Reversing, $"the car backs off towards the {behindTag} behind it");
+        }
+        Assert.True(car.Transform.Position.Z > -0.3f, $"the car rolled back to {car.Transform.Position}");
+    }
+
     [Fact]
     public void A_swerving_car_keeps_its_angle_on_open_road()
     {

@@ -199,6 +199,29 @@ public class VehicleTrafficHandlerTests
     }
 
     /// <summary>
+    /// A thin post just inside the car's width, between a side ray and the car's side: the rays never see it,
+    /// no red holds the car, and it pressed on against the post at full torque for good, the lane behind it
+    /// waiting. It backs away from the post and gets past.
+    /// </summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_car_pressed_against_a_post_its_rays_miss_backs_off_and_gets_past(float side)
+    {
+        using var host = new HeadlessHost();
+        PhysicsGround.Create();
+        Vehicle_TrafficHandler car = TrafficRig.Car(Vector3.Zero);
+        car.CurrentNode = TrafficRig.Chain(new Vector3(0f, RouteGraph.NodeHeight, 200f), new Vector3(0f, RouteGraph.NodeHeight, 400f))[0].Transform;
+        float postX = side * (car.GetComponent<BoxCollider>()!.Size.X * 0.5f - 0.03f);
+        TrafficRig.Box(new Vector3(postX, 1.5f, 10f), new Vector3(0.1f, 3f, 0.1f), name: "LampPost");
+        host.Step(1);
+        foreach (Transform? sensor in new[] { car.F_LeftSensor, car.F_MidSensor, car.F_RightSensor })
+            Assert.False(Physics.Raycast(sensor!.Position, Vector3.UnitZ, 20f));
+        host.Advance(40f);
+        Assert.True(car.Transform.Position.Z > 14f, $"the car stands at {car.Transform.Position}");
+    }
+
+    /// <summary>
     /// A car whose middle ray meets the side of a bus standing across the road 4 m ahead, its own way turning
     /// off clear of the bus: the ray stops it, and it stood there for good. It goes round on its way.
     /// </summary>

@@ -331,13 +331,18 @@ public static class BusModelBuilder
         const float width = 0.32f;
         // Cylinders stand on +Y; a quarter turn about Z lays them along X, the axle.
         Matrix4x4 lay = Matrix4x4.CreateRotationZ(-MathF.PI * 0.5f);
+        // Only the faces that show: the rim is a disc just proud of the tyre's outer face (its sides would be a
+        // centimetre lip), and neither the rim nor the hub closes its inner end behind the tyre's.
+        Color tyre = new(0.07f, 0.07f, 0.075f);
         b.Transform = lay * Matrix4x4.CreateTranslation(-width * 0.5f, 0f, 0f);
-        b.AddCylinder(Vector3.Zero, r, r, width, 22, new Color(0.07f, 0.07f, 0.075f));
-        b.Transform = lay * Matrix4x4.CreateTranslation(-width * 0.5f - 0.01f, 0f, 0f);
-        b.AddCylinder(Vector3.Zero, r * 0.62f, r * 0.62f, width + 0.02f, 18, new Color(0.62f, 0.63f, 0.65f));
+        b.AddCylinder(Vector3.Zero, r, r, width, 22, tyre, caps: false);
         b.Transform = lay * Matrix4x4.CreateTranslation(-width * 0.5f - 0.03f, 0f, 0f);
-        b.AddCylinder(Vector3.Zero, r * 0.22f, r * 0.18f, width + 0.06f, 10, new Color(0.35f, 0.36f, 0.38f));
+        b.AddCylinder(Vector3.Zero, r * 0.22f, r * 0.18f, width + 0.06f, 10, new Color(0.35f, 0.36f, 0.38f), caps: false);
         b.Transform = Matrix4x4.Identity;
+        WheelFace(b, width * 0.5f, r, 22, 1f, tyre);
+        WheelFace(b, -width * 0.5f, r, 22, -1f, tyre);
+        WheelFace(b, side * (width * 0.5f + 0.01f), r * 0.62f, 18, side, new Color(0.62f, 0.63f, 0.65f));
+        WheelFace(b, side * (width * 0.5f + 0.03f), r * (side > 0f ? 0.18f : 0.22f), 10, side, new Color(0.35f, 0.36f, 0.38f));
         // Wheel nuts on the outer face (the inner one faces the other wheel under the floor), so a turning wheel shows it turns.
         for (int i = 0; i < 8; i++)
         {
@@ -353,6 +358,19 @@ public static class BusModelBuilder
     // ---- lamps ----
 
     /// <summary>A lamp group, switched off until the bus's controls light it.</summary>
+    /// <summary>A flat disc across the axle at <paramref name="x"/>, facing along +X or −X (<paramref name="facing"/> ±1).</summary>
+    private static void WheelFace(MeshBuilder b, float x, float radius, int segments, float facing, Color color)
+    {
+        var centre = new Vector3(x, 0f, 0f);
+        var normal = new Vector3(facing, 0f, 0f);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            b.AddTriangleFacing(centre, centre + new Vector3(0f, MathF.Sin(a0), MathF.Cos(a0)) * radius,
+                centre + new Vector3(0f, MathF.Sin(a1), MathF.Cos(a1)) * radius, normal, color);
+        }
+    }
+
     private static GameObject Lamp(GameObject root, string name, Mesh mesh, Material material)
     {
         var lamp = new GameObject(name, root.Transform);

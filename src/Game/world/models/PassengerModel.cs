@@ -58,16 +58,17 @@ public static class PassengerModel
     public static PassengerMeshes MakeMeshes(PassengerLook look)
     {
         Size s = new(look);
-        Mesh hips = HipsMesh(look, s.TorsoW, s.LegW), torso = TorsoMesh(look, s, s.HeadAt);
-        Mesh leftArm = ArmMesh(look, s.ArmLength, s.ArmW, false), rightArm = ArmMesh(look, s.ArmLength, s.ArmW, look.Bag == BagKind.Handbag);
+        Mesh hips = HipsMesh(look, s.TorsoW, s.LegW, Near), torso = TorsoMesh(look, s, s.HeadAt, Near);
+        Mesh leftArm = ArmMesh(look, s.ArmLength, s.ArmW, false, Near), rightArm = ArmMesh(look, s.ArmLength, s.ArmW, look.Bag == BagKind.Handbag, Near);
         Mesh thigh = ThighMesh(look, s.Thigh, s.LegW), shin = ShinMesh(look, s.Shin, s.LegW);
 
-        // The figure standing at rest, every part where the build puts it.
+        // The figure standing at rest, every part where the build puts it. It draws only from FigureDetail.IdleFrom
+        // out, where a head is a dozen pixels across: its round parts need fewer sides there.
         var whole = new MeshBuilder();
-        whole.Append(hips, Matrix4x4.CreateTranslation(s.HipsAt));
-        whole.Append(torso, Matrix4x4.CreateTranslation(s.HipsAt));
-        whole.Append(leftArm, Matrix4x4.CreateTranslation(s.HipsAt + s.ShoulderAt(-1f)));
-        whole.Append(rightArm, Matrix4x4.CreateTranslation(s.HipsAt + s.ShoulderAt(1f)));
+        whole.Append(HipsMesh(look, s.TorsoW, s.LegW, Far), Matrix4x4.CreateTranslation(s.HipsAt));
+        whole.Append(TorsoMesh(look, s, s.HeadAt, Far), Matrix4x4.CreateTranslation(s.HipsAt));
+        whole.Append(ArmMesh(look, s.ArmLength, s.ArmW, false, Far), Matrix4x4.CreateTranslation(s.HipsAt + s.ShoulderAt(-1f)));
+        whole.Append(ArmMesh(look, s.ArmLength, s.ArmW, look.Bag == BagKind.Handbag, Far), Matrix4x4.CreateTranslation(s.HipsAt + s.ShoulderAt(1f)));
         foreach (float side in new[] { -1f, 1f })
         {
             whole.Append(thigh, Matrix4x4.CreateTranslation(s.HipsAt + s.LegAt(side)));
@@ -194,16 +195,21 @@ public static class PassengerModel
         return go.Transform;
     }
 
-    private static Mesh HipsMesh(PassengerLook look, float torsoW, float legW)
+    /// <summary>How finely round parts are cut: rings and sides of the head, of the hair, of a hand, and sides of a skirt or cap.</summary>
+    private readonly record struct Roundness(int HeadRings, int HeadSides, int HairRings, int HairSides, int HandRings, int HandSides, int Skirt);
+
+    private static readonly Roundness Near = new(8, 12, 6, 12, 4, 8, 12), Far = new(6, 8, 5, 8, 3, 6, 8);
+
+    private static Mesh HipsMesh(PassengerLook look, float torsoW, float legW, Roundness round)
     {
         var b = new MeshBuilder();
         b.AddRoundedBox(new Vector3(0f, -0.02f, 0f), new Vector3(torsoW * 0.95f, 0.14f, legW * 2.1f), 0.04f, 2, look.Legs);
-        if (look.Skirt) b.AddCylinder(new Vector3(0f, -0.26f * look.Height * 0.5f - 0.02f, 0f), torsoW * 0.62f, torsoW * 0.45f, 0.26f * look.Height * 0.5f + 0.02f, 12, look.Legs);
+        if (look.Skirt) b.AddCylinder(new Vector3(0f, -0.26f * look.Height * 0.5f - 0.02f, 0f), torsoW * 0.62f, torsoW * 0.45f, 0.26f * look.Height * 0.5f + 0.02f, round.Skirt, look.Legs);
         return b.ToMesh("Hips");
     }
 
     // The head rides on the torso and never moves on its own: one mesh draws both.
-    private static Mesh TorsoMesh(PassengerLook look, Size s, Vector3 headAt)
+    private static Mesh TorsoMesh(PassengerLook look, Size s, Vector3 headAt, Roundness round)
     {
         float torso = s.Torso, w = s.TorsoW, d = s.TorsoD, armW = s.ArmW;
         var b = new MeshBuilder();
@@ -222,34 +228,34 @@ public static class PassengerModel
                 break;
         }
         b.Transform = Matrix4x4.CreateTranslation(headAt);
-        AddHead(b, look, s.HeadR, s.Neck);
+        AddHead(b, look, s.HeadR, s.Neck, round);
         b.Transform = Matrix4x4.Identity;
         return b.ToMesh("Torso");
     }
 
-    private static void AddHead(MeshBuilder b, PassengerLook look, float r, float neck)
+    private static void AddHead(MeshBuilder b, PassengerLook look, float r, float neck, Roundness round)
     {
         b.AddCylinder(new Vector3(0f, -0.01f, 0f), r * 0.42f, r * 0.4f, neck + 0.03f, 8, look.Skin);
         var c = new Vector3(0f, neck + r * 0.95f, 0f);
-        b.AddSphere(c, r, 8, 12, look.Skin);
+        b.AddSphere(c, r, round.HeadRings, round.HeadSides, look.Skin);
         foreach (float side in new[] { -1f, 1f })
             b.AddBox(c + new Vector3(side * r * 0.38f, r * 0.12f, r * 0.9f), new Vector3(r * 0.16f, r * 0.16f, r * 0.12f), Eye);
         b.AddBox(c + new Vector3(0f, -r * 0.05f, r * 0.98f), new Vector3(r * 0.16f, r * 0.28f, r * 0.14f), (look.Skin * 0.92f) with { A = 1f });
         switch (look.HairStyle)
         {
             case HairStyle.Short:
-                b.AddSphere(c + new Vector3(0f, r * 0.18f, -r * 0.08f), r * 0.98f, 6, 12, look.Hair);
+                b.AddSphere(c + new Vector3(0f, r * 0.18f, -r * 0.08f), r * 0.98f, round.HairRings, round.HairSides, look.Hair);
                 break;
             case HairStyle.Long:
-                b.AddSphere(c + new Vector3(0f, r * 0.16f, -r * 0.1f), r * 1.02f, 6, 12, look.Hair);
+                b.AddSphere(c + new Vector3(0f, r * 0.16f, -r * 0.1f), r * 1.02f, round.HairRings, round.HairSides, look.Hair);
                 b.AddRoundedBox(c + new Vector3(0f, -r * 0.7f, -r * 0.45f), new Vector3(r * 1.9f, r * 1.6f, r * 1.0f), r * 0.4f, 2, look.Hair);
                 break;
             case HairStyle.Bun:
-                b.AddSphere(c + new Vector3(0f, r * 0.16f, -r * 0.1f), r * 1.0f, 6, 12, look.Hair);
+                b.AddSphere(c + new Vector3(0f, r * 0.16f, -r * 0.1f), r * 1.0f, round.HairRings, round.HairSides, look.Hair);
                 b.AddSphere(c + new Vector3(0f, r * 0.95f, -r * 0.55f), r * 0.45f, 5, 8, look.Hair);
                 break;
             case HairStyle.Cap:
-                b.AddCylinder(c + new Vector3(0f, r * 0.3f, 0f), r * 1.03f, r * 0.9f, r * 0.6f, 12, look.BagColour);
+                b.AddCylinder(c + new Vector3(0f, r * 0.3f, 0f), r * 1.03f, r * 0.9f, r * 0.6f, round.Skirt, look.BagColour);
                 b.AddBox(c + new Vector3(0f, r * 0.35f, r * 1.05f), new Vector3(r * 1.4f, r * 0.08f, r * 0.8f), look.BagColour);
                 break;
             default:
@@ -258,13 +264,13 @@ public static class PassengerModel
         }
     }
 
-    private static Mesh ArmMesh(PassengerLook look, float length, float w, bool bag)
+    private static Mesh ArmMesh(PassengerLook look, float length, float w, bool bag, Roundness round)
     {
         var b = new MeshBuilder();
         float sleeve = length * 0.55f;
         b.AddRoundedBox(new Vector3(0f, -sleeve * 0.5f, 0f), new Vector3(w, sleeve, w), w * 0.45f, 2, look.Top);
         b.AddRoundedBox(new Vector3(0f, -sleeve - (length - sleeve) * 0.5f + 0.02f, 0f), new Vector3(w * 0.82f, length - sleeve, w * 0.82f), w * 0.38f, 2, look.Skin);
-        b.AddSphere(new Vector3(0f, -length, 0f), w * 0.62f, 4, 8, look.Skin);
+        b.AddSphere(new Vector3(0f, -length, 0f), w * 0.62f, round.HandRings, round.HandSides, look.Skin);
         if (bag)
         {
             b.AddBox(new Vector3(0f, -length - 0.04f, 0f), new Vector3(0.01f, 0.08f, 0.12f), look.BagColour);

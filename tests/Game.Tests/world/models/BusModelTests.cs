@@ -79,6 +79,35 @@ public class BusModelTests
     }
 
     [Fact]
+    public void A_wheel_keeps_its_outline_and_faces_out_only_with_the_tyre()
+    {
+        using var host = new HeadlessHost();
+        BusModel bus = BusCatalogue.Build(0);
+        foreach (Transform wheel in new[] { bus.WheelFL, bus.WheelFR })
+        {
+            float side = MathF.Sign(wheel.Position.X);
+            Mesh mesh = wheel.GameObject.GetComponentsInChildren<MeshRenderer>()[0].Mesh!;
+            // Tyre, hub and nuts reach as far as ever: across the tread and three centimetres proud of each face.
+            Assert.Equal(bus.WheelRadius, mesh.Bounds.Max.Y, 0.01f);
+            Assert.Equal(0.19f, mesh.Bounds.Max.X, 0.005f);
+            Assert.Equal(-0.19f, mesh.Bounds.Min.X, 0.005f);
+            var inward = new HashSet<Color>();
+            var seen = new HashSet<Color>();
+            for (int t = 0; t < mesh.Indices.Length; t += 3)
+            {
+                int a = mesh.Indices[t];
+                seen.Add(mesh.Colors[a]);
+                Vector3 n = Vector3.Cross(mesh.Vertices[mesh.Indices[t + 1]] - mesh.Vertices[a], mesh.Vertices[mesh.Indices[t + 2]] - mesh.Vertices[a]);
+                if (n.X * side < -0.9f * n.Length() && mesh.Vertices[a].X * side < -0.1f) inward.Add(mesh.Colors[a]);
+            }
+            // Only the tyre closes the side under the bus; outside show tyre, rim, hub and nuts.
+            Assert.Single(inward);
+            Assert.Equal(4, seen.Count);
+            Assert.True(mesh.TriangleCount < 240, $"{mesh.TriangleCount} triangles");
+        }
+    }
+
+    [Fact]
     public void Opening_the_doors_slides_the_leaves_and_closing_brings_them_back()
     {
         using var host = new HeadlessHost();

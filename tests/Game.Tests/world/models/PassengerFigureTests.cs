@@ -129,18 +129,23 @@ public class PassengerFigureTests
         Assert.Equal(whole, f.Root.GetComponent<FigureDetail>()!.ShowsWhole);
     }
 
-    [Fact]
-    public void The_whole_figure_is_its_parts_standing_at_rest()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void The_whole_figure_is_its_parts_standing_at_rest_with_fewer_sides(int index)
     {
         using var host = new HeadlessHost();
-        PassengerFigure f = PassengerCatalogue.Build(9);
+        PassengerFigure f = PassengerCatalogue.Build(index);
         host.Step(1);
         Matrix4x4 toFigure = f.Root.Transform.WorldToLocal;
         var parts = f.Root.GetComponentsInChildren<MeshRenderer>().Where(r => r.GameObject.Name != "Whole" && r.Material != BlobShadow.Material).ToList();
         var rest = parts.SelectMany(r => r.Mesh!.Vertices.Select(v => Vector3.Transform(v, r.Transform.LocalToWorld * toFigure))).ToList();
         Mesh whole = f.Root.Transform.Find("Whole")!.GameObject.GetComponent<MeshRenderer>()!.Mesh!;
-        Assert.Equal(rest.Count, whole.VertexCount);
-        // Idle only breathes and sways the arms a few degrees: every vertex within a few centimetres.
-        Assert.All(rest.Zip(whole.Vertices), p => Assert.True(Vector3.Distance(p.First, p.Second) < 0.05f));
+        // Idle only breathes and sways the arms a few degrees: the same outline within a few centimetres, the same colours.
+        Vector3 min = rest.Aggregate(Vector3.Min), max = rest.Aggregate(Vector3.Max);
+        Assert.True(Vector3.Distance(min, whole.Bounds.Min) < 0.05f && Vector3.Distance(max, whole.Bounds.Max) < 0.05f, $"{min} {max} against {whole.Bounds.Min} {whole.Bounds.Max}");
+        Assert.Equal(parts.SelectMany(r => r.Mesh!.Colors).ToHashSet(), whole.Colors.ToHashSet());
+        Assert.InRange(whole.TriangleCount, parts.Sum(r => r.Mesh!.TriangleCount) * 0.6, parts.Sum(r => r.Mesh!.TriangleCount) * 0.95);
     }
 }
