@@ -22,6 +22,9 @@ namespace CityBus.Bench;
 /// --spikes lists every timed frame over 16.7 ms with what else happened in it (collections, programs compiled,
 /// textures and meshes uploaded, physics steps), and with --jit the methods each of the first frames after a load compiled just in time; --shots writes a picture of each mode and view in the first run
 /// and the interface's draw list beside it; --modes times only those modes (0 free drive, 1 passengers, 2 parking, 3 routes).
+/// --drive times instead one minute of driving per mode (3,600 frames of 1/60 s, every one timed): full throttle, a
+/// second's turn every ten seconds, left and right in turn, and the view button pressed at 20 and 40 seconds; it
+/// reports each mode's median, 99th percentile, slowest frame and the frames over 16.7 ms.
 /// </summary>
 public static class PlayWindowBench
 {
@@ -42,6 +45,7 @@ public static class PlayWindowBench
         float[] alternate = Array.Empty<float>();
         bool spikes = false, jit = false, alternateInterface = false, interfaceCost = false, alternateFar = false;
         int alternateHandOver = 0;
+        bool drive = false;
         string? shots = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -57,6 +61,7 @@ public static class PlayWindowBench
                     break;
                 case "--spikes": spikes = true; break;
                 case "--jit": jit = true; break;
+                case "--drive": drive = true; break;
                 case "--alternate-interface": alternateInterface = true; break;
                 case "--alternate-handover": alternateHandOver = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--alternate-far": alternateFar = true; break;
@@ -80,7 +85,8 @@ public static class PlayWindowBench
         GameScenes.Register();
         int empty = SceneManager.Register("BenchEmpty", _ => { });
         var command = new CommandLineOptions { Mute = true, Antialias = antialias, RenderScale = renderScale, FrameTime = 1f / 60f, Width = width, Height = height };
-        var driver = new Driver(runs, frames, alternate) { Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateHandOver = alternateHandOver };
+        if (drive) frames = Driver.DriveFrames;
+        var driver = new Driver(runs, frames, alternate) { Drive = drive, Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateHandOver = alternateHandOver };
         using var jitLog = jit ? new JitLog() : null;
         driver.Jit = jitLog;
         using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
@@ -104,7 +110,7 @@ public static class PlayWindowBench
     private sealed class Stretch(int frames)
     {
         public readonly double[] Total = new double[frames], Simulation = new double[frames], World = new double[frames],
-            Interface = new double[frames], Present = new double[frames], WorldQueued = new double[frames], InterfaceQueued = new double[frames];
+            Interface = new double[frames], Present = new double[frames], Cull = new double[frames], WorldQueued = new double[frames], InterfaceQueued = new double[frames];
         public long Draws, Triangles, Bytes, UiItems, UiTexts, UiDraws, UiQuads, UiPixels, UiUnseen;
         public int Count, Vehicles;
         public readonly List<string> Spikes = new();
@@ -133,7 +139,14 @@ public static class PlayWindowBench
         private int _run, _mode = -1, _view, _frame;
         private Stretch? _current;
         private long _allocated;
-        public bool Spikes, AlternateInterface, InterfaceCost, AlternateFar;
+        public bool Spikes, AlternateInterface, InterfaceCost, AlternateFar, Drive;
+
+        /// <summary>One minute of frames of 1/60 s.</summary>
+        public const int DriveFrames = 3600;
+
+        // The drive's script: a turn of a second every ten seconds, and the view button every twenty.
+        private const int TurnEvery = 600, TurnFrames = 60, ViewEvery = 1200;
+        private readonly Dictionary<int, List<Stretch>> _drives = new();
         public int AlternateHandOver;
         private readonly FarLookSwitch _far = new();
         private long _lastPoll;
@@ -181,6 +194,7 @@ public static class PlayWindowBench
                 _current.World[i] = p.World;
                 _current.Interface[i] = p.Interface;
                 _current.Present[i] = p.Present;
+                _current.Cull[i] = RenderStats.CullMilliseconds;
                 _current.WorldQueued[i] = p.WorldQueued;
                 _current.InterfaceQueued[i] = p.InterfaceQueued;
                 _current.Draws += RenderStats.DrawCalls;
@@ -338,6 +352,11 @@ public static class PlayWindowBench
 
         private void Step()
         {
+            if (Drive)
+            {
+                DriveStep();
+                return;
+            }
             if (_current != null && _current.Count == frames) RenderStats.TrianglesByKind = null;
             if (_mode < 0 || (_current != null && _current.Count == frames && ++_view == Views.Length))
             {
@@ -358,6 +377,63 @@ public static class PlayWindowBench
             }
             // Counted by kind from the first timed frame, so that the kinds add up to the timed frames' triangles.
             else if (_frame == Warmup + Settle && _current != null) RenderStats.TrianglesByKind = _current.ByKind;
+        }
+
+        /// <summary>The one-minute drive of the current mode: every frame after the settle timed, the script played on the bus.</summary>
+        private void DriveStep()
+        {
+            if (_mode < 0 || (_current != null && _current.Count == frames))
+            {
+                NextMode();
+                return;
+            }
+            _frame++;
+            TestCarController? bus = TestCarController.Instance;
+            if (_frame == Warmup)
+            {
+                if (bus != null)
+                {
+                    while (bus.camIndex != 0) bus.ChangeCamera();
+                    bus.ToggleAccelerate(true);
+                }
+                _current = new Stretch(frames);
+                if (!_drives.TryGetValue(_mode, out List<Stretch>? list)) _drives[_mode] = list = new List<Stretch>();
+                list.Add(_current);
+            }
+            else if (_frame == Warmup + Settle - 1 && _current != null)
+            {
+                _current.Vehicles = Vehicles.Active();
+                _allocated = GC.GetAllocatedBytesForCurrentThread();
+            }
+            if (_current == null || bus == null || _frame < Warmup + Settle) return;
+            int t = _current.Count;
+            bool turning = t % TurnEvery < TurnFrames;
+            bool leftTurn = t / TurnEvery % 2 == 0;
+            bus.ToggleLeft(turning && leftTurn);
+            bus.ToggleRight(turning && !leftTurn);
+            if (t > 0 && t % ViewEvery == 0 && t < frames) bus.ChangeCamera();
+        }
+
+        private void DriveReport()
+        {
+            double bare = Median(_bare.Select(Median).ToArray());
+            Console.WriteLine($"bare frame (clear and one text): median {bare:F2} ms, runs {Spread(_bare.Select(Median))}");
+            Console.WriteLine($"{runs} run(s) of a one-minute drive per mode ({frames} frames, the view changed at 20 and 40 s); frame ms, min / median / max over the runs");
+            Console.WriteLine("mode         | median              | p99                 | max ms | over 16.7 ms (of each run) | cull ms | vehicles | bytes/frame");
+            foreach ((int mode, List<Stretch> list) in _drives.OrderBy(d => d.Key))
+            {
+                string over = string.Join(", ", list.Select(s => s.Total.Count(t => t > 16.7)));
+                Console.WriteLine($"{Modes[mode].Name,-12} | {Spread(list.Select(s => Median(s.Total))),-19} | {Spread(list.Select(s => Percentile(s.Total, 0.99))),-19} | " +
+                                  $"{list.Max(s => s.Total.Max()),6:F1} | {over,-26} | {Mid(list, s => s.Cull),7:F2} | {list.Max(s => s.Vehicles),8} | {list.Average(s => (double)s.Bytes / s.Count),11:F1}");
+            }
+            if (Spikes)
+            {
+                Console.WriteLine("timed frames over 16.7 ms:");
+                foreach ((int mode, List<Stretch> list) in _drives.OrderBy(d => d.Key))
+                    for (int r = 0; r < list.Count; r++)
+                        foreach (string spike in list[r].Spikes)
+                            Console.WriteLine($"  {Modes[mode].Name,-12} run {r + 1} {spike}");
+            }
         }
 
         private void NextMode()
@@ -395,6 +471,11 @@ public static class PlayWindowBench
 
         public void Report()
         {
+            if (Drive)
+            {
+                DriveReport();
+                return;
+            }
             double bare = Median(_bare.Select(Median).ToArray());
             Console.WriteLine($"bare frame (clear and one text): median {bare:F2} ms, runs {Spread(_bare.Select(Median))}");
             Console.WriteLine($"{runs} run(s), {frames} frames timed per view after {Warmup + Settle} frames; figures are the runs' medians as min / median / max");
@@ -421,6 +502,9 @@ public static class PlayWindowBench
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} world {Mid(list, s => s.WorldQueued),5:F2} / {Mid(list, s => s.World.Zip(s.WorldQueued, (a, b) => a - b).ToArray()),5:F2} | " +
                                   $"interface {Mid(list, s => s.InterfaceQueued),5:F2} / {Mid(list, s => s.Interface.Zip(s.InterfaceQueued, (a, b) => a - b).ToArray()),5:F2}");
+            Console.WriteLine("choosing what to draw (the culling loops' own time, ms): min / median / max of the runs' medians, and the runs' p99:");
+            foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} cull {Spread(list.Select(s => Median(s.Cull)))}, p99 {list.Max(s => Percentile(s.Cull, 0.99)):F3}");
             Console.WriteLine("triangles/draws a frame by kind (material, far stand-in or near detail with its reach), the largest first:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {Kinds(list)}");

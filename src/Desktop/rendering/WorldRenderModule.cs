@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using CityBus.Platform;
 using Raylib_cs;
@@ -130,13 +131,15 @@ public sealed class WorldRenderModule : IDesktopModule
         _ground.Clear();
         _transparent.Clear();
         List<MeshRenderer> renderers = registry.Renderers;
+        long cullStart = Stopwatch.GetTimestamp();
+        int pass = RenderCulling.NextPass();
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
             if (r.Mesh == null || r.Material == null || r.Mesh.VertexCount == 0) continue;
-            if ((camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            if ((camera.CullingMask & (1 << r.Layer)) == 0) continue;
             Bounds bounds = r.WorldBounds;
-            if (!RenderCulling.InView(frustum, eye.Position, r, bounds, out float distanceSquared, camera.DetailDistanceScale))
+            if (!RenderCulling.InView(frustum, eye.Position, r, bounds, out float distanceSquared, camera.DetailDistanceScale, pass))
             {
                 RenderStats.CountCulled();
                 continue;
@@ -149,6 +152,7 @@ public sealed class WorldRenderModule : IDesktopModule
             // Flat ground goes after everything standing on it, so the ground hidden behind buildings and cars is never shaded.
             (IsGround(bounds) ? _ground : _opaque).Add(distanceSquared, i);
         }
+        RenderStats.CountCullTime(Stopwatch.GetTimestamp() - cullStart);
 
         // Nearest first: hidden surfaces behind them then fail the depth test before they are shaded. Solid
         // surfaces are opaque, so blending is off: it would only make every pixel read back the one below.

@@ -22,6 +22,10 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => GameObject = owner;
 
+    // The renderers that keep world bounds worked out from this pose, told when it may have changed (chained
+    // through the renderers themselves, so that watching costs nothing to set up).
+    internal MeshRenderer? BoundsWatchers;
+
     public GameObject GameObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
@@ -188,10 +192,12 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        // Already marked: so are its children, because reading a child's pose reads its parents' first.
         if (_dirty) return;
         _dirty = true;
         _inverseValid = false;
         Watcher?.Moved(this);
+        for (MeshRenderer? r = BoundsWatchers; r != null; r = r.NextBoundsWatcher) r.PoseMoved();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

@@ -34,6 +34,7 @@ public sealed class Mesh
         }
         Name = name;
         Vertices = vertices;
+        VertexCount = vertices.Length;
         Normals = normals;
         Uv = uv;
         Uv2 = uv2;
@@ -61,7 +62,8 @@ public sealed class Mesh
     public int[]? FarIndices { get; }
     public Bounds Bounds { get; private set; }
 
-    public int VertexCount => Vertices.Length;
+    /// <summary>Kept beside the mesh's other fields: the renderer reads it for every mesh every frame, and the array lies elsewhere in memory.</summary>
+    public int VertexCount { get; }
     public int TriangleCount => Indices.Length / 3;
 
     /// <summary>Bumped by <see cref="MarkChanged"/>, so the renderer uploads the arrays again.</summary>

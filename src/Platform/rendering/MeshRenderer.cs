@@ -3,7 +3,7 @@ using System.Numerics;
 namespace CityBus.Platform;
 
 /// <summary>Draws a mesh with a material at its object's transform, optionally lit by a baked light map.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, IDestroyable
 {
     private static readonly Action<MeshRenderer, int> SetSlot = static (r, slot) => r._slot = slot;
     private int _slot = -1;
@@ -77,8 +77,83 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>True on the renderers the static batcher made to draw merged geometry.</summary>
     public bool IsBatch { get; internal set; }
 
+    // The world bounds last worked out, kept while the mesh, its bounds and the transform's pose stay the same: the
+    // renderer asks for them every frame, and most renderers never move. The transform says when its pose may have
+    // changed, so a kept answer is checked without reading the transform at all.
+    private Bounds _worldBounds, _meshBounds;
+    private Mesh? _boundsMesh;
+    private bool _poseMoved, _watching;
+    internal MeshRenderer? NextBoundsWatcher;
+
+    // Which culling pass last asked whether this far block draws in place of its members, and the answer.
+    internal int TakeOverPass;
+    internal bool TakesOverInPass;
+
     /// <summary>Bounds of the mesh in world space.</summary>
-    public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+    public Bounds WorldBounds
+    {
+        get
+        {
+            Mesh? mesh = Mesh;
+            if (mesh == null) return new Bounds(Transform.Position, Vector3.Zero);
+            Bounds local = mesh.Bounds;
+            if (_poseMoved || mesh != _boundsMesh || local.Center != _meshBounds.Center || local.Extents != _meshBounds.Extents)
+            {
+                Transform transform = Transform;
+                if (!_watching)
+                {
+                    _watching = true;
+                    NextBoundsWatcher = transform.BoundsWatchers;
+                    transform.BoundsWatchers = this;
+                }
+                // Reading the pose makes the transform tell of its next change.
+                _worldBounds = local.Transformed(transform.LocalToWorld);
+                _meshBounds = local;
+                _boundsMesh = mesh;
+                _poseMoved = false;
+            }
+            return _worldBounds;
+        }
+    }
+
+    /// <summary>
+    /// Its object's layer, kept on the renderer until any object's layer changes: the renderer checks it for every
+    /// renderer every frame, and the object lies elsewhere in memory.
+    /// </summary>
+    public int Layer
+    {
+        get
+        {
+            if (_layerStamp != GameObject.LayerChanges)
+            {
+                _layer = GameObject.Layer;
+                _layerStamp = GameObject.LayerChanges;
+            }
+            return _layer;
+        }
+    }
+
+    private int _layer, _layerStamp = -1;
+
+    /// <summary>The transform's world pose may have changed since the bounds were last worked out.</summary>
+    internal void PoseMoved() => _poseMoved = true;
+
+    // A renderer taken off an object that lives on stops watching its transform.
+    void IDestroyable.Destroyed()
+    {
+        if (!_watching) return;
+        _watching = false;
+        Transform transform = Transform;
+        if (transform.BoundsWatchers == this) transform.BoundsWatchers = NextBoundsWatcher;
+        else
+            for (MeshRenderer? r = transform.BoundsWatchers; r != null; r = r.NextBoundsWatcher)
+                if (r.NextBoundsWatcher == this)
+                {
+                    r.NextBoundsWatcher = NextBoundsWatcher;
+                    break;
+                }
+        NextBoundsWatcher = null;
+    }
 
     public override void OnEnable() => RenderRegistry.Add(RenderRegistry.Current.Renderers, this, ref _slot);
 

@@ -5,13 +5,26 @@ namespace CityBus.Platform;
 /// <summary>Which renderers a camera draws: those inside its view and within their draw distance.</summary>
 public static class RenderCulling
 {
+    private static int _lastPass;
+
+    /// <summary>
+    /// A new number for one camera's culling in one frame: with it, <see cref="InView"/> asks each far block whether it
+    /// takes over only once, however many of its members are tested.
+    /// </summary>
+    public static int NextPass()
+    {
+        int pass = Interlocked.Increment(ref _lastPass);
+        return pass != 0 ? pass : Interlocked.Increment(ref _lastPass);
+    }
+
     /// <summary>
     /// True when the renderer's bounds are within its draw distance of the eye (measured to its detail square
     /// where it has one) and inside the view;
     /// <paramref name="distanceSquared"/> is from the eye to the nearest point of the bounds (0 inside).
     /// </summary>
     /// <param name="detailScale">The camera's stretch of every draw distance (1 for a driving view).</param>
-    public static bool InView(in Frustum frustum, Vector3 eye, MeshRenderer renderer, in Bounds bounds, out float distanceSquared, float detailScale = 1f)
+    /// <param name="pass">From <see cref="NextPass"/>, the same for every renderer of one camera's frame; 0 asks afresh every time.</param>
+    public static bool InView(in Frustum frustum, Vector3 eye, MeshRenderer renderer, in Bounds bounds, out float distanceSquared, float detailScale = 1f, int pass = 0)
     {
         distanceSquared = DistanceSquared(bounds, eye);
         float drawDistance = renderer.DrawDistance * detailScale, farFrom = renderer.FarFrom * detailScale;
@@ -24,9 +37,9 @@ public static class RenderCulling
         {
             // A far block takes over only where it saves draws; else its areas still draw and cull one by one.
             if (renderer.FarBlock is not { } block) return false;
-            if (TakesOver(frustum, block)) return false;
+            if (TakesOver(frustum, block, pass)) return false;
         }
-        if (renderer.BlockMembers != null && !TakesOver(frustum, renderer)) return false;
+        if (renderer.BlockMembers != null && !TakesOver(frustum, renderer, pass)) return false;
         return frustum.Intersects(bounds);
     }
 
@@ -34,13 +47,18 @@ public static class RenderCulling
     /// True when a far block (already far enough) draws in place of its members: at least two of them, and at least
     /// half, are in view, so that one draw replaces several without shading much that is out of view.
     /// </summary>
-    private static bool TakesOver(in Frustum frustum, MeshRenderer block)
+    private static bool TakesOver(in Frustum frustum, MeshRenderer block, int pass)
     {
+        if (pass != 0 && block.TakeOverPass == pass) return block.TakesOverInPass;
         MeshRenderer[] members = block.BlockMembers!;
         int inView = 0;
         for (int i = 0; i < members.Length; i++)
             if (frustum.Intersects(members[i].WorldBounds)) inView++;
-        return inView >= 2 && inView * 2 >= members.Length;
+        bool takesOver = inView >= 2 && inView * 2 >= members.Length;
+        if (pass == 0) return takesOver;
+        block.TakeOverPass = pass;
+        block.TakesOverInPass = takesOver;
+        return takesOver;
     }
 
     /// <summary>Squared distance from a point to the nearest point of a box (0 inside it).</summary>

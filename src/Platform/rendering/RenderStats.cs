@@ -9,11 +9,15 @@ public static class RenderStats
     public static int Triangles { get; private set; }
     public static int CulledRenderers { get; private set; }
 
+    /// <summary>Time the renderer spent choosing what to draw (the culling loops of every camera), in milliseconds.</summary>
+    public static double CullMilliseconds { get; private set; }
+
     /// <summary>Frames drawn and draw calls summed since the host started (averages at exit).</summary>
     public static long FramesDrawn { get; private set; }
     public static long TotalDrawCalls { get; private set; }
 
     private static int _drawCalls, _triangles, _culled;
+    private static long _cullTicks;
 
     /// <summary>
     /// When set (by a bench), the triangles and draws are also summed here by kind of renderer: its material's
@@ -27,6 +31,7 @@ public static class RenderStats
         _drawCalls = 0;
         _triangles = 0;
         _culled = 0;
+        _cullTicks = 0;
     }
 
     public static void CountDraw(int triangles)
@@ -48,12 +53,16 @@ public static class RenderStats
 
     public static void CountCulled() => _culled++;
 
+    /// <summary>Adds a culling loop's time, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public static void CountCullTime(long ticks) => _cullTicks += ticks;
+
     /// <summary>The renderer finished the frame: publish its figures.</summary>
     public static void EndFrame()
     {
         DrawCalls = _drawCalls;
         Triangles = _triangles;
         CulledRenderers = _culled;
+        CullMilliseconds = _cullTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         FramesDrawn++;
         TotalDrawCalls += _drawCalls;
     }
@@ -62,6 +71,8 @@ public static class RenderStats
     {
         DrawCalls = Triangles = CulledRenderers = 0;
         _drawCalls = _triangles = _culled = 0;
+        _cullTicks = 0;
+        CullMilliseconds = 0;
         FramesDrawn = TotalDrawCalls = 0;
     }
 }
