@@ -60,7 +60,8 @@ public sealed class Vehicle_TrafficHandler : Behaviour
     private float _heldByVehicle;
     private Vehicle_TrafficHandler? _blocker;
     private BoxCollider? _body;
-    private float _heldByBus, _backingOff, _backSteer, _dodging, _dodgeSteer, _wedged, _pushing, _pressedSide;
+    private float _heldByBus, _backingOff, _backSteer, _dodging, _dodgeSteer, _wedged;
+    private PressedAgainst _pressed;
     private bool _blockedByBus;
     private bool _rayOnOther, _rayOnBus, _minding;
     private float _nearRingHeld, _nearRingCreep;
@@ -388,19 +389,13 @@ public sealed class Vehicle_TrafficHandler : Behaviour
         float speed = BusLookout.BodySpeed(rBody, Transform, CurrentSpeed);
         bool pushing = CurrentTorque > 0 && CurrentBrakeTorque == 0 && IsSignalOpen && TorqueBySpeed_val == 1 && MathF.Abs(speed) < 0.3f
             && !_minding && !_puttingBack && _backingOff <= 0f && _nearRingCreep <= 0f;
-        _pushing = pushing ? _pushing + deltaTime : 0f;
-        if (_pushing < StuckSeconds) return;
-        _pushing = 0f;
-        if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size)) BackOff(_pressedSide * MaxSteerAngle * 0.6f);
-        _pressedSide = 0f;
+        if (!_pressed.Stuck(pushing, deltaTime, StuckSeconds)) return;
+        float side = _pressed.TakeSide();
+        if (BusLookout.ClearBehind(Transform, _body.Center, _body.Size)) BackOff(side * MaxSteerAngle * PressedAgainst.BackSteerShare);
     }
 
     /// <summary>Notes which side something solid and still presses on (a post, a wall), to back away from it.</summary>
-    public override void OnCollisionStay(Collision collision)
-    {
-        if (collision.Rigidbody != null || collision.GameObject.CompareTag("Grounds")) return;
-        _pressedSide = MathF.Sign(Transform.InverseTransformPoint(collision.Transform.Position).X);
-    }
+    public override void OnCollisionStay(Collision collision) => _pressed.Touched(Transform, collision);
 
     /// <summary>
     /// A car standing this long nose to a standing car, with no red ahead of it, down its queue too, and not

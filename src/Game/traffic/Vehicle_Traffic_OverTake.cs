@@ -19,15 +19,12 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
     public bool Reversing;
     public bool isOverTaking;
     public float SteerInput;
-    private float _heldByBus, _pushing, _pressedSide, _unstickSteer;
+    private float _heldByBus, _unstickSteer;
+    private PressedAgainst _pressed;
     private bool _unsticking;
 
     /// <summary>Notes which side something solid and still presses on (a post, a wall), to back away from it.</summary>
-    public override void OnCollisionStay(Collision collision)
-    {
-        if (collision.Rigidbody != null || collision.GameObject.CompareTag("Grounds")) return;
-        _pressedSide = MathF.Sign(Transform.InverseTransformPoint(collision.Transform.Position).X);
-    }
+    public override void OnCollisionStay(Collision collision) => _pressed.Touched(Transform, collision);
 
     /// <summary>Seconds a car may push on at full torque without moving before it backs off.</summary>
     public const float StuckSeconds = 2.0f;
@@ -66,15 +63,7 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
         seen |= Look(FrontLeftSensor, ref vehicleGap, ref wallGap, ref busGap);
         seen |= Look(FrontRightSensor, ref vehicleGap, ref wallGap, ref busGap);
         if (!seen) return;
-        if (wallGap < WallReverseDistance && !Reversing)
-        {
-            if (ClearBehind())
-            {
-                Reversing = true;
-                SlowDownVehicle(SlowDownSeconds);
-            }
-            else HoldBraked();
-        }
+        if (wallGap < WallReverseDistance && !Reversing) BackOffOrHold();
         if (float.IsFinite(vehicleGap))
         {
             SteerInput = SwerveAngle;
@@ -82,13 +71,7 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
             if (vehicleGap < VehicleReverseDistance && !Reversing)
             {
                 isOverTaking = false;
-                // Backing off blind went into the car queued close behind, or into the bus: it holds instead.
-                if (ClearBehind())
-                {
-                    Reversing = true;
-                    SlowDownVehicle(SlowDownSeconds);
-                }
-                else HoldBraked();
+                BackOffOrHold();
             }
             // Close in front of the bus it waits, braked, until the way clears: driving on after backing off
             // only ran it into the same standing bus again every couple of seconds. Two traffic cars nose to
@@ -100,6 +83,20 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
             }
         }
         else isOverTaking = false;
+    }
+
+    /// <summary>
+    /// Backs off a moment from what is close ahead, where the road behind is clear; backing off blind went into
+    /// the car queued close behind, or into the bus, so otherwise it holds braked.
+    /// </summary>
+    private void BackOffOrHold()
+    {
+        if (ClearBehind())
+        {
+            Reversing = true;
+            SlowDownVehicle(SlowDownSeconds);
+        }
+        else HoldBraked();
     }
 
     /// <summary>Brakes a moment, renewed while it stays so.</summary>
@@ -169,18 +166,14 @@ public sealed class Vehicle_Traffic_OverTake : FreeRunningVehicle
     private void Unstick(float deltaTime)
     {
         bool pushing = !Reversing && CurrentTorque > 0f && MathF.Abs(CurrentSpeed) < 1f;
-        _pushing = pushing ? _pushing + deltaTime : 0f;
-        if (_pushing < StuckSeconds) return;
-        _pushing = 0f;
-        if (!ClearBehind()) return;
+        if (!_pressed.Stuck(pushing, deltaTime, StuckSeconds) || !ClearBehind()) return;
         Reversing = true;
         isOverTaking = false;
         // Backing with the wheel turned towards what it pressed on swings its front away from it; out of reach
         // nothing is felt, and the wheel turns against the way it steers for, so its front swings towards that.
         _unsticking = true;
-        if (IsFar) _pressedSide = SteerInput > 0f ? -1f : 1f;
-        _unstickSteer = _pressedSide * MaxSteerAngle * 0.6f;
-        _pressedSide = 0f;
+        float felt = _pressed.TakeSide();
+        _unstickSteer = (IsFar ? (SteerInput > 0f ? -1f : 1f) : felt) * MaxSteerAngle * PressedAgainst.BackSteerShare;
         SlowDownVehicle(SlowDownSeconds);
     }
 
