@@ -12,13 +12,24 @@ public struct PressedAgainst
     /// <summary>The share of the steering lock a car backs off with, towards what it pressed on.</summary>
     public const float BackSteerShare = 0.6f;
 
-    private float _pushing, _side;
+    private float _pushing, _side, _touchStep, _widest;
+    private bool _touched;
 
-    /// <summary>Notes the side a solid, still thing (not a body, not the ground) touches the car on.</summary>
+    /// <summary>
+    /// Notes the side a solid, still thing (not a body, not the ground) touches the car on. Of several touches in
+    /// one step the one furthest to a side counts, whatever order the touches come in, so a run is the same in
+    /// every process.
+    /// </summary>
     public void Touched(Transform car, Collision collision)
     {
         if (collision.Rigidbody != null || collision.GameObject.CompareTag("Grounds")) return;
-        _side = MathF.Sign(car.InverseTransformPoint(collision.Transform.Position).X);
+        float across = car.InverseTransformPoint(collision.Transform.Position).X;
+        float step = Time.FixedTime;
+        if (_touched && step == _touchStep && (MathF.Abs(across) < MathF.Abs(_widest) || (MathF.Abs(across) == MathF.Abs(_widest) && across <= _widest))) return;
+        _touched = true;
+        _touchStep = step;
+        _widest = across;
+        _side = MathF.Sign(across);
     }
 
     /// <summary>Counts the seconds pushed on; true once they reach <paramref name="seconds"/>, and the count starts again.</summary>
