@@ -24,6 +24,7 @@ internal sealed unsafe class MeshSubmitter
     private Matrix4x4 _view, _projection;
     private int _stamp;
     private uint _program, _vertexArray;
+    private ProgramState? _state;
     private readonly uint[] _bound = new uint[2];
     private int _activeSlot = -1;
     private bool _open;
@@ -35,6 +36,7 @@ internal sealed unsafe class MeshSubmitter
         _projection = Rlgl.GetMatrixProjection();
         _stamp++;
         _program = 0;
+        _state = null;
         _vertexArray = 0;
         _bound[0] = _bound[1] = 0;
         _activeSlot = -1;
@@ -49,18 +51,20 @@ internal sealed unsafe class MeshSubmitter
     {
         if (!_open) Begin();
         int* locs = shader.Locs;
-        if (shader.Id != _program)
+        if (shader.Id != _program || _state == null)
         {
             Rlgl.EnableShader(shader.Id);
             _program = shader.Id;
+            // Looked up on a change of program only: most draws in a row share one.
+            if (!_programs.TryGetValue(shader.Id, out _state))
+            {
+                _programs[shader.Id] = _state = new ProgramState();
+                // Which slot each sampler reads never changes for a program.
+                SetSampler(locs[(int)ShaderLocationIndex.MapAlbedo], 0);
+                SetSampler(locs[(int)ShaderLocationIndex.MapMetalness], 1);
+            }
         }
-        if (!_programs.TryGetValue(shader.Id, out ProgramState? state))
-        {
-            _programs[shader.Id] = state = new ProgramState();
-            // Which slot each sampler reads never changes for a program.
-            SetSampler(locs[(int)ShaderLocationIndex.MapAlbedo], 0);
-            SetSampler(locs[(int)ShaderLocationIndex.MapMetalness], 1);
-        }
+        ProgramState state = _state;
 
         var diffuse = new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
         if (diffuse != state.Color)
@@ -118,6 +122,7 @@ internal sealed unsafe class MeshSubmitter
     public void Forget()
     {
         _programs.Clear();
+        _state = null;
         _open = false;
     }
 
