@@ -5,7 +5,8 @@ namespace CityBus.Desktop;
 
 /// <summary>
 /// Sends the world's meshes to the driver the way raylib's own mesh drawing does (same matrices, same uniforms,
-/// same texture slots, so the picture is the same), but keeps the program, the textures and each program's
+/// same texture slots, so the picture is the same) with the world's lit programs, whose model, view-projection and
+/// normal matrices are one uniform array (see <see cref="LitVariant"/>), but keeps the program, the textures and each program's
 /// matrices and colour bound from one draw to the next and sends only what changed. A software renderer
 /// checks its whole state again after every change, and raylib's drawing unbinds everything after each mesh.
 /// </summary>
@@ -73,24 +74,23 @@ internal sealed unsafe class MeshSubmitter
             int loc = locs[(int)ShaderLocationIndex.ColorDiffuse];
             if (loc != -1) Rlgl.SetUniform(loc, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
         }
-        bool newModel = !state.HasModel || state.Model != model;
-        if (newModel)
+        if (!state.HasModel || state.Model != model || state.Stamp != _stamp)
         {
             state.Model = model;
             state.HasModel = true;
-            int modelLoc = locs[(int)ShaderLocationIndex.MatrixModel], normalLoc = locs[(int)ShaderLocationIndex.MatrixNormal];
-            if (modelLoc != -1) Rlgl.SetUniformMatrix(modelLoc, model);
-            if (normalLoc != -1) Rlgl.SetUniformMatrix(normalLoc, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
-        }
-        if (newModel || state.Stamp != _stamp)
-        {
             state.Stamp = _stamp;
-            int viewLoc = locs[(int)ShaderLocationIndex.MatrixView], projectionLoc = locs[(int)ShaderLocationIndex.MatrixProjection];
-            if (viewLoc != -1) Rlgl.SetUniformMatrix(viewLoc, _view);
-            if (projectionLoc != -1) Rlgl.SetUniformMatrix(projectionLoc, _projection);
+            // The model, its view-projection product and (where lighting reads it) the normal matrix go in one upload.
+            Matrix4x4* matrices = stackalloc Matrix4x4[3];
+            matrices[0] = model;
             // Multiplied in raylib's order, so the positions on screen are the very ones it would give.
-            Matrix4x4 mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, _view), _projection);
-            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            matrices[1] = Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, _view), _projection);
+            int count = 2;
+            if (locs[(int)ShaderLocationIndex.MatrixNormal] != -1)
+            {
+                matrices[2] = Raymath.MatrixTranspose(Raymath.MatrixInvert(model));
+                count = 3;
+            }
+            Rlgl.SetUniformMatrices(locs[(int)ShaderLocationIndex.MatrixModel], matrices, count);
         }
 
         Bind(0, albedo);
