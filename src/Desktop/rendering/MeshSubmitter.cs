@@ -12,20 +12,9 @@ namespace CityBus.Desktop;
 /// </summary>
 internal sealed unsafe class MeshSubmitter
 {
-    /// <summary>What one program was last given: uniforms stay with their program while others are used.</summary>
-    private sealed class ProgramState
-    {
-        public int Stamp = -1;
-        public Matrix4x4 Model;
-        public bool HasModel;
-        public Vector4 Color = new(-1f);
-    }
-
-    private readonly Dictionary<uint, ProgramState> _programs = new();
+    private readonly ProgramUniforms _sent = new();
     private Matrix4x4 _view, _projection;
-    private int _stamp;
     private uint _program, _vertexArray;
-    private ProgramState? _state;
     private readonly uint[] _bound = new uint[2];
     private int _activeSlot = -1;
     private bool _open;
@@ -35,9 +24,8 @@ internal sealed unsafe class MeshSubmitter
     {
         _view = Rlgl.GetMatrixModelview();
         _projection = Rlgl.GetMatrixProjection();
-        _stamp++;
+        _sent.NewRun();
         _program = 0;
-        _state = null;
         _vertexArray = 0;
         _bound[0] = _bound[1] = 0;
         _activeSlot = -1;
@@ -52,33 +40,26 @@ internal sealed unsafe class MeshSubmitter
     {
         if (!_open) Begin();
         int* locs = shader.Locs;
-        if (shader.Id != _program || _state == null)
+        if (shader.Id != _program)
         {
             Rlgl.EnableShader(shader.Id);
             _program = shader.Id;
-            // Looked up on a change of program only: most draws in a row share one.
-            if (!_programs.TryGetValue(shader.Id, out _state))
-            {
-                _programs[shader.Id] = _state = new ProgramState();
-                // Which slot each sampler reads never changes for a program.
-                SetSampler(locs[(int)ShaderLocationIndex.MapAlbedo], 0);
-                SetSampler(locs[(int)ShaderLocationIndex.MapMetalness], 1);
-            }
         }
-        ProgramState state = _state;
+        if (_sent.Use(shader.Id))
+        {
+            // Which slot each sampler reads never changes for a program.
+            SetSampler(locs[(int)ShaderLocationIndex.MapAlbedo], 0);
+            SetSampler(locs[(int)ShaderLocationIndex.MapMetalness], 1);
+        }
 
         var diffuse = new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
-        if (diffuse != state.Color)
+        if (_sent.ColorDue(diffuse))
         {
-            state.Color = diffuse;
             int loc = locs[(int)ShaderLocationIndex.ColorDiffuse];
             if (loc != -1) Rlgl.SetUniform(loc, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
         }
-        if (!state.HasModel || state.Model != model || state.Stamp != _stamp)
+        if (_sent.MatricesDue(model))
         {
-            state.Model = model;
-            state.HasModel = true;
-            state.Stamp = _stamp;
             // The model, its view-projection product and (where lighting reads it) the normal matrix go in one upload.
             Matrix4x4* matrices = stackalloc Matrix4x4[3];
             matrices[0] = model;
@@ -121,8 +102,7 @@ internal sealed unsafe class MeshSubmitter
     /// <summary>Something else set this run's uniforms or bindings (raylib's own drawing): send everything again.</summary>
     public void Forget()
     {
-        _programs.Clear();
-        _state = null;
+        _sent.Forget();
         _open = false;
     }
 
