@@ -43,7 +43,7 @@ public static class PlayWindowBench
         bool? antialias = null;
         float? renderScale = null;
         float[] alternate = Array.Empty<float>();
-        bool spikes = false, jit = false, alternateInterface = false, interfaceCost = false, alternateFar = false;
+        bool spikes = false, jit = false, alternateInterface = false, alternateTrim = false, interfaceCost = false, alternateFar = false;
         int alternateHandOver = 0;
         bool drive = false;
         string? shots = null;
@@ -63,6 +63,7 @@ public static class PlayWindowBench
                 case "--jit": jit = true; break;
                 case "--drive": drive = true; break;
                 case "--alternate-interface": alternateInterface = true; break;
+                case "--alternate-trim": alternateTrim = true; break;
                 case "--alternate-handover": alternateHandOver = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--alternate-far": alternateFar = true; break;
                 case "--interface-cost": interfaceCost = true; break;
@@ -86,7 +87,7 @@ public static class PlayWindowBench
         int empty = SceneManager.Register("BenchEmpty", _ => { });
         var command = new CommandLineOptions { Mute = true, Antialias = antialias, RenderScale = renderScale, FrameTime = 1f / 60f, Width = width, Height = height };
         if (drive) frames = Driver.DriveFrames;
-        var driver = new Driver(runs, frames, alternate) { Drive = drive, Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateHandOver = alternateHandOver };
+        var driver = new Driver(runs, frames, alternate) { Drive = drive, Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, AlternateTrim = alternateTrim, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateHandOver = alternateHandOver };
         using var jitLog = jit ? new JitLog() : null;
         driver.Jit = jitLog;
         using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
@@ -111,7 +112,7 @@ public static class PlayWindowBench
     {
         public readonly double[] Total = new double[frames], Simulation = new double[frames], World = new double[frames],
             Interface = new double[frames], Present = new double[frames], Cull = new double[frames], WorldQueued = new double[frames], InterfaceQueued = new double[frames];
-        public long Draws, Triangles, Bytes, UiItems, UiTexts, UiDraws, UiQuads, UiPixels, UiUnseen;
+        public long Draws, Triangles, Bytes, UiItems, UiTexts, UiDraws, UiQuads, UiPixels, UiUnseen, UiFill, UiOutline, UiSprite, UiRadial, UiText;
         public int Count, Vehicles;
         public readonly List<string> Spikes = new();
         // Room for every kind up front: counting from the first timed frame must not grow it then.
@@ -121,6 +122,8 @@ public static class PlayWindowBench
         public readonly Dictionary<float, (List<double> Total, List<double> World)> ByScale = new();
         public readonly List<double>[] ByInterface = { new(), new(), new() };
         public readonly List<double>[] ByHandOver = { new(), new() };
+        // With --alternate-trim: interface ms and its pixels of the frames drawn whole (0) and trimmed (1).
+        public readonly (List<double> Ui, List<double> Pixels)[] ByTrim = { (new(), new()), (new(), new()) };
         // With --alternate-far: frame ms, world ms and triangles of the far blocks' far look (0) and whole (1) frames.
         public readonly (List<double> Total, List<double> World, List<double> Triangles)[] ByFar = { (new(), new(), new()), (new(), new(), new()) };
     }
@@ -139,7 +142,7 @@ public static class PlayWindowBench
         private int _run, _mode = -1, _view, _frame;
         private Stretch? _current;
         private long _allocated;
-        public bool Spikes, AlternateInterface, InterfaceCost, AlternateFar, Drive;
+        public bool Spikes, AlternateInterface, AlternateTrim, InterfaceCost, AlternateFar, Drive;
 
         /// <summary>One minute of frames of 1/60 s.</summary>
         public const int DriveFrames = 3600;
@@ -239,10 +242,25 @@ public static class PlayWindowBench
                     Interface.OneDraw = (_current.Count / ScaleBlock) % 2 == 1;
                 }
                 UiPaintCounts painted = Interface.Counts;
+                if (AlternateTrim)
+                {
+                    if (i % ScaleBlock >= ScaleSkip)
+                    {
+                        var byTrim = _current.ByTrim[Interface.Trimmed ? 1 : 0];
+                        byTrim.Ui.Add(p.Interface);
+                        byTrim.Pixels.Add(painted.Pixels);
+                    }
+                    Interface.Trimmed = (_current.Count / ScaleBlock) % 2 == 1;
+                }
                 _current.UiDraws += painted.Draws;
                 _current.UiQuads += painted.Quads;
                 _current.UiPixels += painted.Pixels;
                 _current.UiUnseen += painted.Unseen;
+                _current.UiFill += painted.FillPixels;
+                _current.UiOutline += painted.OutlinePixels;
+                _current.UiSprite += painted.SpritePixels;
+                _current.UiRadial += painted.RadialPixels;
+                _current.UiText += painted.TextPixels;
                 if (UiSystem.Current is { } ui)
                 {
                     _current.UiItems += ui.DrawList.Count;
@@ -552,6 +570,16 @@ public static class PlayWindowBench
                 foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                     Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} apart {Spread(list.Select(st => Median(st.ByInterface[0].ToArray())))} | one draw {Spread(list.Select(st => Median(st.ByInterface[1].ToArray())))}");
             }
+            if (AlternateTrim)
+            {
+                Console.WriteLine("the interface switched every few frames between its quads drawn whole and trimmed to what shows (interface ms, median of each one's frames, min / median / max over the runs; thousands of pixels):");
+                foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                {
+                    string Way(int k) => $"{Spread(list.Select(st => Median(st.ByTrim[k].Ui.ToArray())))} ms, {list.Average(st => st.ByTrim[k].Pixels.Average()) / 1000:F0}k px";
+                    double ratio = Median(list.Select(st => Median(st.ByTrim[1].Ui.ToArray())).ToArray()) / Median(list.Select(st => Median(st.ByTrim[0].Ui.ToArray())).ToArray());
+                    Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} whole {Way(0)} | trimmed {Way(1)} | {ratio:F2}");
+                }
+            }
             if (InterfaceCost)
             {
                 Console.WriteLine("whole frames (start to start, no waits between parts) with the interface left out, its sprites drawn apart, and in one draw, every few frames in turn:");
@@ -568,6 +596,12 @@ public static class PlayWindowBench
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {list.Average(s => (double)s.UiItems / s.Count),5:F0} ({list.Average(s => (double)s.UiTexts / s.Count):F0}, {list.Average(s => (double)s.UiUnseen / s.Count):F0}); " +
                                   $"{list.Average(s => (double)s.UiDraws / s.Count):F1} draws, {list.Average(s => (double)s.UiQuads / s.Count):F0} quads, {list.Average(s => (double)s.UiPixels / s.Count) / 1000:F0}k px; " +
                                   $"ui {Spread(list.Select(s => Median(s.Interface)))}, p99 {Spread(list.Select(s => Percentile(s.Total, 0.99)))}");
+            Console.WriteLine("the interface's pixels a frame by part, thousands: cards' fills, their outlines, sprites, pies, text:");
+            foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+            {
+                string K(Func<Stretch, long> part) => $"{list.Average(s => (double)part(s) / s.Count) / 1000,5:F1}";
+                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} fills {K(s => s.UiFill)}, outlines {K(s => s.UiOutline)}, sprites {K(s => s.UiSprite)}, pies {K(s => s.UiRadial)}, text {K(s => s.UiText)}");
+            }
             if (Spikes)
             {
                 Console.WriteLine("untimed frames over 16.7 ms (after a load or a camera switch):");

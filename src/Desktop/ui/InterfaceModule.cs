@@ -27,6 +27,16 @@ public sealed class InterfaceModule : IDesktopModule
         }
     }
 
+    /// <summary>Quads trimmed to what shows (the default); off for side-by-side timing against each drawn whole.</summary>
+    public bool Trimmed
+    {
+        get => _painter?.Trimmed ?? true;
+        set
+        {
+            if (_painter != null) _painter.Trimmed = value;
+        }
+    }
+
     public void Open(DesktopHost host)
     {
         _fonts.Load();

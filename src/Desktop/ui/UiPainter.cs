@@ -23,6 +23,7 @@ public sealed class UiPainter
     private bool _making;
     private uint _lastTexture;
     private UiPaintCounts _counts;
+    private UiPart _part;
 
     /// <summary>What the last frame's interface cost the graphics card.</summary>
     public UiPaintCounts Counts { get; private set; }
@@ -33,6 +34,11 @@ public sealed class UiPainter
     /// for side-by-side timing.
     /// </summary>
     public bool OneDraw { get; set; } = true;
+
+    /// <summary>
+    /// On (the default), quads are trimmed to the pixels that show; off, each drawn whole, for side-by-side timing.
+    /// </summary>
+    public bool Trimmed { get; set; } = true;
 
     public UiPainter(FontSet fonts, TextureCache textures)
     {
@@ -73,7 +79,7 @@ public sealed class UiPainter
         if (texture != _lastTexture) _counts.Draws++;
         _lastTexture = texture;
         _counts.Quads += quads;
-        _counts.Pixels += (int)pixels;
+        _counts.Add(_part, (int)pixels);
     }
 
     /// <summary>
@@ -98,6 +104,7 @@ public sealed class UiPainter
 
     private void DrawItem(in UiDrawItem item, float height)
     {
+        _part = item.Kind switch { UiDrawKind.Sprite => UiPart.Sprite, UiDrawKind.Radial => UiPart.Radial, UiDrawKind.Text => UiPart.Text, _ => UiPart.Fill };
         switch (item.Kind)
         {
             case UiDrawKind.Rect: DrawRect(item, height); break;
@@ -160,6 +167,7 @@ public sealed class UiPainter
         }
         if (item.OutlineWidth > 0f && item.OutlineColor.A8 > 0)
         {
+            _part = UiPart.Outline;
             Count(_fonts.Atlas.Texture.Id, roundness > 0f ? 4 * segments + 4 : 4, 2f * (rec.Width + rec.Height) * item.OutlineWidth);
             if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(rec, roundness, segments, item.OutlineWidth, ToRaylib(item.OutlineColor));
             else Raylib.DrawRectangleLinesEx(rec, item.OutlineWidth, ToRaylib(item.OutlineColor));
@@ -175,9 +183,9 @@ public sealed class UiPainter
         int x0 = Snap(rec.X), y0 = Snap(rec.Y), x1 = Snap(rec.X + rec.Width), y1 = Snap(rec.Y + rec.Height);
         bool fill = item.Color.A8 > 0 && x1 > x0 && y1 > y0;
         bool outline = item.OutlineWidth > 0f && item.OutlineColor.A8 > 0;
-        Rectangle fillTexels = default, bandTexels = default;
+        MaskPicture fillPicture = default, bandPicture = default;
         int ox0 = 0, oy0 = 0, ox1 = 0, oy1 = 0;
-        if (fill && !_masks!.Fill(x1 - x0, y1 - y0, radius, out fillTexels)) return false;
+        if (fill && !_masks!.Fill(x1 - x0, y1 - y0, radius, out fillPicture)) return false;
         if (outline)
         {
             float t = item.OutlineWidth;
@@ -185,18 +193,35 @@ public sealed class UiPainter
             oy0 = Snap(rec.Y - t);
             ox1 = Snap(rec.X + rec.Width + t);
             oy1 = Snap(rec.Y + rec.Height + t);
-            if (!_masks!.Band(ox1 - ox0, oy1 - oy0, radius + t, x0 - ox0, y0 - oy0, x1 - x0, y1 - y0, radius, out bandTexels)) return false;
+            if (!_masks!.Band(ox1 - ox0, oy1 - oy0, radius + t, x0 - ox0, y0 - oy0, x1 - x0, y1 - y0, radius, out bandPicture)) return false;
         }
         if (_making) return true;
-        if (fill) Quad(x0, y0, x1, y1, fillTexels, ToRaylib(item.Color));
-        if (outline) Band(ox0, oy0, ox1, oy1, x0, y0, x1, y1, radius, bandTexels, ToRaylib(item.OutlineColor));
+        if (fill)
+        {
+            if (Trimmed && OneDraw) Pieces(x0, y0, fillPicture, ToRaylib(item.Color));
+            else Quad(x0, y0, x1, y1, fillPicture.Texels, ToRaylib(item.Color));
+        }
+        _part = UiPart.Outline;
+        if (outline)
+        {
+            if (Trimmed && OneDraw) Pieces(ox0, oy0, bandPicture, ToRaylib(item.OutlineColor));
+            else Band(ox0, oy0, ox1, oy1, x0, y0, x1, y1, radius, bandPicture.Texels, ToRaylib(item.OutlineColor));
+        }
         return true;
+    }
+
+    /// <summary>A rounded picture at (x0, y0) as its pieces: only the texels that show, each mapped to its own pixel.</summary>
+    private void Pieces(int x0, int y0, in MaskPicture picture, Color color)
+    {
+        Rectangle texels = picture.Texels;
+        foreach (TexelRect p in _masks!.Pieces(picture))
+            Quad(x0 + p.X0, y0 + p.Y0, x0 + p.X1, y0 + p.Y1, new Rectangle(texels.X + p.X0, texels.Y + p.Y0, p.X1 - p.X0, p.Y1 - p.Y0), color);
     }
 
     /// <summary>
     /// An outline band without its clear middle: its top and bottom rows as far in as the inner corners'
     /// rounding, and the two sides between. The pieces do not overlap and map the same texels as one quad
-    /// would, so it looks the same for a fraction of the pixels.
+    /// would, so it looks the same for a fraction of the pixels. (How it was drawn before its pieces were worked out from its texels.)
     /// </summary>
     private void Band(int ox0, int oy0, int ox1, int oy1, int x0, int y0, int x1, int y1, float innerRadius, Rectangle texels, Color color)
     {
