@@ -156,6 +156,8 @@ public static class PlayWindowBench
         public string? Shots;
         private readonly int[] _collections = new int[3];
         private readonly List<string> _unmeasured = new();
+        private readonly List<string> _trimChecks = new();
+        private readonly HashSet<(int, int)> _bigChecked = new();
         private int _programs, _textures, _meshes;
         private long _steps;
 
@@ -267,6 +269,12 @@ public static class PlayWindowBench
                     for (int k = 0; k < ui.DrawList.Count; k++) if (ui.DrawList[k].Kind == UiDrawKind.Text) _current.UiTexts++;
                 }
                 if (Spikes && p.Total > 16.7) NoteSpike(_current, i, p);
+                if (Shots != null && _run == 0 && (i == frames / 2 || (painted.SpritePixels > 100_000 && _bigChecked.Add((_mode, _view)))))
+                {
+                    // A sprite over much of the window (the crash glow) is checked too, at its first frame in a view.
+                    byte[] whole = Interface.Picture(false), trimmed = Interface.Picture(true);
+                    _trimChecks.Add($"{Modes[_mode].Name,-12} {Views[_view],-6} {(i == frames / 2 ? "shot" : "glow")} {TrimCheck.Describe(whole, trimmed, Screen.Width)}");
+                }
                 if (Shots != null && _run == 0 && i == frames / 2)
                 {
                     Host.CaptureNextFrame(Path.Combine(Shots, $"{Modes[_mode].Name.Replace(' ', '-')}-{Views[_view]}.png"));
@@ -590,6 +598,11 @@ public static class PlayWindowBench
                     double[] without = Of(0), apart = Of(1), one = Of(2);
                     Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} without {Spread(without)} | apart {Spread(apart)} | one draw {Spread(one)} | adds: apart {Median(apart) - Median(without):F2}, one draw {Median(one) - Median(without):F2}");
                 }
+            }
+            if (_trimChecks.Count > 0)
+            {
+                Console.WriteLine("the interface of each shot drawn again over a pattern, whole and trimmed (pixels that differ, the largest difference of a channel, where):");
+                foreach (string line in _trimChecks) Console.WriteLine($"  {line}");
             }
             Console.WriteLine("interface items a frame (of them text runs, left out unseen), its draws, quads and thousands of pixels; interface ms min / median / max of the runs' medians:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))

@@ -1,7 +1,10 @@
 namespace CityBus.Desktop;
 
-/// <summary>One row of a picture: its first texel that shows, one past its last, and the clear gap between them (empty when GapLeft ≥ GapRight).</summary>
-internal readonly record struct RowSpan(int Left, int Right, int GapLeft, int GapRight)
+/// <summary>
+/// Rows of a picture alike: their first texel that shows, one past their last, and the clear gap between them
+/// (none when GapLeft ≥ GapRight), for Count rows in turn.
+/// </summary>
+internal readonly record struct RowSpan(int Left, int Right, int GapLeft, int GapRight, int Count = 1)
 {
     public bool Empty => Right <= Left;
 }
@@ -29,12 +32,13 @@ internal sealed class PictureTrim
     private const int MinGap = 4;
 
     private RowSpan[] _rows = new RowSpan[256];
-    private int[] _best = new int[257], _from = new int[257];
+    private int[] _best = new int[257], _from = new int[257], _top = new int[257];
 
-    /// <summary>The spans of each row of texels whose alpha is the top byte (a clear texel has alpha 0).</summary>
+    /// <summary>The spans of each row of texels whose alpha is the top byte (a clear texel has alpha 0), rows alike taken together.</summary>
     public ReadOnlySpan<RowSpan> Rows(ReadOnlySpan<uint> texels, int width, int height)
     {
         if (_rows.Length < height) _rows = new RowSpan[height];
+        int runs = 0;
         for (int row = 0; row < height; row++)
         {
             ReadOnlySpan<uint> line = texels.Slice(row * width, width);
@@ -58,9 +62,27 @@ internal sealed class PictureTrim
                     gapRight = col;
                 }
             }
-            _rows[row] = new RowSpan(left, right, gapLeft, gapRight);
+            runs = Append(_rows, runs, new RowSpan(left, right, gapLeft, gapRight));
         }
-        return _rows.AsSpan(0, height);
+        return _rows.AsSpan(0, runs);
+    }
+
+    /// <summary>Adds a row to the runs so far, to the last run when it is alike; returns the runs' count.</summary>
+    public static int Append(Span<RowSpan> runs, int count, RowSpan row)
+    {
+        if (row.Empty) row = new RowSpan(0, 0, 0, 0, row.Count);
+        else if (row.GapRight - row.GapLeft < MinGap) row = row with { GapLeft = 0, GapRight = 0 };
+        if (count > 0)
+        {
+            RowSpan last = runs[count - 1];
+            if (last with { Count = row.Count } == row)
+            {
+                runs[count - 1] = last with { Count = last.Count + row.Count };
+                return count;
+            }
+        }
+        runs[count] = row;
+        return count + 1;
     }
 
     /// <summary>Adds the cheapest pieces covering every row's shown texels to <paramref name="pieces"/>.</summary>
@@ -71,16 +93,19 @@ internal sealed class PictureTrim
         {
             _best = new int[height + 1];
             _from = new int[height + 1];
+            _top = new int[height + 1];
         }
         _best[0] = 0;
+        _top[0] = 0;
         for (int end = 1; end <= height; end++)
         {
+            _top[end] = _top[end - 1] + rows[end - 1].Count;
             _best[end] = int.MaxValue;
             var group = new Group();
             for (int start = end - 1; start >= 0; start--)
             {
                 group.Add(rows[start]);
-                int cost = _best[start] + group.Cost(end - start);
+                int cost = _best[start] + group.Cost(_top[end] - _top[start]);
                 if (cost < _best[end])
                 {
                     _best[end] = cost;
@@ -94,7 +119,7 @@ internal sealed class PictureTrim
             int start = _from[end];
             var group = new Group();
             for (int row = start; row < end; row++) group.Add(rows[row]);
-            group.AddPieces(start, end, pieces);
+            group.AddPieces(_top[start], _top[end], pieces);
         }
     }
 

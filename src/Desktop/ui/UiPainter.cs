@@ -20,6 +20,7 @@ public sealed class UiPainter
     private readonly TextureCache _textures;
     private RoundedMasks? _masks;
     private SpritePictures? _pictures;
+    private readonly SpriteTrim _spriteTrim = new();
     private bool _making;
     private uint _lastTexture;
     private UiPaintCounts _counts;
@@ -57,6 +58,7 @@ public sealed class UiPainter
         _counts = default;
         _lastTexture = 0;
         _pictures?.NextFrame();
+        _spriteTrim.NextFrame();
         int made = _fonts.Atlas.PicturesMade;
         if (_masks != null && OneDraw) MakePictures(list, width, height);
         _counts.PicturesMade = _fonts.Atlas.PicturesMade - made;
@@ -269,6 +271,7 @@ public sealed class UiPainter
                 if (_pictures.Copy(sprite, out Vector2 at))
                 {
                     if (_making) return;
+                    if (Trimmed && item.Rotation == 0f && DrawTrimmed(sprite, dest, origin, source, at, ToRaylib(item.Color))) return;
                     Count(_fonts.Atlas.Texture.Id, 1, rec.Width * rec.Height);
                     Raylib.DrawTexturePro(_fonts.Atlas.Texture, source with { X = source.X + at.X, Y = source.Y + at.Y }, dest, origin, item.Rotation, ToRaylib(item.Color));
                     return;
@@ -288,6 +291,28 @@ public sealed class UiPainter
         Texture2D own = _textures.Get(sprite);
         Count(own.Id, 1, rec.Width * rec.Height);
         Raylib.DrawTexturePro(own, source, dest, origin, item.Rotation, ToRaylib(item.Color));
+    }
+
+    /// <summary>A sprite copied whole, unturned, as the pieces of the window it colours; false while they are not worked out.</summary>
+    private bool DrawTrimmed(Platform.Texture2D sprite, Rectangle dest, Vector2 origin, Rectangle source, Vector2 at, Color color)
+    {
+        // Corners and texture coordinates worked out as raylib does for the whole sprite, so its edges stay where they were.
+        float left = dest.X - origin.X, top = dest.Y - origin.Y, right = left + dest.Width, bottom = top + dest.Height;
+        int x0 = Snap(left), y0 = Snap(top), x1 = Snap(right), y1 = Snap(bottom);
+        if (x1 <= x0 || y1 <= y0 || !_spriteTrim.Pieces(sprite, left, top, right, bottom, source, x0, y0, x1, y1, out ReadOnlySpan<TexelRect> pieces)) return false;
+        InterfaceAtlas atlas = _fonts.Atlas;
+        float u0 = source.X + at.X, v0 = source.Y + at.Y, u1 = u0 + source.Width, v1 = v0 + source.Height;
+        float kx = source.Width / dest.Width, ky = source.Height / dest.Height;
+        foreach (TexelRect p in pieces)
+        {
+            int a0 = x0 + p.X0, b0 = y0 + p.Y0, a1 = x0 + p.X1, b1 = y0 + p.Y1;
+            Count(atlas.Texture.Id, 1, (a1 - a0) * (b1 - b0));
+            float qx0 = a0 == x0 ? left : a0, qx1 = a1 == x1 ? right : a1, qy0 = b0 == y0 ? top : b0, qy1 = b1 == y1 ? bottom : b1;
+            float tu0 = a0 == x0 ? u0 : u0 + (qx0 - left) * kx, tu1 = a1 == x1 ? u1 : u0 + (qx1 - left) * kx;
+            float tv0 = b0 == y0 ? v0 : v0 + (qy0 - top) * ky, tv1 = b1 == y1 ? v1 : v0 + (qy1 - top) * ky;
+            TexturedQuad.Draw(atlas.Texture.Id, qx0, qy0, qx1, qy1, tu0 / atlas.Width, tv0 / atlas.Height, tu1 / atlas.Width, tv1 / atlas.Height, color);
+        }
+        return true;
     }
 
     private void DrawRadial(in UiDrawItem item, float screenHeight)
