@@ -416,9 +416,70 @@ public sealed class UiPainter
     private void DrawText(in UiDrawItem item, float screenHeight)
     {
         Font font = _fonts.For(item.FontSize, item.Bold);
-        // A glyph a character: about as wide as half its size, as tall as the line.
-        Count(font.Texture.Id, item.Text!.Length, item.Text.Length * item.FontSize * item.FontSize * 0.6f);
         float top = screenHeight - item.Rect.YMax + (item.Rect.Height - item.FontSize) * 0.5f;
-        Raylib.DrawTextEx(font, item.Text!, new Vector2(MathF.Round(item.Rect.X), MathF.Round(top)), item.FontSize, 0f, ToRaylib(item.Color));
+        var position = new Vector2(MathF.Round(item.Rect.X), MathF.Round(top));
+        GlyphBoxes? boxes = _fonts.BoxesFor(item.FontSize, item.Bold);
+        string text = item.Text!;
+        if (boxes == null || text.Contains('\n'))
+        {
+            // A glyph a character: about as wide as half its size, as tall as the line.
+            Count(font.Texture.Id, text.Length, text.Length * item.FontSize * item.FontSize * 0.6f);
+            Raylib.DrawTextEx(font, text, position, item.FontSize, 0f, ToRaylib(item.Color));
+            return;
+        }
+        bool trim = Trimmed && OneDraw;
+        Glyphs(boxes, text, position, item.FontSize, ToRaylib(item.Color), trim);
+        if (!trim) Raylib.DrawTextEx(font, text, position, item.FontSize, 0f, ToRaylib(item.Color));
+    }
+
+    /// <summary>
+    /// A line of text placed glyph by glyph as raylib places it; trimmed, each glyph's quad is cut to the pixels
+    /// its texels that are not clear can reach (one more all round against rounding), else only counted.
+    /// </summary>
+    private unsafe void Glyphs(GlyphBoxes boxes, string text, Vector2 position, float fontSize, Color color, bool trim)
+    {
+        Font font = boxes.Font;
+        InterfaceAtlas atlas = _fonts.Atlas;
+        float scale = fontSize / font.BaseSize, advance = 0f, pad = font.GlyphPadding;
+        for (int c = 0; c < text.Length; c++)
+        {
+            int codepoint = text[c];
+            if (char.IsHighSurrogate(text[c]) && c + 1 < text.Length && char.IsLowSurrogate(text[c + 1])) codepoint = char.ConvertToUtf32(text[c], text[++c]);
+            int index = boxes.IndexOf(codepoint);
+            GlyphInfo glyph = font.Glyphs[index];
+            Rectangle rec = font.Recs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                float x = position.X + advance, y = position.Y;
+                // The glyph's quad and its texels exactly as raylib works them out.
+                float dx = x + glyph.OffsetX * scale - pad * scale, dy = y + glyph.OffsetY * scale - pad * scale;
+                float dw = (rec.Width + 2f * pad) * scale, dh = (rec.Height + 2f * pad) * scale;
+                float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2f * pad, sh = rec.Height + 2f * pad;
+                TexelRect box = boxes.Boxes[index];
+                if (!trim) Count(atlas.Texture.Id, 1, Covered(dx, dx + dw) * Covered(dy, dy + dh));
+                else if (box.Area > 0) TrimmedGlyph(box, dx, dy, dw, dh, sx, sy, sw, sh, color);
+            }
+            advance += glyph.AdvanceX == 0 ? rec.Width * scale : glyph.AdvanceX * scale;
+        }
+    }
+
+    /// <summary>The pixels whose centres lie in [a, b).</summary>
+    private static int Covered(float a, float b) => Math.Max(0, Snap(b) - Snap(a));
+
+    private void TrimmedGlyph(TexelRect box, float dx, float dy, float dw, float dh, float sx, float sy, float sw, float sh, Color color)
+    {
+        InterfaceAtlas atlas = _fonts.Atlas;
+        // A smooth sample reads texels within one texel of where a pixel's centre falls.
+        float kx = dw / sw, ky = dh / sh;
+        float x0 = MathF.Floor(dx + (box.X0 - 0.5f - sx) * kx) - 1f, x1 = MathF.Ceiling(dx + (box.X1 + 0.5f - sx) * kx) + 1f;
+        float y0 = MathF.Floor(dy + (box.Y0 - 0.5f - sy) * ky) - 1f, y1 = MathF.Ceiling(dy + (box.Y1 + 0.5f - sy) * ky) + 1f;
+        // Where the cut reaches the quad's own edge, that edge and its texel as they were.
+        float u0 = sx, u1 = sx + sw, v0 = sy, v1 = sy + sh;
+        if (x0 > dx) u0 = sx + (x0 - dx) / kx; else x0 = dx;
+        if (x1 < dx + dw) u1 = sx + (x1 - dx) / kx; else x1 = dx + dw;
+        if (y0 > dy) v0 = sy + (y0 - dy) / ky; else y0 = dy;
+        if (y1 < dy + dh) v1 = sy + (y1 - dy) / ky; else y1 = dy + dh;
+        Count(atlas.Texture.Id, 1, Covered(x0, x1) * Covered(y0, y1));
+        TexturedQuad.Draw(atlas.Texture.Id, x0, y0, x1, y1, u0 / atlas.Width, v0 / atlas.Height, u1 / atlas.Width, v1 / atlas.Height, color);
     }
 }
