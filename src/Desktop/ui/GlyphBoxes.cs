@@ -42,6 +42,18 @@ internal sealed class GlyphBoxes
         return index >= 0 ? index : _fallback;
     }
 
+    /// <summary>
+    /// Along one axis of a quad starting at window pixel <paramref name="at"/> whose texels start at
+    /// <paramref name="texelAt"/>, <paramref name="pixelsPerTexel"/> window pixels a texel: the whole pixel edges
+    /// between which a smooth sample can read texels boxFrom..boxTo (it reads those within one texel of where a
+    /// pixel's centre falls), one pixel more each side against rounding.
+    /// </summary>
+    public static void Reach(float at, float pixelsPerTexel, float texelAt, int boxFrom, int boxTo, out float from, out float to)
+    {
+        from = MathF.Floor(at + (boxFrom - 0.5f - texelAt) * pixelsPerTexel) - 1f;
+        to = MathF.Ceiling(at + (boxTo + 0.5f - texelAt) * pixelsPerTexel) + 1f;
+    }
+
     /// <summary>The box of texels that are not clear within a glyph's padded picture, rows of RGBA texels from the top (alpha last).</summary>
     public static TexelRect Box(ReadOnlySpan<byte> pixels, int atlasWidth, int x0, int y0, int x1, int y1)
     {

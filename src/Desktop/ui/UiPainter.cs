@@ -469,10 +469,9 @@ public sealed class UiPainter
     private void TrimmedGlyph(TexelRect box, float dx, float dy, float dw, float dh, float sx, float sy, float sw, float sh, Color color)
     {
         InterfaceAtlas atlas = _fonts.Atlas;
-        // A smooth sample reads texels within one texel of where a pixel's centre falls.
         float kx = dw / sw, ky = dh / sh;
-        float x0 = MathF.Floor(dx + (box.X0 - 0.5f - sx) * kx) - 1f, x1 = MathF.Ceiling(dx + (box.X1 + 0.5f - sx) * kx) + 1f;
-        float y0 = MathF.Floor(dy + (box.Y0 - 0.5f - sy) * ky) - 1f, y1 = MathF.Ceiling(dy + (box.Y1 + 0.5f - sy) * ky) + 1f;
+        GlyphBoxes.Reach(dx, kx, sx, box.X0, box.X1, out float x0, out float x1);
+        GlyphBoxes.Reach(dy, ky, sy, box.Y0, box.Y1, out float y0, out float y1);
         // Where the cut reaches the quad's own edge, that edge and its texel as they were.
         float u0 = sx, u1 = sx + sw, v0 = sy, v1 = sy + sh;
         if (x0 > dx) u0 = sx + (x0 - dx) / kx; else x0 = dx;
