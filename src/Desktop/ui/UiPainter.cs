@@ -280,9 +280,13 @@ public sealed class UiPainter
             else if (item.Rotation == 0f)
             {
                 int x0 = Snap(rec.X), y0 = Snap(rec.Y), x1 = Snap(rec.X + rec.Width), y1 = Snap(rec.Y + rec.Height);
-                if (_pictures.Placed(sprite, item.Uv, rec, source, x0, y0, x1, y1, out Rectangle texels))
+                if (_pictures.Placed(sprite, item.Uv, rec, source, x0, y0, x1, y1, out Rectangle texels, out ReadOnlySpan<TexelRect> pieces))
                 {
-                    if (!_making) Quad(x0, y0, x1, y1, texels, ToRaylib(item.Color));
+                    if (_making) return;
+                    if (!Trimmed) Quad(x0, y0, x1, y1, texels, ToRaylib(item.Color));
+                    else
+                        foreach (TexelRect p in pieces)
+                            Quad(x0 + p.X0, y0 + p.Y0, x0 + p.X1, y0 + p.Y1, new Rectangle(texels.X + p.X0, texels.Y + p.Y0, p.X1 - p.X0, p.Y1 - p.Y0), ToRaylib(item.Color));
                     return;
                 }
             }
