@@ -12,7 +12,9 @@ namespace CityBus.Desktop;
 /// </summary>
 internal sealed class SpriteTrim
 {
-    private readonly record struct Key(GameTexture Texture, int Version, float X, float Y, float Width, float Height, Rectangle Source);
+    // The source as plain numbers: raylib's rectangle has no equality of its own, and comparing it would allocate.
+    private readonly record struct Key(GameTexture Texture, int Version, float X, float Y, float Width, float Height,
+        float SourceX, float SourceY, float SourceWidth, float SourceHeight);
 
     private readonly Dictionary<Key, (int Frame, int First, int Count)> _made = new(64);
     private readonly List<TexelRect> _pieces = new(512);
@@ -37,7 +39,7 @@ internal sealed class SpriteTrim
         out ReadOnlySpan<TexelRect> pieces)
     {
         pieces = default;
-        var key = new Key(texture, texture.Version, left, top, right - left, bottom - top, source);
+        var key = new Key(texture, texture.Version, left, top, right - left, bottom - top, source.X, source.Y, source.Width, source.Height);
         if (!_made.TryGetValue(key, out var made))
         {
             // Asked for the first time: worked out only if asked for again in the next frame.
