@@ -15,13 +15,15 @@ namespace CityBus.Bench;
 /// with the time of each part of a frame, draw calls, triangles, vehicles and bytes allocated, next to a bare
 /// raylib frame (a clear and one text) measured in the same window. Under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--size WxH] [--antialias|--no-antialias] [--render-scale S]
-/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-handover N] [--spikes [--jit]] [--shots DIR] [--modes 0,1,2,3]
+/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-handover N] [--alternate-trim] [--spikes [--jit]] [--shots DIR] [--modes 0,1,2,3]
 /// --alternate-scales switches the world's scale every few frames and reports each scale's frames apart; --alternate-far
 /// switches the far city's blocks between their far look and their whole meshes in the same way;
 /// --alternate-handover N hands the world to the driver whole and in pieces of N triangles in turn, likewise;
+/// --alternate-trim draws the interface's quads whole and cut to what they show in turn, likewise;
 /// --spikes lists every timed frame over 16.7 ms with what else happened in it (collections, programs compiled,
 /// textures and meshes uploaded, physics steps), and with --jit the methods each of the first frames after a load compiled just in time; --shots writes a picture of each mode and view in the first run
-/// and the interface's draw list beside it; --modes times only those modes (0 free drive, 1 passengers, 2 parking, 3 routes).
+/// and the interface's draw list beside it, and draws each shot's interface (and the first frame of a sprite over much of
+/// the window, the crash glow) again over a pattern whole and trimmed, counting the pixels that differ; --modes times only those modes (0 free drive, 1 passengers, 2 parking, 3 routes).
 /// --drive times instead one minute of driving per mode (3,600 frames of 1/60 s, every one timed): full throttle, a
 /// second's turn every ten seconds, left and right in turn, and the view button pressed at 20 and 40 seconds; it
 /// reports each mode's median, 99th percentile, slowest frame and the frames over 16.7 ms.

@@ -37,7 +37,9 @@ public sealed class UiPainter
     public bool OneDraw { get; set; } = true;
 
     /// <summary>
-    /// On (the default), quads are trimmed to the pixels that show; off, each drawn whole, for side-by-side timing.
+    /// On (the default), each quad is cut to the pixels it can colour: rounded cards, outlines and sprites to the
+    /// pieces holding their texels that show, glyphs to the box of their covered texels. Off, they are drawn
+    /// whole, as before, for side-by-side timing.
     /// </summary>
     public bool Trimmed { get; set; } = true;
 
@@ -221,9 +223,8 @@ public sealed class UiPainter
     }
 
     /// <summary>
-    /// An outline band without its clear middle: its top and bottom rows as far in as the inner corners'
-    /// rounding, and the two sides between. The pieces do not overlap and map the same texels as one quad
-    /// would, so it looks the same for a fraction of the pixels. (How it was drawn before its pieces were worked out from its texels.)
+    /// An outline band drawn untrimmed, for timing against its pieces: its top and bottom rows as far in as the
+    /// inner corners' rounding and the two sides between, or one quad where those would not fit (a disc's ring).
     /// </summary>
     private void Band(int ox0, int oy0, int ox1, int oy1, int x0, int y0, int x1, int y1, float innerRadius, Rectangle texels, Color color)
     {
