@@ -14,8 +14,11 @@ namespace CityBus.Game.Tests.World.City;
 /// </summary>
 public class CityFingerprintTests
 {
-    /// <summary>The fingerprint of riverside.plan's city as the plain one-piece-after-another build made it.</summary>
-    private const string Riverside = "5B1FD7F0347684BCD258DAAD6249FEE8B7DF4C09E7E79DA656D90D379073F6AF";
+    /// <summary>
+    /// The fingerprint of riverside.plan's city as the plain one-piece-after-another build made it (since the full trees'
+    /// balls of leaves left out the faces buried in each other).
+    /// </summary>
+    private const string Riverside = "172EC5427EF81EB740B3F00959153F4F85408EC648B91CDA14142766595FFBD3";
 
     private static CityPlan Plan => RealCityPlanTests.City.Value;
 
