@@ -16,9 +16,9 @@ public class CityFingerprintTests
 {
     /// <summary>
     /// The fingerprint of riverside.plan's city as the plain one-piece-after-another build made it (since the full trees'
-    /// balls of leaves left out the faces buried in each other).
+    /// balls of leaves left out the faces buried in each other and the slabs their sides against raised ground).
     /// </summary>
-    private const string Riverside = "172EC5427EF81EB740B3F00959153F4F85408EC648B91CDA14142766595FFBD3";
+    private const string Riverside = "95B65992028F3D4A4E18E41EC06C83272F6CEF93B68C1E55B021DE02A18E4EE6";
 
     private static CityPlan Plan => RealCityPlanTests.City.Value;
 
