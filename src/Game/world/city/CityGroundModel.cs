@@ -72,7 +72,8 @@ public static class CityGroundModel
         if (random.NextDouble() < 0.6)
         {
             var foot = new Vector3(random.Range(-4f, 4f), StreetProfile.KerbHeight, random.Range(-4f, 4f));
-            CityShapes.Box(city.Pieces[city.Materials.Grass], foot + new Vector3(-1.2f, -0.1f, -1.2f), foot + new Vector3(1.2f, 0.06f, 1.2f), CityPalette.GrassGreen);
+            // The bed's bottom lies under the plaza.
+            city.Pieces[city.Materials.Grass].AddBox(foot + new Vector3(0f, -0.02f, 0f), new Vector3(2.4f, 0.16f, 2.4f), CityPalette.GrassGreen, BoxFaces.All & ~BoxFaces.Bottom);
             CityTreeModel.Add(city, foot + new Vector3(0f, 0.06f, 0f), random.Range(6f, 9f), (float)random.NextDouble());
         }
     }

@@ -145,7 +145,7 @@ public static class BusModelBuilder
 
         foreach (float z in new[] { s.FrontAxleZ, s.RearAxleZ })
             foreach (float side in new[] { -1f, 1f })
-                BusGeometry.SidePanel(b, BusGeometry.Arch(z, s.WheelRadius, s.WheelRadius + 0.1f, s.GroundClearance - 0.02f), side * hw, side * 0.008f, Black);
+                BusGeometry.SidePanel(b, BusGeometry.Arch(z, s.WheelRadius, s.WheelRadius + 0.1f, s.GroundClearance - 0.02f), side * hw, side * 0.008f, Black, onBody: true);
 
         // Bumpers.
         Color bumper = s.Front == BusFront.Heritage ? Chrome : new Color(0.16f, 0.16f, 0.17f);
