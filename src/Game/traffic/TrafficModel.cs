@@ -83,8 +83,8 @@ public sealed class TrafficModel
 
     /// <summary>
     /// Lower body in paint, a glass house, bumpers and lamps; in the car's frame (origin 0.5 m above the road). Only the
-    /// faces that show: nothing's underside (the body clears the road by 0.3 m and the camera is always above it), nor
-    /// a face set into the body or resting on it.
+    /// faces that can show: none set into the body or resting on it. The body and the bumpers keep their undersides, which
+    /// a car tipped over in a crash shows.
     /// </summary>
     private static Mesh BodyMesh(TrafficVehicleKind k)
     {
@@ -93,7 +93,7 @@ public sealed class TrafficModel
         float lower = k.Boxy ? k.Height - 0.35f : 0.55f;
         float bottom = road + 0.3f;
         const BoxFaces above = BoxFaces.All & ~BoxFaces.Bottom;
-        m.AddRoundedBox(new Vector3(0f, bottom + lower * 0.5f, 0f), new Vector3(k.Width, lower, k.Length), 0.12f, 2, k.Paint, top: true, underside: false);
+        m.AddRoundedBox(new Vector3(0f, bottom + lower * 0.5f, 0f), new Vector3(k.Width, lower, k.Length), 0.12f, 2, k.Paint);
         var glass = new Color(0.12f, 0.15f, 0.2f);
         if (k.Boxy)
         {
@@ -112,8 +112,8 @@ public sealed class TrafficModel
         }
         if (k.TaxiSign) m.AddBox(new Vector3(0f, road + k.Height + 0.08f, -k.Length * 0.05f), new Vector3(0.6f, 0.16f, 0.25f), new Color(1f, 1f, 0.85f), above);
         var dark = new Color(0.12f, 0.12f, 0.13f);
-        m.AddBox(new Vector3(0f, bottom + 0.12f, k.Length * 0.5f), new Vector3(k.Width + 0.02f, 0.22f, 0.12f), dark, above);
-        m.AddBox(new Vector3(0f, bottom + 0.12f, -k.Length * 0.5f), new Vector3(k.Width + 0.02f, 0.22f, 0.12f), dark, above);
+        m.AddBox(new Vector3(0f, bottom + 0.12f, k.Length * 0.5f), new Vector3(k.Width + 0.02f, 0.22f, 0.12f), dark);
+        m.AddBox(new Vector3(0f, bottom + 0.12f, -k.Length * 0.5f), new Vector3(k.Width + 0.02f, 0.22f, 0.12f), dark);
         foreach (float x in new[] { -1f, 1f })
         {
             m.AddBox(new Vector3(x * (k.Width * 0.5f - 0.25f), bottom + lower - 0.15f, k.Length * 0.5f + 0.01f), new Vector3(0.35f, 0.14f, 0.04f), new Color(1f, 1f, 0.9f),
@@ -121,7 +121,7 @@ public sealed class TrafficModel
             m.AddBox(new Vector3(x * (k.Width * 0.5f - 0.25f), bottom + lower - 0.15f, -k.Length * 0.5f - 0.01f), new Vector3(0.3f, 0.14f, 0.04f), new Color(0.8f, 0.05f, 0.05f),
                 BoxFaces.All & ~BoxFaces.PlusZ);
         }
-        // Wheel arches read as dark bands over the wheels: their tops lie inside the body.
+        // Wheel arches read as dark bands over the wheels: their tops lie inside the body, their bottoms on its underside.
         float halfBase = TrafficCarTemplates.WheelSpacing(k).HalfBase;
         foreach (float z in new[] { halfBase, -halfBase })
             m.AddBox(new Vector3(0f, road + 0.45f, z), new Vector3(k.Width + 0.01f, 0.3f, 0.85f), dark, BoxFaces.All & ~(BoxFaces.Top | BoxFaces.Bottom));

@@ -150,10 +150,9 @@ public static class BusModelBuilder
         // Bumpers.
         Color bumper = s.Front == BusFront.Heritage ? Chrome : new Color(0.16f, 0.16f, 0.17f);
         float bumperWidth = s.Width - 2f * MathF.Max(0f, s.FrontRadius - 0.35f);
-        // Their undersides face the road.
-        b.AddRoundedBox(new Vector3(0f, s.GroundClearance + 0.14f, s.FrontZ - 0.02f), new Vector3(bumperWidth - 0.04f, 0.26f, 0.16f), 0.07f, 3, bumper, top: true, underside: false);
+        b.AddRoundedBox(new Vector3(0f, s.GroundClearance + 0.14f, s.FrontZ - 0.02f), new Vector3(bumperWidth - 0.04f, 0.26f, 0.16f), 0.07f, 3, bumper);
         float rearWidth = s.Width - 2f * MathF.Max(0f, s.RearRadius - 0.35f);
-        b.AddRoundedBox(new Vector3(0f, s.GroundClearance + 0.14f, s.RearZ + 0.02f), new Vector3(rearWidth - 0.04f, 0.26f, 0.16f), 0.07f, 3, bumper, top: true, underside: false);
+        b.AddRoundedBox(new Vector3(0f, s.GroundClearance + 0.14f, s.RearZ + 0.02f), new Vector3(rearWidth - 0.04f, 0.26f, 0.16f), 0.07f, 3, bumper);
 
         FrontTrim(b, s);
         RearTrim(b, s);
