@@ -16,9 +16,9 @@ public class CityFingerprintTests
 {
     /// <summary>
     /// The fingerprint of riverside.plan's city as the plain one-piece-after-another build made it (since the full trees'
-    /// balls of leaves left out the faces buried in each other and the slabs their sides against raised ground).
+    /// balls of leaves, the slabs, the shelters and the plazas' tree beds left out the faces that never show).
     /// </summary>
-    private const string Riverside = "95B65992028F3D4A4E18E41EC06C83272F6CEF93B68C1E55B021DE02A18E4EE6";
+    private const string Riverside = "6F6DECD0D414DE6BAE3C46BB0C57C48075AC910CF727CB122828FA421A2398F5";
 
     private static CityPlan Plan => RealCityPlanTests.City.Value;
 
