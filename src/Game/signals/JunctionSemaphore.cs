@@ -81,8 +81,9 @@ public static class JunctionSemaphore
         box.Center = new Vector3(0f, 1f, 0f);
         box.Size = new Vector3(StreetProfile.LaneWidth * 2f, 2f, ZebraWidth);
         var stripes = new MeshBuilder();
+        // Paint on the road like its other markings: a stripe's sides would be a centimetre's lip, its bottom lies on the road.
         for (float x = -StreetProfile.CarriagewayHalfWidth + 0.35f; x < StreetProfile.CarriagewayHalfWidth; x += 0.9f)
-            stripes.AddBox(new Vector3(x, 0.012f, 0f), new Vector3(0.5f, 0.01f, ZebraWidth), Color.White);
+            stripes.AddPlane(new Vector3(x, 0.017f, 0f), new Vector2(0.5f, ZebraWidth), Color.White);
         MeshRenderer renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = stripes.ToMesh("Zebra");
         renderer.Material = _zebra ??= new Material("Zebra", new Color(0.92f, 0.92f, 0.9f));

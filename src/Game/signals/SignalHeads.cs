@@ -31,7 +31,8 @@ public static class SignalHeads
     public static TLGraphicsControlMY TwoSided(Transform parent, string name, Vector3 localPosition, float yaw, char lit, bool pedestrian = false)
     {
         TLGraphicsControlMY front = Build(parent, name + " front", localPosition, yaw, lit, !pedestrian);
-        TLGraphicsControlMY back = Build(parent, name + " back", localPosition, yaw + 180f, lit, !pedestrian);
+        // Back to back the two housings are the same box: the front's draws for both.
+        TLGraphicsControlMY back = Build(parent, name + " back", localPosition, yaw + 180f, lit, !pedestrian, housing: false);
         front.twoSided = back.twoSided = true;
         front.secondSide = back;
         back.secondSide = front;
@@ -56,16 +57,19 @@ public static class SignalHeads
         Render(go, mesh.ToMesh("Signal post"), PostMaterial);
     }
 
-    private static TLGraphicsControlMY Build(Transform parent, string name, Vector3 localPosition, float yaw, char lit, bool three)
+    private static TLGraphicsControlMY Build(Transform parent, string name, Vector3 localPosition, float yaw, char lit, bool three, bool housing = true)
     {
         var head = new GameObject(name, parent);
         head.Transform.LocalPosition = localPosition;
         head.Transform.LocalRotation = Rotation.Euler(0f, yaw, 0f);
         int count = three ? 3 : 2;
         const float pitch = 0.3f;
-        var box = new MeshBuilder();
-        box.AddBox(Vector3.Zero, new Vector3(0.36f, pitch * count + 0.08f, 0.22f), new Color(0.1f, 0.1f, 0.11f));
-        Render(head, box.ToMesh("Signal housing"), Housing);
+        if (housing)
+        {
+            var box = new MeshBuilder();
+            box.AddBox(Vector3.Zero, new Vector3(0.36f, pitch * count + 0.08f, 0.22f), new Color(0.1f, 0.1f, 0.11f));
+            Render(head, box.ToMesh("Signal housing"), Housing);
+        }
 
         TLGraphicsControlMY control = head.AddComponent<TLGraphicsControlMY>();
         float top = (count - 1) * pitch * 0.5f;

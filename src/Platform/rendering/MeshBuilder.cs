@@ -165,15 +165,18 @@ public sealed class MeshBuilder
     // ---- shapes ----
 
     /// <summary>A box. With <paramref name="uvPerMetre"/> above zero the faces' UVs count metres (times the value), else 0..1.</summary>
-    public void AddBox(Vector3 center, Vector3 size, Color color, float uvPerMetre = 0f)
+    public void AddBox(Vector3 center, Vector3 size, Color color, float uvPerMetre = 0f) => AddBox(center, size, color, BoxFaces.All, uvPerMetre);
+
+    /// <summary>A box with only the given <paramref name="faces"/>: those inside or against another shape never show.</summary>
+    public void AddBox(Vector3 center, Vector3 size, Color color, BoxFaces faces, float uvPerMetre = 0f)
     {
         Vector3 h = size * 0.5f;
-        AddFace(center, Vector3.UnitX, Vector3.UnitY, h.X, h.Z, h.Y, color, uvPerMetre);
-        AddFace(center, -Vector3.UnitX, Vector3.UnitY, h.X, h.Z, h.Y, color, uvPerMetre);
-        AddFace(center, Vector3.UnitZ, Vector3.UnitY, h.Z, h.X, h.Y, color, uvPerMetre);
-        AddFace(center, -Vector3.UnitZ, Vector3.UnitY, h.Z, h.X, h.Y, color, uvPerMetre);
-        AddFace(center, Vector3.UnitY, Vector3.UnitZ, h.Y, h.X, h.Z, color, uvPerMetre);
-        AddFace(center, -Vector3.UnitY, Vector3.UnitZ, h.Y, h.X, h.Z, color, uvPerMetre);
+        if ((faces & BoxFaces.PlusX) != 0) AddFace(center, Vector3.UnitX, Vector3.UnitY, h.X, h.Z, h.Y, color, uvPerMetre);
+        if ((faces & BoxFaces.MinusX) != 0) AddFace(center, -Vector3.UnitX, Vector3.UnitY, h.X, h.Z, h.Y, color, uvPerMetre);
+        if ((faces & BoxFaces.PlusZ) != 0) AddFace(center, Vector3.UnitZ, Vector3.UnitY, h.Z, h.X, h.Y, color, uvPerMetre);
+        if ((faces & BoxFaces.MinusZ) != 0) AddFace(center, -Vector3.UnitZ, Vector3.UnitY, h.Z, h.X, h.Y, color, uvPerMetre);
+        if ((faces & BoxFaces.Top) != 0) AddFace(center, Vector3.UnitY, Vector3.UnitZ, h.Y, h.X, h.Z, color, uvPerMetre);
+        if ((faces & BoxFaces.Bottom) != 0) AddFace(center, -Vector3.UnitY, Vector3.UnitZ, h.Y, h.X, h.Z, color, uvPerMetre);
     }
 
     /// <summary>A flat rectangle facing up (+Y), centred on <paramref name="center"/>, <paramref name="size"/> along X and Z.</summary>
@@ -216,37 +219,116 @@ public sealed class MeshBuilder
         }
     }
 
-    /// <summary>A sphere of smooth shading.</summary>
-    public void AddSphere(Vector3 center, float radius, int rings, int segments, Color color)
+    /// <summary>A flat disc across Y at <paramref name="center"/>, facing up (+Y) or down: a cylinder's cap on its own.</summary>
+    public void AddDisc(Vector3 center, float radius, int segments, Color color, bool up)
     {
-        rings = Math.Max(2, rings);
         segments = Math.Max(3, segments);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            var r0 = new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0));
+            var r1 = new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1));
+            AddTriangleFacing(center, center + r0 * radius, center + r1 * radius, up ? Vector3.UnitY : -Vector3.UnitY, color);
+        }
+    }
+
+    /// <summary>A sphere of smooth shading.</summary>
+    public void AddSphere(Vector3 center, float radius, int rings, int segments, Color color) =>
+        AddSphere(new Ball(center, radius, rings, segments, color), ReadOnlySpan<Ball>.Empty);
+
+    /// <summary>A ball of <see cref="AddSphere(Vector3, float, int, int, Color)"/>, for shapes of several overlapping balls.</summary>
+    public readonly record struct Ball(Vector3 Center, float Radius, int Rings, int Segments, Color Color)
+    {
+        public int RingCount => Math.Max(2, Rings);
+        public int SegmentCount => Math.Max(3, Segments);
+
+        /// <summary>The point of ring <paramref name="r"/> (0 at the top) and segment <paramref name="s"/>, from the centre.</summary>
+        public Vector3 Direction(int r, int s)
+        {
+            float polar = MathF.PI * r / RingCount, angle = -MathF.Tau * s / SegmentCount;
+            return new Vector3(MathF.Sin(polar) * MathF.Sin(angle), MathF.Cos(polar), MathF.Sin(polar) * MathF.Cos(angle));
+        }
+
+        /// <summary>
+        /// True when <paramref name="p"/> lies deeper than <paramref name="margin"/> inside the ball as drawn: the faceted
+        /// solid, inside every face's plane (the sphere's points make a convex solid).
+        /// </summary>
+        public bool Holds(Vector3 p, float margin)
+        {
+            // The faceted solid lies within the sphere.
+            if (Vector3.DistanceSquared(p, Center) >= Radius * Radius) return false;
+            int rings = RingCount, segments = SegmentCount;
+            for (int r = 0; r < rings; r++)
+                for (int s = 0; s < segments; s++)
+                {
+                    // The face between rings r and r + 1 and segments s and s + 1 (a triangle at the poles).
+                    Vector3 a = Direction(r, s), b = Direction(r + 1, s), c = r == 0 ? Direction(r + 1, s + 1) : Direction(r, s + 1);
+                    Vector3 n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+                    if (Vector3.Dot(n, a) < 0f) n = -n;
+                    if (Vector3.Dot(n, p - (Center + a * Radius)) > -margin) return false;
+                }
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Balls that overlap as one shape: each ball's faces that lie wholly inside another ball are left out, as from
+    /// outside the shape they never show.
+    /// </summary>
+    public void AddBalls(ReadOnlySpan<Ball> balls)
+    {
+        if (balls.IsEmpty) return;
+        Span<Ball> others = balls.Length <= 8 ? stackalloc Ball[balls.Length - 1] : new Ball[balls.Length - 1];
+        for (int i = 0; i < balls.Length; i++)
+        {
+            for (int j = 0, k = 0; j < balls.Length; j++)
+                if (j != i) others[k++] = balls[j];
+            AddSphere(balls[i], others);
+        }
+    }
+
+    // A face this far inside another ball is hidden by it whatever the depth buffer's precision.
+    private const float HiddenMargin = 0.005f;
+
+    private void AddSphere(in Ball ball, ReadOnlySpan<Ball> coveredBy)
+    {
+        int rings = ball.RingCount, segments = ball.SegmentCount;
         int first = _positions.Count;
         for (int r = 0; r <= rings; r++)
-        {
-            float polar = MathF.PI * r / rings;
             for (int s = 0; s <= segments; s++)
             {
-                float angle = -MathF.Tau * s / segments;
-                var n = new Vector3(MathF.Sin(polar) * MathF.Sin(angle), MathF.Cos(polar), MathF.Sin(polar) * MathF.Cos(angle));
-                AddVertex(center + n * radius, n, new Vector2((float)s / segments, 1f - (float)r / rings), color);
+                Vector3 n = ball.Direction(r, s);
+                AddVertex(ball.Center + n * ball.Radius, n, new Vector2((float)s / segments, 1f - (float)r / rings), ball.Color);
             }
-        }
         int row = segments + 1;
         for (int r = 0; r < rings; r++)
             for (int s = 0; s < segments; s++)
             {
-                int top0 = first + r * row + s, top1 = top0 + 1, bottom0 = top0 + row, bottom1 = bottom0 + 1;
-                if (r > 0) AddTriangle(bottom0, top0, top1);
-                if (r < rings - 1) AddTriangle(bottom0, top1, bottom1);
+                int top0 = r * row + s, top1 = top0 + 1, bottom0 = top0 + row, bottom1 = bottom0 + 1;
+                if (r > 0 && !Covered(ball, coveredBy, r, s, r + 1, s, r, s + 1)) AddTriangle(first + bottom0, first + top0, first + top1);
+                if (r < rings - 1 && !Covered(ball, coveredBy, r + 1, s, r, s + 1, r + 1, s + 1)) AddTriangle(first + bottom0, first + top1, first + bottom1);
             }
+    }
+
+    /// <summary>True when the ball's triangle over the three (ring, segment) points lies inside one of the other balls.</summary>
+    private static bool Covered(in Ball ball, ReadOnlySpan<Ball> others, int r0, int s0, int r1, int s1, int r2, int s2)
+    {
+        foreach (Ball other in others)
+            if (other.Holds(ball.Center + ball.Direction(r0, s0) * ball.Radius, HiddenMargin)
+                && other.Holds(ball.Center + ball.Direction(r1, s1) * ball.Radius, HiddenMargin)
+                && other.Holds(ball.Center + ball.Direction(r2, s2) * ball.Radius, HiddenMargin)) return true;
+        return false;
     }
 
     /// <summary>
     /// An outline in the ground plane (X, Z), extruded up from <paramref name="bottom"/> by <paramref name="height"/>,
     /// with flat sides and both caps. The outline is a simple polygon in either turning direction.
     /// </summary>
-    public void AddExtrusion(IReadOnlyList<Vector2> outline, float bottom, float height, Color color, bool caps = true, float uvPerMetre = 0f)
+    public void AddExtrusion(IReadOnlyList<Vector2> outline, float bottom, float height, Color color, bool caps = true, float uvPerMetre = 0f) =>
+        AddExtrusion(outline, bottom, height, color, caps, caps, uvPerMetre);
+
+    /// <summary>As above, with each cap on its own: a bottom resting on another shape or never seen from below is left out.</summary>
+    public void AddExtrusion(IReadOnlyList<Vector2> outline, float bottom, float height, Color color, bool top, bool underside, float uvPerMetre = 0f)
     {
         int count = outline.Count;
         if (count < 3) throw new ArgumentException("An outline needs at least three points.", nameof(outline));
@@ -273,21 +355,27 @@ public sealed class MeshBuilder
             else
                 Quad(q0, q0 + up, p0 + up, p0, outward, color, u1 * uScale, u0 * uScale, vScale);
         }
-        if (!caps) return;
+        if (!top && !underside) return;
         Span<int> triangles = count <= 64 ? stackalloc int[(count - 2) * 3] : new int[(count - 2) * 3];
         int made = Triangulate(outline, turning > 0, triangles);
         for (int t = 0; t < made; t += 3)
         {
             Vector2 a = outline[triangles[t]], b = outline[triangles[t + 1]], c = outline[triangles[t + 2]];
-            AddTriangleFacing(new Vector3(a.X, bottom + height, a.Y), new Vector3(b.X, bottom + height, b.Y), new Vector3(c.X, bottom + height, c.Y),
-                Vector3.UnitY, color, uvPerMetre > 0 ? uvPerMetre : 1f);
-            AddTriangleFacing(new Vector3(a.X, bottom, a.Y), new Vector3(b.X, bottom, b.Y), new Vector3(c.X, bottom, c.Y),
-                -Vector3.UnitY, color, uvPerMetre > 0 ? uvPerMetre : 1f);
+            if (top)
+                AddTriangleFacing(new Vector3(a.X, bottom + height, a.Y), new Vector3(b.X, bottom + height, b.Y), new Vector3(c.X, bottom + height, c.Y),
+                    Vector3.UnitY, color, uvPerMetre > 0 ? uvPerMetre : 1f);
+            if (underside)
+                AddTriangleFacing(new Vector3(a.X, bottom, a.Y), new Vector3(b.X, bottom, b.Y), new Vector3(c.X, bottom, c.Y),
+                    -Vector3.UnitY, color, uvPerMetre > 0 ? uvPerMetre : 1f);
         }
     }
 
     /// <summary>A box whose four upright edges are rounded with <paramref name="radius"/> (a bus body, a kiosk).</summary>
-    public void AddRoundedBox(Vector3 center, Vector3 size, float radius, int cornerSegments, Color color)
+    public void AddRoundedBox(Vector3 center, Vector3 size, float radius, int cornerSegments, Color color) =>
+        AddRoundedBox(center, size, radius, cornerSegments, color, top: true, underside: true);
+
+    /// <summary>As above, with each cap on its own (see <see cref="AddExtrusion(IReadOnlyList{Vector2}, float, float, Color, bool, bool, float)"/>).</summary>
+    public void AddRoundedBox(Vector3 center, Vector3 size, float radius, int cornerSegments, Color color, bool top, bool underside)
     {
         float hx = size.X * 0.5f, hz = size.Z * 0.5f;
         radius = Math.Clamp(radius, 0f, MathF.Min(hx, hz));
@@ -305,7 +393,7 @@ public sealed class MeshBuilder
                 float angle = (corner.Start + 90f * i / cornerSegments) * Mathx.Deg2Rad;
                 outline.Add(new Vector2(center.X + corner.X + MathF.Sin(angle) * radius, center.Z + corner.Z + MathF.Cos(angle) * radius));
             }
-        AddExtrusion(Dedupe(outline), center.Y - size.Y * 0.5f, size.Y, color);
+        AddExtrusion(Dedupe(outline), center.Y - size.Y * 0.5f, size.Y, color, top, underside);
     }
 
     /// <summary>Appends a whole mesh under a transform, tinting its colours; light-map UVs are placed by the scale-offset.</summary>

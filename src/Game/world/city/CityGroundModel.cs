@@ -10,8 +10,8 @@ public static class CityGroundModel
 
     /// <summary>
     /// The whole cell raised to kerb height, in the piece's current frame (the cell's centre). Given the cell's place and an
-    /// unturned frame, a side against ground raised as high (another slab, a street's verge, the hill) is drawn near only:
-    /// the ground beside it hides it from every view, and a far block need not send it.
+    /// unturned frame, a side against ground raised as high (another slab, a street's verge, the hill) is left out: the
+    /// ground beside it hides it from every view.
     /// </summary>
     public static void Slab(CityContext city, Color color, Material material, int column = -1, int row = -1)
     {
@@ -19,15 +19,13 @@ public static class CityGroundModel
         MeshBuilder b = city.Pieces[material];
         // The top and the sides, a hand high; the bottom never shows.
         CityShapes.Up(b, -half, -half, half, half, top, color);
-        bool was = b.NearOnly;
-        // The sides in the order a box's sides are drawn, so the near mesh is the same whether or not the place is given.
+        // The sides in the order a box's sides are drawn.
         foreach (Heading side in SideOrder)
         {
-            b.NearOnly = was || (column >= 0 && RaisedTo(city, column + side.ColumnStep(), row + side.RowStep(), side.Opposite()));
+            if (column >= 0 && RaisedTo(city, column + side.ColumnStep(), row + side.RowStep(), side.Opposite())) continue;
             Vector3 normal = side.Vector();
             CityShapes.Face(b, Vector3.Zero + normal * half, normal, half * 2f, SlabBottom, top, color);
         }
-        b.NearOnly = was;
         city.Pieces.Solid(new Vector3(0f, (SlabBottom + top) * 0.5f, 0f), new Vector3(half * 2f, top - SlabBottom, half * 2f), SolidKind.Plinth);
     }
 
@@ -74,7 +72,8 @@ public static class CityGroundModel
         if (random.NextDouble() < 0.6)
         {
             var foot = new Vector3(random.Range(-4f, 4f), StreetProfile.KerbHeight, random.Range(-4f, 4f));
-            CityShapes.Box(city.Pieces[city.Materials.Grass], foot + new Vector3(-1.2f, -0.1f, -1.2f), foot + new Vector3(1.2f, 0.06f, 1.2f), CityPalette.GrassGreen);
+            // The bed's bottom lies under the plaza.
+            city.Pieces[city.Materials.Grass].AddBox(foot + new Vector3(0f, -0.02f, 0f), new Vector3(2.4f, 0.16f, 2.4f), CityPalette.GrassGreen, BoxFaces.All & ~BoxFaces.Bottom);
             CityTreeModel.Add(city, foot + new Vector3(0f, 0.06f, 0f), random.Range(6f, 9f), (float)random.NextDouble());
         }
     }

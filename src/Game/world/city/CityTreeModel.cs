@@ -19,7 +19,18 @@ public static class CityTreeModel
         float r = height * 0.26f;
         // Eight faces inside the big ball: hidden while the full tree still draws.
         p.Detail(city.Materials.Leaves, CityDrawDistances.TreesNear, CityDrawDistances.Trees).AddSphere(foot + new Vector3(0f, height * 0.68f, 0f), r * 0.9f, 2, 4, green);
-        leaves.AddSphere(foot + new Vector3(0f, height * 0.66f, 0f), r, 4, 7, green);
-        leaves.AddSphere(foot + new Vector3(r * 0.45f, height * 0.84f, -r * 0.25f), r * 0.7f, 4, 6, Color.Lerp(green, Light, 0.35f));
+        // Each ball's faces buried in the other are left out.
+        leaves.AddBalls(Crown(foot, height, green));
+    }
+
+    /// <summary>The full tree's two balls of leaves.</summary>
+    public static MeshBuilder.Ball[] Crown(Vector3 foot, float height, Color green)
+    {
+        float r = height * 0.26f;
+        return
+        [
+            new(foot + new Vector3(0f, height * 0.66f, 0f), r, 4, 7, green),
+            new(foot + new Vector3(r * 0.45f, height * 0.84f, -r * 0.25f), r * 0.7f, 4, 6, Color.Lerp(green, Light, 0.35f)),
+        ];
     }
 }

@@ -26,15 +26,17 @@ public static class BusGeometry
 
     /// <summary>
     /// A flat outline drawn in the side plane, (Z, Y) points, made <paramref name="thickness"/> thick
-    /// outward from <paramref name="x"/> (a negative thickness builds toward −X).
+    /// outward from <paramref name="x"/> (a negative thickness builds toward −X). On the body (<paramref name="onBody"/>)
+    /// its face at <paramref name="x"/> lies against the side and is left out.
     /// </summary>
-    public static void SidePanel(MeshBuilder b, IReadOnlyList<Vector2> zy, float x, float thickness, Color color)
+    public static void SidePanel(MeshBuilder b, IReadOnlyList<Vector2> zy, float x, float thickness, Color color, bool onBody = false)
     {
         // Outline X → bus Z, extrusion up → bus X, outline Z → bus Y: a rotation, so fronts stay outside.
         var m = new Matrix4x4(0, 0, 1, 0, 1, 0, 0, 0, 0, 1, 0, 0, MathF.Min(x, x + thickness), 0, 0, 1);
         Matrix4x4 saved = b.Transform;
         b.Transform = m;
-        b.AddExtrusion(zy, 0f, MathF.Abs(thickness), color);
+        // The extrusion's bottom lies at the lower X: at x itself when the panel builds toward +X.
+        b.AddExtrusion(zy, 0f, MathF.Abs(thickness), color, top: !onBody || thickness > 0f, underside: !onBody || thickness < 0f);
         b.Transform = saved;
     }
 

@@ -121,6 +121,16 @@ public static class BusModelBuilder
 
     // ---- trim: arches, bumpers, lamp housings, pillars, mirrors, roof units ----
 
+    // Units on the roof without the face they rest on.
+    private const BoxFaces OnRoof = BoxFaces.All & ~BoxFaces.Bottom;
+
+    /// <summary>
+    /// The faces of a plate on the front (<paramref name="front"/>) or the rear: where it lies wholly on the flat of the end, the
+    /// face against the body never shows; over the rounded corners it stands off the body and keeps it.
+    /// </summary>
+    private static BoxFaces EndPlate(float flat, float x, float width, bool front) =>
+        MathF.Abs(x) + width * 0.5f <= flat * 0.5f ? BoxFaces.All & ~(front ? BoxFaces.MinusZ : BoxFaces.PlusZ) : BoxFaces.All;
+
     private static Mesh TrimMesh(BusShape s)
     {
         var b = new MeshBuilder();
@@ -135,7 +145,7 @@ public static class BusModelBuilder
 
         foreach (float z in new[] { s.FrontAxleZ, s.RearAxleZ })
             foreach (float side in new[] { -1f, 1f })
-                BusGeometry.SidePanel(b, BusGeometry.Arch(z, s.WheelRadius, s.WheelRadius + 0.1f, s.GroundClearance - 0.02f), side * hw, side * 0.008f, Black);
+                BusGeometry.SidePanel(b, BusGeometry.Arch(z, s.WheelRadius, s.WheelRadius + 0.1f, s.GroundClearance - 0.02f), side * hw, side * 0.008f, Black, onBody: true);
 
         // Bumpers.
         Color bumper = s.Front == BusFront.Heritage ? Chrome : new Color(0.16f, 0.16f, 0.17f);
@@ -183,7 +193,7 @@ public static class BusModelBuilder
         float hw = s.Width * 0.5f, fz = s.FrontZ;
         float flat = s.Width - 2f * s.FrontRadius;
         if (s.WindscreenBottom < s.SillHeight - 0.01f)
-            b.AddBox(new Vector3(0f, (s.WindscreenBottom + s.SillHeight) * 0.5f, fz + 0.004f), new Vector3(flat - 0.06f, s.SillHeight - s.WindscreenBottom, 0.008f), Interior);
+            b.AddBox(new Vector3(0f, (s.WindscreenBottom + s.SillHeight) * 0.5f, fz + 0.004f), new Vector3(flat - 0.06f, s.SillHeight - s.WindscreenBottom, 0.008f), Interior, EndPlate(flat, 0f, flat - 0.06f, true));
 
         if (s.Front == BusFront.Heritage)
         {
@@ -198,9 +208,10 @@ public static class BusModelBuilder
         {
             foreach (float side in new[] { -1f, 1f })
             {
-                b.AddBox(new Vector3(side * (hw - 0.4f), 0.78f, fz + 0.006f), new Vector3(0.5f, 0.2f, 0.012f), Black);
-                b.AddBox(new Vector3(side * (hw - 0.4f), 0.78f, fz + 0.01f), new Vector3(0.44f, 0.15f, 0.012f), LensOff);
-                b.AddBox(new Vector3(side * (hw - 0.1f), 0.78f, fz + 0.01f) - new Vector3(side * 0.02f, 0, 0), new Vector3(0.09f, 0.15f, 0.012f), AmberOff);
+                b.AddBox(new Vector3(side * (hw - 0.4f), 0.78f, fz + 0.006f), new Vector3(0.5f, 0.2f, 0.012f), Black, EndPlate(flat, hw - 0.4f, 0.5f, true));
+                b.AddBox(new Vector3(side * (hw - 0.4f), 0.78f, fz + 0.01f), new Vector3(0.44f, 0.15f, 0.012f), LensOff, EndPlate(flat, hw - 0.4f, 0.44f, true));
+                b.AddBox(new Vector3(side * (hw - 0.1f), 0.78f, fz + 0.01f) - new Vector3(side * 0.02f, 0, 0), new Vector3(0.09f, 0.15f, 0.012f), AmberOff,
+                    EndPlate(flat, hw - 0.12f, 0.09f, true));
                 // Mirror on an arm reaching forward from the roof corner.
                 float armY = s.WindowTop + 0.1f;
                 b.AddBox(new Vector3(side * (hw + 0.05f), armY, fz - 0.1f), new Vector3(0.42f, 0.045f, 0.045f), Black);
@@ -212,7 +223,7 @@ public static class BusModelBuilder
             foreach (float side in new[] { -0.45f, 0.45f })
                 b.AddBox(new Vector3(side, s.WindscreenBottom + 0.07f, fz + 0.035f), new Vector3(0.75f, 0.025f, 0.02f), Black);
             // Maker's badge.
-            b.AddBox(new Vector3(0f, (s.WindscreenBottom + s.GroundClearance + 0.3f) * 0.5f, fz + 0.006f), new Vector3(0.3f, 0.07f, 0.012f), Chrome);
+            b.AddBox(new Vector3(0f, (s.WindscreenBottom + s.GroundClearance + 0.3f) * 0.5f, fz + 0.006f), new Vector3(0.3f, 0.07f, 0.012f), Chrome, EndPlate(flat, 0f, 0.3f, true));
         }
     }
 
@@ -222,15 +233,15 @@ public static class BusModelBuilder
         float flat = s.Width - 2f * s.RearRadius;
         // Engine grille.
         if (s.Roof != BusRoof.Batteries)
-            b.AddBox(new Vector3(0f, 0.95f, rz - 0.005f), new Vector3(flat * 0.55f, 0.5f, 0.012f), new Color(0.12f, 0.12f, 0.13f));
+            b.AddBox(new Vector3(0f, 0.95f, rz - 0.005f), new Vector3(flat * 0.55f, 0.5f, 0.012f), new Color(0.12f, 0.12f, 0.13f), EndPlate(flat, 0f, flat * 0.55f, false));
         foreach (float side in new[] { -1f, 1f })
         {
             float x = side * (hw - 0.14f - MathF.Max(0f, s.RearRadius - 0.3f) * 0.6f);
-            b.AddBox(new Vector3(x, 0.85f, rz - 0.005f), new Vector3(0.18f, 0.95f, 0.012f), Black);
-            b.AddBox(new Vector3(x, 0.76f, rz - 0.01f), new Vector3(0.14f, 0.16f, 0.012f), RedOff);
-            b.AddBox(new Vector3(x, 1.0f, rz - 0.01f), new Vector3(0.14f, 0.2f, 0.012f), RedOff);
-            b.AddBox(new Vector3(x, 1.22f, rz - 0.01f), new Vector3(0.14f, 0.14f, 0.012f), AmberOff);
-            b.AddBox(new Vector3(x, 0.52f, rz - 0.01f), new Vector3(0.14f, 0.1f, 0.012f), LensOff);
+            b.AddBox(new Vector3(x, 0.85f, rz - 0.005f), new Vector3(0.18f, 0.95f, 0.012f), Black, EndPlate(flat, x, 0.18f, false));
+            b.AddBox(new Vector3(x, 0.76f, rz - 0.01f), new Vector3(0.14f, 0.16f, 0.012f), RedOff, EndPlate(flat, x, 0.14f, false));
+            b.AddBox(new Vector3(x, 1.0f, rz - 0.01f), new Vector3(0.14f, 0.2f, 0.012f), RedOff, EndPlate(flat, x, 0.14f, false));
+            b.AddBox(new Vector3(x, 1.22f, rz - 0.01f), new Vector3(0.14f, 0.14f, 0.012f), AmberOff, EndPlate(flat, x, 0.14f, false));
+            b.AddBox(new Vector3(x, 0.52f, rz - 0.01f), new Vector3(0.14f, 0.1f, 0.012f), LensOff, EndPlate(flat, x, 0.14f, false));
         }
     }
 
@@ -240,11 +251,11 @@ public static class BusModelBuilder
         switch (s.Roof)
         {
             case BusRoof.AirCon:
-                b.AddRoundedBox(new Vector3(0f, top + 0.13f, s.RearZ + s.Length * 0.42f), new Vector3(s.Width * 0.72f, 0.26f, 2.8f), 0.3f, 3, RoofGrey);
-                b.AddBox(new Vector3(0f, top + 0.04f, s.FrontZ - 2.2f), new Vector3(0.8f, 0.08f, 0.8f), RoofGrey);
+                b.AddRoundedBox(new Vector3(0f, top + 0.13f, s.RearZ + s.Length * 0.42f), new Vector3(s.Width * 0.72f, 0.26f, 2.8f), 0.3f, 3, RoofGrey, top: true, underside: false);
+                b.AddBox(new Vector3(0f, top + 0.04f, s.FrontZ - 2.2f), new Vector3(0.8f, 0.08f, 0.8f), RoofGrey, OnRoof);
                 break;
             case BusRoof.Coach:
-                b.AddRoundedBox(new Vector3(0f, top + 0.09f, s.RearZ + s.Length * 0.4f), new Vector3(s.Width * 0.8f, 0.18f, 3.6f), 0.4f, 3, RoofGrey);
+                b.AddRoundedBox(new Vector3(0f, top + 0.09f, s.RearZ + s.Length * 0.4f), new Vector3(s.Width * 0.8f, 0.18f, 3.6f), 0.4f, 3, RoofGrey, top: true, underside: false);
                 break;
             case BusRoof.Batteries:
                 // Charging rails above the front axle.
@@ -253,7 +264,7 @@ public static class BusModelBuilder
                 break;
             case BusRoof.Heritage:
                 for (int i = 0; i < 3; i++)
-                    b.AddBox(new Vector3(0f, top + 0.02f, s.FrontZ - 2.5f - i * 2.6f), new Vector3(0.55f, 0.06f, 0.45f), RoofGrey);
+                    b.AddBox(new Vector3(0f, top + 0.02f, s.FrontZ - 2.5f - i * 2.6f), new Vector3(0.55f, 0.06f, 0.45f), RoofGrey, OnRoof);
                 break;
         }
     }
@@ -348,7 +359,8 @@ public static class BusModelBuilder
         {
             float a = MathF.Tau * i / 8f;
             var p = new Vector3(0f, MathF.Sin(a) * r * 0.36f, MathF.Cos(a) * r * 0.36f);
-            b.AddBox(p + new Vector3(side * (width * 0.5f + 0.015f), 0, 0), new Vector3(0.03f, 0.04f, 0.04f), new Color(0.2f, 0.2f, 0.22f));
+            b.AddBox(p + new Vector3(side * (width * 0.5f + 0.015f), 0, 0), new Vector3(0.03f, 0.04f, 0.04f), new Color(0.2f, 0.2f, 0.22f),
+                BoxFaces.All & ~(side > 0f ? BoxFaces.MinusX : BoxFaces.PlusX));
         }
         Mesh mesh = b.ToMesh("Bus wheel");
         lock (WheelMeshes) WheelMeshes[(r, side)] = mesh;

@@ -233,33 +233,38 @@ public static class PassengerModel
         return b.ToMesh("Torso");
     }
 
+    /// <summary>
+    /// The neck, the head and its hair. The head and the balls of hair are added as one shape, without the faces buried in
+    /// each other; the neck's ends lie inside the torso and the head.
+    /// </summary>
     private static void AddHead(MeshBuilder b, PassengerLook look, float r, float neck, Roundness round)
     {
-        b.AddCylinder(new Vector3(0f, -0.01f, 0f), r * 0.42f, r * 0.4f, neck + 0.03f, 8, look.Skin);
+        b.AddCylinder(new Vector3(0f, -0.01f, 0f), r * 0.42f, r * 0.4f, neck + 0.03f, 8, look.Skin, caps: false);
         var c = new Vector3(0f, neck + r * 0.95f, 0f);
-        b.AddSphere(c, r, round.HeadRings, round.HeadSides, look.Skin);
+        var head = new MeshBuilder.Ball(c, r, round.HeadRings, round.HeadSides, look.Skin);
         foreach (float side in new[] { -1f, 1f })
             b.AddBox(c + new Vector3(side * r * 0.38f, r * 0.12f, r * 0.9f), new Vector3(r * 0.16f, r * 0.16f, r * 0.12f), Eye);
         b.AddBox(c + new Vector3(0f, -r * 0.05f, r * 0.98f), new Vector3(r * 0.16f, r * 0.28f, r * 0.14f), (look.Skin * 0.92f) with { A = 1f });
         switch (look.HairStyle)
         {
             case HairStyle.Short:
-                b.AddSphere(c + new Vector3(0f, r * 0.18f, -r * 0.08f), r * 0.98f, round.HairRings, round.HairSides, look.Hair);
+                b.AddBalls([head, new(c + new Vector3(0f, r * 0.18f, -r * 0.08f), r * 0.98f, round.HairRings, round.HairSides, look.Hair)]);
                 break;
             case HairStyle.Long:
-                b.AddSphere(c + new Vector3(0f, r * 0.16f, -r * 0.1f), r * 1.02f, round.HairRings, round.HairSides, look.Hair);
+                b.AddBalls([head, new(c + new Vector3(0f, r * 0.16f, -r * 0.1f), r * 1.02f, round.HairRings, round.HairSides, look.Hair)]);
                 b.AddRoundedBox(c + new Vector3(0f, -r * 0.7f, -r * 0.45f), new Vector3(r * 1.9f, r * 1.6f, r * 1.0f), r * 0.4f, 2, look.Hair);
                 break;
             case HairStyle.Bun:
-                b.AddSphere(c + new Vector3(0f, r * 0.16f, -r * 0.1f), r * 1.0f, round.HairRings, round.HairSides, look.Hair);
-                b.AddSphere(c + new Vector3(0f, r * 0.95f, -r * 0.55f), r * 0.45f, 5, 8, look.Hair);
+                b.AddBalls([head, new(c + new Vector3(0f, r * 0.16f, -r * 0.1f), r * 1.0f, round.HairRings, round.HairSides, look.Hair),
+                    new(c + new Vector3(0f, r * 0.95f, -r * 0.55f), r * 0.45f, 5, 8, look.Hair)]);
                 break;
             case HairStyle.Cap:
+                b.AddBalls([head]);
                 b.AddCylinder(c + new Vector3(0f, r * 0.3f, 0f), r * 1.03f, r * 0.9f, r * 0.6f, round.Skirt, look.BagColour);
                 b.AddBox(c + new Vector3(0f, r * 0.35f, r * 1.05f), new Vector3(r * 1.4f, r * 0.08f, r * 0.8f), look.BagColour);
                 break;
             default:
-                b.AddSphere(c + new Vector3(0f, -r * 0.05f, -r * 0.2f), r * 0.97f, 5, 10, look.Hair);
+                b.AddBalls([head, new(c + new Vector3(0f, -r * 0.05f, -r * 0.2f), r * 0.97f, 5, 10, look.Hair)]);
                 break;
         }
     }

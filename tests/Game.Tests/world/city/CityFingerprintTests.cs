@@ -14,8 +14,11 @@ namespace CityBus.Game.Tests.World.City;
 /// </summary>
 public class CityFingerprintTests
 {
-    /// <summary>The fingerprint of riverside.plan's city as the plain one-piece-after-another build made it.</summary>
-    private const string Riverside = "5B1FD7F0347684BCD258DAAD6249FEE8B7DF4C09E7E79DA656D90D379073F6AF";
+    /// <summary>
+    /// The fingerprint of riverside.plan's city as the plain one-piece-after-another build made it (since the full trees'
+    /// balls of leaves, the slabs, the shelters and the plazas' tree beds left out the faces that never show).
+    /// </summary>
+    private const string Riverside = "6F6DECD0D414DE6BAE3C46BB0C57C48075AC910CF727CB122828FA421A2398F5";
 
     private static CityPlan Plan => RealCityPlanTests.City.Value;
 
