@@ -43,6 +43,10 @@ public sealed class WorldRenderModule : IDesktopModule
     public const int SoftwareHandOver = 12_000;
 
     private int _queuedTriangles;
+    private readonly OcclusionCuller _occlusion = new();
+
+    /// <summary>Whether renderers that the city's buildings hide are left out (see <see cref="OcclusionCuller"/>).</summary>
+    public bool Occlusion { get; set; } = true;
 
     /// <summary>The share of the window's width and height the world is drawn at (see <see cref="RenderScale"/>).</summary>
     public float Scale { get; set; } = 1f;
@@ -133,6 +137,9 @@ public sealed class WorldRenderModule : IDesktopModule
         List<MeshRenderer> renderers = registry.Renderers;
         long cullStart = Stopwatch.GetTimestamp();
         int pass = RenderCulling.NextPass();
+        // The same projection as the driver's: the viewport's own width over its height.
+        bool occluding = Occlusion && _occlusion.Begin(registry.Occluders, camera.CullingMask, frustum, eye.Position, eye.Rotation, camera.FieldOfView, w / (float)h, near);
+        long occlusionTicks = Stopwatch.GetTimestamp() - cullStart;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -144,6 +151,17 @@ public sealed class WorldRenderModule : IDesktopModule
                 RenderStats.CountCulled();
                 continue;
             }
+            if (occluding)
+            {
+                long testStart = Stopwatch.GetTimestamp();
+                bool hidden = _occlusion.Hides(bounds);
+                occlusionTicks += Stopwatch.GetTimestamp() - testStart;
+                if (hidden)
+                {
+                    RenderStats.CountOccluded();
+                    continue;
+                }
+            }
             if (IsTransparent(r.Material))
             {
                 _transparent.Add(-Vector3.DistanceSquared(bounds.Center, eye.Position), i);
@@ -153,6 +171,7 @@ public sealed class WorldRenderModule : IDesktopModule
             (IsGround(bounds) ? _ground : _opaque).Add(distanceSquared, i);
         }
         RenderStats.CountCullTime(Stopwatch.GetTimestamp() - cullStart);
+        RenderStats.CountOcclusion(occluding ? _occlusion.Drawn : 0, occlusionTicks);
 
         // Nearest first: hidden surfaces behind them then fail the depth test before they are shaded. Solid
         // surfaces are opaque, so blending is off: it would only make every pixel read back the one below.
