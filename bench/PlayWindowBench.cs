@@ -15,11 +15,12 @@ namespace CityBus.Bench;
 /// with the time of each part of a frame, draw calls, triangles, vehicles and bytes allocated, next to a bare
 /// raylib frame (a clear and one text) measured in the same window. Under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--size WxH] [--antialias|--no-antialias] [--render-scale S]
-/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-handover N] [--alternate-occlusion] [--no-occlusion] [--spikes [--jit]] [--shots DIR] [--modes 0,1,2,3]
+/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-handover N] [--alternate-occlusion] [--no-occlusion] [--occlusion-picture WxH[,N]] [--spikes [--jit]] [--shots DIR] [--modes 0,1,2,3]
 /// --alternate-scales switches the world's scale every few frames and reports each scale's frames apart; --alternate-far
 /// switches the far city's blocks between their far look and their whole meshes in the same way;
 /// --alternate-handover N hands the world to the driver whole and in pieces of N triangles in turn, likewise;
 /// --alternate-occlusion leaves out what the buildings hide and draws it in turn, likewise; --no-occlusion draws it all the time;
+/// --occlusion-picture WxH[,N] draws the buildings' depth picture at that size with at most N boxes;
 /// --spikes lists every timed frame over 16.7 ms with what else happened in it (collections, programs compiled,
 /// textures and meshes uploaded, physics steps), and with --jit the methods each of the first frames after a load compiled just in time; --shots writes a picture of each mode and view in the first run
 /// and the interface's draw list beside it; --modes times only those modes (0 free drive, 1 passengers, 2 parking, 3 routes).
@@ -47,6 +48,7 @@ public static class PlayWindowBench
         bool spikes = false, jit = false, alternateInterface = false, interfaceCost = false, alternateFar = false, alternateOcclusion = false, occlusion = true;
         int alternateHandOver = 0;
         bool drive = false;
+        var occluder = new OcclusionCuller();
         string? shots = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -68,6 +70,11 @@ public static class PlayWindowBench
                 case "--alternate-far": alternateFar = true; break;
                 case "--alternate-occlusion": alternateOcclusion = true; break;
                 case "--no-occlusion": occlusion = false; break;
+                case "--occlusion-picture":
+                    string[] picture = args[++i].Split('x', ',');
+                    occluder = new OcclusionCuller(int.Parse(picture[0], CultureInfo.InvariantCulture), int.Parse(picture[1], CultureInfo.InvariantCulture),
+                        picture.Length > 2 ? int.Parse(picture[2], CultureInfo.InvariantCulture) : OcclusionCuller.MostOccluders);
+                    break;
                 case "--interface-cost": interfaceCost = true; break;
                 case "--modes": Modes = args[++i].Split(',').Select(m => AllModes[int.Parse(m, CultureInfo.InvariantCulture)]).ToArray(); break;
                 case "--shots":
@@ -97,7 +104,7 @@ public static class PlayWindowBench
             driver.Host = host;
             // Timing the parts waits for the driver between them; the interface's own cost is timed without.
             host.MeasureParts = !interfaceCost;
-            driver.World = new WorldRenderModule { Occlusion = occlusion };
+            driver.World = new WorldRenderModule { Occlusion = occlusion, Occluder = occluder };
             driver.Interface = new InterfaceModule();
             host.Add(driver.World).Add(driver.Interface).Add(driver);
             Application.TargetFrameRate = 10_000;
@@ -129,7 +136,7 @@ public static class PlayWindowBench
         // With --alternate-occlusion: frame ms, world ms, draws, triangles, renderers hidden and occlusion ms, drawn all (0) and with what buildings hide left out (1).
         public readonly OcclusionLook[] ByOcclusion = { new(), new() };
         public long Occluded, Occluders;
-        public double OcclusionMs;
+        public double OcclusionFill, OcclusionTest;
     }
 
     /// <summary>One look's frames with --alternate-occlusion.</summary>
@@ -215,7 +222,8 @@ public static class PlayWindowBench
                 _current.Bytes += allocated - _allocated;
                 _current.Occluded += RenderStats.OccludedRenderers;
                 _current.Occluders += RenderStats.OccludersDrawn;
-                _current.OcclusionMs += RenderStats.OcclusionMilliseconds;
+                _current.OcclusionFill += RenderStats.OcclusionFillMilliseconds;
+                _current.OcclusionTest += RenderStats.OcclusionTestMilliseconds;
                 if (scales.Length > 0 && i % ScaleBlock >= ScaleSkip)
                 {
                     if (!_current.ByScale.TryGetValue(World.Scale, out var byScale)) _current.ByScale[World.Scale] = byScale = (new List<double>(), new List<double>());
@@ -535,9 +543,10 @@ public static class PlayWindowBench
             Console.WriteLine("choosing what to draw (the culling loops' own time, ms): min / median / max of the runs' medians, and the runs' p99:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} cull {Spread(list.Select(s => Median(s.Cull)))}, p99 {list.Max(s => Percentile(s.Cull, 0.99)):F3}");
-            Console.WriteLine("what the buildings hide (a frame: renderers left out, occluder boxes drawn, ms drawing the picture and testing against it):");
+            Console.WriteLine($"what the buildings hide (picture {World.Occluder.Picture.Width}x{World.Occluder.Picture.Height}; a frame: renderers left out, occluder boxes drawn, ms choosing and drawing them + ms testing renderers):");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
-                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} hidden {list.Average(s => (double)s.Occluded / s.Count),5:F1}, boxes {list.Average(s => (double)s.Occluders / s.Count),5:F1}, {list.Average(s => s.OcclusionMs / s.Count):F3} ms");
+                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} hidden {list.Average(s => (double)s.Occluded / s.Count),5:F1}, boxes {list.Average(s => (double)s.Occluders / s.Count),5:F1}, " +
+                                  $"{list.Average(s => s.OcclusionFill / s.Count):F3} + {list.Average(s => s.OcclusionTest / s.Count):F3} ms");
             Console.WriteLine("triangles/draws a frame by kind (material, far stand-in or near detail with its reach), the largest first:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {Kinds(list)}");

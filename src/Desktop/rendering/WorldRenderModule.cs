@@ -43,10 +43,11 @@ public sealed class WorldRenderModule : IDesktopModule
     public const int SoftwareHandOver = 12_000;
 
     private int _queuedTriangles;
-    private readonly OcclusionCuller _occlusion = new();
-
     /// <summary>Whether renderers that the city's buildings hide are left out (see <see cref="OcclusionCuller"/>).</summary>
     public bool Occlusion { get; set; } = true;
+
+    /// <summary>Draws the buildings' depth picture and tells what it hides; a bench may give it another size.</summary>
+    public OcclusionCuller Occluder { get; set; } = new();
 
     /// <summary>The share of the window's width and height the world is drawn at (see <see cref="RenderScale"/>).</summary>
     public float Scale { get; set; } = 1f;
@@ -138,8 +139,9 @@ public sealed class WorldRenderModule : IDesktopModule
         long cullStart = Stopwatch.GetTimestamp();
         int pass = RenderCulling.NextPass();
         // The same projection as the driver's: the viewport's own width over its height.
-        bool occluding = Occlusion && _occlusion.Begin(registry.Occluders, camera.CullingMask, frustum, eye.Position, eye.Rotation, camera.FieldOfView, w / (float)h, near);
-        long occlusionTicks = Stopwatch.GetTimestamp() - cullStart;
+        OcclusionCuller occluder = Occluder;
+        bool occluding = Occlusion && occluder.Begin(registry.Occluders, camera.CullingMask, frustum, eye.Position, eye.Rotation, camera.FieldOfView, w / (float)h, near);
+        long fillTicks = Stopwatch.GetTimestamp() - cullStart, testTicks = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -154,8 +156,8 @@ public sealed class WorldRenderModule : IDesktopModule
             if (occluding)
             {
                 long testStart = Stopwatch.GetTimestamp();
-                bool hidden = _occlusion.Hides(bounds);
-                occlusionTicks += Stopwatch.GetTimestamp() - testStart;
+                bool hidden = occluder.Hides(bounds);
+                testTicks += Stopwatch.GetTimestamp() - testStart;
                 if (hidden)
                 {
                     RenderStats.CountOccluded();
@@ -171,7 +173,7 @@ public sealed class WorldRenderModule : IDesktopModule
             (IsGround(bounds) ? _ground : _opaque).Add(distanceSquared, i);
         }
         RenderStats.CountCullTime(Stopwatch.GetTimestamp() - cullStart);
-        RenderStats.CountOcclusion(occluding ? _occlusion.Drawn : 0, occlusionTicks);
+        RenderStats.CountOcclusion(occluding ? occluder.Drawn : 0, fillTicks, testTicks);
 
         // Nearest first: hidden surfaces behind them then fail the depth test before they are shaded. Solid
         // surfaces are opaque, so blending is off: it would only make every pixel read back the one below.

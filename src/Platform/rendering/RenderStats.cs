@@ -16,7 +16,13 @@ public static class RenderStats
     public static int OccludersDrawn { get; private set; }
 
     /// <summary>Time spent drawing the occlusion pictures and testing renderers against them, in milliseconds (part of <see cref="CullMilliseconds"/>).</summary>
-    public static double OcclusionMilliseconds { get; private set; }
+    public static double OcclusionMilliseconds => OcclusionFillMilliseconds + OcclusionTestMilliseconds;
+
+    /// <summary>Of <see cref="OcclusionMilliseconds"/>, the time choosing and drawing the occluders.</summary>
+    public static double OcclusionFillMilliseconds { get; private set; }
+
+    /// <summary>Of <see cref="OcclusionMilliseconds"/>, the time testing renderers against the pictures.</summary>
+    public static double OcclusionTestMilliseconds { get; private set; }
 
     /// <summary>Time the renderer spent choosing what to draw (the culling loops of every camera), in milliseconds.</summary>
     public static double CullMilliseconds { get; private set; }
@@ -26,7 +32,7 @@ public static class RenderStats
     public static long TotalDrawCalls { get; private set; }
 
     private static int _drawCalls, _triangles, _culled, _occluded, _occluders;
-    private static long _cullTicks, _occlusionTicks;
+    private static long _cullTicks, _fillTicks, _testTicks;
 
     /// <summary>
     /// When set (by a bench), the triangles and draws are also summed here by kind of renderer: its material's
@@ -43,7 +49,7 @@ public static class RenderStats
         _occluded = 0;
         _occluders = 0;
         _cullTicks = 0;
-        _occlusionTicks = 0;
+        _fillTicks = _testTicks = 0;
     }
 
     public static void CountDraw(int triangles)
@@ -72,11 +78,12 @@ public static class RenderStats
         _occluded++;
     }
 
-    /// <summary>Adds a view's occluders drawn and the occlusion's time, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
-    public static void CountOcclusion(int occluders, long ticks)
+    /// <summary>Adds a view's occluders drawn and the occlusion's time drawing and testing, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public static void CountOcclusion(int occluders, long fillTicks, long testTicks)
     {
         _occluders += occluders;
-        _occlusionTicks += ticks;
+        _fillTicks += fillTicks;
+        _testTicks += testTicks;
     }
 
     /// <summary>Adds a culling loop's time, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
@@ -90,7 +97,8 @@ public static class RenderStats
         CulledRenderers = _culled;
         OccludedRenderers = _occluded;
         OccludersDrawn = _occluders;
-        OcclusionMilliseconds = _occlusionTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        OcclusionFillMilliseconds = _fillTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        OcclusionTestMilliseconds = _testTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         CullMilliseconds = _cullTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         FramesDrawn++;
         TotalDrawCalls += _drawCalls;
@@ -100,8 +108,8 @@ public static class RenderStats
     {
         DrawCalls = Triangles = CulledRenderers = OccludedRenderers = OccludersDrawn = 0;
         _drawCalls = _triangles = _culled = _occluded = _occluders = 0;
-        _cullTicks = _occlusionTicks = 0;
-        CullMilliseconds = OcclusionMilliseconds = 0;
+        _cullTicks = _fillTicks = _testTicks = 0;
+        CullMilliseconds = OcclusionFillMilliseconds = OcclusionTestMilliseconds = 0;
         FramesDrawn = TotalDrawCalls = 0;
     }
 }
