@@ -43,6 +43,7 @@ public sealed class WorldRenderModule : IDesktopModule
     public const int SoftwareHandOver = 12_000;
 
     private int _queuedTriangles;
+
     /// <summary>Whether renderers that the city's buildings hide are left out (see <see cref="OcclusionCuller"/>).</summary>
     public bool Occlusion { get; set; } = true;
 
