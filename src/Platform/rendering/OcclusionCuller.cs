@@ -6,7 +6,7 @@ namespace CityBus.Platform;
 /// Leaves out what a camera's nearest occluders hide: for each view it draws the occluder boxes that cover most of
 /// the screen (at most <see cref="MostOccluders"/> by default, so the work a frame is bounded) into a small
 /// <see cref="OcclusionPicture"/>, then tells of each renderer's bounds whether they lie wholly behind them.
-/// Allocates nothing once its lists have grown to the city's number of boxes.
+/// Allocates nothing once its lists have grown to the city's number of boxes (in the first frame that sees them).
 /// </summary>
 public sealed class OcclusionCuller
 {
@@ -57,8 +57,11 @@ public sealed class OcclusionCuller
         Active = false;
         Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
         float tanY = MathF.Tan(verticalFovDegrees * 0.5f * Mathx.Deg2Rad);
-        int count = 0;
+        int count = 0, total = 0;
         float highestRoof = float.NegativeInfinity;
+        // Room for every box at once, made in the first frame after a city is built, never while it is driven through.
+        for (int s = 0; s < sets.Count; s++) total += sets[s].Boxes.Count;
+        if (total > _candidates.Length) Grow(total);
         for (int s = 0; s < sets.Count; s++)
         {
             OccluderSet set = sets[s];
@@ -77,7 +80,6 @@ public sealed class OcclusionCuller
                 float size = MathF.Max(MathF.Max(b.Extents.X, b.Extents.Z), b.Extents.Y) / (nearest * tanY);
                 float cover = size * size;
                 if (cover < LeastCover) continue;
-                if (count == _candidates.Length) Grow();
                 _candidates[count] = box;
                 _scores[count] = -cover;
                 _order[count] = count;
@@ -97,9 +99,9 @@ public sealed class OcclusionCuller
     /// <summary>True when the bounds lie wholly behind the occluders drawn for this view.</summary>
     public bool Hides(in Bounds bounds) => Active && _picture.Hides(bounds);
 
-    private void Grow()
+    private void Grow(int boxes)
     {
-        int size = _candidates.Length * 2;
+        int size = Math.Max(boxes, _candidates.Length * 2);
         Array.Resize(ref _candidates, size);
         Array.Resize(ref _scores, size);
         Array.Resize(ref _order, size);
