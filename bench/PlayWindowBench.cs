@@ -15,11 +15,13 @@ namespace CityBus.Bench;
 /// with the time of each part of a frame, draw calls, triangles, vehicles and bytes allocated, next to a bare
 /// raylib frame (a clear and one text) measured in the same window. Under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--size WxH] [--antialias|--no-antialias] [--render-scale S]
-/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-handover N] [--alternate-trim] [--spikes [--jit]] [--shots DIR] [--modes 0,1,2,3]
+/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-handover N] [--alternate-trim] [--alternate-occlusion] [--no-occlusion] [--occlusion-picture WxH[,N]] [--spikes [--jit]] [--shots DIR] [--modes 0,1,2,3]
 /// --alternate-scales switches the world's scale every few frames and reports each scale's frames apart; --alternate-far
 /// switches the far city's blocks between their far look and their whole meshes in the same way;
 /// --alternate-handover N hands the world to the driver whole and in pieces of N triangles in turn, likewise;
 /// --alternate-trim draws the interface's quads whole and cut to what they show in turn, likewise;
+/// --alternate-occlusion leaves out what the buildings hide and draws it in turn, likewise; --no-occlusion draws it all the time;
+/// --occlusion-picture WxH[,N] draws the buildings' depth picture at that size with at most N boxes;
 /// --spikes lists every timed frame over 16.7 ms with what else happened in it (collections, programs compiled,
 /// textures and meshes uploaded, physics steps), and with --jit the methods each of the first frames after a load compiled just in time; --shots writes a picture of each mode and view in the first run
 /// and the interface's draw list beside it, and draws each shot's interface (and the first frame of a sprite over much of
@@ -45,9 +47,10 @@ public static class PlayWindowBench
         bool? antialias = null;
         float? renderScale = null;
         float[] alternate = Array.Empty<float>();
-        bool spikes = false, jit = false, alternateInterface = false, alternateTrim = false, interfaceCost = false, alternateFar = false;
+        bool spikes = false, jit = false, alternateInterface = false, alternateTrim = false, interfaceCost = false, alternateFar = false, alternateOcclusion = false, occlusion = true;
         int alternateHandOver = 0;
         bool drive = false;
+        var occluder = new OcclusionCuller();
         string? shots = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -68,6 +71,13 @@ public static class PlayWindowBench
                 case "--alternate-trim": alternateTrim = true; break;
                 case "--alternate-handover": alternateHandOver = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--alternate-far": alternateFar = true; break;
+                case "--alternate-occlusion": alternateOcclusion = true; break;
+                case "--no-occlusion": occlusion = false; break;
+                case "--occlusion-picture":
+                    string[] picture = args[++i].Split('x', ',');
+                    occluder = new OcclusionCuller(int.Parse(picture[0], CultureInfo.InvariantCulture), int.Parse(picture[1], CultureInfo.InvariantCulture),
+                        picture.Length > 2 ? int.Parse(picture[2], CultureInfo.InvariantCulture) : OcclusionCuller.MostOccluders);
+                    break;
                 case "--interface-cost": interfaceCost = true; break;
                 case "--modes": Modes = args[++i].Split(',').Select(m => AllModes[int.Parse(m, CultureInfo.InvariantCulture)]).ToArray(); break;
                 case "--shots":
@@ -89,7 +99,7 @@ public static class PlayWindowBench
         int empty = SceneManager.Register("BenchEmpty", _ => { });
         var command = new CommandLineOptions { Mute = true, Antialias = antialias, RenderScale = renderScale, FrameTime = 1f / 60f, Width = width, Height = height };
         if (drive) frames = Driver.DriveFrames;
-        var driver = new Driver(runs, frames, alternate) { Drive = drive, Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, AlternateTrim = alternateTrim, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateHandOver = alternateHandOver };
+        var driver = new Driver(runs, frames, alternate) { Drive = drive, Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, AlternateTrim = alternateTrim, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateHandOver = alternateHandOver, AlternateOcclusion = alternateOcclusion };
         using var jitLog = jit ? new JitLog() : null;
         driver.Jit = jitLog;
         using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
@@ -97,7 +107,7 @@ public static class PlayWindowBench
             driver.Host = host;
             // Timing the parts waits for the driver between them; the interface's own cost is timed without.
             host.MeasureParts = !interfaceCost;
-            driver.World = new WorldRenderModule();
+            driver.World = new WorldRenderModule { Occlusion = occlusion, Occluder = occluder };
             driver.Interface = new InterfaceModule();
             host.Add(driver.World).Add(driver.Interface).Add(driver);
             Application.TargetFrameRate = 10_000;
@@ -128,6 +138,16 @@ public static class PlayWindowBench
         public readonly (List<double> Ui, List<double> Pixels)[] ByTrim = { (new(), new()), (new(), new()) };
         // With --alternate-far: frame ms, world ms and triangles of the far blocks' far look (0) and whole (1) frames.
         public readonly (List<double> Total, List<double> World, List<double> Triangles)[] ByFar = { (new(), new(), new()), (new(), new(), new()) };
+        // With --alternate-occlusion: frame ms, world ms, draws, triangles, renderers hidden and occlusion ms, drawn all (0) and with what buildings hide left out (1).
+        public readonly OcclusionLook[] ByOcclusion = { new(), new() };
+        public long Occluded, Occluders;
+        public double OcclusionFill, OcclusionTest;
+    }
+
+    /// <summary>One look's frames with --alternate-occlusion.</summary>
+    private sealed class OcclusionLook
+    {
+        public readonly List<double> Total = new(), World = new(), Draws = new(), Triangles = new(), Hidden = new(), Milliseconds = new();
     }
 
     /// <summary>Runs the script from the window's first frames: the bare frame, then each mode and view in turn.</summary>
@@ -144,7 +164,7 @@ public static class PlayWindowBench
         private int _run, _mode = -1, _view, _frame;
         private Stretch? _current;
         private long _allocated;
-        public bool Spikes, AlternateInterface, AlternateTrim, InterfaceCost, AlternateFar, Drive;
+        public bool Spikes, AlternateInterface, AlternateTrim, InterfaceCost, AlternateFar, AlternateOcclusion, Drive;
 
         /// <summary>One minute of frames of 1/60 s.</summary>
         public const int DriveFrames = 3600;
@@ -207,6 +227,10 @@ public static class PlayWindowBench
                 _current.Draws += RenderStats.DrawCalls;
                 _current.Triangles += RenderStats.Triangles;
                 _current.Bytes += allocated - _allocated;
+                _current.Occluded += RenderStats.OccludedRenderers;
+                _current.Occluders += RenderStats.OccludersDrawn;
+                _current.OcclusionFill += RenderStats.OcclusionFillMilliseconds;
+                _current.OcclusionTest += RenderStats.OcclusionTestMilliseconds;
                 if (scales.Length > 0 && i % ScaleBlock >= ScaleSkip)
                 {
                     if (!_current.ByScale.TryGetValue(World.Scale, out var byScale)) _current.ByScale[World.Scale] = byScale = (new List<double>(), new List<double>());
@@ -239,6 +263,20 @@ public static class PlayWindowBench
                         byFar.Triangles.Add(RenderStats.Triangles);
                     }
                     _far.Show((_current.Count / ScaleBlock) % 2 == 1);
+                }
+                if (AlternateOcclusion)
+                {
+                    if (i % ScaleBlock >= ScaleSkip)
+                    {
+                        OcclusionLook look = _current.ByOcclusion[World.Occlusion ? 1 : 0];
+                        look.Total.Add(p.Total);
+                        look.World.Add(p.World);
+                        look.Draws.Add(RenderStats.DrawCalls);
+                        look.Triangles.Add(RenderStats.Triangles);
+                        look.Hidden.Add(RenderStats.OccludedRenderers);
+                        look.Milliseconds.Add(RenderStats.OcclusionMilliseconds);
+                    }
+                    World.Occlusion = (_current.Count / ScaleBlock) % 2 == 1;
                 }
                 if (AlternateInterface)
                 {
@@ -533,6 +571,10 @@ public static class PlayWindowBench
             Console.WriteLine("choosing what to draw (the culling loops' own time, ms): min / median / max of the runs' medians, and the runs' p99:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} cull {Spread(list.Select(s => Median(s.Cull)))}, p99 {list.Max(s => Percentile(s.Cull, 0.99)):F3}");
+            Console.WriteLine($"what the buildings hide (picture {World.Occluder.Picture.Width}x{World.Occluder.Picture.Height}; a frame: renderers left out, occluder boxes drawn, ms choosing and drawing them + ms testing renderers):");
+            foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} hidden {list.Average(s => (double)s.Occluded / s.Count),5:F1}, boxes {list.Average(s => (double)s.Occluders / s.Count),5:F1}, " +
+                                  $"{list.Average(s => s.OcclusionFill / s.Count):F3} + {list.Average(s => s.OcclusionTest / s.Count):F3} ms");
             Console.WriteLine("triangles/draws a frame by kind (material, far stand-in or near detail with its reach), the largest first:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {Kinds(list)}");
@@ -572,6 +614,17 @@ public static class PlayWindowBench
                 {
                     string Look(int k) => $"{Spread(list.Select(st => Median(st.ByFar[k].Total.ToArray())))} / {Spread(list.Select(st => Median(st.ByFar[k].World.ToArray())))} / {list.Average(st => st.ByFar[k].Triangles.Count == 0 ? 0 : st.ByFar[k].Triangles.Average()):N0}";
                     Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} far look {Look(0)} | whole {Look(1)}");
+                }
+            }
+            if (AlternateOcclusion)
+            {
+                Console.WriteLine("what the buildings hide left out or drawn, every few frames in turn (frame ms / world ms min / median / max over the runs' medians; draws, triangles, renderers hidden and occlusion ms, averages):");
+                foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                {
+                    string Look(int k) => $"{Spread(list.Select(st => Median(st.ByOcclusion[k].Total.ToArray())))} / {Spread(list.Select(st => Median(st.ByOcclusion[k].World.ToArray())))}, " +
+                                          $"{list.Average(st => Mean(st.ByOcclusion[k].Draws)):F0} draws, {list.Average(st => Mean(st.ByOcclusion[k].Triangles)):N0} tris, " +
+                                          $"{list.Average(st => Mean(st.ByOcclusion[k].Hidden)):F0} hidden, {list.Average(st => Mean(st.ByOcclusion[k].Milliseconds)):F3} ms";
+                    Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} all {Look(0)} | occluded {Look(1)}");
                 }
             }
             if (AlternateInterface)
@@ -708,6 +761,8 @@ public static class PlayWindowBench
         }
 
         private static double Median(double[] values) => Percentile(values, 0.5);
+
+        private static double Mean(List<double> values) => values.Count == 0 ? 0 : values.Average();
 
         private static double Percentile(double[] values, double share)
         {

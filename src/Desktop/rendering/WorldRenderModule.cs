@@ -44,6 +44,12 @@ public sealed class WorldRenderModule : IDesktopModule
 
     private int _queuedTriangles;
 
+    /// <summary>Whether renderers that the city's buildings hide are left out (see <see cref="OcclusionCuller"/>).</summary>
+    public bool Occlusion { get; set; } = true;
+
+    /// <summary>Draws the buildings' depth picture and tells what it hides; a bench may give it another size.</summary>
+    public OcclusionCuller Occluder { get; set; } = new();
+
     /// <summary>The share of the window's width and height the world is drawn at (see <see cref="RenderScale"/>).</summary>
     public float Scale { get; set; } = 1f;
 
@@ -137,6 +143,10 @@ public sealed class WorldRenderModule : IDesktopModule
         List<MeshRenderer> renderers = registry.Renderers;
         long cullStart = Stopwatch.GetTimestamp();
         int pass = RenderCulling.NextPass();
+        // The same projection as the driver's: the viewport's own width over its height.
+        OcclusionCuller occluder = Occluder;
+        bool occluding = Occlusion && occluder.Begin(registry.Occluders, camera.CullingMask, frustum, eye.Position, eye.Rotation, camera.FieldOfView, w / (float)h, near);
+        long fillTicks = Stopwatch.GetTimestamp() - cullStart, testTicks = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -148,6 +158,17 @@ public sealed class WorldRenderModule : IDesktopModule
                 RenderStats.CountCulled();
                 continue;
             }
+            if (occluding)
+            {
+                long testStart = Stopwatch.GetTimestamp();
+                bool hidden = occluder.Hides(bounds);
+                testTicks += Stopwatch.GetTimestamp() - testStart;
+                if (hidden)
+                {
+                    RenderStats.CountOccluded();
+                    continue;
+                }
+            }
             if (IsTransparent(r.Material))
             {
                 _transparent.Add(-Vector3.DistanceSquared(bounds.Center, eye.Position), i);
@@ -157,6 +178,7 @@ public sealed class WorldRenderModule : IDesktopModule
             (IsGround(bounds) ? _ground : _opaque).Add(distanceSquared, i);
         }
         RenderStats.CountCullTime(Stopwatch.GetTimestamp() - cullStart);
+        RenderStats.CountOcclusion(occluding ? occluder.Drawn : 0, fillTicks, testTicks);
 
         // Nearest first: hidden surfaces behind them then fail the depth test before they are shaded. Solid
         // surfaces are opaque, so blending is off: it would only make every pixel read back the one below.

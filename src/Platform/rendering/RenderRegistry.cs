@@ -1,7 +1,7 @@
 namespace CityBus.Platform;
 
 /// <summary>
-/// The runtime's lists of what is switched on to be drawn: mesh renderers, sprites, cameras and lights.
+/// The runtime's lists of what is switched on to be drawn: mesh renderers, sprites, cameras, lights and occluders.
 /// Components join when enabled and leave when disabled, so the renderer never walks the scene.
 /// </summary>
 public sealed class RenderRegistry : IRuntimeSystem
@@ -10,6 +10,9 @@ public sealed class RenderRegistry : IRuntimeSystem
     public List<SpriteRenderer> Sprites { get; } = new();
     public List<Camera> Cameras { get; } = new();
     public List<Light> Lights { get; } = new();
+
+    /// <summary>Boxes inside opaque buildings, whose hidden renderers need not be drawn.</summary>
+    public List<OccluderSet> Occluders { get; } = new();
 
     /// <summary>The current runtime's registry, made on first use.</summary>
     public static RenderRegistry Current =>

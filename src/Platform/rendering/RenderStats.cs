@@ -9,6 +9,21 @@ public static class RenderStats
     public static int Triangles { get; private set; }
     public static int CulledRenderers { get; private set; }
 
+    /// <summary>Of the culled renderers, those left out because buildings hide them (see <see cref="OcclusionCuller"/>).</summary>
+    public static int OccludedRenderers { get; private set; }
+
+    /// <summary>Occluder boxes drawn into the occlusion pictures of every camera.</summary>
+    public static int OccludersDrawn { get; private set; }
+
+    /// <summary>Time spent drawing the occlusion pictures and testing renderers against them, in milliseconds (part of <see cref="CullMilliseconds"/>).</summary>
+    public static double OcclusionMilliseconds => OcclusionFillMilliseconds + OcclusionTestMilliseconds;
+
+    /// <summary>Of <see cref="OcclusionMilliseconds"/>, the time choosing and drawing the occluders.</summary>
+    public static double OcclusionFillMilliseconds { get; private set; }
+
+    /// <summary>Of <see cref="OcclusionMilliseconds"/>, the time testing renderers against the pictures.</summary>
+    public static double OcclusionTestMilliseconds { get; private set; }
+
     /// <summary>Time the renderer spent choosing what to draw (the culling loops of every camera), in milliseconds.</summary>
     public static double CullMilliseconds { get; private set; }
 
@@ -16,8 +31,8 @@ public static class RenderStats
     public static long FramesDrawn { get; private set; }
     public static long TotalDrawCalls { get; private set; }
 
-    private static int _drawCalls, _triangles, _culled;
-    private static long _cullTicks;
+    private static int _drawCalls, _triangles, _culled, _occluded, _occluders;
+    private static long _cullTicks, _fillTicks, _testTicks;
 
     /// <summary>
     /// When set (by a bench), the triangles and draws are also summed here by kind of renderer: its material's
@@ -31,7 +46,10 @@ public static class RenderStats
         _drawCalls = 0;
         _triangles = 0;
         _culled = 0;
+        _occluded = 0;
+        _occluders = 0;
         _cullTicks = 0;
+        _fillTicks = _testTicks = 0;
     }
 
     public static void CountDraw(int triangles)
@@ -53,6 +71,21 @@ public static class RenderStats
 
     public static void CountCulled() => _culled++;
 
+    /// <summary>A renderer left out because occluders hide it (counted as culled too).</summary>
+    public static void CountOccluded()
+    {
+        _culled++;
+        _occluded++;
+    }
+
+    /// <summary>Adds a view's occluders drawn and the occlusion's time drawing and testing, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public static void CountOcclusion(int occluders, long fillTicks, long testTicks)
+    {
+        _occluders += occluders;
+        _fillTicks += fillTicks;
+        _testTicks += testTicks;
+    }
+
     /// <summary>Adds a culling loop's time, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
     public static void CountCullTime(long ticks) => _cullTicks += ticks;
 
@@ -62,6 +95,10 @@ public static class RenderStats
         DrawCalls = _drawCalls;
         Triangles = _triangles;
         CulledRenderers = _culled;
+        OccludedRenderers = _occluded;
+        OccludersDrawn = _occluders;
+        OcclusionFillMilliseconds = _fillTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        OcclusionTestMilliseconds = _testTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         CullMilliseconds = _cullTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         FramesDrawn++;
         TotalDrawCalls += _drawCalls;
@@ -69,10 +106,10 @@ public static class RenderStats
 
     internal static void Reset()
     {
-        DrawCalls = Triangles = CulledRenderers = 0;
-        _drawCalls = _triangles = _culled = 0;
-        _cullTicks = 0;
-        CullMilliseconds = 0;
+        DrawCalls = Triangles = CulledRenderers = OccludedRenderers = OccludersDrawn = 0;
+        _drawCalls = _triangles = _culled = _occluded = _occluders = 0;
+        _cullTicks = _fillTicks = _testTicks = 0;
+        CullMilliseconds = OcclusionFillMilliseconds = OcclusionTestMilliseconds = 0;
         FramesDrawn = TotalDrawCalls = 0;
     }
 }

@@ -22,6 +22,11 @@ public static class BuildingModel
 
         var windows = new GameObject("Windows", building.Transform);
         Add(windows, WindowsMesh(name, size), materials.Glass);
+
+        // The body is a closed box: one a little inside it hides what stands behind the building.
+        float inset = CityBuildingModel.OccluderInset;
+        building.AddComponent<OccluderSet>().Boxes.Add(new OccluderBox(building.Transform.TransformPoint(new Vector3(0f, size.Y * 0.5f, 0f)),
+            size - new Vector3(2f * inset), Rotation.ToEuler(building.Transform.Rotation).Y));
         return building;
     }
 

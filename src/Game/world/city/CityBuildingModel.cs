@@ -12,6 +12,9 @@ public static class CityBuildingModel
 {
     public const float ClassHeight = 3.5f, FloorHeight = 3.5f, BayWidth = 3f, WindowHeight = 1.6f, WindowLift = 0.03f;
 
+    /// <summary>How far inside the walls and the roof a building's occluder box stands, so the two never meet in the depth test.</summary>
+    public const float OccluderInset = 0.1f;
+
     public static void Build(CityContext city, int column, int row)
     {
         CityPlan plan = city.Plan;
@@ -61,6 +64,9 @@ public static class CityBuildingModel
         MeshBuilder walls = p[m.Structure];
         CityShapes.Sides(walls, foot, size, 0f, height, wall);
         p.Solid(foot + new Vector3(0f, height * 0.5f, 0f), new Vector3(size.X, height, size.Y), SolidKind.Building);
+        // The walls and the roof close the body: a box a little inside them hides what lies behind it.
+        city.Geometry.Occluders.Add(new OccluderBox(p.ToWorld(foot + new Vector3(0f, height * 0.5f, 0f)),
+            new Vector3(size.X, height, size.Y) - new Vector3(2f * OccluderInset), p.FrameYaw));
         // A darker plinth and a parapet round the flat roof: trim that far away only costs triangles.
         MeshBuilder trimmings = p.Detail(m.Structure, CityDrawDistances.Trim);
         CityShapes.Sides(trimmings, foot, size + new Vector2(0.1f, 0.1f), 0f, ground + 0.7f, trim);

@@ -26,6 +26,9 @@ public sealed class CityGeometry
     /// <summary>Building footprints, kerbs, yards, tunnel walls and portals, posts, pumps, trunks and the edge wall.</summary>
     public List<SolidBox> SolidBoxes { get; } = new();
 
+    /// <summary>Boxes just inside the buildings' opaque bodies, whose hidden renderers need not be drawn (see <see cref="OccluderSet"/>).</summary>
+    public List<OccluderBox> Occluders { get; } = new();
+
     /// <summary>Where each street lamp's head hangs (for glows at night).</summary>
     public List<Vector3> LampHeads { get; } = new();
 

@@ -67,6 +67,7 @@ public static class CityGeometryGenerator
             PieceResult piece = work.Progress.Results[i];
             triangles += CityPieces.Emit(piece.Piece, cells.Transform);
             geometry.SolidBoxes.AddRange(piece.Noted.SolidBoxes);
+            geometry.Occluders.AddRange(piece.Noted.Occluders);
             geometry.LampHeads.AddRange(piece.Noted.LampHeads);
             geometry.Shelters.AddRange(piece.Noted.Shelters);
             geometry.BayMarkings.AddRange(piece.Noted.BayMarkings);
@@ -75,6 +76,10 @@ public static class CityGeometryGenerator
         var edge = new GameObject("Edge", root.Transform);
         CityEdgeModel.Build(city, edge.Transform);
         foreach (MeshRenderer r in edge.GetComponentsInChildren<MeshRenderer>()) triangles += r.Mesh!.TriangleCount;
+
+        // The buildings' bodies hide what stands behind them from the street.
+        var occluders = new GameObject("Occluders", root.Transform);
+        occluders.AddComponent<OccluderSet>().Boxes.AddRange(geometry.Occluders);
 
         geometry.Triangles = triangles;
         geometry.BatchAreaSize = AreaSize;
