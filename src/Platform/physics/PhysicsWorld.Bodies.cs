@@ -283,6 +283,8 @@ public sealed partial class PhysicsWorld
     private void PlaceStatic(Collider c)
     {
         _staticPlacements++;
+        // Its filed box no longer stands where the body does.
+        c.StaticFiled = -1;
         Transform t = c.Transform;
         c.PlacedPosition = t.Position;
         c.PlacedRotation = t.Rotation;
