@@ -508,6 +508,9 @@ public static class PlayWindowBench
             Console.WriteLine("triangles/draws a frame by kind (material, far stand-in or near detail with its reach), the largest first:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {Kinds(list)}");
+            Console.WriteLine("draws a frame by kind, the most first (a draw costs the driver whatever its size):");
+            foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {Kinds(list, byDraws: true)}");
             Census();
             if (scales.Length > 0)
             {
@@ -634,7 +637,7 @@ public static class PlayWindowBench
             return "other";
         }
 
-        private static string Kinds(List<Stretch> list)
+        private static string Kinds(List<Stretch> list, bool byDraws = false)
         {
             var sums = new Dictionary<string, double>();
             var draws = new Dictionary<string, double>();
@@ -647,7 +650,8 @@ public static class PlayWindowBench
                     sums[name] = sums.GetValueOrDefault(name) + triangles / (double)s.Count / list.Count;
                     draws[name] = draws.GetValueOrDefault(name) + count / (double)s.Count / list.Count;
                 }
-            return string.Join(", ", sums.OrderByDescending(k => k.Value).Take(10).Select(k => $"{k.Key} {k.Value / 1000:F1}k/{draws[k.Key]:F0}"));
+            return string.Join(", ", (byDraws ? sums.OrderByDescending(k => draws[k.Key]) : sums.OrderByDescending(k => k.Value)).Take(byDraws ? 14 : 10)
+                .Select(k => $"{k.Key} {k.Value / 1000:F1}k/{draws[k.Key]:F0}"));
         }
 
         private static double Mid(List<Stretch> list, Func<Stretch, double[]> part) => Median(list.Select(s => Median(part(s))).ToArray());
