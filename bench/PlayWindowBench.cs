@@ -158,6 +158,16 @@ public static class PlayWindowBench
 
         public void Open(DesktopHost host)
         {
+            if (Spikes)
+            {
+                // A component type and as many parts as a busy frame has, so that every step of the queries runs once.
+                FrameProfiler.Enabled = true;
+                FrameProfiler.Add(typeof(Driver), FrameProfiler.Now);
+                for (int i = 0; i < 64; i++) FrameProfiler.Add($"bench warm-up {i}", FrameProfiler.Now);
+                _ = TopParts();
+                FrameProfiler.Reset();
+                FrameProfiler.Enabled = false;
+            }
             for (int r = 0; r < runs; r++) _bare.Add(BareFrames(frames));
         }
 
@@ -283,8 +293,7 @@ public static class PlayWindowBench
             bool first = _mode >= 0 && _current == null && _frame < 80;
             if (FrameProfiler.Enabled && _frame > 1 && Host.Parts.Simulation > 4.0)
             {
-                var top = FrameProfiler.Types().Select(t => (t.Type.Name, t.Microseconds)).Concat(FrameProfiler.Parts())
-                    .OrderByDescending(t => t.Item2).Take(5).Select(t => $"{t.Item1} {t.Item2 / 1000:F1}");
+                string top = TopParts();
                 string gc = "";
                 for (int g = 2; g >= 0; g--)
                     if (GC.CollectionCount(g) != _collections[g])
@@ -292,12 +301,21 @@ public static class PlayWindowBench
                         gc = $" (gen{g} collection)";
                         break;
                     }
-                _firstFrames.Add($"{Modes[_mode].Name,-12} run {_run + 1} frame {_frame - 1}: sim {Host.Parts.Simulation:F1} ms{gc}: {string.Join(", ", top)}");
+                _firstFrames.Add($"{Modes[_mode].Name,-12} run {_run + 1} frame {_frame - 1}: sim {Host.Parts.Simulation:F1} ms{gc}: {top}");
             }
             if (Jit != null && first) _frameEnds.Add((DateTime.UtcNow, $"{Modes[_mode].Name,-12} run {_run + 1} frame {_frame}"));
             FrameProfiler.Reset();
             FrameProfiler.Enabled = first;
         }
+
+        /// <summary>
+        /// The largest component types and parts of the frame just profiled. Its first use compiles a chain of queries
+        /// (some 80 methods, tens of milliseconds), which the window counts in the next frame's simulation: it is
+        /// run once when the window opens, so the first frames after a load show the game's time and not the bench's.
+        /// </summary>
+        private static string TopParts() =>
+            string.Join(", ", FrameProfiler.Types().Select(t => (t.Type.Name, t.Microseconds)).Concat(FrameProfiler.Parts())
+                .OrderByDescending(t => t.Item2).Take(5).Select(t => $"{t.Item1} {t.Item2 / 1000:F1}"));
 
         /// <summary>With --jit: the runtime's compilations, and when each first frame after a load ended.</summary>
         public JitLog? Jit;
