@@ -15,9 +15,10 @@ namespace CityBus.Bench;
 /// with the time of each part of a frame, draw calls, triangles, vehicles and bytes allocated, next to a bare
 /// raylib frame (a clear and one text) measured in the same window. Under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--size WxH] [--antialias|--no-antialias] [--render-scale S]
-/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-handover N] [--spikes [--jit]] [--shots DIR] [--modes 0,1,2,3]
+/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-night] [--alternate-handover N] [--spikes [--jit]] [--shots DIR] [--modes 0,1,2,3]
 /// --alternate-scales switches the world's scale every few frames and reports each scale's frames apart; --alternate-far
-/// switches the far city's blocks between their far look and their whole meshes in the same way;
+/// switches the far city's blocks between their far look and their whole meshes in the same way; --alternate-night shows and
+/// leaves out the night's moving lights (traffic lamps, the bus's beam, street lamp glows) in the same way;
 /// --alternate-handover N hands the world to the driver whole and in pieces of N triangles in turn, likewise;
 /// --spikes lists every timed frame over 16.7 ms with what else happened in it (collections, programs compiled,
 /// textures and meshes uploaded, physics steps), and with --jit the methods each of the first frames after a load compiled just in time; --shots writes a picture of each mode and view in the first run
@@ -43,7 +44,7 @@ public static class PlayWindowBench
         bool? antialias = null;
         float? renderScale = null;
         float[] alternate = Array.Empty<float>();
-        bool spikes = false, jit = false, alternateInterface = false, interfaceCost = false, alternateFar = false;
+        bool spikes = false, jit = false, alternateInterface = false, interfaceCost = false, alternateFar = false, alternateNight = false;
         int alternateHandOver = 0;
         bool drive = false;
         string? shots = null;
@@ -65,6 +66,7 @@ public static class PlayWindowBench
                 case "--alternate-interface": alternateInterface = true; break;
                 case "--alternate-handover": alternateHandOver = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--alternate-far": alternateFar = true; break;
+                case "--alternate-night": alternateNight = true; break;
                 case "--interface-cost": interfaceCost = true; break;
                 case "--modes": Modes = args[++i].Split(',').Select(m => AllModes[int.Parse(m, CultureInfo.InvariantCulture)]).ToArray(); break;
                 case "--shots":
@@ -86,7 +88,7 @@ public static class PlayWindowBench
         int empty = SceneManager.Register("BenchEmpty", _ => { });
         var command = new CommandLineOptions { Mute = true, Antialias = antialias, RenderScale = renderScale, FrameTime = 1f / 60f, Width = width, Height = height };
         if (drive) frames = Driver.DriveFrames;
-        var driver = new Driver(runs, frames, alternate) { Drive = drive, Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateHandOver = alternateHandOver };
+        var driver = new Driver(runs, frames, alternate) { Drive = drive, Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateNight = alternateNight, AlternateHandOver = alternateHandOver };
         using var jitLog = jit ? new JitLog() : null;
         driver.Jit = jitLog;
         using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
@@ -123,6 +125,8 @@ public static class PlayWindowBench
         public readonly List<double>[] ByHandOver = { new(), new() };
         // With --alternate-far: frame ms, world ms and triangles of the far blocks' far look (0) and whole (1) frames.
         public readonly (List<double> Total, List<double> World, List<double> Triangles)[] ByFar = { (new(), new(), new()), (new(), new(), new()) };
+        // With --alternate-night: frame ms, world ms and draws with the night's moving lights shown (0) and left out (1).
+        public readonly (List<double> Total, List<double> World, List<double> Draws)[] ByNight = { (new(), new(), new()), (new(), new(), new()) };
     }
 
     /// <summary>Runs the script from the window's first frames: the bare frame, then each mode and view in turn.</summary>
@@ -139,7 +143,8 @@ public static class PlayWindowBench
         private int _run, _mode = -1, _view, _frame;
         private Stretch? _current;
         private long _allocated;
-        public bool Spikes, AlternateInterface, InterfaceCost, AlternateFar, Drive;
+        public bool Spikes, AlternateInterface, InterfaceCost, AlternateFar, AlternateNight, Drive;
+        private readonly NightLightsSwitch _night = new();
 
         /// <summary>One minute of frames of 1/60 s.</summary>
         public const int DriveFrames = 3600;
@@ -242,6 +247,17 @@ public static class PlayWindowBench
                         byFar.Triangles.Add(RenderStats.Triangles);
                     }
                     _far.Show((_current.Count / ScaleBlock) % 2 == 1);
+                }
+                if (AlternateNight)
+                {
+                    if (i % ScaleBlock >= ScaleSkip)
+                    {
+                        var byNight = _current.ByNight[_night.Off ? 1 : 0];
+                        byNight.Total.Add(p.Total);
+                        byNight.World.Add(p.World);
+                        byNight.Draws.Add(RenderStats.DrawCalls);
+                    }
+                    _night.Show((_current.Count / ScaleBlock) % 2 == 0);
                 }
                 if (AlternateInterface)
                 {
@@ -565,6 +581,15 @@ public static class PlayWindowBench
                 {
                     string Look(int k) => $"{Spread(list.Select(st => Median(st.ByFar[k].Total.ToArray())))} / {Spread(list.Select(st => Median(st.ByFar[k].World.ToArray())))} / {list.Average(st => st.ByFar[k].Triangles.Count == 0 ? 0 : st.ByFar[k].Triangles.Average()):N0}";
                     Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} far look {Look(0)} | whole {Look(1)}");
+                }
+            }
+            if (AlternateNight)
+            {
+                Console.WriteLine("the night's moving lights (traffic lamps and their pools, the bus's beam, street lamp glows) shown and left out every few frames (frame ms / world ms / draws, medians of each one's frames, min / median / max over the runs):");
+                foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                {
+                    string Lit(int k) => $"{Spread(list.Select(st => Median(st.ByNight[k].Total.ToArray())))} / {Spread(list.Select(st => Median(st.ByNight[k].World.ToArray())))} / {list.Average(st => st.ByNight[k].Draws.Count == 0 ? 0 : st.ByNight[k].Draws.Average()):F0}";
+                    Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} shown {Lit(0)} | left out {Lit(1)}");
                 }
             }
             if (AlternateInterface)
