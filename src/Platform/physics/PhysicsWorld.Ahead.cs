@@ -108,12 +108,13 @@ public sealed partial class PhysicsWorld
         _aheadBoxes = work;
         var grids = new AheadGrids(order.ToArray(), _staticPlacements);
         _aheadGrids = grids;
+        bool asleep = StepCount == 0;
         _ahead = Task.Factory.StartNew(() =>
         {
             for (int i = 0; i < work.Length; i++)
             {
                 ref AheadBox box = ref work[i];
-                (box.Body, box.Shape) = NewStaticBody(box.Collider, box.Centre, box.Rotation, box.Scale, box.Material);
+                (box.Body, box.Shape) = NewStaticBody(box.Collider, box.Centre, box.Rotation, box.Scale, box.Material, asleep);
             }
             FillAheadGrids(grids.Order, work);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);

@@ -101,4 +101,34 @@ public class StaticsAheadTests
         // The post's own layer is the one the rays filter by.
         Assert.Equal(!postLayerChanged, hitDefault);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Static_boxes_of_the_first_build_start_asleep_and_a_box_made_later_starts_awake(bool ahead)
+    {
+        using HeadlessHost host = Host();
+        var posts = new List<BoxCollider>();
+        for (int i = 0; i < PhysicsWorld.FewestAhead + 10; i++)
+        {
+            var post = new GameObject("Post " + i);
+            post.Transform.Position = new Vector3(i * 3f, 1f, 0f);
+            BoxCollider box = post.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1.5f, 2f, 1.5f);
+            posts.Add(box);
+        }
+        Rigidbody crate = PhysicsTestKit.Box("Crate", new Vector3(3f, 4f, 0f), Vector3.One);
+        if (ahead) Physics.BuildStaticsAhead();
+        host.Step(2);
+        Assert.All(posts, p => Assert.False(p.StaticBody!.IsActive));
+        var late = new GameObject("Stop volume");
+        late.Transform.Position = new Vector3(6f, 1f, 4f);
+        BoxCollider volume = late.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        host.Step(1);
+        Assert.True(volume.StaticBody!.IsActive);
+        // The crate still lands on the post beneath it.
+        host.Advance(2f);
+        Assert.Equal(2.5f, crate.Transform.Position.Y, 1);
+    }
 }
