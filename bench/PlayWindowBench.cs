@@ -15,14 +15,16 @@ namespace CityBus.Bench;
 /// with the time of each part of a frame, draw calls, triangles, vehicles and bytes allocated, next to a bare
 /// raylib frame (a clear and one text) measured in the same window. Under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--size WxH] [--antialias|--no-antialias] [--render-scale S]
-/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-night] [--alternate-handover N] [--spikes [--jit]] [--shots DIR] [--modes 0,1,2,3]
+/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-night] [--alternate-handover N] [--alternate-trim] [--spikes [--jit]] [--shots DIR] [--modes 0,1,2,3]
 /// --alternate-scales switches the world's scale every few frames and reports each scale's frames apart; --alternate-far
 /// switches the far city's blocks between their far look and their whole meshes in the same way; --alternate-night shows and
 /// leaves out the night's moving lights (traffic lamps, the bus's beam, street lamp glows) in the same way;
 /// --alternate-handover N hands the world to the driver whole and in pieces of N triangles in turn, likewise;
+/// --alternate-trim draws the interface's quads whole and cut to what they show in turn, likewise;
 /// --spikes lists every timed frame over 16.7 ms with what else happened in it (collections, programs compiled,
 /// textures and meshes uploaded, physics steps), and with --jit the methods each of the first frames after a load compiled just in time; --shots writes a picture of each mode and view in the first run
-/// and the interface's draw list beside it; --modes times only those modes (0 free drive, 1 passengers, 2 parking, 3 routes).
+/// and the interface's draw list beside it, and draws each shot's interface (and the first frame of a sprite over much of
+/// the window, the crash glow) again over a pattern whole and trimmed, counting the pixels that differ; --modes times only those modes (0 free drive, 1 passengers, 2 parking, 3 routes).
 /// --drive times instead one minute of driving per mode (3,600 frames of 1/60 s, every one timed): full throttle, a
 /// second's turn every ten seconds, left and right in turn, and the view button pressed at 20 and 40 seconds; it
 /// reports each mode's median, 99th percentile, slowest frame and the frames over 16.7 ms.
@@ -44,7 +46,7 @@ public static class PlayWindowBench
         bool? antialias = null;
         float? renderScale = null;
         float[] alternate = Array.Empty<float>();
-        bool spikes = false, jit = false, alternateInterface = false, interfaceCost = false, alternateFar = false, alternateNight = false;
+        bool spikes = false, jit = false, alternateInterface = false, alternateTrim = false, interfaceCost = false, alternateFar = false, alternateNight = false;
         int alternateHandOver = 0;
         bool drive = false;
         string? shots = null;
@@ -64,6 +66,7 @@ public static class PlayWindowBench
                 case "--jit": jit = true; break;
                 case "--drive": drive = true; break;
                 case "--alternate-interface": alternateInterface = true; break;
+                case "--alternate-trim": alternateTrim = true; break;
                 case "--alternate-handover": alternateHandOver = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--alternate-far": alternateFar = true; break;
                 case "--alternate-night": alternateNight = true; break;
@@ -88,7 +91,7 @@ public static class PlayWindowBench
         int empty = SceneManager.Register("BenchEmpty", _ => { });
         var command = new CommandLineOptions { Mute = true, Antialias = antialias, RenderScale = renderScale, FrameTime = 1f / 60f, Width = width, Height = height };
         if (drive) frames = Driver.DriveFrames;
-        var driver = new Driver(runs, frames, alternate) { Drive = drive, Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateNight = alternateNight, AlternateHandOver = alternateHandOver };
+        var driver = new Driver(runs, frames, alternate) { Drive = drive, Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, AlternateTrim = alternateTrim, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateNight = alternateNight, AlternateHandOver = alternateHandOver };
         using var jitLog = jit ? new JitLog() : null;
         driver.Jit = jitLog;
         using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
@@ -113,7 +116,7 @@ public static class PlayWindowBench
     {
         public readonly double[] Total = new double[frames], Simulation = new double[frames], World = new double[frames],
             Interface = new double[frames], Present = new double[frames], Cull = new double[frames], WorldQueued = new double[frames], InterfaceQueued = new double[frames];
-        public long Draws, Triangles, Bytes, UiItems, UiTexts, UiDraws, UiQuads, UiPixels, UiUnseen;
+        public long Draws, Triangles, Bytes, UiItems, UiTexts, UiDraws, UiQuads, UiPixels, UiUnseen, UiFill, UiOutline, UiSprite, UiRadial, UiText;
         public int Count, Vehicles;
         public readonly List<string> Spikes = new();
         // Room for every kind up front: counting from the first timed frame must not grow it then.
@@ -123,6 +126,8 @@ public static class PlayWindowBench
         public readonly Dictionary<float, (List<double> Total, List<double> World)> ByScale = new();
         public readonly List<double>[] ByInterface = { new(), new(), new() };
         public readonly List<double>[] ByHandOver = { new(), new() };
+        // With --alternate-trim: interface ms and its pixels of the frames drawn whole (0) and trimmed (1).
+        public readonly (List<double> Ui, List<double> Pixels)[] ByTrim = { (new(), new()), (new(), new()) };
         // With --alternate-far: frame ms, world ms and triangles of the far blocks' far look (0) and whole (1) frames.
         public readonly (List<double> Total, List<double> World, List<double> Triangles)[] ByFar = { (new(), new(), new()), (new(), new(), new()) };
         // With --alternate-night: frame ms, world ms and draws with the night's moving lights shown (0) and left out (1).
@@ -143,7 +148,7 @@ public static class PlayWindowBench
         private int _run, _mode = -1, _view, _frame;
         private Stretch? _current;
         private long _allocated;
-        public bool Spikes, AlternateInterface, InterfaceCost, AlternateFar, AlternateNight, Drive;
+        public bool Spikes, AlternateInterface, AlternateTrim, InterfaceCost, AlternateFar, AlternateNight, Drive;
         private readonly NightLightsSwitch _night = new();
 
         /// <summary>One minute of frames of 1/60 s.</summary>
@@ -158,6 +163,8 @@ public static class PlayWindowBench
         public string? Shots;
         private readonly int[] _collections = new int[3];
         private readonly List<string> _unmeasured = new();
+        private readonly List<string> _trimChecks = new();
+        private readonly HashSet<(int, int)> _bigChecked = new();
         private int _programs, _textures, _meshes;
         private long _steps;
 
@@ -265,16 +272,37 @@ public static class PlayWindowBench
                     Interface.OneDraw = (_current.Count / ScaleBlock) % 2 == 1;
                 }
                 UiPaintCounts painted = Interface.Counts;
+                if (AlternateTrim)
+                {
+                    if (i % ScaleBlock >= ScaleSkip)
+                    {
+                        var byTrim = _current.ByTrim[Interface.Trimmed ? 1 : 0];
+                        byTrim.Ui.Add(p.Interface);
+                        byTrim.Pixels.Add(painted.Pixels);
+                    }
+                    Interface.Trimmed = (_current.Count / ScaleBlock) % 2 == 1;
+                }
                 _current.UiDraws += painted.Draws;
                 _current.UiQuads += painted.Quads;
                 _current.UiPixels += painted.Pixels;
                 _current.UiUnseen += painted.Unseen;
+                _current.UiFill += painted.FillPixels;
+                _current.UiOutline += painted.OutlinePixels;
+                _current.UiSprite += painted.SpritePixels;
+                _current.UiRadial += painted.RadialPixels;
+                _current.UiText += painted.TextPixels;
                 if (UiSystem.Current is { } ui)
                 {
                     _current.UiItems += ui.DrawList.Count;
                     for (int k = 0; k < ui.DrawList.Count; k++) if (ui.DrawList[k].Kind == UiDrawKind.Text) _current.UiTexts++;
                 }
                 if (Spikes && p.Total > 16.7) NoteSpike(_current, i, p);
+                if (Shots != null && _run == 0 && (i == frames / 2 || (painted.SpritePixels > 100_000 && _bigChecked.Add((_mode, _view)))))
+                {
+                    // A sprite over much of the window (the crash glow) is checked too, at its first frame in a view.
+                    byte[] whole = Interface.Picture(false), trimmed = Interface.Picture(true);
+                    _trimChecks.Add($"{Modes[_mode].Name,-12} {Views[_view],-6} {(i == frames / 2 ? "shot" : "glow")} {TrimCheck.Describe(whole, trimmed, Screen.Width)}");
+                }
                 if (Shots != null && _run == 0 && i == frames / 2)
                 {
                     Host.CaptureNextFrame(Path.Combine(Shots, $"{Modes[_mode].Name.Replace(' ', '-')}-{Views[_view]}.png"));
@@ -598,6 +626,16 @@ public static class PlayWindowBench
                 foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                     Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} apart {Spread(list.Select(st => Median(st.ByInterface[0].ToArray())))} | one draw {Spread(list.Select(st => Median(st.ByInterface[1].ToArray())))}");
             }
+            if (AlternateTrim)
+            {
+                Console.WriteLine("the interface switched every few frames between its quads drawn whole and trimmed to what shows (interface ms, median of each one's frames, min / median / max over the runs; thousands of pixels):");
+                foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                {
+                    string Way(int k) => $"{Spread(list.Select(st => Median(st.ByTrim[k].Ui.ToArray())))} ms, {list.Average(st => st.ByTrim[k].Pixels.Average()) / 1000:F0}k px";
+                    double ratio = Median(list.Select(st => Median(st.ByTrim[1].Ui.ToArray())).ToArray()) / Median(list.Select(st => Median(st.ByTrim[0].Ui.ToArray())).ToArray());
+                    Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} whole {Way(0)} | trimmed {Way(1)} | {ratio:F2}");
+                }
+            }
             if (InterfaceCost)
             {
                 Console.WriteLine("whole frames (start to start, no waits between parts) with the interface left out, its sprites drawn apart, and in one draw, every few frames in turn:");
@@ -609,11 +647,22 @@ public static class PlayWindowBench
                     Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} without {Spread(without)} | apart {Spread(apart)} | one draw {Spread(one)} | adds: apart {Median(apart) - Median(without):F2}, one draw {Median(one) - Median(without):F2}");
                 }
             }
+            if (_trimChecks.Count > 0)
+            {
+                Console.WriteLine("the interface of each shot drawn again over a pattern, whole and trimmed (pixels that differ, the largest difference of a channel, where):");
+                foreach (string line in _trimChecks) Console.WriteLine($"  {line}");
+            }
             Console.WriteLine("interface items a frame (of them text runs, left out unseen), its draws, quads and thousands of pixels; interface ms min / median / max of the runs' medians:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {list.Average(s => (double)s.UiItems / s.Count),5:F0} ({list.Average(s => (double)s.UiTexts / s.Count):F0}, {list.Average(s => (double)s.UiUnseen / s.Count):F0}); " +
                                   $"{list.Average(s => (double)s.UiDraws / s.Count):F1} draws, {list.Average(s => (double)s.UiQuads / s.Count):F0} quads, {list.Average(s => (double)s.UiPixels / s.Count) / 1000:F0}k px; " +
                                   $"ui {Spread(list.Select(s => Median(s.Interface)))}, p99 {Spread(list.Select(s => Percentile(s.Total, 0.99)))}");
+            Console.WriteLine("the interface's pixels a frame by part, thousands: cards' fills, their outlines, sprites, pies, text:");
+            foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+            {
+                string K(Func<Stretch, long> part) => $"{list.Average(s => (double)part(s) / s.Count) / 1000,5:F1}";
+                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} fills {K(s => s.UiFill)}, outlines {K(s => s.UiOutline)}, sprites {K(s => s.UiSprite)}, pies {K(s => s.UiRadial)}, text {K(s => s.UiText)}");
+            }
             if (Spikes)
             {
                 Console.WriteLine("untimed frames over 16.7 ms (after a load or a camera switch):");

@@ -11,6 +11,7 @@ public static unsafe class GlDriver
     private const uint Renderer = 0x1F01;
     private static delegate* unmanaged<void> _finish, _flush;
     private static delegate* unmanaged<uint, byte*> _getString;
+    private static delegate* unmanaged<int, int, int, int, uint, uint, void*, void> _readPixels;
     private static bool _looked;
 
     private static void Look()
@@ -23,6 +24,16 @@ public static unsafe class GlDriver
         if (NativeLibrary.TryGetExport(handle, "glFinish", out IntPtr finish)) _finish = (delegate* unmanaged<void>)finish;
         if (NativeLibrary.TryGetExport(handle, "glFlush", out IntPtr flush)) _flush = (delegate* unmanaged<void>)flush;
         if (NativeLibrary.TryGetExport(handle, "glGetString", out IntPtr get)) _getString = (delegate* unmanaged<uint, byte*>)get;
+        if (NativeLibrary.TryGetExport(handle, "glReadPixels", out IntPtr read)) _readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)read;
+    }
+
+    /// <summary>Reads RGBA pixels of the bound frame buffer, its rows from y upwards; false when the call is missing.</summary>
+    public static bool ReadPixels(int x, int y, int width, int height, Span<byte> into)
+    {
+        Look();
+        if (_readPixels == null || into.Length < width * height * 4) return false;
+        fixed (byte* data = into) _readPixels(x, y, width, height, 0x1908, 0x1401, data);
+        return true;
     }
 
     /// <summary>Waits until everything drawn so far is on the screen's buffer.</summary>

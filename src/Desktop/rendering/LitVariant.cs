@@ -16,9 +16,8 @@ internal sealed class LitVariant : IDisposable
         in vec2 vertexTexCoord2;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        // The model matrix, the model-view-projection matrix and the normal matrix: one upload a draw instead of three.
+        uniform mat4 matrices[3];
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform float vertexColorWeight;
@@ -47,14 +46,14 @@ internal sealed class LitVariant : IDisposable
         #endif
         void main()
         {
-            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 world = (matrices[0] * vec4(vertexPosition, 1.0)).xyz;
             // The surface's own colour, and (unless a light map brings it per pixel) its light, per vertex:
             // both are flat across a face, so only the texture and the fog are left for each pixel.
             vec4 albedo = colDiffuse * mix(vec4(1.0), vertexColor, vertexColorWeight);
         #ifdef LIGHTMAPPED
             fragColor = albedo;
         #else
-            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 n = normalize((matrices[2] * vec4(vertexNormal, 0.0)).xyz);
             // Sun and sky light per vertex: exact on flat faces, smooth on round ones, and cheap per pixel.
             vec3 light = ambientColor * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0);
             fragColor = vec4(albedo.rgb * light, albedo.a);
@@ -79,7 +78,7 @@ internal sealed class LitVariant : IDisposable
             // The kept-in-sight box's frame, where the box is the cube -1..1; affine, so it interpolates exactly.
             fragSight = vec3(dot(sightX, vec4(world, 1.0)), dot(sightY, vec4(world, 1.0)), dot(sightZ, vec4(world, 1.0)));
         #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = matrices[1] * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -151,13 +150,17 @@ internal sealed class LitVariant : IDisposable
     private float _sentVertexColorWeight;
     private bool _surfaceSent;
 
-    public LitVariant(LitFeatures features)
+    public unsafe LitVariant(LitFeatures features)
     {
         Features = features;
         string defines = Defines(features);
         Shader = Raylib.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
         GpuWork.Compiled();
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException($"The world shader ({features}) did not compile.");
+        // raylib's own drawing (and the submitter) find the matrices where raylib keeps their places.
+        Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matrices[0]");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "matrices[1]");
+        Shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(Shader, "matrices[2]");
         _texScaleOffset = Raylib.GetShaderLocation(Shader, "texScaleOffset");
         _lightmapScaleOffset = Raylib.GetShaderLocation(Shader, "lightmapScaleOffset");
         _emission = Raylib.GetShaderLocation(Shader, "emission");

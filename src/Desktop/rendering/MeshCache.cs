@@ -17,6 +17,7 @@ internal sealed class MeshCache : IDisposable
         public GpuMesh Gpu;
         public int Version;
         public required WeakReference<GameMesh> Owner;
+        public required MeshCache Cache;
     }
 
     private readonly ConditionalWeakTable<GameMesh, Entry> _byMesh = new();
@@ -27,7 +28,9 @@ internal sealed class MeshCache : IDisposable
 
     public GpuMesh Get(GameMesh mesh)
     {
-        if (_byMesh.TryGetValue(mesh, out Entry? entry))
+        // The mesh's own note finds its entry without a look-up; the table stays for a mesh another cache noted.
+        Entry? entry = mesh.RendererCopy as Entry;
+        if (entry?.Cache == this || _byMesh.TryGetValue(mesh, out entry))
         {
             if (entry.Version == mesh.Version) return entry.Gpu;
             Raylib.UnloadMesh(entry.Gpu);
@@ -35,9 +38,10 @@ internal sealed class MeshCache : IDisposable
             entry.Version = mesh.Version;
             return entry.Gpu;
         }
-        entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version, Owner = new WeakReference<GameMesh>(mesh) };
+        entry = new Entry { Gpu = Upload(mesh), Version = mesh.Version, Owner = new WeakReference<GameMesh>(mesh), Cache = this };
         _byMesh.Add(mesh, entry);
         _entries.Add(entry);
+        mesh.RendererCopy ??= entry;
         return entry.Gpu;
     }
 
@@ -64,13 +68,15 @@ internal sealed class MeshCache : IDisposable
             if (r.Material?.MainTexture is { } texture) TextureCache.Shared.Warm(texture);
             if (r.LightmapIndex >= 0 && CityBus.Platform.LightmapSettings.Get(r.LightmapIndex) is { } lightmap) TextureCache.Shared.Warm(lightmap);
             GameMesh? mesh = r.Mesh;
-            if (mesh != null && mesh.VertexCount > 0 && !_byMesh.TryGetValue(mesh, out _)) Get(mesh);
+            if (mesh != null && mesh.VertexCount > 0 && !Holds(mesh)) Get(mesh);
             if (uploads == GpuWork.MeshesUploaded + GpuWork.TexturesUploaded) continue;
             uploads = GpuWork.MeshesUploaded + GpuWork.TexturesUploaded;
             _settled = 0;
             if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMilliseconds) return;
         }
     }
+
+    private bool Holds(GameMesh mesh) => (mesh.RendererCopy as Entry)?.Cache == this || _byMesh.TryGetValue(mesh, out _);
 
     /// <summary>Checks a frame once every renderer was found ready.</summary>
     private const int SettledChecks = 32;
@@ -126,7 +132,12 @@ internal sealed class MeshCache : IDisposable
 
     public void Dispose()
     {
-        foreach (Entry entry in _entries) Raylib.UnloadMesh(entry.Gpu);
+        foreach (Entry entry in _entries)
+        {
+            Raylib.UnloadMesh(entry.Gpu);
+            // A mesh that outlives this cache must not lead a later one to a copy that is gone.
+            if (entry.Owner.TryGetTarget(out GameMesh? mesh) && mesh.RendererCopy == entry) mesh.RendererCopy = null;
+        }
         _entries.Clear();
         _byMesh.Clear();
     }

@@ -5,24 +5,15 @@ namespace CityBus.Desktop;
 
 /// <summary>
 /// Sends the world's meshes to the driver the way raylib's own mesh drawing does (same matrices, same uniforms,
-/// same texture slots, so the picture is the same), but keeps the program, the textures and each program's
+/// same texture slots, so the picture is the same) with the world's lit programs, whose model, view-projection and
+/// normal matrices are one uniform array (see <see cref="LitVariant"/>), but keeps the program, the textures and each program's
 /// matrices and colour bound from one draw to the next and sends only what changed. A software renderer
 /// checks its whole state again after every change, and raylib's drawing unbinds everything after each mesh.
 /// </summary>
 internal sealed unsafe class MeshSubmitter
 {
-    /// <summary>What one program was last given: uniforms stay with their program while others are used.</summary>
-    private sealed class ProgramState
-    {
-        public int Stamp = -1;
-        public Matrix4x4 Model;
-        public bool HasModel;
-        public Vector4 Color = new(-1f);
-    }
-
-    private readonly Dictionary<uint, ProgramState> _programs = new();
+    private readonly ProgramUniforms _sent = new();
     private Matrix4x4 _view, _projection;
-    private int _stamp;
     private uint _program, _vertexArray;
     private readonly uint[] _bound = new uint[2];
     private int _activeSlot = -1;
@@ -33,7 +24,7 @@ internal sealed unsafe class MeshSubmitter
     {
         _view = Rlgl.GetMatrixModelview();
         _projection = Rlgl.GetMatrixProjection();
-        _stamp++;
+        _sent.NewRun();
         _program = 0;
         _vertexArray = 0;
         _bound[0] = _bound[1] = 0;
@@ -54,39 +45,33 @@ internal sealed unsafe class MeshSubmitter
             Rlgl.EnableShader(shader.Id);
             _program = shader.Id;
         }
-        if (!_programs.TryGetValue(shader.Id, out ProgramState? state))
+        if (_sent.Use(shader.Id))
         {
-            _programs[shader.Id] = state = new ProgramState();
             // Which slot each sampler reads never changes for a program.
             SetSampler(locs[(int)ShaderLocationIndex.MapAlbedo], 0);
             SetSampler(locs[(int)ShaderLocationIndex.MapMetalness], 1);
         }
 
         var diffuse = new Vector4(color.R / 255f, color.G / 255f, color.B / 255f, color.A / 255f);
-        if (diffuse != state.Color)
+        if (_sent.ColorDue(diffuse))
         {
-            state.Color = diffuse;
             int loc = locs[(int)ShaderLocationIndex.ColorDiffuse];
             if (loc != -1) Rlgl.SetUniform(loc, &diffuse, (int)ShaderUniformDataType.Vec4, 1);
         }
-        bool newModel = !state.HasModel || state.Model != model;
-        if (newModel)
+        if (_sent.MatricesDue(model))
         {
-            state.Model = model;
-            state.HasModel = true;
-            int modelLoc = locs[(int)ShaderLocationIndex.MatrixModel], normalLoc = locs[(int)ShaderLocationIndex.MatrixNormal];
-            if (modelLoc != -1) Rlgl.SetUniformMatrix(modelLoc, model);
-            if (normalLoc != -1) Rlgl.SetUniformMatrix(normalLoc, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
-        }
-        if (newModel || state.Stamp != _stamp)
-        {
-            state.Stamp = _stamp;
-            int viewLoc = locs[(int)ShaderLocationIndex.MatrixView], projectionLoc = locs[(int)ShaderLocationIndex.MatrixProjection];
-            if (viewLoc != -1) Rlgl.SetUniformMatrix(viewLoc, _view);
-            if (projectionLoc != -1) Rlgl.SetUniformMatrix(projectionLoc, _projection);
+            // The model, its view-projection product and (where lighting reads it) the normal matrix go in one upload.
+            Matrix4x4* matrices = stackalloc Matrix4x4[3];
+            matrices[0] = model;
             // Multiplied in raylib's order, so the positions on screen are the very ones it would give.
-            Matrix4x4 mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, _view), _projection);
-            Rlgl.SetUniformMatrix(locs[(int)ShaderLocationIndex.MatrixMvp], mvp);
+            matrices[1] = Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, _view), _projection);
+            int count = 2;
+            if (locs[(int)ShaderLocationIndex.MatrixNormal] != -1)
+            {
+                matrices[2] = Raymath.MatrixTranspose(Raymath.MatrixInvert(model));
+                count = 3;
+            }
+            Rlgl.SetUniformMatrices(locs[(int)ShaderLocationIndex.MatrixModel], matrices, count);
         }
 
         Bind(0, albedo);
@@ -117,7 +102,7 @@ internal sealed unsafe class MeshSubmitter
     /// <summary>Something else set this run's uniforms or bindings (raylib's own drawing): send everything again.</summary>
     public void Forget()
     {
-        _programs.Clear();
+        _sent.Forget();
         _open = false;
     }
 

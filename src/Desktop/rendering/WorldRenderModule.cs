@@ -54,7 +54,11 @@ public sealed class WorldRenderModule : IDesktopModule
         _lit = new LitShader();
         _sky = new SkyRenderer();
         _material = Raylib.LoadMaterialDefault();
+        _white = WhiteTexture.Get().Id;
     }
+
+    /// <summary>raylib's white texture, for surfaces without a texture or a light map: the same one while the window is open.</summary>
+    private uint _white;
 
     public void DrawWorld()
     {
@@ -237,8 +241,8 @@ public sealed class WorldRenderModule : IDesktopModule
         GameMaterial m = r.Material!;
         Texture2D? lightmap = r.LightmapIndex >= 0 ? LightmapSettings.Get(r.LightmapIndex) : null;
         int uploads = GpuWork.TexturesUploaded + GpuWork.MeshesUploaded + GpuWork.ProgramsCompiled;
-        uint albedo = m.MainTexture != null ? TextureCache.Shared.Get(m.MainTexture).Id : WhiteTexture.Get().Id;
-        uint light = lightmap != null ? TextureCache.Shared.Get(lightmap).Id : WhiteTexture.Get().Id;
+        uint albedo = m.MainTexture != null ? TextureCache.Shared.Get(m.MainTexture).Id : _white;
+        uint light = lightmap != null ? TextureCache.Shared.Get(lightmap).Id : _white;
         GameColor c = m.Color;
         Shader shader = _lit!.Use(m.MainTexture != null, m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset, m.VertexColorWeight, _sight && m.SeeThroughNearView);
         Raylib_cs.Mesh gm = _meshes.Get(r.Mesh!);

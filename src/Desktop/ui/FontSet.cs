@@ -17,6 +17,7 @@ public sealed class FontSet : IFontMetrics, IDisposable
     private readonly Font[] _regular = new Font[Sizes.Length];
     private readonly Font[] _bold = new Font[Sizes.Length];
     private readonly InterfaceAtlas _atlas = new();
+    private readonly GlyphBoxes?[] _regularBoxes = new GlyphBoxes?[Sizes.Length], _boldBoxes = new GlyphBoxes?[Sizes.Length];
 
     /// <summary>The fonts' and shapes' one texture; its id is 0 while the built-in font stands in.</summary>
     internal InterfaceAtlas Atlas => _atlas;
@@ -46,6 +47,11 @@ public sealed class FontSet : IFontMetrics, IDisposable
         _atlas.Build(all);
         all.AsSpan(0, Sizes.Length).CopyTo(_regular);
         all.AsSpan(Sizes.Length).CopyTo(_bold);
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            _regularBoxes[i] = new GlyphBoxes(_regular[i], _atlas.Boxes[i]);
+            _boldBoxes[i] = new GlyphBoxes(_bold[i], _atlas.Boxes[Sizes.Length + i]);
+        }
         _loaded = true;
     }
 
@@ -71,6 +77,15 @@ public sealed class FontSet : IFontMetrics, IDisposable
         for (int i = 0; i < Sizes.Length; i++)
             if (Sizes[i] >= size) return fonts[i];
         return fonts[^1];
+    }
+
+    /// <summary>The font <see cref="For"/> picks with its glyphs' boxes; null while the built-in font stands in.</summary>
+    internal GlyphBoxes? BoxesFor(float size, bool bold)
+    {
+        GlyphBoxes?[] boxes = bold ? _boldBoxes : _regularBoxes;
+        for (int i = 0; i < Sizes.Length; i++)
+            if (Sizes[i] >= size) return boxes[i];
+        return boxes[^1];
     }
 
     public float MeasureWidth(string text, float fontSize, bool bold) =>

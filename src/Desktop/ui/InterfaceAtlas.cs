@@ -19,6 +19,9 @@ internal sealed class InterfaceAtlas : IDisposable
     public Texture2D Texture { get; private set; }
 
     public int Width => AtlasWidth;
+
+    /// <summary>For each font given to <see cref="Build"/>, in turn, the box of texels each glyph's padded picture really covers.</summary>
+    public TexelRect[][] Boxes { get; private set; } = Array.Empty<TexelRect[]>();
     public int Height { get; private set; }
 
     /// <summary>The first row below the glyphs, where the pictures made while playing are kept.</summary>
@@ -90,6 +93,19 @@ internal sealed class InterfaceAtlas : IDisposable
                 }
             }
             Raylib.UnloadImage(images[i]);
+        }
+        Boxes = new TexelRect[fonts.Length][];
+        for (int i = 0; i < fonts.Length; i++)
+        {
+            Boxes[i] = new TexelRect[fonts[i].GlyphCount];
+            int pad = fonts[i].GlyphPadding;
+            for (int g = 0; g < fonts[i].GlyphCount; g++)
+            {
+                Rectangle r = fonts[i].Recs[g];
+                int x0 = Math.Max(0, (int)r.X + at[i].X - pad), y0 = Math.Max(0, (int)r.Y + at[i].Y - pad);
+                int x1 = Math.Min(AtlasWidth, (int)(r.X + r.Width) + at[i].X + pad), y1 = Math.Min(height, (int)(r.Y + r.Height) + at[i].Y + pad);
+                Boxes[i][g] = GlyphBoxes.Box(pixels, AtlasWidth, x0, y0, x1, y1);
+            }
         }
         fixed (byte* data = pixels)
         {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CityBus.Platform;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
+using Image = Raylib_cs.Image;
 
 namespace CityBus.Desktop;
 
@@ -24,6 +26,16 @@ public sealed class InterfaceModule : IDesktopModule
         set
         {
             if (_painter != null) _painter.OneDraw = value;
+        }
+    }
+
+    /// <summary>Quads trimmed to what shows (the default); off for side-by-side timing against each drawn whole.</summary>
+    public bool Trimmed
+    {
+        get => _painter?.Trimmed ?? true;
+        set
+        {
+            if (_painter != null) _painter.Trimmed = value;
         }
     }
 
@@ -62,6 +74,39 @@ public sealed class InterfaceModule : IDesktopModule
         UiSystem? ui = UiSystem.Current;
         if (ui == null || _painter == null || !Drawn) return;
         _painter.Draw(ui.DrawList);
+    }
+
+    /// <summary>
+    /// The last frame's interface drawn again over a fixed pattern into a picture of the window's size (RGBA rows),
+    /// trimmed or whole, so the two can be compared pixel by pixel. Call between frames, once its pictures are made.
+    /// </summary>
+    public byte[] Picture(bool trimmed)
+    {
+        UiSystem? ui = UiSystem.Current;
+        if (ui == null || _painter == null) return Array.Empty<byte>();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        RenderTexture2D target = Raylib.LoadRenderTexture(width, height);
+        bool was = _painter.Trimmed;
+        _painter.Trimmed = trimmed;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Color((byte)40, (byte)90, (byte)60, (byte)255));
+        for (int x = 0; x < width; x += 37)
+            Raylib.DrawRectangle(x, 0, 17, height, new Color((byte)(x * 7), (byte)(255 - x / 5), (byte)(x / 3), (byte)255));
+        for (int y = 0; y < height; y += 29)
+            Raylib.DrawRectangle(0, y, width, 9, new Color((byte)(y / 3), (byte)(y * 5), (byte)200, (byte)160));
+        _painter.Draw(ui.DrawList);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndTextureMode();
+        _painter.Trimmed = was;
+        Image image = Raylib.LoadImageFromTexture(target.Texture);
+        var pixels = new byte[width * height * 4];
+        unsafe
+        {
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+        }
+        Raylib.UnloadImage(image);
+        Raylib.UnloadRenderTexture(target);
+        return pixels;
     }
 
     public void Close()

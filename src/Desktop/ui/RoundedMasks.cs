@@ -18,7 +18,10 @@ internal sealed class RoundedMasks
     internal readonly record struct Key(int Width, int Height, int OuterRadius, int Left, int Top, int InnerWidth, int InnerHeight, int InnerRadius);
 
     private readonly InterfaceAtlas _atlas;
-    private readonly Dictionary<Key, Rectangle> _made = new(256);
+    private readonly Dictionary<Key, MaskPicture> _made = new(256);
+    // Every picture's pieces (the rectangles holding its texels that show), in turn.
+    private readonly List<TexelRect> _pieces = new(2048);
+    private readonly PictureTrim _trim = new();
     // Room for a card of 1024 × 256 pixels, so a new one seen in play (the boarding card) allocates nothing.
     private uint[] _scratch = new uint[1024 * 256];
     private int _generation;
@@ -30,42 +33,51 @@ internal sealed class RoundedMasks
     }
 
     /// <summary>A filled rectangle of whole pixels with corners of this radius; false when it does not fit the atlas.</summary>
-    public bool Fill(int width, int height, float radius, out Rectangle texels) =>
-        Get(new Key(width, height, Sixteenths(radius), -1, 0, 0, 0, 0), out texels);
+    public bool Fill(int width, int height, float radius, out MaskPicture picture) =>
+        Get(new Key(width, height, Sixteenths(radius), -1, 0, 0, 0, 0), out picture);
 
     /// <summary>
     /// The band between a rounded box (width × height, radius outerRadius) and a rounded box inside it at
     /// (left, top) of innerWidth × innerHeight and radius innerRadius.
     /// </summary>
-    public bool Band(int width, int height, float outerRadius, int left, int top, int innerWidth, int innerHeight, float innerRadius, out Rectangle texels) =>
-        Get(new Key(width, height, Sixteenths(outerRadius), left, top, innerWidth, innerHeight, Sixteenths(innerRadius)), out texels);
+    public bool Band(int width, int height, float outerRadius, int left, int top, int innerWidth, int innerHeight, float innerRadius, out MaskPicture picture) =>
+        Get(new Key(width, height, Sixteenths(outerRadius), left, top, innerWidth, innerHeight, Sixteenths(innerRadius)), out picture);
+
+    /// <summary>The rectangles of a picture (texels from its top-left) that hold every texel of it that shows.</summary>
+    public ReadOnlySpan<TexelRect> Pieces(in MaskPicture picture) => CollectionsMarshal.AsSpan(_pieces).Slice(picture.First, picture.Count);
 
     private static int Sixteenths(float radius) => (int)MathF.Round(radius * 16f);
 
-    private bool Get(Key key, out Rectangle texels)
+    private bool Get(Key key, out MaskPicture picture)
     {
-        if (_generation != _atlas.Generation)
-        {
-            _made.Clear();
-            _generation = _atlas.Generation;
-        }
-        if (_made.TryGetValue(key, out texels)) return true;
+        if (_generation != _atlas.Generation) Forget();
+        if (_made.TryGetValue(key, out picture)) return true;
         if (key.Width <= 0 || key.Height <= 0) return false;
         if (!_atlas.Place(key.Width, key.Height, out int x, out int y))
         {
             _atlas.EmptySpace();
-            _made.Clear();
-            _generation = _atlas.Generation;
+            Forget();
             if (!_atlas.Place(key.Width, key.Height, out x, out y)) return false;
         }
         int size = key.Width * key.Height;
         if (_scratch.Length < size) _scratch = new uint[size];
-        Paint(key, _scratch.AsSpan(0, size));
-        texels = new Rectangle(x, y, key.Width, key.Height);
-        Raylib.UpdateTextureRec(_atlas.Texture, texels, MemoryMarshal.AsBytes(_scratch.AsSpan(0, key.Width * key.Height)));
-        _made[key] = texels;
+        Span<uint> texels = _scratch.AsSpan(0, size);
+        Paint(key, texels);
+        var place = new Rectangle(x, y, key.Width, key.Height);
+        Raylib.UpdateTextureRec(_atlas.Texture, place, MemoryMarshal.AsBytes(texels));
+        int first = _pieces.Count;
+        _trim.Pieces(_trim.Rows(texels, key.Width, key.Height), _pieces);
+        picture = new MaskPicture(place, first, _pieces.Count - first);
+        _made[key] = picture;
         _atlas.NotePicture();
         return true;
+    }
+
+    private void Forget()
+    {
+        _made.Clear();
+        _pieces.Clear();
+        _generation = _atlas.Generation;
     }
 
     /// <summary>White texels (four bytes, alpha last) whose cover is how much of each pixel lies inside the shape.</summary>
@@ -119,3 +131,6 @@ internal sealed class RoundedMasks
         return Math.Clamp(radius - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
     }
 }
+
+/// <summary>A rounded picture in the atlas and where its pieces are kept.</summary>
+internal readonly record struct MaskPicture(Rectangle Texels, int First, int Count);

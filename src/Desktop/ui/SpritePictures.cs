@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using GameTexture = CityBus.Platform.Texture2D;
 
@@ -23,7 +24,11 @@ internal sealed class SpritePictures
     private readonly InterfaceAtlas _atlas;
     private readonly TextureCache _textures;
     private readonly Dictionary<GameTexture, (int Version, Rectangle Texels)> _copies = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<PlacedKey, Rectangle> _placed = new(64);
+    private readonly Dictionary<PlacedKey, (Rectangle Texels, int First, int Count)> _placed = new(64);
+    // The placed pictures' pieces (the rectangles holding their texels that show), read back once each is drawn.
+    private readonly List<TexelRect> _pieces = new(256);
+    private readonly PictureTrim _trim = new();
+    private byte[] _readBack = new byte[256 * 256 * 4];
     // The frame each wanted picture or copy was last asked for.
     private readonly Dictionary<PlacedKey, (int Frame, bool Steady)> _wanted = new(256);
     private int _generation, _frame;
@@ -85,14 +90,25 @@ internal sealed class SpritePictures
     /// rectangle <paramref name="rect"/> (window coordinates, top-left) showing the part <paramref name="source"/>
     /// of its texture (texels, rows from the top).
     /// </summary>
-    public bool Placed(GameTexture texture, Vector4 uv, Rectangle rect, Rectangle source, int x0, int y0, int x1, int y1, out Rectangle texels)
+    public bool Placed(GameTexture texture, Vector4 uv, Rectangle rect, Rectangle source, int x0, int y0, int x1, int y1, out Rectangle texels) =>
+        Placed(texture, uv, rect, source, x0, y0, x1, y1, out texels, out _);
+
+    /// <summary>As <see cref="Placed(GameTexture, Vector4, Rectangle, Rectangle, int, int, int, int, out Rectangle)"/>, with the pieces of the picture (texels from its top-left) that hold all of it that shows.</summary>
+    public bool Placed(GameTexture texture, Vector4 uv, Rectangle rect, Rectangle source, int x0, int y0, int x1, int y1, out Rectangle texels,
+        out ReadOnlySpan<TexelRect> pieces)
     {
         Refresh();
         int width = x1 - x0, height = y1 - y0;
         texels = default;
+        pieces = default;
         if (width <= 0 || height <= 0) return false;
         var key = new PlacedKey(texture, texture.Version, uv, x0, y0, width, height, Fraction(rect.X), Fraction(rect.Y));
-        if (_placed.TryGetValue(key, out texels)) return true;
+        if (_placed.TryGetValue(key, out var made))
+        {
+            texels = made.Texels;
+            pieces = PiecesOf(made.Texels, made.First, made.Count);
+            return true;
+        }
         if (!Steady(key)) return false;
         if (!Make(width, height, out int x, out int y)) return false;
         Texture2D gpu = _textures.Get(texture);
@@ -102,12 +118,36 @@ internal sealed class SpritePictures
         float dx = x - x0, dy = y - y0;
         TexturedQuad.Draw(gpu.Id, rect.X + dx, rect.Y + dy, rect.X + rect.Width + dx, rect.Y + rect.Height + dy,
             source.X / gpu.Width, source.Y / gpu.Height, (source.X + source.Width) / gpu.Width, (source.Y + source.Height) / gpu.Height, Color.White);
+        int first = _pieces.Count, count = ReadPieces(x, y, width, height);
         _atlas.EndPaint();
         texels = new Rectangle(x, y, width, height);
-        _placed[key] = texels;
+        _placed[key] = (texels, first, count);
         _atlas.NotePicture();
+        pieces = PiecesOf(texels, first, count);
         return true;
     }
+
+    /// <summary>Reads the picture just drawn back from the atlas and keeps its pieces; -1 when it cannot be read (drawn whole then).</summary>
+    private int ReadPieces(int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int size = width * height * 4;
+        if (_readBack.Length < size) _readBack = new byte[size];
+        if (!GlDriver.ReadPixels(x, y, width, height, _readBack)) return -1;
+        int first = _pieces.Count;
+        _trim.Pieces(_trim.Rows(MemoryMarshal.Cast<byte, uint>(_readBack.AsSpan(0, size)), width, height), _pieces);
+        return _pieces.Count - first;
+    }
+
+    private ReadOnlySpan<TexelRect> PiecesOf(Rectangle texels, int first, int count)
+    {
+        if (count >= 0) return CollectionsMarshal.AsSpan(_pieces).Slice(first, count);
+        // Unread: the whole picture is one piece.
+        _whole[0] = new TexelRect(0, 0, (int)texels.Width, (int)texels.Height);
+        return _whole;
+    }
+
+    private readonly TexelRect[] _whole = new TexelRect[1];
 
     private static int Fraction(float v) => (int)MathF.Round((v - MathF.Floor(v)) * 64f);
 
@@ -116,6 +156,7 @@ internal sealed class SpritePictures
         if (_generation == _atlas.Generation) return;
         _copies.Clear();
         _placed.Clear();
+        _pieces.Clear();
         _generation = _atlas.Generation;
     }
 

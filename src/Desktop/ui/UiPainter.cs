@@ -20,9 +20,11 @@ public sealed class UiPainter
     private readonly TextureCache _textures;
     private RoundedMasks? _masks;
     private SpritePictures? _pictures;
+    private readonly SpriteTrim _spriteTrim = new();
     private bool _making;
     private uint _lastTexture;
     private UiPaintCounts _counts;
+    private UiPart _part;
 
     /// <summary>What the last frame's interface cost the graphics card.</summary>
     public UiPaintCounts Counts { get; private set; }
@@ -33,6 +35,13 @@ public sealed class UiPainter
     /// for side-by-side timing.
     /// </summary>
     public bool OneDraw { get; set; } = true;
+
+    /// <summary>
+    /// On (the default), each quad is cut to the pixels it can colour: rounded cards, outlines and sprites to the
+    /// pieces holding their texels that show, glyphs to the box of their covered texels. Off, they are drawn
+    /// whole, as before, for side-by-side timing.
+    /// </summary>
+    public bool Trimmed { get; set; } = true;
 
     public UiPainter(FontSet fonts, TextureCache textures)
     {
@@ -51,6 +60,7 @@ public sealed class UiPainter
         _counts = default;
         _lastTexture = 0;
         _pictures?.NextFrame();
+        _spriteTrim.NextFrame();
         int made = _fonts.Atlas.PicturesMade;
         if (_masks != null && OneDraw) MakePictures(list, width, height);
         _counts.PicturesMade = _fonts.Atlas.PicturesMade - made;
@@ -73,7 +83,7 @@ public sealed class UiPainter
         if (texture != _lastTexture) _counts.Draws++;
         _lastTexture = texture;
         _counts.Quads += quads;
-        _counts.Pixels += (int)pixels;
+        _counts.Add(_part, (int)pixels);
     }
 
     /// <summary>
@@ -98,6 +108,7 @@ public sealed class UiPainter
 
     private void DrawItem(in UiDrawItem item, float height)
     {
+        _part = item.Kind switch { UiDrawKind.Sprite => UiPart.Sprite, UiDrawKind.Radial => UiPart.Radial, UiDrawKind.Text => UiPart.Text, _ => UiPart.Fill };
         switch (item.Kind)
         {
             case UiDrawKind.Rect: DrawRect(item, height); break;
@@ -160,6 +171,7 @@ public sealed class UiPainter
         }
         if (item.OutlineWidth > 0f && item.OutlineColor.A8 > 0)
         {
+            _part = UiPart.Outline;
             Count(_fonts.Atlas.Texture.Id, roundness > 0f ? 4 * segments + 4 : 4, 2f * (rec.Width + rec.Height) * item.OutlineWidth);
             if (roundness > 0f) Raylib.DrawRectangleRoundedLinesEx(rec, roundness, segments, item.OutlineWidth, ToRaylib(item.OutlineColor));
             else Raylib.DrawRectangleLinesEx(rec, item.OutlineWidth, ToRaylib(item.OutlineColor));
@@ -175,9 +187,9 @@ public sealed class UiPainter
         int x0 = Snap(rec.X), y0 = Snap(rec.Y), x1 = Snap(rec.X + rec.Width), y1 = Snap(rec.Y + rec.Height);
         bool fill = item.Color.A8 > 0 && x1 > x0 && y1 > y0;
         bool outline = item.OutlineWidth > 0f && item.OutlineColor.A8 > 0;
-        Rectangle fillTexels = default, bandTexels = default;
+        MaskPicture fillPicture = default, bandPicture = default;
         int ox0 = 0, oy0 = 0, ox1 = 0, oy1 = 0;
-        if (fill && !_masks!.Fill(x1 - x0, y1 - y0, radius, out fillTexels)) return false;
+        if (fill && !_masks!.Fill(x1 - x0, y1 - y0, radius, out fillPicture)) return false;
         if (outline)
         {
             float t = item.OutlineWidth;
@@ -185,18 +197,34 @@ public sealed class UiPainter
             oy0 = Snap(rec.Y - t);
             ox1 = Snap(rec.X + rec.Width + t);
             oy1 = Snap(rec.Y + rec.Height + t);
-            if (!_masks!.Band(ox1 - ox0, oy1 - oy0, radius + t, x0 - ox0, y0 - oy0, x1 - x0, y1 - y0, radius, out bandTexels)) return false;
+            if (!_masks!.Band(ox1 - ox0, oy1 - oy0, radius + t, x0 - ox0, y0 - oy0, x1 - x0, y1 - y0, radius, out bandPicture)) return false;
         }
         if (_making) return true;
-        if (fill) Quad(x0, y0, x1, y1, fillTexels, ToRaylib(item.Color));
-        if (outline) Band(ox0, oy0, ox1, oy1, x0, y0, x1, y1, radius, bandTexels, ToRaylib(item.OutlineColor));
+        if (fill)
+        {
+            if (Trimmed && OneDraw) Pieces(x0, y0, fillPicture, ToRaylib(item.Color));
+            else Quad(x0, y0, x1, y1, fillPicture.Texels, ToRaylib(item.Color));
+        }
+        _part = UiPart.Outline;
+        if (outline)
+        {
+            if (Trimmed && OneDraw) Pieces(ox0, oy0, bandPicture, ToRaylib(item.OutlineColor));
+            else Band(ox0, oy0, ox1, oy1, x0, y0, x1, y1, radius, bandPicture.Texels, ToRaylib(item.OutlineColor));
+        }
         return true;
     }
 
+    /// <summary>A rounded picture at (x0, y0) as its pieces: only the texels that show, each mapped to its own pixel.</summary>
+    private void Pieces(int x0, int y0, in MaskPicture picture, Color color)
+    {
+        Rectangle texels = picture.Texels;
+        foreach (TexelRect p in _masks!.Pieces(picture))
+            Quad(x0 + p.X0, y0 + p.Y0, x0 + p.X1, y0 + p.Y1, new Rectangle(texels.X + p.X0, texels.Y + p.Y0, p.X1 - p.X0, p.Y1 - p.Y0), color);
+    }
+
     /// <summary>
-    /// An outline band without its clear middle: its top and bottom rows as far in as the inner corners'
-    /// rounding, and the two sides between. The pieces do not overlap and map the same texels as one quad
-    /// would, so it looks the same for a fraction of the pixels.
+    /// An outline band drawn untrimmed, for timing against its pieces: its top and bottom rows as far in as the
+    /// inner corners' rounding and the two sides between, or one quad where those would not fit (a disc's ring).
     /// </summary>
     private void Band(int ox0, int oy0, int ox1, int oy1, int x0, int y0, int x1, int y1, float innerRadius, Rectangle texels, Color color)
     {
@@ -244,6 +272,7 @@ public sealed class UiPainter
                 if (_pictures.Copy(sprite, out Vector2 at))
                 {
                     if (_making) return;
+                    if (Trimmed && item.Rotation == 0f && DrawTrimmed(sprite, dest, origin, source, at, ToRaylib(item.Color))) return;
                     Count(_fonts.Atlas.Texture.Id, 1, rec.Width * rec.Height);
                     Raylib.DrawTexturePro(_fonts.Atlas.Texture, source with { X = source.X + at.X, Y = source.Y + at.Y }, dest, origin, item.Rotation, ToRaylib(item.Color));
                     return;
@@ -252,9 +281,13 @@ public sealed class UiPainter
             else if (item.Rotation == 0f)
             {
                 int x0 = Snap(rec.X), y0 = Snap(rec.Y), x1 = Snap(rec.X + rec.Width), y1 = Snap(rec.Y + rec.Height);
-                if (_pictures.Placed(sprite, item.Uv, rec, source, x0, y0, x1, y1, out Rectangle texels))
+                if (_pictures.Placed(sprite, item.Uv, rec, source, x0, y0, x1, y1, out Rectangle texels, out ReadOnlySpan<TexelRect> pieces))
                 {
-                    if (!_making) Quad(x0, y0, x1, y1, texels, ToRaylib(item.Color));
+                    if (_making) return;
+                    if (!Trimmed) Quad(x0, y0, x1, y1, texels, ToRaylib(item.Color));
+                    else
+                        foreach (TexelRect p in pieces)
+                            Quad(x0 + p.X0, y0 + p.Y0, x0 + p.X1, y0 + p.Y1, new Rectangle(texels.X + p.X0, texels.Y + p.Y0, p.X1 - p.X0, p.Y1 - p.Y0), ToRaylib(item.Color));
                     return;
                 }
             }
@@ -263,6 +296,28 @@ public sealed class UiPainter
         Texture2D own = _textures.Get(sprite);
         Count(own.Id, 1, rec.Width * rec.Height);
         Raylib.DrawTexturePro(own, source, dest, origin, item.Rotation, ToRaylib(item.Color));
+    }
+
+    /// <summary>A sprite copied whole, unturned, as the pieces of the window it colours; false while they are not worked out.</summary>
+    private bool DrawTrimmed(Platform.Texture2D sprite, Rectangle dest, Vector2 origin, Rectangle source, Vector2 at, Color color)
+    {
+        // Corners and texture coordinates worked out as raylib does for the whole sprite, so its edges stay where they were.
+        float left = dest.X - origin.X, top = dest.Y - origin.Y, right = left + dest.Width, bottom = top + dest.Height;
+        int x0 = Snap(left), y0 = Snap(top), x1 = Snap(right), y1 = Snap(bottom);
+        if (x1 <= x0 || y1 <= y0 || !_spriteTrim.Pieces(sprite, left, top, right, bottom, source, x0, y0, x1, y1, out ReadOnlySpan<TexelRect> pieces)) return false;
+        InterfaceAtlas atlas = _fonts.Atlas;
+        float u0 = source.X + at.X, v0 = source.Y + at.Y, u1 = u0 + source.Width, v1 = v0 + source.Height;
+        float kx = source.Width / dest.Width, ky = source.Height / dest.Height;
+        foreach (TexelRect p in pieces)
+        {
+            int a0 = x0 + p.X0, b0 = y0 + p.Y0, a1 = x0 + p.X1, b1 = y0 + p.Y1;
+            Count(atlas.Texture.Id, 1, (a1 - a0) * (b1 - b0));
+            float qx0 = a0 == x0 ? left : a0, qx1 = a1 == x1 ? right : a1, qy0 = b0 == y0 ? top : b0, qy1 = b1 == y1 ? bottom : b1;
+            float tu0 = a0 == x0 ? u0 : u0 + (qx0 - left) * kx, tu1 = a1 == x1 ? u1 : u0 + (qx1 - left) * kx;
+            float tv0 = b0 == y0 ? v0 : v0 + (qy0 - top) * ky, tv1 = b1 == y1 ? v1 : v0 + (qy1 - top) * ky;
+            TexturedQuad.Draw(atlas.Texture.Id, qx0, qy0, qx1, qy1, tu0 / atlas.Width, tv0 / atlas.Height, tu1 / atlas.Width, tv1 / atlas.Height, color);
+        }
+        return true;
     }
 
     private void DrawRadial(in UiDrawItem item, float screenHeight)
@@ -366,9 +421,69 @@ public sealed class UiPainter
     private void DrawText(in UiDrawItem item, float screenHeight)
     {
         Font font = _fonts.For(item.FontSize, item.Bold);
-        // A glyph a character: about as wide as half its size, as tall as the line.
-        Count(font.Texture.Id, item.Text!.Length, item.Text.Length * item.FontSize * item.FontSize * 0.6f);
         float top = screenHeight - item.Rect.YMax + (item.Rect.Height - item.FontSize) * 0.5f;
-        Raylib.DrawTextEx(font, item.Text!, new Vector2(MathF.Round(item.Rect.X), MathF.Round(top)), item.FontSize, 0f, ToRaylib(item.Color));
+        var position = new Vector2(MathF.Round(item.Rect.X), MathF.Round(top));
+        GlyphBoxes? boxes = _fonts.BoxesFor(item.FontSize, item.Bold);
+        string text = item.Text!;
+        if (boxes == null || text.Contains('\n'))
+        {
+            // A glyph a character: about as wide as half its size, as tall as the line.
+            Count(font.Texture.Id, text.Length, text.Length * item.FontSize * item.FontSize * 0.6f);
+            Raylib.DrawTextEx(font, text, position, item.FontSize, 0f, ToRaylib(item.Color));
+            return;
+        }
+        bool trim = Trimmed && OneDraw;
+        Glyphs(boxes, text, position, item.FontSize, ToRaylib(item.Color), trim);
+        if (!trim) Raylib.DrawTextEx(font, text, position, item.FontSize, 0f, ToRaylib(item.Color));
+    }
+
+    /// <summary>
+    /// A line of text placed glyph by glyph as raylib places it; trimmed, each glyph's quad is cut to the pixels
+    /// its texels that are not clear can reach (one more all round against rounding), else only counted.
+    /// </summary>
+    private unsafe void Glyphs(GlyphBoxes boxes, string text, Vector2 position, float fontSize, Color color, bool trim)
+    {
+        Font font = boxes.Font;
+        InterfaceAtlas atlas = _fonts.Atlas;
+        float scale = fontSize / font.BaseSize, advance = 0f, pad = font.GlyphPadding;
+        for (int c = 0; c < text.Length; c++)
+        {
+            int codepoint = text[c];
+            if (char.IsHighSurrogate(text[c]) && c + 1 < text.Length && char.IsLowSurrogate(text[c + 1])) codepoint = char.ConvertToUtf32(text[c], text[++c]);
+            int index = boxes.IndexOf(codepoint);
+            GlyphInfo glyph = font.Glyphs[index];
+            Rectangle rec = font.Recs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                float x = position.X + advance, y = position.Y;
+                // The glyph's quad and its texels exactly as raylib works them out.
+                float dx = x + glyph.OffsetX * scale - pad * scale, dy = y + glyph.OffsetY * scale - pad * scale;
+                float dw = (rec.Width + 2f * pad) * scale, dh = (rec.Height + 2f * pad) * scale;
+                float sx = rec.X - pad, sy = rec.Y - pad, sw = rec.Width + 2f * pad, sh = rec.Height + 2f * pad;
+                TexelRect box = boxes.Boxes[index];
+                if (!trim) Count(atlas.Texture.Id, 1, Covered(dx, dx + dw) * Covered(dy, dy + dh));
+                else if (box.Area > 0) TrimmedGlyph(box, dx, dy, dw, dh, sx, sy, sw, sh, color);
+            }
+            advance += glyph.AdvanceX == 0 ? rec.Width * scale : glyph.AdvanceX * scale;
+        }
+    }
+
+    /// <summary>The pixels whose centres lie in [a, b).</summary>
+    private static int Covered(float a, float b) => Math.Max(0, Snap(b) - Snap(a));
+
+    private void TrimmedGlyph(TexelRect box, float dx, float dy, float dw, float dh, float sx, float sy, float sw, float sh, Color color)
+    {
+        InterfaceAtlas atlas = _fonts.Atlas;
+        float kx = dw / sw, ky = dh / sh;
+        GlyphBoxes.Reach(dx, kx, sx, box.X0, box.X1, out float x0, out float x1);
+        GlyphBoxes.Reach(dy, ky, sy, box.Y0, box.Y1, out float y0, out float y1);
+        // Where the cut reaches the quad's own edge, that edge and its texel as they were.
+        float u0 = sx, u1 = sx + sw, v0 = sy, v1 = sy + sh;
+        if (x0 > dx) u0 = sx + (x0 - dx) / kx; else x0 = dx;
+        if (x1 < dx + dw) u1 = sx + (x1 - dx) / kx; else x1 = dx + dw;
+        if (y0 > dy) v0 = sy + (y0 - dy) / ky; else y0 = dy;
+        if (y1 < dy + dh) v1 = sy + (y1 - dy) / ky; else y1 = dy + dh;
+        Count(atlas.Texture.Id, 1, Covered(x0, x1) * Covered(y0, y1));
+        TexturedQuad.Draw(atlas.Texture.Id, x0, y0, x1, y1, u0 / atlas.Width, v0 / atlas.Height, u1 / atlas.Width, v1 / atlas.Height, color);
     }
 }

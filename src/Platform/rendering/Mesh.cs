@@ -69,6 +69,12 @@ public sealed class Mesh
     /// <summary>Bumped by <see cref="MarkChanged"/>, so the renderer uploads the arrays again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// The renderer's note of its copy of this mesh on the graphics card, so that finding it for every draw of every
+    /// frame takes no table look-up. The game never reads it.
+    /// </summary>
+    public object? RendererCopy { get; set; }
+
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged()
     {
