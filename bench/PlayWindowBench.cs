@@ -15,9 +15,10 @@ namespace CityBus.Bench;
 /// with the time of each part of a frame, draw calls, triangles, vehicles and bytes allocated, next to a bare
 /// raylib frame (a clear and one text) measured in the same window. Under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--size WxH] [--antialias|--no-antialias] [--render-scale S]
-/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-handover N] [--alternate-trim] [--alternate-occlusion] [--no-occlusion] [--occlusion-picture WxH[,N]] [--spikes [--jit]] [--shots DIR] [--modes 0,1,2,3]
+/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-night] [--alternate-handover N] [--alternate-trim] [--alternate-occlusion] [--no-occlusion] [--occlusion-picture WxH[,N]] [--spikes [--jit]] [--shots DIR] [--modes 0,1,2,3]
 /// --alternate-scales switches the world's scale every few frames and reports each scale's frames apart; --alternate-far
-/// switches the far city's blocks between their far look and their whole meshes in the same way;
+/// switches the far city's blocks between their far look and their whole meshes in the same way; --alternate-night shows and
+/// leaves out the night's moving lights (traffic lamps, the bus's beam, street lamp glows) in the same way;
 /// --alternate-handover N hands the world to the driver whole and in pieces of N triangles in turn, likewise;
 /// --alternate-trim draws the interface's quads whole and cut to what they show in turn, likewise;
 /// --alternate-occlusion leaves out what the buildings hide and draws it in turn, likewise; --no-occlusion draws it all the time;
@@ -47,7 +48,7 @@ public static class PlayWindowBench
         bool? antialias = null;
         float? renderScale = null;
         float[] alternate = Array.Empty<float>();
-        bool spikes = false, jit = false, alternateInterface = false, alternateTrim = false, interfaceCost = false, alternateFar = false, alternateOcclusion = false, occlusion = true;
+        bool spikes = false, jit = false, alternateInterface = false, alternateTrim = false, interfaceCost = false, alternateFar = false, alternateNight = false, alternateOcclusion = false, occlusion = true;
         int alternateHandOver = 0;
         bool drive = false;
         var occluder = new OcclusionCuller();
@@ -78,6 +79,7 @@ public static class PlayWindowBench
                     occluder = new OcclusionCuller(int.Parse(picture[0], CultureInfo.InvariantCulture), int.Parse(picture[1], CultureInfo.InvariantCulture),
                         picture.Length > 2 ? int.Parse(picture[2], CultureInfo.InvariantCulture) : OcclusionCuller.MostOccluders);
                     break;
+                case "--alternate-night": alternateNight = true; break;
                 case "--interface-cost": interfaceCost = true; break;
                 case "--modes": Modes = args[++i].Split(',').Select(m => AllModes[int.Parse(m, CultureInfo.InvariantCulture)]).ToArray(); break;
                 case "--shots":
@@ -99,7 +101,7 @@ public static class PlayWindowBench
         int empty = SceneManager.Register("BenchEmpty", _ => { });
         var command = new CommandLineOptions { Mute = true, Antialias = antialias, RenderScale = renderScale, FrameTime = 1f / 60f, Width = width, Height = height };
         if (drive) frames = Driver.DriveFrames;
-        var driver = new Driver(runs, frames, alternate) { Drive = drive, Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, AlternateTrim = alternateTrim, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateHandOver = alternateHandOver, AlternateOcclusion = alternateOcclusion };
+        var driver = new Driver(runs, frames, alternate) { Drive = drive, Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, AlternateTrim = alternateTrim, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateNight = alternateNight, AlternateHandOver = alternateHandOver, AlternateOcclusion = alternateOcclusion };
         using var jitLog = jit ? new JitLog() : null;
         driver.Jit = jitLog;
         using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
@@ -138,6 +140,8 @@ public static class PlayWindowBench
         public readonly (List<double> Ui, List<double> Pixels)[] ByTrim = { (new(), new()), (new(), new()) };
         // With --alternate-far: frame ms, world ms and triangles of the far blocks' far look (0) and whole (1) frames.
         public readonly (List<double> Total, List<double> World, List<double> Triangles)[] ByFar = { (new(), new(), new()), (new(), new(), new()) };
+        // With --alternate-night: frame ms, world ms and draws with the night's moving lights shown (0) and left out (1).
+        public readonly (List<double> Total, List<double> World, List<double> Draws)[] ByNight = { (new(), new(), new()), (new(), new(), new()) };
         // With --alternate-occlusion: frame ms, world ms, draws, triangles, renderers hidden and occlusion ms, drawn all (0) and with what buildings hide left out (1).
         public readonly OcclusionLook[] ByOcclusion = { new(), new() };
         public long Occluded, Occluders;
@@ -164,7 +168,8 @@ public static class PlayWindowBench
         private int _run, _mode = -1, _view, _frame;
         private Stretch? _current;
         private long _allocated;
-        public bool Spikes, AlternateInterface, AlternateTrim, InterfaceCost, AlternateFar, AlternateOcclusion, Drive;
+        public bool Spikes, AlternateInterface, AlternateTrim, InterfaceCost, AlternateFar, AlternateNight, AlternateOcclusion, Drive;
+        private readonly NightLightsSwitch _night = new();
 
         /// <summary>One minute of frames of 1/60 s.</summary>
         public const int DriveFrames = 3600;
@@ -185,6 +190,16 @@ public static class PlayWindowBench
 
         public void Open(DesktopHost host)
         {
+            if (Spikes)
+            {
+                // A component type and as many parts as a busy frame has, so that every step of the queries runs once.
+                FrameProfiler.Enabled = true;
+                FrameProfiler.Add(typeof(Driver), FrameProfiler.Now);
+                for (int i = 0; i < 64; i++) FrameProfiler.Add($"bench warm-up {i}", FrameProfiler.Now);
+                _ = TopParts();
+                FrameProfiler.Reset();
+                FrameProfiler.Enabled = false;
+            }
             for (int r = 0; r < runs; r++) _bare.Add(BareFrames(frames));
         }
 
@@ -278,6 +293,17 @@ public static class PlayWindowBench
                     }
                     World.Occlusion = (_current.Count / ScaleBlock) % 2 == 1;
                 }
+                if (AlternateNight)
+                {
+                    if (i % ScaleBlock >= ScaleSkip)
+                    {
+                        var byNight = _current.ByNight[_night.Off ? 1 : 0];
+                        byNight.Total.Add(p.Total);
+                        byNight.World.Add(p.World);
+                        byNight.Draws.Add(RenderStats.DrawCalls);
+                    }
+                    _night.Show((_current.Count / ScaleBlock) % 2 == 0);
+                }
                 if (AlternateInterface)
                 {
                     if (i % ScaleBlock >= ScaleSkip) _current.ByInterface[Interface.OneDraw ? 1 : 0].Add(p.Interface);
@@ -349,8 +375,7 @@ public static class PlayWindowBench
             bool first = _mode >= 0 && _current == null && _frame < 80;
             if (FrameProfiler.Enabled && _frame > 1 && Host.Parts.Simulation > 4.0)
             {
-                var top = FrameProfiler.Types().Select(t => (t.Type.Name, t.Microseconds)).Concat(FrameProfiler.Parts())
-                    .OrderByDescending(t => t.Item2).Take(5).Select(t => $"{t.Item1} {t.Item2 / 1000:F1}");
+                string top = TopParts();
                 string gc = "";
                 for (int g = 2; g >= 0; g--)
                     if (GC.CollectionCount(g) != _collections[g])
@@ -358,12 +383,21 @@ public static class PlayWindowBench
                         gc = $" (gen{g} collection)";
                         break;
                     }
-                _firstFrames.Add($"{Modes[_mode].Name,-12} run {_run + 1} frame {_frame - 1}: sim {Host.Parts.Simulation:F1} ms{gc}: {string.Join(", ", top)}");
+                _firstFrames.Add($"{Modes[_mode].Name,-12} run {_run + 1} frame {_frame - 1}: sim {Host.Parts.Simulation:F1} ms{gc}: {top}");
             }
             if (Jit != null && first) _frameEnds.Add((DateTime.UtcNow, $"{Modes[_mode].Name,-12} run {_run + 1} frame {_frame}"));
             FrameProfiler.Reset();
             FrameProfiler.Enabled = first;
         }
+
+        /// <summary>
+        /// The largest component types and parts of the frame just profiled. Its first use compiles a chain of queries
+        /// (some 80 methods, tens of milliseconds), which the window counts in the next frame's simulation: it is
+        /// run once when the window opens, so the first frames after a load show the game's time and not the bench's.
+        /// </summary>
+        private static string TopParts() =>
+            string.Join(", ", FrameProfiler.Types().Select(t => (t.Type.Name, t.Microseconds)).Concat(FrameProfiler.Parts())
+                .OrderByDescending(t => t.Item2).Take(5).Select(t => $"{t.Item1} {t.Item2 / 1000:F1}"));
 
         /// <summary>With --jit: the runtime's compilations, and when each first frame after a load ended.</summary>
         public JitLog? Jit;
@@ -578,6 +612,9 @@ public static class PlayWindowBench
             Console.WriteLine("triangles/draws a frame by kind (material, far stand-in or near detail with its reach), the largest first:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {Kinds(list)}");
+            Console.WriteLine("draws a frame by kind, the most first (a draw costs the driver whatever its size):");
+            foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} {Kinds(list, byDraws: true)}");
             Census();
             if (scales.Length > 0)
             {
@@ -625,6 +662,15 @@ public static class PlayWindowBench
                                           $"{list.Average(st => Mean(st.ByOcclusion[k].Draws)):F0} draws, {list.Average(st => Mean(st.ByOcclusion[k].Triangles)):N0} tris, " +
                                           $"{list.Average(st => Mean(st.ByOcclusion[k].Hidden)):F0} hidden, {list.Average(st => Mean(st.ByOcclusion[k].Milliseconds)):F3} ms";
                     Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} all {Look(0)} | occluded {Look(1)}");
+                }
+            }
+            if (AlternateNight)
+            {
+                Console.WriteLine("the night's moving lights (traffic lamps and their pools, the bus's beam, street lamp glows) shown and left out every few frames (frame ms / world ms / draws, medians of each one's frames, min / median / max over the runs):");
+                foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                {
+                    string Lit(int k) => $"{Spread(list.Select(st => Median(st.ByNight[k].Total.ToArray())))} / {Spread(list.Select(st => Median(st.ByNight[k].World.ToArray())))} / {list.Average(st => st.ByNight[k].Draws.Count == 0 ? 0 : st.ByNight[k].Draws.Average()):F0}";
+                    Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} shown {Lit(0)} | left out {Lit(1)}");
                 }
             }
             if (AlternateInterface)
@@ -736,7 +782,7 @@ public static class PlayWindowBench
             return "other";
         }
 
-        private static string Kinds(List<Stretch> list)
+        private static string Kinds(List<Stretch> list, bool byDraws = false)
         {
             var sums = new Dictionary<string, double>();
             var draws = new Dictionary<string, double>();
@@ -749,7 +795,8 @@ public static class PlayWindowBench
                     sums[name] = sums.GetValueOrDefault(name) + triangles / (double)s.Count / list.Count;
                     draws[name] = draws.GetValueOrDefault(name) + count / (double)s.Count / list.Count;
                 }
-            return string.Join(", ", sums.OrderByDescending(k => k.Value).Take(10).Select(k => $"{k.Key} {k.Value / 1000:F1}k/{draws[k.Key]:F0}"));
+            return string.Join(", ", (byDraws ? sums.OrderByDescending(k => draws[k.Key]) : sums.OrderByDescending(k => k.Value)).Take(byDraws ? 14 : 10)
+                .Select(k => $"{k.Key} {k.Value / 1000:F1}k/{draws[k.Key]:F0}"));
         }
 
         private static double Mid(List<Stretch> list, Func<Stretch, double[]> part) => Median(list.Select(s => Median(part(s))).ToArray());

@@ -17,6 +17,7 @@ public abstract class Collider : Behaviour
     internal int RayStamp;                     // the last ray grid walk that offered this box
     internal int MovingBox = -1;               // its box in the moving bodies' ray grid, as last filled
     internal int AheadSlot = -1;               // its place among the static boxes being made ahead, if it is one
+    internal int StaticFiled = -1;             // its box's number in the static ray grid, as last filed
     internal bool ShapeDirty = true;
     internal Rigidbody? Owner;                 // body this collider is part of; null when static
     internal Jitter2.Dynamics.RigidBody? StaticBody;

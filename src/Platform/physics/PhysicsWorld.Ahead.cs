@@ -37,12 +37,12 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// The static boxes in the colliders' order as the rays' grids will file them after the next build (the ones there
     /// already and the ones made ahead), filed by the worker too once it has made the bodies. Taken while the same
-    /// boxes stand in the same order, on the same layers, and nothing was placed, made or switched anew since.
+    /// boxes stand in the same order, each on the same layer, and nothing was placed, made or switched anew since.
     /// </summary>
-    private sealed class AheadGrids(StaticInGrid[] order, int layerChanges, int placements)
+    private sealed class AheadGrids(StaticInGrid[] order, int placements)
     {
         public readonly StaticInGrid[] Order = order;
-        public readonly int LayerChanges = layerChanges, Placements = placements;
+        public readonly int Placements = placements;
         public bool Spoiled;
     }
 
@@ -56,6 +56,9 @@ public sealed partial class PhysicsWorld
         public int LayerBit;
         public bool Trigger;
     }
+
+    /// <summary>Times the static grids filed ahead were taken as they were (for tests).</summary>
+    internal int AheadGridsTaken { get; private set; }
 
     /// <summary>Static boxes made ahead so far and not yet taken (for tests).</summary>
     internal int AheadCount => _aheadBoxes?.Count(b => b.Body != null) ?? 0;
@@ -103,14 +106,15 @@ public sealed partial class PhysicsWorld
         AheadBox[] work = boxes.ToArray();
         for (int i = 0; i < work.Length; i++) work[i].Collider.AheadSlot = i;
         _aheadBoxes = work;
-        var grids = new AheadGrids(order.ToArray(), GameObject.LayerChanges, _staticPlacements);
+        var grids = new AheadGrids(order.ToArray(), _staticPlacements);
         _aheadGrids = grids;
+        bool asleep = StepCount == 0;
         _ahead = Task.Factory.StartNew(() =>
         {
             for (int i = 0; i < work.Length; i++)
             {
                 ref AheadBox box = ref work[i];
-                (box.Body, box.Shape) = NewStaticBody(box.Collider, box.Centre, box.Rotation, box.Scale, box.Material);
+                (box.Body, box.Shape) = NewStaticBody(box.Collider, box.Centre, box.Rotation, box.Scale, box.Material, asleep);
             }
             FillAheadGrids(grids.Order, work);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -148,7 +152,20 @@ public sealed partial class PhysicsWorld
         AheadGrids? grids = _aheadGrids;
         if (grids == null) return false;
         _aheadGrids = null;
-        if (grids.Spoiled || _aheadBoxes != null || grids.LayerChanges != GameObject.LayerChanges || grids.Placements != _staticPlacements) return false;
+        if (Holds(grids))
+        {
+            AheadGridsTaken++;
+            return true;
+        }
+        // The grids hold the boxes made ahead, not those filed last: nothing of them is copied into the refill.
+        Array.Clear(_filedBodies);
+        return false;
+    }
+
+    /// <summary>Whether the grids filed ahead hold the static boxes as they stand now; if so, each box is noted under its number.</summary>
+    private bool Holds(AheadGrids grids)
+    {
+        if (grids.Spoiled || _aheadBoxes != null || grids.Placements != _staticPlacements) return false;
         int k = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -156,9 +173,22 @@ public sealed partial class PhysicsWorld
             if (c.StaticBody == null) continue;
             if (k == grids.Order.Length) return false;
             ref StaticInGrid entry = ref grids.Order[k++];
-            if (!ReferenceEquals(entry.Collider, c) || entry.Trigger != c.IsTrigger || entry.Half != c.HalfExtents) return false;
+            // Layers change all through a build (the bus, the interface); only a static box's own layer matters here.
+            if (!ReferenceEquals(entry.Collider, c) || entry.Trigger != c.IsTrigger || entry.Half != c.HalfExtents ||
+                entry.LayerBit != 1 << c.GameObject.Layer) return false;
         }
-        return k == grids.Order.Length;
+        if (k != grids.Order.Length) return false;
+        // Filed as a refill would have filed them: each box under its number, read from its body.
+        if (_filedBodies.Length < k) _filedBodies = new JBody?[grids.Order.Length];
+        k = 0;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            Collider c = _colliders[i];
+            if (c.StaticBody == null) continue;
+            _filedBodies[k] = c.StaticBody;
+            c.StaticFiled = k++;
+        }
+        return true;
     }
 
     /// <summary>Waits for the worker making static boxes, if one is at work; the engine is this thread's again after it.</summary>

@@ -249,7 +249,7 @@ public sealed partial class PhysicsWorld
             // A box made here is not in the static grids filed ahead.
             c.PlacedPosition = t.Position;
             c.PlacedRotation = t.Rotation;
-            (c.StaticBody, shape) = NewStaticBody(c, t.TransformPoint(c.LocalCenter), c.PlacedRotation, t.LossyScale, c.Material);
+            (c.StaticBody, shape) = NewStaticBody(c, t.TransformPoint(c.LocalCenter), c.PlacedRotation, t.LossyScale, c.Material, asleep: StepCount == 0);
         }
         _shapeOwners[shape] = c;
         c.Shape = shape;
@@ -260,8 +260,14 @@ public sealed partial class PhysicsWorld
         t.Watcher = this;
     }
 
-    /// <summary>A static engine body with the collider's shape, where the collider stands (the engine's calls in the same order wherever it is made).</summary>
-    private (JBody Body, RigidBodyShape Shape) NewStaticBody(Collider c, Vector3 centre, Quaternion rotation, Vector3 scale, PhysicsMaterial material)
+    /// <summary>
+    /// A static engine body with the collider's shape, where the collider stands (the engine's calls in the same order
+    /// wherever it is made). Made <paramref name="asleep"/> before the world's first step: the engine wakes a new body
+    /// and lets it sleep only after a second at rest, and a city's thousands of boxes fell asleep together in one step
+    /// then, after a second of refiling them all each step. Every body built with them is awake for that second too, so
+    /// nothing can meet them asleep any sooner; a box made later (a stop's volume) wakes as before.
+    /// </summary>
+    private (JBody Body, RigidBodyShape Shape) NewStaticBody(Collider c, Vector3 centre, Quaternion rotation, Vector3 scale, PhysicsMaterial material, bool asleep)
     {
         JBody body = _world.CreateRigidBody();
         // Made static and placed before its shape joins the engine's tree: one insertion where it stands, not one at the origin and a move.
@@ -274,6 +280,7 @@ public sealed partial class PhysicsWorld
         body.Friction = material.Friction;
         body.Restitution = material.Bounciness;
         body.Tag = c;
+        if (asleep) body.SetActivationState(false);
         return (body, shape);
     }
 
@@ -283,6 +290,8 @@ public sealed partial class PhysicsWorld
     private void PlaceStatic(Collider c)
     {
         _staticPlacements++;
+        // Its filed box no longer stands where the body does.
+        c.StaticFiled = -1;
         Transform t = c.Transform;
         c.PlacedPosition = t.Position;
         c.PlacedRotation = t.Rotation;

@@ -148,6 +148,16 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private sealed class PairFilter(PhysicsWorld owner) : INarrowPhaseFilter, IBroadPhaseFilter
     {
+        /// <summary>
+        /// Which pairs the engine's tree files as pairs that may touch: not two static boxes. A city's kerbs, plinths and
+        /// walls overlap one another by the thousand; filed, each such pair came to the filter below every step (to be
+        /// dropped there, as nothing moves either) until the engine let them go, a few milliseconds a step after a load.
+        /// A static box never becomes a moving one (a switched-off body is made static only without its shapes).
+        /// </summary>
+        public static bool MayTouch(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+            Jitter2.World.DefaultDynamicTreeFilter(a, b) &&
+            !(a is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && b is RigidBodyShape { RigidBody.MotionType: MotionType.Static });
+
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape shapeA || proxyB is not RigidBodyShape shapeB) return true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace CityBus.Platform;
 
@@ -72,29 +73,66 @@ public sealed partial class PhysicsWorld
         if (started.On) FrameProfiler.Add("rays: grid refresh", started);
     }
 
-    /// <summary>Files every static box (in the colliders' order) in the static grids.</summary>
+    // The static boxes as last filed, and the engine body each was read from: a refill copies the boxes whose
+    // bodies are still the same (a static body stays where it was made unless placed anew, which forgets its box).
+    private RayBox[] _filedBoxes = new RayBox[256];
+    private JBody?[] _filedBodies = new JBody?[256], _fillBodies = new JBody?[256];
+    private int[] _keptFrom = new int[256];
+
+    /// <summary>
+    /// Files every static box (in the colliders' order) in the static grids. A box filed last time from the same
+    /// engine body is copied rather than read from the engine again: a stop's volume coming or going then costs a
+    /// copy of the city's boxes instead of reading each one's pose anew, and the grids come out the same.
+    /// </summary>
     private void FillStaticGrids()
     {
+        int previous = _staticRays.CopyBoxes(ref _filedBoxes);
         var bounds = new GroundBounds();
+        int count = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
             if (c.StaticBody == null) continue;
-            Pose(c, out Vector3 centre, out Quaternion rotation);
-            bounds.Add(centre, rotation, c.HalfExtents);
+            if (count == _keptFrom.Length) Array.Resize(ref _keptFrom, count * 2);
+            if (count == _fillBodies.Length) Array.Resize(ref _fillBodies, count * 2);
+            int old = c.StaticFiled;
+            if (old >= 0 && old < previous && old < _filedBodies.Length && ReferenceEquals(_filedBoxes[old].Collider, c) && ReferenceEquals(_filedBodies[old], c.StaticBody))
+            {
+                _keptFrom[count] = old;
+                bounds.Add(_filedBoxes[old].Low, _filedBoxes[old].High);
+            }
+            else
+            {
+                _keptFrom[count] = -1;
+                Pose(c, out Vector3 centre, out Quaternion rotation);
+                bounds.Add(centre, rotation, c.HalfExtents);
+            }
+            _fillBodies[count++] = c.StaticBody;
         }
+        (_filedBodies, _fillBodies) = (_fillBodies, _filedBodies);
         (Vector2, Vector2) area = bounds.Area;
         _staticRays.Begin(area);
         _staticVolumes.Begin(area);
+        int k = 0;
         for (int i = 0; i < _colliders.Count; i++)
         {
             Collider c = _colliders[i];
             if (c.StaticBody == null) continue;
-            ref RayBox box = ref _staticRays.Add(out _);
-            BoxOf(c, ref box);
+            ref RayBox box = ref _staticRays.Add(out int index);
+            int old = _keptFrom[k++];
+            if (old >= 0)
+            {
+                box = _filedBoxes[old];
+                box.LayerBit = 1 << c.GameObject.Layer;
+                box.Trigger = c.IsTrigger;
+            }
+            else BoxOf(c, ref box);
+            c.StaticFiled = index;
             _staticRays.File();
             if (c.IsTrigger) _staticVolumes.Copy(in box);
         }
+        // The bodies of the fill before, let go.
+        Array.Clear(_fillBodies);
         _staticRays.Seal();
         _staticVolumes.Seal();
     }
@@ -107,6 +145,12 @@ public sealed partial class PhysicsWorld
         public void Add(Vector3 centre, Quaternion rotation, Vector3 half)
         {
             BoxOverlap.Bounds(centre, rotation, half, out Vector3 lo, out Vector3 hi);
+            Add(lo, hi);
+        }
+
+        /// <summary>A box by its world bounds (a filed box's, which are the bounds of its pose).</summary>
+        public void Add(Vector3 lo, Vector3 hi)
+        {
             if (hi.X - lo.X > RayGrid.LargeBox || hi.Z - lo.Z > RayGrid.LargeBox) return;
             _min = Vector2.Min(_min, new Vector2(lo.X, lo.Z));
             _max = Vector2.Max(_max, new Vector2(hi.X, hi.Z));
@@ -213,6 +257,14 @@ public sealed partial class PhysicsWorld
             index = _count++;
             _stamps[index] = 0;
             return ref _boxes[index];
+        }
+
+        /// <summary>Copies the boxes filed now into <paramref name="into"/> (grown as needed); how many there are.</summary>
+        public int CopyBoxes(ref RayBox[] into)
+        {
+            if (into.Length < _count) into = new RayBox[_boxes.Length];
+            Array.Copy(_boxes, into, _count);
+            return _count;
         }
 
         /// <summary>Adds a copy of a box and files it.</summary>

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld : IRuntimeSystem, ITransformWatcher
         var filter = new PairFilter(this);
         _world.NarrowPhaseFilter = filter;
         _world.BroadPhaseFilter = filter;
+        _world.DynamicTree.Filter = PairFilter.MayTouch;
         _ray = new Ray(this);
     }
 

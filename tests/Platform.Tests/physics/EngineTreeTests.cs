@@ -64,4 +64,29 @@ public class EngineTreeTests
         host.Advance(1.5f);
         Assert.True(log.Count("collision enter") >= 1, $"{heap[0].Transform.Position} {heap[1].Transform.Position} {PhysicsWorld.Get().PairTableSize}");
     }
+
+    [Fact]
+    public void Overlapping_static_boxes_file_no_pairs_and_a_held_body_let_go_among_them_still_lands_on_them()
+    {
+        using HeadlessHost host = Host();
+        // A kerb of boxes each overlapping the next, as a city's kerbs, plinths and walls do.
+        for (int i = 0; i < 200; i++)
+        {
+            var kerb = new GameObject("Kerb " + i);
+            kerb.Transform.Position = new Vector3(i * 0.9f, 0f, 0f);
+            kerb.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 4f);
+        }
+        host.Step(3);
+        Assert.Equal(0, PhysicsWorld.Get().PairTableSize.Pairs);
+
+        // Held over the kerb (a held body against static boxes is a pair), then let go: it falls onto the kerb.
+        Rigidbody crate = PhysicsTestKit.Box("Crate", new Vector3(50f, 1.6f, 0f), Vector3.One, mass: 20f);
+        crate.IsKinematic = true;
+        MessageLog log = crate.GameObject.AddComponent<MessageLog>();
+        host.Step(5);
+        crate.IsKinematic = false;
+        host.Advance(2f);
+        Assert.Equal(1f, crate.Transform.Position.Y, 1);
+        Assert.Contains("collision enter", log.Entries.Select(e => e.Kind));
+    }
 }

@@ -70,4 +70,65 @@ public class StaticsAheadTests
             Assert.Equal(atOnce.Crate.Y, madeAhead.Crate.Y, 2);
         }
     }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 0)]
+    public void The_grids_filed_ahead_are_taken_while_each_box_keeps_its_layer(bool postLayerChanged, int taken)
+    {
+        using HeadlessHost host = Host();
+        var posts = new List<BoxCollider>();
+        for (int i = 0; i < PhysicsWorld.FewestAhead + 10; i++)
+        {
+            var post = new GameObject("Post " + i);
+            post.Transform.Position = new Vector3(i * 3f, 1f, 0f);
+            BoxCollider box = post.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1.5f, 2f, 1.5f);
+            posts.Add(box);
+        }
+        Physics.BuildStaticsAhead();
+        // Something without a box changes its layer meanwhile, as the bus and the interface do during a build.
+        new GameObject("Decoration").Layer = 5;
+        if (postLayerChanged) posts[1].GameObject.Layer = 3;
+        host.Step(1);
+        PhysicsWorld world = PhysicsWorld.Get();
+        bool hitAll = Physics.Raycast(new Vector3(3f, 10f, 0f), -Vector3.UnitY, out RaycastHit down, 20f);
+        bool hitDefault = Physics.Raycast(new Vector3(3f, 10f, 0f), -Vector3.UnitY, out _, 20f, 1);
+        Assert.Equal(taken, world.AheadGridsTaken);
+        Assert.Equal(1, world.StaticRayGridBuilds);
+        Assert.True(hitAll);
+        Assert.Same(posts[1], down.Collider);
+        // The post's own layer is the one the rays filter by.
+        Assert.Equal(!postLayerChanged, hitDefault);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Static_boxes_of_the_first_build_start_asleep_and_a_box_made_later_starts_awake(bool ahead)
+    {
+        using HeadlessHost host = Host();
+        var posts = new List<BoxCollider>();
+        for (int i = 0; i < PhysicsWorld.FewestAhead + 10; i++)
+        {
+            var post = new GameObject("Post " + i);
+            post.Transform.Position = new Vector3(i * 3f, 1f, 0f);
+            BoxCollider box = post.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1.5f, 2f, 1.5f);
+            posts.Add(box);
+        }
+        Rigidbody crate = PhysicsTestKit.Box("Crate", new Vector3(3f, 4f, 0f), Vector3.One);
+        if (ahead) Physics.BuildStaticsAhead();
+        host.Step(2);
+        Assert.All(posts, p => Assert.False(p.StaticBody!.IsActive));
+        var late = new GameObject("Stop volume");
+        late.Transform.Position = new Vector3(6f, 1f, 4f);
+        BoxCollider volume = late.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        host.Step(1);
+        Assert.True(volume.StaticBody!.IsActive);
+        // The crate still lands on the post beneath it.
+        host.Advance(2f);
+        Assert.Equal(2.5f, crate.Transform.Position.Y, 1);
+    }
 }
