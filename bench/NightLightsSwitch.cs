@@ -29,7 +29,7 @@ public sealed class NightLightsSwitch
         if (!Off) _lights.Clear();
         RenderRegistry registry = RenderRegistry.Current;
         foreach (MeshRenderer r in registry.Renderers)
-            if (r.Enabled && (r.Material == VehicleLamps.Head || r.Material == VehicleLamps.Tail || r.Material == VehicleLamps.Beam)) _lights.Add(r);
+            if (r.Enabled && (r.Material == VehicleLamps.Lenses || r.Material == VehicleLamps.Beam)) _lights.Add(r);
         foreach (SpriteRenderer s in registry.Sprites)
             if (s.Enabled && s.Additive && s.Texture == SoftDisc.Texture) _lights.Add(s);
     }

@@ -12,5 +12,7 @@ internal enum LitFeatures
     Lightmapped = 2,
     SeeThrough = 4,
     Fog = 8,
-    All = Textured | Lightmapped | SeeThrough | Fog,
+    /// <summary>Untextured, unmapped surfaces whose vertices carry their own glow in their UV sets (lamp lenses of several colours).</summary>
+    EmissionPerVertex = 16,
+    All = Textured | Lightmapped | SeeThrough | Fog | EmissionPerVertex,
 }

@@ -56,10 +56,10 @@ internal sealed class LitShader : IDisposable
     /// The program for a surface with these features, its camera settings up to date and its own set;
     /// fog is added when the camera's scene has any.
     /// </summary>
-    public Shader Use(bool textured, Vector4 textureScaleOffset, GameColor emission, bool lightmapped, Vector4 lightmapScaleOffset, float vertexColorWeight, bool seeThrough = false)
+    public Shader Use(bool textured, Vector4 textureScaleOffset, GameColor emission, bool lightmapped, Vector4 lightmapScaleOffset, float vertexColorWeight,
+        bool seeThrough = false, bool emissionPerVertex = false)
     {
-        LitFeatures features = (textured ? LitFeatures.Textured : 0) | (lightmapped ? LitFeatures.Lightmapped : 0) |
-                               (seeThrough && _sightActive ? LitFeatures.SeeThrough : 0) | (_fog.W > 0f ? LitFeatures.Fog : 0);
+        LitFeatures features = Features(textured, lightmapped, seeThrough && _sightActive, _fog.W > 0f, emissionPerVertex);
         LitVariant v = Variant(features);
         if (v.SceneStamp != _stamp)
         {
@@ -72,13 +72,25 @@ internal sealed class LitShader : IDisposable
     }
 
     /// <summary>
+    /// The program a surface needs. A glow per vertex is read from the UV sets, so it is kept only for a surface that
+    /// uses neither for a texture or a light map; any other asks for the usual glow of its material.
+    /// </summary>
+    public static LitFeatures Features(bool textured, bool lightmapped, bool seeThrough, bool fog, bool emissionPerVertex) =>
+        (textured ? LitFeatures.Textured : 0) | (lightmapped ? LitFeatures.Lightmapped : 0) | (seeThrough ? LitFeatures.SeeThrough : 0) |
+        (fog ? LitFeatures.Fog : 0) | (emissionPerVertex && !textured && !lightmapped ? LitFeatures.EmissionPerVertex : 0);
+
+    /// <summary>Whether a surface can ask for this set (<see cref="Features"/> never pairs a glow per vertex with a texture or a light map).</summary>
+    public static bool Asked(LitFeatures features) =>
+        (features & LitFeatures.EmissionPerVertex) == 0 || (features & (LitFeatures.Textured | LitFeatures.Lightmapped)) == 0;
+
+    /// <summary>
     /// Compiles one program not made yet, a frame at a time from the first frames (the menu's), so a surface
     /// that first needs one later in play does not stall its frame compiling it.
     /// </summary>
     public void WarmNext()
     {
         for (int i = 0; i < _variants.Length; i++)
-            if (_variants[i] == null)
+            if (_variants[i] == null && Asked((LitFeatures)i))
             {
                 Variant((LitFeatures)i);
                 return;

@@ -57,7 +57,10 @@ internal sealed class LitVariant : IDisposable
             // Sun and sky light per vertex: exact on flat faces, smooth on round ones, and cheap per pixel.
             vec3 light = ambientColor * (0.8 + 0.2 * n.y) + sunColor * max(dot(n, -sunDirection), 0.0);
             fragColor = vec4(albedo.rgb * light, albedo.a);
-        #ifndef TEXTURED
+        #ifdef EMISSION_PER_VERTEX
+            // Such a surface has no texture and no light map: its UV sets hold its glow instead.
+            fragColor.rgb += emission * vec3(vertexTexCoord, vertexTexCoord2.x);
+        #elif !defined(TEXTURED)
             fragColor.rgb += emission;
         #endif
         #endif
@@ -191,6 +194,7 @@ internal sealed class LitVariant : IDisposable
         if ((features & LitFeatures.Lightmapped) != 0) s.Append("#define LIGHTMAPPED\n");
         if ((features & LitFeatures.SeeThrough) != 0) s.Append("#define SEE_THROUGH\n");
         if ((features & LitFeatures.Fog) != 0) s.Append("#define FOG\n");
+        if ((features & LitFeatures.EmissionPerVertex) != 0) s.Append("#define EMISSION_PER_VERTEX\n");
         return s.ToString();
     }
 

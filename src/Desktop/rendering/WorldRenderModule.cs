@@ -266,7 +266,7 @@ public sealed class WorldRenderModule : IDesktopModule
         uint albedo = m.MainTexture != null ? TextureCache.Shared.Get(m.MainTexture).Id : _white;
         uint light = lightmap != null ? TextureCache.Shared.Get(lightmap).Id : _white;
         GameColor c = m.Color;
-        Shader shader = _lit!.Use(m.MainTexture != null, m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset, m.VertexColorWeight, _sight && m.SeeThroughNearView);
+        Shader shader = _lit!.Use(m.MainTexture != null, m.TextureScaleOffset, m.EmissionColor, lightmap != null, r.LightmapScaleOffset, m.VertexColorWeight, _sight && m.SeeThroughNearView, m.EmissionPerVertex);
         Raylib_cs.Mesh gm = _meshes.Get(r.Mesh!);
         var color = new Raylib_cs.Color(c.R8, c.G8, c.B8, c.A8);
         // An upload binds and unbinds on the driver's current slots: the run's bindings are not known any more.

@@ -28,6 +28,12 @@ public class Material
     /// <summary>Light the surface gives off by itself, unaffected by sun, shade or light maps.</summary>
     public Color EmissionColor { get; set; } = Color.Black;
 
+    /// <summary>
+    /// Each vertex of an untextured, unlit-by-map mesh carries its own glow, red and green in its UV and blue in its
+    /// second UV's X, scaled by <see cref="EmissionColor"/>: lamps of different colours then share one mesh and one draw.
+    /// </summary>
+    public bool EmissionPerVertex { get; set; }
+
     /// <summary>Drawn after the solid world, blended by its opacity and without writing depth.</summary>
     public bool Transparent { get; set; }
 

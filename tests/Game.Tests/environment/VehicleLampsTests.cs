@@ -4,13 +4,13 @@ using CityBus.Platform;
 
 namespace CityBus.Game.Tests;
 
-/// <summary>A vehicle's night lamps draw each row of lenses at once, the lenses where the lamps stand.</summary>
+/// <summary>A vehicle's night lamps draw all its lenses at once, each lens where its lamp stands, in its lamp's colour and glow.</summary>
 public class VehicleLampsTests
 {
     [Theory]
     [InlineData(1.8f, false, 0.65f)]   // a car: a pair of lenses at each end, 0.25 m in from its sides
     [InlineData(0.3f, true, 0f)]       // a bike: one lens at each end, on its middle
-    public void Each_row_of_lenses_is_one_draw_spanning_its_lamps(float width, bool single, float lensX)
+    public void The_lenses_are_one_draw_each_lit_as_its_lamp(float width, bool single, float lensX)
     {
         SceneManager.ClearBuildList();
         SceneManager.Register("Lamps", _ => { });
@@ -20,13 +20,26 @@ public class VehicleLampsTests
         VehicleLamps lamps = VehicleLamps.Add(car, width, 2f, 0.7f, 0f, single);
 
         MeshRenderer[] drawn = lamps.Lamps!.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-        Assert.Equal(3, drawn.Length);
-        foreach ((Material material, float z) in new[] { (VehicleLamps.Head, 2.03f), (VehicleLamps.Tail, -2.03f) })
-        {
-            Bounds row = Assert.Single(drawn, r => r.Material == material).Mesh!.Bounds;
-            Assert.True(Vector3.Distance(new Vector3(0f, 0.7f, z), row.Center) < 1e-4f, row.ToString());
-            Assert.True(Vector3.Distance(new Vector3(lensX + 0.16f, 0.065f, 0.02f), row.Extents) < 1e-4f, row.ToString());
-        }
+        Assert.Equal(2, drawn.Length);
         Assert.Single(drawn, r => r.Material == VehicleLamps.Beam);
+        MeshRenderer lenses = Assert.Single(drawn, r => r.Material == VehicleLamps.Lenses);
+        Assert.True(lenses.Material!.EmissionPerVertex);
+        Mesh mesh = lenses.Mesh!;
+        Assert.True(Vector3.Distance(new Vector3(0f, 0.7f, 0f), mesh.Bounds.Center) < 1e-4f, mesh.Bounds.ToString());
+        Assert.True(Vector3.Distance(new Vector3(lensX + 0.16f, 0.065f, 2.05f), mesh.Bounds.Extents) < 1e-4f, mesh.Bounds.ToString());
+
+        // The head lenses face forward in the head lamp's colour and glow, the tail lenses back in the tail lamp's.
+        int front = 0;
+        for (int i = 0; i < mesh.VertexCount; i++)
+        {
+            bool head = mesh.Vertices[i].Z > 0f;
+            Material lamp = head ? VehicleLamps.Head : VehicleLamps.Tail;
+            Assert.InRange(MathF.Abs(mesh.Vertices[i].Z), 2.01f, 2.05f);
+            Assert.Equal(lamp.Color, mesh.Colors[i]);
+            Color glow = lamp.EmissionColor;
+            Assert.Equal(new Vector3(glow.R, glow.G, glow.B), new Vector3(mesh.Uv[i].X, mesh.Uv[i].Y, mesh.Uv2![i].X));
+            if (head) front++;
+        }
+        Assert.Equal(mesh.VertexCount / 2, front);
     }
 }
