@@ -27,24 +27,53 @@ public sealed class VehicleLamps : Behaviour
     // The lenses of a vehicle in one mesh, one draw a vehicle, shared by vehicles of a size.
     private static readonly Dictionary<(float X, float Y, float Z, bool Single), Mesh> Meshes = new();
 
+    // A painted body with the vehicle's lenses in it, by body mesh and lens place: a car lit at night draws body and lenses at once.
+    private static readonly Dictionary<(Mesh Body, Vector3 Front, bool Single), Mesh> LitBodies = new();
+    private static readonly Dictionary<Material, Material> LitPaints = new();
+
     public GameObject? Lamps;
+
+    /// <summary>Bodies that draw the lenses in their own mesh at night: each with its day mesh and material and its night ones.</summary>
+    public readonly List<(MeshRenderer Renderer, Mesh DayMesh, Material DayMaterial, Mesh NightMesh, Material NightMaterial)> Bodies = new();
 
     /// <summary>
     /// Adds the lamps to a vehicle whose front faces +Z: lenses at <paramref name="lampHeight"/> across
     /// <paramref name="width"/>, the ends at ±<paramref name="halfLength"/>, the road at <paramref name="roadY"/>.
     /// </summary>
-    public static VehicleLamps Add(GameObject vehicle, float width, float halfLength, float lampHeight, float roadY, bool single = false)
+    /// <remarks>
+    /// Given <paramref name="bodies"/> (renderers in the vehicle's frame, plainly painted: untextured, white, no glow of
+    /// their own), the lenses are drawn in each body's mesh at night instead of on their own, one draw fewer a vehicle.
+    /// </remarks>
+    public static VehicleLamps Add(GameObject vehicle, float width, float halfLength, float lampHeight, float roadY, bool single = false,
+        params MeshRenderer[] bodies)
     {
         var lamps = new GameObject("NightLamps", vehicle.Transform);
         float x = single ? 0f : width * 0.5f - 0.25f;
-        var lenses = new GameObject(Lenses.Name, lamps.Transform);
-        MeshRenderer r = lenses.AddComponent<MeshRenderer>();
-        r.Mesh = LensMesh(new Vector3(x, lampHeight, halfLength + 0.03f), single);
-        r.Material = Lenses;
+        var front = new Vector3(x, lampHeight, halfLength + 0.03f);
+        Mesh lensMesh = LensMesh(front, single);
+        var result = new VehicleLamps { Lamps = lamps };
+        bool merged = bodies.Length > 0;
+        foreach (MeshRenderer body in bodies) merged &= CanCarry(body);
+        if (merged)
+            foreach (MeshRenderer body in bodies)
+                result.Bodies.Add((body, body.Mesh!, body.Material!, LitBody(body.Mesh!, front, single, lensMesh), LitPaint(body.Material!)));
+        else
+        {
+            var lenses = new GameObject(Lenses.Name, lamps.Transform);
+            MeshRenderer r = lenses.AddComponent<MeshRenderer>();
+            r.Mesh = lensMesh;
+            r.Material = Lenses;
+        }
         AddBeam(lamps.Transform, new Vector3(0f, roadY, halfLength + 5f), single ? 2.5f : width + 2.5f, 10f);
         lamps.SetActive(false);
-        return vehicle.AddComponent(new VehicleLamps { Lamps = lamps });
+        return vehicle.AddComponent(result);
     }
+
+    /// <summary>Whether a body draws the same with the lenses' glow in it: untextured, unmapped, white, no glow, solid, in the vehicle's frame.</summary>
+    private static bool CanCarry(MeshRenderer body) =>
+        body.Mesh != null && body.Material is { MainTexture: null, Transparent: false, EmissionPerVertex: false } m &&
+        m.Color == Color.White && m.EmissionColor == Color.Black && body.Transform.LocalPosition == Vector3.Zero &&
+        body.Transform.LocalRotation == Quaternion.Identity && body.Transform.LocalScale == Vector3.One;
 
     /// <summary>A pool of lamp light on the road, centred at <paramref name="centre"/> (its local road point).</summary>
     public static GameObject AddBeam(Transform parent, Vector3 centre, float width, float length)
@@ -66,6 +95,47 @@ public sealed class VehicleLamps : Behaviour
     {
         bool lit = LightMapSwitcher.Current == WeatherVariant.Night;
         if (Lamps != null && Lamps.ActiveSelf != lit) Lamps.SetActive(lit);
+        for (int i = 0; i < Bodies.Count; i++)
+        {
+            (MeshRenderer renderer, Mesh dayMesh, Material dayMaterial, Mesh nightMesh, Material nightMaterial) = Bodies[i];
+            Mesh mesh = lit ? nightMesh : dayMesh;
+            if (renderer.Mesh == mesh) continue;
+            renderer.Mesh = mesh;
+            renderer.Material = lit ? nightMaterial : dayMaterial;
+        }
+    }
+
+    /// <summary>The paint a lit body wears: the same, taking each vertex's glow (none on the body, the lamps' on the lenses).</summary>
+    private static Material LitPaint(Material paint)
+    {
+        lock (LitPaints)
+        {
+            if (LitPaints.TryGetValue(paint, out Material? made)) return made;
+            return LitPaints[paint] = new Material(paint.Name + " lit", paint.Color)
+            {
+                VertexColorWeight = paint.VertexColorWeight, SeeThroughNearView = paint.SeeThroughNearView,
+                EmissionColor = Color.White, EmissionPerVertex = true,
+            };
+        }
+    }
+
+    /// <summary>A body's mesh with the lenses after it: the body's vertices glow nothing, the far look keeps the lenses too.</summary>
+    private static Mesh LitBody(Mesh body, Vector3 front, bool single, Mesh lenses)
+    {
+        lock (LitBodies)
+        {
+            if (LitBodies.TryGetValue((body, front, single), out Mesh? made)) return made;
+            int n = body.VertexCount, l = lenses.VertexCount;
+            var uv = new Vector2[n + l];
+            var uv2 = new Vector2[n + l];
+            Array.Copy(lenses.Uv, 0, uv, n, l);
+            Array.Copy(lenses.Uv2!, 0, uv2, n, l);
+            int[] lensIndices = lenses.Indices.Select(i => i + n).ToArray();
+            var lit = new Mesh(body.Name + " lit", [.. body.Vertices, .. lenses.Vertices], [.. body.Normals, .. lenses.Normals], uv,
+                [.. body.Colors, .. lenses.Colors], [.. body.Indices, .. lensIndices], uv2,
+                body.FarIndices == null ? null : [.. body.FarIndices, .. lensIndices]);
+            return LitBodies[(body, front, single)] = lit;
+        }
     }
 
     /// <summary>The head lenses at <paramref name="front"/> (one, or a pair at ±its X unless single) and the tail lenses as far behind.</summary>

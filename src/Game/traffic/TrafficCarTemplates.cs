@@ -68,13 +68,16 @@ public static class TrafficCarTemplates
         rb.Drag = 0.05f;
 
         // The near body and the far one switch at the same distance: their bounds differ only below the body.
-        TrafficModel.Render(new GameObject("Body", root.Transform), model.Body, model.Paint).DrawDistance = NearDetail;
-        TrafficModel.Render(new GameObject("Far body", root.Transform), model.Far, model.Paint).FarFrom = NearDetail;
+        MeshRenderer nearBody = TrafficModel.Render(new GameObject("Body", root.Transform), model.Body, model.Paint);
+        nearBody.DrawDistance = NearDetail;
+        MeshRenderer farBody = TrafficModel.Render(new GameObject("Far body", root.Transform), model.Far, model.Paint);
+        farBody.FarFrom = NearDetail;
         float road = -RouteGraph.NodeHeight;
         // Its soft edge is under a pixel wide that far off, and the body covers the rest.
         BlobShadow.Add(root.Transform, new Vector3(0f, road, 0f), kind.Width + 0.5f, kind.Length + 0.7f).GetComponent<MeshRenderer>()!.DrawDistance = ShadowReach;
         float lower = kind.Boxy ? kind.Height - 0.35f : 0.55f;
-        VehicleLamps.Add(root, kind.Width, kind.Length * 0.5f, road + BodyBottom + lower - 0.15f, road);
+        // At night both bodies draw the lenses in them.
+        VehicleLamps.Add(root, kind.Width, kind.Length * 0.5f, road + BodyBottom + lower - 0.15f, road, false, nearBody, farBody);
 
         (float halfTrack, float halfBase) = WheelSpacing(kind);
         // A wheel is measured from its own bounds, up to a car's length farther than the body's: it stays that much
