@@ -144,7 +144,7 @@ public static class PlayWindowBench
         public readonly (List<double> Total, List<double> World, List<double> Draws)[] ByNight = { (new(), new(), new()), (new(), new(), new()) };
         // With --alternate-occlusion: frame ms, world ms, draws, triangles, renderers hidden and occlusion ms, drawn all (0) and with what buildings hide left out (1).
         public readonly OcclusionLook[] ByOcclusion = { new(), new() };
-        public long Occluded, Occluders;
+        public long Occluded, OccludedSprites, Occluders;
         public double OcclusionFill, OcclusionTest;
     }
 
@@ -243,6 +243,7 @@ public static class PlayWindowBench
                 _current.Triangles += RenderStats.Triangles;
                 _current.Bytes += allocated - _allocated;
                 _current.Occluded += RenderStats.OccludedRenderers;
+                _current.OccludedSprites += RenderStats.OccludedSprites;
                 _current.Occluders += RenderStats.OccludersDrawn;
                 _current.OcclusionFill += RenderStats.OcclusionFillMilliseconds;
                 _current.OcclusionTest += RenderStats.OcclusionTestMilliseconds;
@@ -605,9 +606,9 @@ public static class PlayWindowBench
             Console.WriteLine("choosing what to draw (the culling loops' own time, ms): min / median / max of the runs' medians, and the runs' p99:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} cull {Spread(list.Select(s => Median(s.Cull)))}, p99 {list.Max(s => Percentile(s.Cull, 0.99)):F3}");
-            Console.WriteLine($"what the buildings hide (picture {World.Occluder.Picture.Width}x{World.Occluder.Picture.Height}; a frame: renderers left out, occluder boxes drawn, ms choosing and drawing them + ms testing renderers):");
+            Console.WriteLine($"what the buildings hide (picture {World.Occluder.Picture.Width}x{World.Occluder.Picture.Height}; a frame: renderers and sprites left out, occluder boxes drawn, ms choosing and drawing them + ms testing renderers):");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
-                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} hidden {list.Average(s => (double)s.Occluded / s.Count),5:F1}, boxes {list.Average(s => (double)s.Occluders / s.Count),5:F1}, " +
+                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} hidden {list.Average(s => (double)s.Occluded / s.Count),5:F1} + {list.Average(s => (double)s.OccludedSprites / s.Count),5:F1} sprites, boxes {list.Average(s => (double)s.Occluders / s.Count),5:F1}, " +
                                   $"{list.Average(s => s.OcclusionFill / s.Count):F3} + {list.Average(s => s.OcclusionTest / s.Count):F3} ms");
             Console.WriteLine("triangles/draws a frame by kind (material, far stand-in or near detail with its reach), the largest first:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))

@@ -209,7 +209,7 @@ public sealed class WorldRenderModule : IDesktopModule
             _submitter.End();
         }
 
-        _sprites.Draw(camera, registry.Sprites, frustum);
+        _sprites.Draw(camera, registry.Sprites, frustum, occluding ? occluder : null);
 
         Rlgl.DrawRenderBatchActive();
         GlFrame.EndWorldFaces();
