@@ -15,13 +15,14 @@ namespace CityBus.Bench;
 /// with the time of each part of a frame, draw calls, triangles, vehicles and bytes allocated, next to a bare
 /// raylib frame (a clear and one text) measured in the same window. Under a virtual screen:
 /// xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench -- playwindow [--runs N] [--frames N] [--size WxH] [--antialias|--no-antialias] [--render-scale S]
-/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-night] [--alternate-handover N] [--alternate-trim] [--alternate-occlusion] [--no-occlusion] [--occlusion-picture WxH[,N]] [--spikes [--jit]] [--shots DIR] [--modes 0,1,2,3]
+/// [--alternate-scales S1,S2,...] [--alternate-far] [--alternate-night] [--alternate-handover N] [--alternate-trim] [--alternate-occlusion] [--alternate-sprite-occlusion] [--no-occlusion] [--occlusion-picture WxH[,N]] [--spikes [--jit]] [--shots DIR] [--modes 0,1,2,3]
 /// --alternate-scales switches the world's scale every few frames and reports each scale's frames apart; --alternate-far
 /// switches the far city's blocks between their far look and their whole meshes in the same way; --alternate-night shows and
 /// leaves out the night's moving lights (traffic lamps, the bus's beam, street lamp glows) in the same way;
 /// --alternate-handover N hands the world to the driver whole and in pieces of N triangles in turn, likewise;
 /// --alternate-trim draws the interface's quads whole and cut to what they show in turn, likewise;
 /// --alternate-occlusion leaves out what the buildings hide and draws it in turn, likewise; --no-occlusion draws it all the time;
+/// --alternate-sprite-occlusion leaves out the sprites the buildings hide and draws them in turn, likewise;
 /// --occlusion-picture WxH[,N] draws the buildings' depth picture at that size with at most N boxes;
 /// --spikes lists every timed frame over 16.7 ms with what else happened in it (collections, programs compiled,
 /// textures and meshes uploaded, physics steps), and with --jit the methods each of the first frames after a load compiled just in time; --shots writes a picture of each mode and view in the first run
@@ -48,7 +49,7 @@ public static class PlayWindowBench
         bool? antialias = null;
         float? renderScale = null;
         float[] alternate = Array.Empty<float>();
-        bool spikes = false, jit = false, alternateInterface = false, alternateTrim = false, interfaceCost = false, alternateFar = false, alternateNight = false, alternateOcclusion = false, occlusion = true;
+        bool spikes = false, jit = false, alternateInterface = false, alternateTrim = false, interfaceCost = false, alternateFar = false, alternateNight = false, alternateOcclusion = false, alternateSpriteOcclusion = false, occlusion = true;
         int alternateHandOver = 0;
         bool drive = false;
         var occluder = new OcclusionCuller();
@@ -73,6 +74,7 @@ public static class PlayWindowBench
                 case "--alternate-handover": alternateHandOver = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--alternate-far": alternateFar = true; break;
                 case "--alternate-occlusion": alternateOcclusion = true; break;
+                case "--alternate-sprite-occlusion": alternateSpriteOcclusion = true; break;
                 case "--no-occlusion": occlusion = false; break;
                 case "--occlusion-picture":
                     string[] picture = args[++i].Split('x', ',');
@@ -101,7 +103,7 @@ public static class PlayWindowBench
         int empty = SceneManager.Register("BenchEmpty", _ => { });
         var command = new CommandLineOptions { Mute = true, Antialias = antialias, RenderScale = renderScale, FrameTime = 1f / 60f, Width = width, Height = height };
         if (drive) frames = Driver.DriveFrames;
-        var driver = new Driver(runs, frames, alternate) { Drive = drive, Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, AlternateTrim = alternateTrim, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateNight = alternateNight, AlternateHandOver = alternateHandOver, AlternateOcclusion = alternateOcclusion };
+        var driver = new Driver(runs, frames, alternate) { Drive = drive, Spikes = spikes, Shots = shots, AlternateInterface = alternateInterface, AlternateTrim = alternateTrim, InterfaceCost = interfaceCost, AlternateFar = alternateFar, AlternateNight = alternateNight, AlternateHandOver = alternateHandOver, AlternateOcclusion = alternateOcclusion, AlternateSpriteOcclusion = alternateSpriteOcclusion };
         using var jitLog = jit ? new JitLog() : null;
         driver.Jit = jitLog;
         using (var host = new DesktopHost(new HostOptions { InMemory = true, Mute = true }, command))
@@ -144,7 +146,9 @@ public static class PlayWindowBench
         public readonly (List<double> Total, List<double> World, List<double> Draws)[] ByNight = { (new(), new(), new()), (new(), new(), new()) };
         // With --alternate-occlusion: frame ms, world ms, draws, triangles, renderers hidden and occlusion ms, drawn all (0) and with what buildings hide left out (1).
         public readonly OcclusionLook[] ByOcclusion = { new(), new() };
-        public long Occluded, Occluders;
+        // With --alternate-sprite-occlusion: frame ms, world ms and sprites hidden, hidden sprites drawn (0) and left out (1).
+        public readonly (List<double> Total, List<double> World, List<double> Hidden)[] BySpriteOcclusion = { (new(), new(), new()), (new(), new(), new()) };
+        public long Occluded, OccludedSprites, Occluders;
         public double OcclusionFill, OcclusionTest;
     }
 
@@ -168,7 +172,7 @@ public static class PlayWindowBench
         private int _run, _mode = -1, _view, _frame;
         private Stretch? _current;
         private long _allocated;
-        public bool Spikes, AlternateInterface, AlternateTrim, InterfaceCost, AlternateFar, AlternateNight, AlternateOcclusion, Drive;
+        public bool Spikes, AlternateInterface, AlternateTrim, InterfaceCost, AlternateFar, AlternateNight, AlternateOcclusion, AlternateSpriteOcclusion, Drive;
         private readonly NightLightsSwitch _night = new();
 
         /// <summary>One minute of frames of 1/60 s.</summary>
@@ -243,6 +247,7 @@ public static class PlayWindowBench
                 _current.Triangles += RenderStats.Triangles;
                 _current.Bytes += allocated - _allocated;
                 _current.Occluded += RenderStats.OccludedRenderers;
+                _current.OccludedSprites += RenderStats.OccludedSprites;
                 _current.Occluders += RenderStats.OccludersDrawn;
                 _current.OcclusionFill += RenderStats.OcclusionFillMilliseconds;
                 _current.OcclusionTest += RenderStats.OcclusionTestMilliseconds;
@@ -292,6 +297,17 @@ public static class PlayWindowBench
                         look.Milliseconds.Add(RenderStats.OcclusionMilliseconds);
                     }
                     World.Occlusion = (_current.Count / ScaleBlock) % 2 == 1;
+                }
+                if (AlternateSpriteOcclusion)
+                {
+                    if (i % ScaleBlock >= ScaleSkip)
+                    {
+                        var bySprites = _current.BySpriteOcclusion[World.SpriteOcclusion ? 1 : 0];
+                        bySprites.Total.Add(p.Total);
+                        bySprites.World.Add(p.World);
+                        bySprites.Hidden.Add(RenderStats.OccludedSprites);
+                    }
+                    World.SpriteOcclusion = (_current.Count / ScaleBlock) % 2 == 1;
                 }
                 if (AlternateNight)
                 {
@@ -605,9 +621,9 @@ public static class PlayWindowBench
             Console.WriteLine("choosing what to draw (the culling loops' own time, ms): min / median / max of the runs' medians, and the runs' p99:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
                 Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} cull {Spread(list.Select(s => Median(s.Cull)))}, p99 {list.Max(s => Percentile(s.Cull, 0.99)):F3}");
-            Console.WriteLine($"what the buildings hide (picture {World.Occluder.Picture.Width}x{World.Occluder.Picture.Height}; a frame: renderers left out, occluder boxes drawn, ms choosing and drawing them + ms testing renderers):");
+            Console.WriteLine($"what the buildings hide (picture {World.Occluder.Picture.Width}x{World.Occluder.Picture.Height}; a frame: renderers and sprites left out, occluder boxes drawn, ms choosing and drawing them + ms testing renderers):");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
-                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} hidden {list.Average(s => (double)s.Occluded / s.Count),5:F1}, boxes {list.Average(s => (double)s.Occluders / s.Count),5:F1}, " +
+                Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} hidden {list.Average(s => (double)s.Occluded / s.Count),5:F1} + {list.Average(s => (double)s.OccludedSprites / s.Count),5:F1} sprites, boxes {list.Average(s => (double)s.Occluders / s.Count),5:F1}, " +
                                   $"{list.Average(s => s.OcclusionFill / s.Count):F3} + {list.Average(s => s.OcclusionTest / s.Count):F3} ms");
             Console.WriteLine("triangles/draws a frame by kind (material, far stand-in or near detail with its reach), the largest first:");
             foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
@@ -662,6 +678,16 @@ public static class PlayWindowBench
                                           $"{list.Average(st => Mean(st.ByOcclusion[k].Draws)):F0} draws, {list.Average(st => Mean(st.ByOcclusion[k].Triangles)):N0} tris, " +
                                           $"{list.Average(st => Mean(st.ByOcclusion[k].Hidden)):F0} hidden, {list.Average(st => Mean(st.ByOcclusion[k].Milliseconds)):F3} ms";
                     Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} all {Look(0)} | occluded {Look(1)}");
+                }
+            }
+            if (AlternateSpriteOcclusion)
+            {
+                Console.WriteLine("the sprites the buildings hide drawn and left out every few frames (frame ms / world ms, medians of each one's frames, min / median / max over the runs; sprites left out a frame):");
+                foreach (((int mode, int view), List<Stretch> list) in _results.OrderBy(r => r.Key))
+                {
+                    string Way(int k) => $"{Spread(list.Select(st => Median(st.BySpriteOcclusion[k].Total.ToArray())))} / {Spread(list.Select(st => Median(st.BySpriteOcclusion[k].World.ToArray())))}, " +
+                                         $"{list.Average(st => Mean(st.BySpriteOcclusion[k].Hidden)):F0} hidden";
+                    Console.WriteLine($"  {Modes[mode].Name,-12} {Views[view],-6} drawn {Way(0)} | left out {Way(1)}");
                 }
             }
             if (AlternateNight)

@@ -13,7 +13,8 @@ internal sealed class SpriteDrawer
 
     private readonly DrawOrder _order = new();
 
-    public void Draw(Camera camera, List<SpriteRenderer> sprites, in Frustum frustum)
+    /// <summary>Draws the sprites in view; those the occluder's picture for this view hides are left out (no occluder: none are).</summary>
+    public void Draw(Camera camera, List<SpriteRenderer> sprites, in Frustum frustum, OcclusionCuller? occluder = null)
     {
         Vector3 eye = camera.Transform.Position;
         _order.Clear();
@@ -25,6 +26,11 @@ internal sealed class SpriteDrawer
             Vector3 scale = s.Transform.LossyScale;
             float radius = 0.5f * MathF.Max(MathF.Abs(s.Size.X * scale.X), MathF.Abs(s.Size.Y * scale.Y));
             if (!frustum.Intersects(new Bounds(p, new Vector3(radius * 2f)))) continue;
+            if (occluder != null && occluder.Hides(s))
+            {
+                RenderStats.CountOccludedSprite();
+                continue;
+            }
             _order.Add(-Vector3.DistanceSquared(p, eye), i);
         }
         if (_order.Count == 0) return;

@@ -47,6 +47,9 @@ public sealed class WorldRenderModule : IDesktopModule
     /// <summary>Whether renderers that the city's buildings hide are left out (see <see cref="OcclusionCuller"/>).</summary>
     public bool Occlusion { get; set; } = true;
 
+    /// <summary>Whether sprites (lamp glows) that the buildings hide are left out too, while <see cref="Occlusion"/> is on.</summary>
+    public bool SpriteOcclusion { get; set; } = true;
+
     /// <summary>Draws the buildings' depth picture and tells what it hides; a bench may give it another size.</summary>
     public OcclusionCuller Occluder { get; set; } = new();
 
@@ -209,7 +212,7 @@ public sealed class WorldRenderModule : IDesktopModule
             _submitter.End();
         }
 
-        _sprites.Draw(camera, registry.Sprites, frustum);
+        _sprites.Draw(camera, registry.Sprites, frustum, occluding && SpriteOcclusion ? occluder : null);
 
         Rlgl.DrawRenderBatchActive();
         GlFrame.EndWorldFaces();

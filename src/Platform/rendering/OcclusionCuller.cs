@@ -99,6 +99,20 @@ public sealed class OcclusionCuller
     /// <summary>True when the bounds lie wholly behind the occluders drawn for this view.</summary>
     public bool Hides(in Bounds bounds) => Active && _picture.Hides(bounds);
 
+    /// <summary>
+    /// True when a sprite's quad lies wholly behind the occluders drawn for this view, however it is turned (a billboard
+    /// faces the eye): the cube that holds the sphere through its corners is tested.
+    /// </summary>
+    public bool Hides(SpriteRenderer sprite)
+    {
+        if (!Active) return false;
+        Transform t = sprite.Transform;
+        Vector3 scale = t.LossyScale;
+        float halfWidth = sprite.Size.X * scale.X * 0.5f, halfHeight = sprite.Size.Y * scale.Y * 0.5f;
+        float reach = MathF.Sqrt(halfWidth * halfWidth + halfHeight * halfHeight);
+        return _picture.Hides(new Bounds(t.Position, new Vector3(reach * 2f)));
+    }
+
     private void Grow(int boxes)
     {
         int size = Math.Max(boxes, _candidates.Length * 2);

@@ -12,6 +12,9 @@ public static class RenderStats
     /// <summary>Of the culled renderers, those left out because buildings hide them (see <see cref="OcclusionCuller"/>).</summary>
     public static int OccludedRenderers { get; private set; }
 
+    /// <summary>Sprites left out because buildings hide them.</summary>
+    public static int OccludedSprites { get; private set; }
+
     /// <summary>Occluder boxes drawn into the occlusion pictures of every camera.</summary>
     public static int OccludersDrawn { get; private set; }
 
@@ -31,7 +34,7 @@ public static class RenderStats
     public static long FramesDrawn { get; private set; }
     public static long TotalDrawCalls { get; private set; }
 
-    private static int _drawCalls, _triangles, _culled, _occluded, _occluders;
+    private static int _drawCalls, _triangles, _culled, _occluded, _occludedSprites, _occluders;
     private static long _cullTicks, _fillTicks, _testTicks;
 
     /// <summary>
@@ -47,6 +50,7 @@ public static class RenderStats
         _triangles = 0;
         _culled = 0;
         _occluded = 0;
+        _occludedSprites = 0;
         _occluders = 0;
         _cullTicks = 0;
         _fillTicks = _testTicks = 0;
@@ -78,6 +82,9 @@ public static class RenderStats
         _occluded++;
     }
 
+    /// <summary>A sprite left out because occluders hide it.</summary>
+    public static void CountOccludedSprite() => _occludedSprites++;
+
     /// <summary>Adds a view's occluders drawn and the occlusion's time drawing and testing, in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
     public static void CountOcclusion(int occluders, long fillTicks, long testTicks)
     {
@@ -96,6 +103,7 @@ public static class RenderStats
         Triangles = _triangles;
         CulledRenderers = _culled;
         OccludedRenderers = _occluded;
+        OccludedSprites = _occludedSprites;
         OccludersDrawn = _occluders;
         OcclusionFillMilliseconds = _fillTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         OcclusionTestMilliseconds = _testTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
@@ -106,8 +114,8 @@ public static class RenderStats
 
     internal static void Reset()
     {
-        DrawCalls = Triangles = CulledRenderers = OccludedRenderers = OccludersDrawn = 0;
-        _drawCalls = _triangles = _culled = _occluded = _occluders = 0;
+        DrawCalls = Triangles = CulledRenderers = OccludedRenderers = OccludedSprites = OccludersDrawn = 0;
+        _drawCalls = _triangles = _culled = _occluded = _occludedSprites = _occluders = 0;
         _cullTicks = _fillTicks = _testTicks = 0;
         CullMilliseconds = OcclusionFillMilliseconds = OcclusionTestMilliseconds = 0;
         FramesDrawn = TotalDrawCalls = 0;
