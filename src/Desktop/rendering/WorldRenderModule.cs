@@ -39,8 +39,12 @@ public sealed class WorldRenderModule : IDesktopModule
     /// <summary>Pieces for a software renderer; a graphics card starts on its work as it comes, so it gets the world whole.</summary>
     public static int HandOverFor(string renderer) => Multisampling.IsSoftwareRenderer(renderer) ? SoftwareHandOver : 0;
 
-    /// <summary>A few pieces in a busy view: each costs the driver a wake of its threads.</summary>
-    public const int SoftwareHandOver = 12_000;
+    /// <summary>
+    /// A few pieces in a busy view: each costs the driver a wake of its threads. Since the buildings hide much of a
+    /// street view, a view hands over half the triangles it did, and pieces of 6,000 let the filling start sooner
+    /// (frames 0.83 of whole against 0.88 for pieces of 12,000, each against whole in the same window).
+    /// </summary>
+    public const int SoftwareHandOver = 6_000;
 
     private int _queuedTriangles;
 
