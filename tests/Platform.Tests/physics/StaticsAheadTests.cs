@@ -77,15 +77,7 @@ public class StaticsAheadTests
     public void The_grids_filed_ahead_are_taken_while_each_box_keeps_its_layer(bool postLayerChanged, int taken)
     {
         using HeadlessHost host = Host();
-        var posts = new List<BoxCollider>();
-        for (int i = 0; i < PhysicsWorld.FewestAhead + 10; i++)
-        {
-            var post = new GameObject("Post " + i);
-            post.Transform.Position = new Vector3(i * 3f, 1f, 0f);
-            BoxCollider box = post.AddComponent<BoxCollider>();
-            box.Size = new Vector3(1.5f, 2f, 1.5f);
-            posts.Add(box);
-        }
+        List<BoxCollider> posts = RowOfPosts();
         Physics.BuildStaticsAhead();
         // Something without a box changes its layer meanwhile, as the bus and the interface do during a build.
         new GameObject("Decoration").Layer = 5;
@@ -108,15 +100,7 @@ public class StaticsAheadTests
     public void Static_boxes_of_the_first_build_start_asleep_and_a_box_made_later_starts_awake(bool ahead)
     {
         using HeadlessHost host = Host();
-        var posts = new List<BoxCollider>();
-        for (int i = 0; i < PhysicsWorld.FewestAhead + 10; i++)
-        {
-            var post = new GameObject("Post " + i);
-            post.Transform.Position = new Vector3(i * 3f, 1f, 0f);
-            BoxCollider box = post.AddComponent<BoxCollider>();
-            box.Size = new Vector3(1.5f, 2f, 1.5f);
-            posts.Add(box);
-        }
+        List<BoxCollider> posts = RowOfPosts();
         Rigidbody crate = PhysicsTestKit.Box("Crate", new Vector3(3f, 4f, 0f), Vector3.One);
         if (ahead) Physics.BuildStaticsAhead();
         host.Step(2);
@@ -130,5 +114,20 @@ public class StaticsAheadTests
         // The crate still lands on the post beneath it.
         host.Advance(2f);
         Assert.Equal(2.5f, crate.Transform.Position.Y, 1);
+    }
+
+    /// <summary>Enough posts in a row along X, 3 m apart, for the static boxes to be filed ahead.</summary>
+    private static List<BoxCollider> RowOfPosts()
+    {
+        var posts = new List<BoxCollider>();
+        for (int i = 0; i < PhysicsWorld.FewestAhead + 10; i++)
+        {
+            var post = new GameObject("Post " + i);
+            post.Transform.Position = new Vector3(i * 3f, 1f, 0f);
+            BoxCollider box = post.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1.5f, 2f, 1.5f);
+            posts.Add(box);
+        }
+        return posts;
     }
 }
